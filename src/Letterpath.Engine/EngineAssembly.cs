@@ -1,0 +1,4 @@
+namespace Letterpath.Engine;
+internal static class EngineAssembly
+{
+}

@@ -1,0 +1,4 @@
+namespace Letterpath.Game;
+internal static class GameAssembly
+{
+}

@@ -1,0 +1,10 @@
+namespace Letterpath.ContentBuilder.Commands;
+
+internal static class WordListsCommand
+{
+    public static int Run(string[] aArgs)
+    {
+        Console.Error.WriteLine("not built yet");
+        return 2;
+    }
+}

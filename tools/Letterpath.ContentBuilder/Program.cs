@@ -1,0 +1,54 @@
+namespace Letterpath.ContentBuilder;
+
+/// <summary>
+/// The content tool: makes and checks everything built into the game, and lets developers look inside content and
+/// progress files. Each verb lives in its own class under Commands/.
+/// </summary>
+public static class Program
+{
+    private const string USAGE = """
+        usage: Letterpath.ContentBuilder VERB [ARGS]
+          inspect csv FILE                      the tokenized table as JSON
+          inspect levels FILE [--staging] [--progress DAT]
+                                                the parsed level set as JSON
+          write-progress FILE OUT [--complete W.P.L]...
+                                                a progress file with the given levels completed
+          wordlists [--out DIR]                 the word lists from the system word packages
+          definitions [--out DIR]               the definitions files from WordNet
+          levels [--out DIR]                    the levels tables from the category lists
+          icons [--out DIR]                     the pack icon sheets
+          texts [--out DIR]                     the settings and interface texts
+          validate DIR                          checks every built-in file; exit 1 on any problem
+          stats DIR                             figures about the built-in content
+        """;
+
+    public static int Main(string[] aArgs)
+    {
+        if (aArgs.Length == 0)
+        {
+            Console.Error.WriteLine(USAGE);
+            return 2;
+        }
+
+        string[] rest = aArgs[1..];
+        return aArgs[0] switch
+        {
+            "inspect" => Commands.InspectCommand.Run(rest),
+            "write-progress" => Commands.WriteProgressCommand.Run(rest),
+            "wordlists" => Commands.WordListsCommand.Run(rest),
+            "definitions" => Commands.DefinitionsCommand.Run(rest),
+            "levels" => Commands.LevelsCommand.Run(rest),
+            "icons" => Commands.IconsCommand.Run(rest),
+            "texts" => Commands.TextsCommand.Run(rest),
+            "validate" => Commands.ValidateCommand.Run(rest),
+            "stats" => Commands.StatsCommand.Run(rest),
+            _ => Usage(),
+        };
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine(USAGE);
+        return 2;
+    }
+}
