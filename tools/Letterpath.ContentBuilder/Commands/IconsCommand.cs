@@ -1,10 +1,94 @@
+using System.Diagnostics;
+using Letterpath.ContentBuilder.Icons;
+using Letterpath.ContentBuilder.Levels;
+
 namespace Letterpath.ContentBuilder.Commands;
 
+/// <summary><c>icons [--out DIR] [--categories DIR] [--allow-missing]</c>: the pack icon sheets and the special pictures.</summary>
 internal static class IconsCommand
 {
     public static int Run(string[] aArgs)
     {
-        Console.Error.WriteLine("not built yet");
-        return 2;
+        string output = RepoPaths.Resources;
+        string categories = RepoPaths.Categories;
+        bool allowMissing = false;
+        for (int i = 0; i < aArgs.Length; i++)
+        {
+            switch (aArgs[i])
+            {
+                case "--out" when i + 1 < aArgs.Length:
+                    output = aArgs[++i];
+                    break;
+                case "--categories" when i + 1 < aArgs.Length:
+                    categories = aArgs[++i];
+                    break;
+                case "--allow-missing":
+                    allowMissing = true;
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: icons [--out DIR] [--categories DIR] [--allow-missing]");
+                    return 2;
+            }
+        }
+        string? emoji = IconSheets.FindEmojiFolder();
+        if (emoji == null)
+        {
+            Console.Error.WriteLine("icons: the Fluent emoji are not installed; run tools/Letterpath.ContentBuilder/install-sources.sh");
+            return 1;
+        }
+
+        Stopwatch watch = Stopwatch.StartNew();
+        string renders = Directory.CreateTempSubdirectory("letterpath-icons").FullName;
+        try
+        {
+            List<LanguageSources> languages = [];
+            foreach (string language in LevelsBuild.LANGUAGES)
+            {
+                if (allowMissing && !File.Exists(Path.Combine(categories, language, ContentSources.CAMPAIGN_FILE)))
+                {
+                    continue;
+                }
+                languages.Add(ContentSources.Load(categories, language, allowMissing ? Console.Error : null));
+            }
+            IconSheets sheets = new(emoji, renders);
+            sheets.Render(languages.SelectMany(l => l.Categories.Values.Select(c => c.Picture))
+                .Append(IconSheets.BONUS_PICTURE).Append(IconSheets.DAILY_PICTURE));
+
+            int written = 0;
+            long bytes = 0;
+            void Write(string aRelative, byte[] aPng)
+            {
+                string path = Path.Combine(output, aRelative);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                string temp = path + ".tmp";
+                File.WriteAllBytes(temp, aPng);
+                File.Move(temp, path, true);
+                written++;
+                bytes += aPng.Length;
+            }
+
+            foreach (LanguageSources language in languages)
+            {
+                foreach (CampaignPack pack in language.Worlds.SelectMany(w => w.Packs))
+                {
+                    List<string> pictures = Enumerable.Range(0, LevelsGenerator.LEVELS_PER_PACK)
+                        .Select(k => language.Categories[pack.CategorySlugs[k % pack.CategorySlugs.Count]].Picture).ToList();
+                    Write(IconNames.SheetPath(language.Language, pack.Name), sheets.Sheet(pictures));
+                }
+            }
+            Write(IconNames.SpecialPaths[0], sheets.Single(IconSheets.BONUS_PICTURE));
+            Write(IconNames.SpecialPaths[1], sheets.Single(IconSheets.DAILY_PICTURE));
+            Console.WriteLine($"icons: {written} pictures, {bytes / 1024} KiB, in {watch.Elapsed.TotalSeconds:0.0} s");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine("icons: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            Directory.Delete(renders, true);
+        }
     }
 }

@@ -1,0 +1,49 @@
+using Letterpath.ContentBuilder.Levels;
+
+namespace Letterpath.ContentBuilder.Validation;
+
+/// <summary>What a validation run read, for the summary line and the figures.</summary>
+internal sealed class ContentReport
+{
+    public ProblemList Problems { get; } = new();
+    public Dictionary<string, LevelsTableValidator> Tables { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, HashSet<string>> WordLists { get; } = new(StringComparer.Ordinal);
+    public HashSet<string>? Headwords { get; set; }
+    public int FilesChecked { get; set; }
+}
+
+/// <summary>Checks every built-in content file under a resources folder.</summary>
+internal static class ContentValidator
+{
+    public static ContentReport Check(string aResources)
+    {
+        ContentReport report = new();
+        ProblemList problems = report.Problems;
+
+        List<TutorialShape>? tutorials = SettingsValidator.Check(aResources, problems);
+        string tutorialSource = tutorials == null ? "tutorial levels" : SettingsValidator.FILE;
+        report.FilesChecked += tutorials == null ? 0 : 1;
+        TextsValidator.Check(aResources, problems);
+        report.FilesChecked += File.Exists(Path.Combine(aResources, TextsValidator.FILE)) ? 1 : 0;
+
+        foreach (string language in LevelsBuild.LANGUAGES)
+        {
+            if (WordListValidator.Check(aResources, language, problems))
+            {
+                report.FilesChecked++;
+                report.WordLists[language] = WordList.Load(aResources, language)!;
+            }
+            LevelsTableValidator table = new(aResources, language, report.WordLists.GetValueOrDefault(language), problems);
+            // The word-shape tutorials fire in both languages, so both campaigns must fit them.
+            if (table.Check(tutorials ?? TutorialShapes.DEFAULT, tutorialSource))
+            {
+                report.FilesChecked++;
+            }
+            report.Tables[language] = table;
+        }
+
+        report.Headwords = DefinitionsValidator.Check(aResources, problems);
+        report.FilesChecked += report.Headwords == null ? 0 : 26;
+        return report;
+    }
+}
