@@ -1,7 +1,7 @@
 namespace Letterpath.ContentBuilder.Levels;
 
 /// <summary>The shapes the tutorials explain, by how a word's letters run over the grid.</summary>
-internal enum WordShape
+public enum WordShape
 {
     /// <summary>Not a path of orthogonal steps (a gap, a repeated cell or a diagonal).</summary>
     Broken,
