@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Letterpath.Engine;
 using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
@@ -420,7 +421,7 @@ public sealed partial class LevelsSettings
                 aLevel.height = Hex(value, 1);
             }
 
-            aLevel.iconRect = new System.Drawing.RectangleF(Integer(ICON_COLUMN), Integer(ICON_COLUMN + 1), Integer(ICON_COLUMN + 2), Integer(ICON_COLUMN + 3));
+            aLevel.iconRect = new RectangleF(Integer(ICON_COLUMN), Integer(ICON_COLUMN + 1), Integer(ICON_COLUMN + 2), Integer(ICON_COLUMN + 3));
         }
 
         private void ReadWord()
