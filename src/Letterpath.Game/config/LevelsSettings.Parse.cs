@@ -224,7 +224,8 @@ public sealed partial class LevelsSettings
     /// <summary>Consecutive pieces of <paramref name="aLength"/> UTF-16 units, the last one shorter; none for an empty string.</summary>
     public static List<string> Chop(string aString, int aLength)
     {
-        List<string> pieces = new((aString.Length + aLength - 1) / Math.Max(aLength, 1));
+        ArgumentOutOfRangeException.ThrowIfLessThan(aLength, 1);
+        List<string> pieces = new((aString.Length + aLength - 1) / aLength);
         for (int i = 0; i < aString.Length; i += aLength)
         {
             pieces.Add(aString.Substring(i, Math.Min(aLength, aString.Length - i)));
