@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Letterpath.Engine;
 using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
@@ -223,7 +224,8 @@ public sealed partial class LevelsSettings
     /// <summary>Consecutive pieces of <paramref name="aLength"/> UTF-16 units, the last one shorter; none for an empty string.</summary>
     public static List<string> Chop(string aString, int aLength)
     {
-        List<string> pieces = new((aString.Length + aLength - 1) / Math.Max(aLength, 1));
+        ArgumentOutOfRangeException.ThrowIfLessThan(aLength, 1);
+        List<string> pieces = new((aString.Length + aLength - 1) / aLength);
         for (int i = 0; i < aString.Length; i += aLength)
         {
             pieces.Add(aString.Substring(i, Math.Min(aLength, aString.Length - i)));
@@ -420,7 +422,7 @@ public sealed partial class LevelsSettings
                 aLevel.height = Hex(value, 1);
             }
 
-            aLevel.iconRect = new System.Drawing.RectangleF(Integer(ICON_COLUMN), Integer(ICON_COLUMN + 1), Integer(ICON_COLUMN + 2), Integer(ICON_COLUMN + 3));
+            aLevel.iconRect = new RectangleF(Integer(ICON_COLUMN), Integer(ICON_COLUMN + 1), Integer(ICON_COLUMN + 2), Integer(ICON_COLUMN + 3));
         }
 
         private void ReadWord()

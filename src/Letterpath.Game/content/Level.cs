@@ -1,4 +1,4 @@
-using System.Drawing;
+using Letterpath.Engine;
 
 namespace Letterpath.Game.Content;
 

@@ -12,10 +12,13 @@ public sealed partial class LevelSet
     /// <summary>Folder of the progress file; null means the game's data folder.</summary>
     public string? dataDirectory;
 
+    /// <summary>Full path of the progress file when a tool writes it elsewhere; null means the data folder's.</summary>
+    public string? saveFilePath;
+
     /// <summary>Where this set reports problems with its file.</summary>
     public IContentLog log = DefaultLog();
 
-    public string GetSaveFilePath() => Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
+    public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
 
     /// <summary>Writes the whole progress file, replacing the old one atomically. A failed write keeps the old file.</summary>
     public void Save()

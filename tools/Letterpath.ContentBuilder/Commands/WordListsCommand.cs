@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Letterpath.ContentBuilder.Definitions;
 using Letterpath.ContentBuilder.WordLists;
 
 namespace Letterpath.ContentBuilder.Commands;
@@ -14,27 +15,34 @@ internal static class WordListsCommand
             return 2;
         }
 
-        foreach (string source in new[] { WordListSources.ENGLISH, WordListSources.POLISH })
+        if (!SourcesPresent("wordlists"))
         {
-            if (!File.Exists(source))
-            {
-                Console.Error.WriteLine($"wordlists: {source} is missing; run tools/Letterpath.ContentBuilder/install-sources.sh");
-                return 1;
-            }
+            return 1;
         }
 
         var clock = Stopwatch.StartNew();
-        Build("English", WordListRules.English, WordListSources.ENGLISH, Path.Combine(outDir, WordListFile.ENGLISH_FILE));
-        Build("Polish", WordListRules.Polish, WordListSources.POLISH, Path.Combine(outDir, WordListFile.POLISH_FILE));
+        List<string> english = WordListSources.EnglishWords(WordNetDatabase.Load(WordListSources.WORDNET));
+        Write("English", english, Path.Combine(outDir, WordListFile.ENGLISH_FILE));
+        Write("Polish", WordListSources.PolishWords(), Path.Combine(outDir, WordListFile.POLISH_FILE));
         Console.WriteLine($"wordlists: done in {clock.Elapsed.TotalSeconds:0.00} s");
         return 0;
     }
 
-    private static void Build(string aLanguage, WordListRules aRules, string aSource, string aTarget)
+    internal static bool SourcesPresent(string aVerb)
     {
-        List<string> words = aRules.Filter(WordListFile.ReadSource(aSource));
-        WordListFile.Write(aTarget, words);
-        int twoLetter = words.Count(w => w.Length == 2);
-        Console.WriteLine($"{aLanguage}: {words.Count} words ({twoLetter} of two letters) -> {aTarget} ({new FileInfo(aTarget).Length} bytes)");
+        List<string> missing = WordListSources.Missing().ToList();
+        foreach (string file in missing)
+        {
+            Console.Error.WriteLine($"{aVerb}: {file} is missing; run tools/Letterpath.ContentBuilder/install-sources.sh");
+        }
+
+        return missing.Count == 0;
+    }
+
+    private static void Write(string aLanguage, List<string> aWords, string aTarget)
+    {
+        WordListFile.Write(aTarget, aWords);
+        int twoLetter = aWords.Count(w => w.Length == 2);
+        Console.WriteLine($"{aLanguage}: {aWords.Count} words ({twoLetter} of two letters) -> {aTarget} ({new FileInfo(aTarget).Length} bytes)");
     }
 }

@@ -56,13 +56,15 @@ internal sealed class WordListRules
     }
 
     /// <summary>The accepted words of a source, sorted by UTF-16 code unit (which for these alphabets is also the
-    /// byte order of their UTF-8 form) and without repeats.</summary>
-    public List<string> Filter(IEnumerable<string> aSourceWords)
+    /// byte order of their UTF-8 form) and without repeats. Words in <paramref name="aAbbreviations"/> go too,
+    /// unless they are hand-picked two-letter words.</summary>
+    public List<string> Filter(IEnumerable<string> aSourceWords, IReadOnlySet<string>? aAbbreviations = null)
     {
         var kept = new HashSet<string>(StringComparer.Ordinal);
         foreach (string word in aSourceWords)
         {
-            if (Accepts(word))
+            bool abbreviation = word.Length > 2 && aAbbreviations != null && aAbbreviations.Contains(word);
+            if (!abbreviation && Accepts(word))
             {
                 kept.Add(word);
             }
