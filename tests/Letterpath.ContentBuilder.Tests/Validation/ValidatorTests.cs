@@ -81,7 +81,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
         int code;
         try
         {
-            code = Commands.ValidateCommand.Run([dir]);
+            code = global::Letterpath.ContentBuilder.Commands.ValidateCommand.Run([dir]);
         }
         finally
         {

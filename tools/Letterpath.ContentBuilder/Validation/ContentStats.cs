@@ -28,6 +28,12 @@ internal static class ContentStats
                 List<CheckedLevel> part = campaign.Skip(t * campaign.Count / 10).Take(campaign.Count / 10).ToList();
                 return part.Count == 0 ? "-" : Invariant($"{part.Average(l => l.Words.Count):0.0}/{part.Average(l => l.Words.Sum(w => w.Cells.Count)):0}");
             })));
+            text.AppendLine("  by tenth of the campaign (straight/complex words): " + string.Join("  ", Enumerable.Range(0, 10).Select(t =>
+            {
+                List<WordShape> part = campaign.Skip(t * campaign.Count / 10).Take(campaign.Count / 10)
+                    .SelectMany(l => l.Words).Select(w => WordShapes.Classify(w.Cells)).ToList();
+                return part.Count == 0 ? "-" : Invariant($"{100.0 * part.Count(WordShapes.IsStraight) / part.Count:0}%/{100.0 * part.Count(s => s == WordShape.Complex) / part.Count:0}%");
+            })));
             Dictionary<WordShape, int> shapes = [];
             foreach (CheckedWord word in campaign.SelectMany(l => l.Words))
             {
