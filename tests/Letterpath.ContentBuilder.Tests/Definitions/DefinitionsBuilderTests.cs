@@ -61,7 +61,8 @@ public sealed class DefinitionsBuilderTests : IDisposable
         Assert.Equal([new DefinitionEntry(aWord, aPos, aText)], Builder.EntriesFor(aWord));
 
     [Theory]
-    [InlineData("bloklike")]     // Blok is a name
+    [InlineData("blok")]         // only a name: the word list's "blok" would be some other word
+    [InlineData("bloklike")]
     [InlineData("rego")]         // the base must have three letters
     [InlineData("zzz")]
     public void NoSenseWhereNothingExplainsTheWord(string aWord) => Assert.Empty(Builder.EntriesFor(aWord));

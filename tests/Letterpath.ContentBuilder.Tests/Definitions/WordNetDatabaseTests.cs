@@ -51,6 +51,8 @@ public sealed class WordNetDatabaseTests : IDisposable
         WordNetDatabase db = fixture.Db;
 
         Assert.Equal(db.Senses("cover-up", 'n'), db.Senses("coverup", 'n'));
+        Assert.True(db.GetSynset('n', db.Senses("coverup", 'n')[0]).IsCommonFor("coverup"));
+        Assert.False(db.HasLemma("etc", 'r'));             // an abbreviation stays one
     }
 
     [Fact]

@@ -40,7 +40,7 @@ internal sealed class WordNetFixture : IDisposable
             ("big", "a", "marked by intense physical force"),
             ("arid", "s", "lacking sufficient water or rainfall"),
         ]);
-        WriteFiles("adv", 'r', []);
+        WriteFiles("adv", 'r', [("etc.", "r", "and so forth")]);
         File.WriteAllLines(Path.Combine(Directory, "verb.exc"), ["went go"]);
         File.WriteAllLines(Path.Combine(Directory, "noun.exc"), ["axes ax axis"]);
         File.WriteAllLines(Path.Combine(Directory, "cntlist.rev"),

@@ -71,5 +71,7 @@ public class WordListRulesTests
                 Assert.Equal(entry.ToLowerInvariant(), entry);
             }
         }
+
+        Assert.All(WordListRules.ParseList(WordListRules.ReadResource("english-clippings.txt")), w => Assert.True(WordListRules.English.Accepts(w), w));
     }
 }

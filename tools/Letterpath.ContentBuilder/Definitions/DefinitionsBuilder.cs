@@ -110,7 +110,8 @@ internal sealed class DefinitionsBuilder
         }
 
         // Several lemmas ("found" is a verb of its own and the past of "find"; "axes" is the plural of "ax" and of
-        // "axis") take turns, each in its own frequency order, so the first senses of each come first.
+        // "axis") take turns, each in its own frequency order, so the first senses of each come first. The word
+        // list holds lower-case words, so senses that only a name or an acronym has ("Bush", "AD") stay out.
         var seen = new HashSet<long>();
         var synsets = new List<Synset>();
         int tagCount = 0;
@@ -124,7 +125,7 @@ internal sealed class DefinitionsBuilder
                 {
                     Synset synset = db.GetSynset(aPos, list[rank]);
                     string text = GlossText.Clean(synset.Gloss);
-                    if (text.Length > 0)
+                    if (text.Length > 0 && synset.IsCommonFor(lemmas[lists.IndexOf(list)]))
                     {
                         synsets.Add(synset with { Gloss = text });
                     }

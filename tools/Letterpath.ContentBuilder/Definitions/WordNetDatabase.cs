@@ -6,8 +6,25 @@ namespace Letterpath.ContentBuilder.Definitions;
 /// gloss, and its words as the data file spells them (capitals for names, "_" between the words of a compound).</summary>
 internal readonly record struct Synset(char Type, string Gloss, string[] Words)
 {
-    /// <summary>False when the lemma stands in this synset only as a name ("blok" is the poet Blok).</summary>
-    public bool IsCommonFor(string aLemma) => Words != null && Words.Contains(aLemma, StringComparer.Ordinal);
+    /// <summary>False when the lemma stands in this synset only as a name or in capitals ("blok" is the poet Blok,
+    /// "ad" the era AD). A solid spelling ("coverup") matches the compound it was made from ("cover-up").</summary>
+    public bool IsCommonFor(string aLemma)
+    {
+        if (Words == null)
+        {
+            return false;
+        }
+
+        foreach (string word in Words)
+        {
+            if (word == aLemma || (!word.Any(char.IsUpper) && WordNetDatabase.Solid(word) == aLemma))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
 
 /// <summary>
@@ -147,12 +164,13 @@ internal sealed class WordNetDatabase
         var solid = new SortedDictionary<string, long[]>(StringComparer.Ordinal);
         foreach ((string lemma, long[] offsets) in aIndex.OrderBy(e => e.Key, StringComparer.Ordinal))
         {
-            if (lemma.IndexOfAny(['-', '_', '\'', '.']) < 0)
+            // "a.k.a." and "etc." are abbreviations, whichever way they are written.
+            if (lemma.Contains('.') || lemma.IndexOfAny(['-', '_', '\'']) < 0)
             {
                 continue;
             }
 
-            string joined = string.Concat(lemma.Where(c => c is not ('-' or '_' or '\'' or '.')));
+            string joined = Solid(lemma);
             if (joined.Length > 0 && joined.All(char.IsAsciiLetterLower) && !aIndex.ContainsKey(joined))
             {
                 solid.TryAdd(joined, offsets);
@@ -164,6 +182,9 @@ internal sealed class WordNetDatabase
             aIndex[joined] = offsets;
         }
     }
+
+    /// <summary>A compound written as one word: without its hyphens, underscores and apostrophes.</summary>
+    internal static string Solid(string aLemma) => string.Concat(aLemma.Where(c => c is not ('-' or '_' or '\'')));
 
     /// <summary>An exception line: the irregular form, then one or more base forms.</summary>
     internal static Dictionary<string, string[]> ParseExceptions(IEnumerable<string> aLines)

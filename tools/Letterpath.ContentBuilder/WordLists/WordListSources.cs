@@ -28,12 +28,14 @@ internal static class WordListSources
     /// <summary>
     /// The English word list: SCOWL's words without its abbreviations and roman numerals. An abbreviation that
     /// became a word stays: WordNet knows it as an ordinary lower-case word, and it has a vowel ("max", "rad",
-    /// "tech" stay; "mph" and "rpm" go although WordNet spells them so).
+    /// "tech" stay; "mph" and "rpm" go although WordNet spells them so), and so do the hand-picked clippings
+    /// WordNet lacks ("app", "bio").
     /// </summary>
     public static List<string> EnglishWords(WordNetDatabase aWordNet)
     {
         (HashSet<string> abbreviations, HashSet<string> numerals) = ScowlAbbreviations.Load(ScowlAbbreviations.DIRECTORY);
         abbreviations.RemoveWhere(w => w.IndexOfAny(['a', 'e', 'i', 'o', 'u', 'y']) >= 0 && aWordNet.IsCommonWord(w));
+        abbreviations.ExceptWith(WordListRules.ParseList(WordListRules.ReadResource("english-clippings.txt")));
         abbreviations.UnionWith(numerals);
         return WordListRules.English.Filter(WordListFile.ReadSource(ENGLISH), abbreviations);
     }
