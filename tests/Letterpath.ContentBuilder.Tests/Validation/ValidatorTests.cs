@@ -22,8 +22,8 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
         File.WriteAllText(Path.Combine(dir, LevelsTableWriter.POLISH_FILE), text);
         List<string> words = aFixture.Set.Worlds.SelectMany(w => w.Packs).SelectMany(p => p.Levels).Concat(aFixture.Set.SpecialLevels)
             .SelectMany(l => l.Words).Select(w => w.Word).Distinct().Order(StringComparer.Ordinal).ToList();
-        File.WriteAllText(Path.Combine(dir, WordList.ENGLISH_FILE), string.Join('\n', words) + "\n");
-        File.WriteAllText(Path.Combine(dir, WordList.POLISH_FILE), string.Join('\n', words) + "\n");
+        File.WriteAllText(Path.Combine(dir, GameWordList.ENGLISH_FILE), string.Join('\n', words) + "\n");
+        File.WriteAllText(Path.Combine(dir, GameWordList.POLISH_FILE), string.Join('\n', words) + "\n");
         byte[] sheet = PngWriter.Encode(new byte[480 * 480 * 4], 480, 480);
         foreach (string language in LevelsBuild.LANGUAGES)
         {
@@ -95,14 +95,14 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     [Fact]
     public void AWordListOutOfOrderIsNamedByItsLine()
     {
-        string path = Path.Combine(dir, WordList.POLISH_FILE);
+        string path = Path.Combine(dir, GameWordList.POLISH_FILE);
         List<string> lines = File.ReadAllLines(path).ToList();
         (lines[3], lines[4]) = (lines[4], lines[3]);
         File.WriteAllText(path, string.Join('\n', lines) + "\n");
 
         Problem problem = Assert.Single(ContentValidator.Check(dir).Problems.Items);
 
-        Assert.Equal((WordList.POLISH_FILE, 5), (problem.File, problem.Row));
+        Assert.Equal((GameWordList.POLISH_FILE, 5), (problem.File, problem.Row));
         Assert.Contains("not sorted", problem.Message);
     }
 

@@ -28,6 +28,12 @@ internal static class DifficultyCurve
             width = Math.Clamp(width + (aRandom.Chance(0.5) ? 1 : -1), 3, MAX_WIDTH);
         }
         int height = Math.Clamp((int)Math.Round(cells / (double)width), 3, MAX_HEIGHT);
+        // Tall, narrow boards read badly on a phone-shaped screen: widen them instead.
+        while (height > 2 * width - 2 && width < MAX_WIDTH)
+        {
+            width++;
+            height = Math.Clamp((int)Math.Round(cells / (double)width), 3, MAX_HEIGHT);
+        }
         int holes = 0;
         if (aWorld >= 1 && aRandom.Chance(0.85))
         {

@@ -14,7 +14,7 @@ internal static class LevelsBuild
         {
             StringWriter log = new();
             LanguageSources sources = ContentSources.Load(aCategories, language, aSkipMissing ? log : null);
-            HashSet<string>? words = WordList.Load(aResources, language);
+            HashSet<string>? words = GameWordList.Load(aResources, language);
             GeneratedLevelSet set = LevelsGenerator.Generate(sources, aSeed, words == null ? null : words.Contains, log);
             return (set, log.ToString());
         })).ToArray();

@@ -31,7 +31,7 @@ internal static class ContentValidator
             if (WordListValidator.Check(aResources, language, problems))
             {
                 report.FilesChecked++;
-                report.WordLists[language] = WordList.Load(aResources, language)!;
+                report.WordLists[language] = GameWordList.Load(aResources, language)!;
             }
             LevelsTableValidator table = new(aResources, language, report.WordLists.GetValueOrDefault(language), problems);
             // The word-shape tutorials fire in both languages, so both campaigns must fit them.

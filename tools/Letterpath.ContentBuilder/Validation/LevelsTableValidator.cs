@@ -293,7 +293,7 @@ internal sealed class LevelsTableValidator
         }
         if (words != null && !words.Contains(word))
         {
-            problems.Add(file, aRow, column, $"{word} is not in {WordList.FileName(language)}");
+            problems.Add(file, aRow, column, $"{word} is not in {GameWordList.FileName(language)}");
         }
         if (aLevel.Words.Any(w => w.Word == word))
         {

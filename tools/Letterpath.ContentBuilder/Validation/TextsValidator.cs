@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Letterpath.Game.Config;
 
 namespace Letterpath.ContentBuilder.Validation;
 
@@ -22,6 +23,10 @@ internal static class TextsValidator
             return;
         }
         string text = File.ReadAllText(path, Encoding.UTF8);
+        if (LanguageText.Parse(FILE, text, out string? error, out string? missing) == null || missing != null)
+        {
+            aProblems.Add(FILE, 0, 0, "the game's reader: " + (error ?? missing));
+        }
         LineIndex lines = new(text);
         string? Value(string aKey)
         {

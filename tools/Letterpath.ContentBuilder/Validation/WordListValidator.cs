@@ -1,5 +1,6 @@
 using System.Text;
 using Letterpath.ContentBuilder.Levels;
+using Letterpath.Game.Config;
 
 namespace Letterpath.ContentBuilder.Validation;
 
@@ -12,7 +13,7 @@ internal static class WordListValidator
     /// <summary>Checks the list of aLanguage; false when it is missing.</summary>
     public static bool Check(string aResources, string aLanguage, ProblemList aProblems)
     {
-        string file = WordList.FileName(aLanguage);
+        string file = GameWordList.FileName(aLanguage);
         string path = Path.Combine(aResources, file);
         if (!File.Exists(path))
         {
@@ -20,7 +21,12 @@ internal static class WordListValidator
             return false;
         }
         string alphabet = aLanguage == "pl" ? POLISH : ENGLISH;
-        string text = File.ReadAllText(path, Encoding.UTF8);
+        byte[] bytes = File.ReadAllBytes(path);
+        if (WordList.Build(file, bytes, out string? error) == null)
+        {
+            aProblems.Add(file, 0, 0, "the game's reader: " + error);
+        }
+        string text = Encoding.UTF8.GetString(bytes);
         CappedProblems problems = new(aProblems, file);
         if (text.Contains('\r'))
         {

@@ -3,7 +3,7 @@ using System.Text;
 namespace Letterpath.ContentBuilder.Levels;
 
 /// <summary>The game's word list of a language, read as the game reads it: one word per line.</summary>
-internal static class WordList
+internal static class GameWordList
 {
     public const string ENGLISH_FILE = "DictionarySettings.txt";
     public const string POLISH_FILE = "DictionarySettingsPL.txt";
