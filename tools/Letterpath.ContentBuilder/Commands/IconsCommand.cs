@@ -9,26 +9,9 @@ internal static class IconsCommand
 {
     public static int Run(string[] aArgs)
     {
-        string output = RepoPaths.Resources;
-        string categories = RepoPaths.Categories;
-        bool allowMissing = false;
-        for (int i = 0; i < aArgs.Length; i++)
+        if (ContentOptions.Parse(aArgs, "icons", false) is not ContentOptions options)
         {
-            switch (aArgs[i])
-            {
-                case "--out" when i + 1 < aArgs.Length:
-                    output = aArgs[++i];
-                    break;
-                case "--categories" when i + 1 < aArgs.Length:
-                    categories = aArgs[++i];
-                    break;
-                case "--allow-missing":
-                    allowMissing = true;
-                    break;
-                default:
-                    Console.Error.WriteLine("usage: icons [--out DIR] [--categories DIR] [--allow-missing]");
-                    return 2;
-            }
+            return 2;
         }
         string? emoji = IconSheets.FindEmojiFolder();
         if (emoji == null)
@@ -44,11 +27,11 @@ internal static class IconsCommand
             List<LanguageSources> languages = [];
             foreach (string language in LevelsBuild.LANGUAGES)
             {
-                if (allowMissing && !File.Exists(Path.Combine(categories, language, ContentSources.CAMPAIGN_FILE)))
+                if (options.AllowMissing && !File.Exists(Path.Combine(options.Categories, language, ContentSources.CAMPAIGN_FILE)))
                 {
                     continue;
                 }
-                languages.Add(ContentSources.Load(categories, language, allowMissing ? Console.Error : null));
+                languages.Add(ContentSources.Load(options.Categories, language, options.AllowMissing ? Console.Error : null));
             }
             IconSheets sheets = new(emoji, renders);
             sheets.Render(languages.SelectMany(l => l.Categories.Values.Select(c => c.Picture))
@@ -58,10 +41,15 @@ internal static class IconsCommand
             long bytes = 0;
             void Write(string aRelative, byte[] aPng)
             {
-                string path = Path.Combine(output, aRelative);
+                string path = Path.Combine(options.Output, aRelative);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // Written beside the old sheet and renamed over it, so a stopped run leaves whole pictures only.
                 string temp = path + ".tmp";
-                File.WriteAllBytes(temp, aPng);
+                using (FileStream stream = new(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(aPng);
+                    stream.Flush(true);
+                }
                 File.Move(temp, path, true);
                 written++;
                 bytes += aPng.Length;
