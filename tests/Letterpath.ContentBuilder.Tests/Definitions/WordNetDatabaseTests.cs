@@ -15,7 +15,7 @@ public sealed class WordNetDatabaseTests : IDisposable
 
         IReadOnlyList<long> cat = db.Senses("cat", 'n');
 
-        Assert.Equal(2, cat.Count);
+        Assert.Equal(3, cat.Count);
         Synset first = db.GetSynset('n', cat[0]);
         Assert.Equal('n', first.Type);
         Assert.StartsWith("feline mammal", first.Gloss);

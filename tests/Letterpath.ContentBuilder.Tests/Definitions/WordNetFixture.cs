@@ -18,6 +18,7 @@ internal sealed class WordNetFixture : IDisposable
         [
             ("cat", "n", "feline mammal usually having thick soft fur: domestic cats; \"the cat sat\"; \"cats purr\""),
             ("cat", "n", "a spiteful woman gossip"),
+            ("CAT", "n", "computerized axial tomography"),
             ("run", "n", "a score in baseball made by a runner touching all four bases safely"),
             ("stop", "n", "the event of something ending"),
             ("cover-up", "n", "concealment that attempts to prevent something scandalous from becoming public"),
