@@ -32,6 +32,7 @@ internal sealed class WordNetFixture : IDisposable
             ("run", "v", "move fast by using one's feet"),
             ("stop", "v", "come to a halt, stop moving"),
             ("go", "v", "change location; move, travel, or proceed"),
+            ("wash_out", "v", "wash free from unwanted substances"),
             ("file", "v", "register formally as a participant or member; \"the company filed for bankruptcy\""),
         ]);
         WriteFiles("adj", 'a',
