@@ -177,6 +177,9 @@ public sealed class XmlConfigDocument
         }
     }
 
+    /// <summary>Records a settings error about <paramref name="aXPath"/> found by the reader itself.</summary>
+    public void Fail(string aXPath, string aExpected) => Fail(aXPath, aExpected, null);
+
     private void Fail(string aXPath, string aExpected, string? aFound)
     {
         Record(aFound == null

@@ -43,6 +43,28 @@ public sealed class DefinitionsBuilderTests : IDisposable
             Builder.EntriesFor("axes").Select(e => e.Text));
     }
 
+    [Fact]
+    public void HandWrittenSensesTakeThePlaceOfWordNets()
+    {
+        List<DefinitionEntry> own = DefinitionsBuilder.ParseHandWritten(
+            "# comment\n|cat n a pet that purrs\r\n|cat v to gossip\n|cat\n|dog nn a bad code\n\n");
+        var builder = new DefinitionsBuilder(fixture.Db, own);
+
+        Assert.Equal([new("cat", 'n', "a pet that purrs"), new("cat", 'v', "to gossip")], builder.EntriesFor("cat"));
+        Assert.Equal(Builder.EntriesFor("run"), builder.EntriesFor("run"));
+    }
+
+    [Fact]
+    public void EveryHandWrittenLineIsRead()
+    {
+        string[] text = new StreamReader(typeof(DefinitionsBuilder).Assembly.GetManifestResourceStream("Definitions.english-senses.txt")!).ReadToEnd().Split('\n');
+
+        List<DefinitionEntry> entries = DefinitionsBuilder.ReadHandWritten();
+
+        Assert.Equal(text.Count(l => l.StartsWith('|')), entries.Count);
+        Assert.All(entries, e => Assert.Contains(e.PartOfSpeech, "nvasr"));
+    }
+
     [Theory]
     [InlineData(new[] { 5, 5 }, new[] { 3, 2 })]
     [InlineData(new[] { 1, 1, 1, 1 }, new[] { 1, 1, 1, 1 })]
@@ -60,9 +82,15 @@ public sealed class DefinitionsBuilderTests : IDisposable
     public void ADerivedWordQuotesItsBase(string aWord, char aPos, string aText) =>
         Assert.Equal([new DefinitionEntry(aWord, aPos, aText)], Builder.EntriesFor(aWord));
 
+    [Fact]
+    public void SensesOnlyANameOrAnAcronymHasComeOnlyWhenThereIsNothingElse()
+    {
+        Assert.DoesNotContain(Builder.EntriesFor("cat"), e => e.Text.Contains("tomography"));
+        Assert.Equal(["Russian poet (1880-1921)"], Builder.EntriesFor("blok").Select(e => e.Text));
+    }
+
     [Theory]
-    [InlineData("blok")]         // only a name: the word list's "blok" would be some other word
-    [InlineData("bloklike")]
+    [InlineData("bloklike")]     // a name is no base to derive from
     [InlineData("rego")]         // the base must have three letters
     [InlineData("zzz")]
     public void NoSenseWhereNothingExplainsTheWord(string aWord) => Assert.Empty(Builder.EntriesFor(aWord));

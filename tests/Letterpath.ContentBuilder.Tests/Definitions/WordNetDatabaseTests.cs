@@ -15,7 +15,7 @@ public sealed class WordNetDatabaseTests : IDisposable
 
         IReadOnlyList<long> cat = db.Senses("cat", 'n');
 
-        Assert.Equal(2, cat.Count);
+        Assert.Equal(3, cat.Count);
         Synset first = db.GetSynset('n', cat[0]);
         Assert.Equal('n', first.Type);
         Assert.StartsWith("feline mammal", first.Gloss);
@@ -53,6 +53,7 @@ public sealed class WordNetDatabaseTests : IDisposable
         Assert.Equal(db.Senses("cover-up", 'n'), db.Senses("coverup", 'n'));
         Assert.True(db.GetSynset('n', db.Senses("coverup", 'n')[0]).IsCommonFor("coverup"));
         Assert.False(db.HasLemma("etc", 'r'));             // an abbreviation stays one
+        Assert.False(db.HasLemma("washout", 'v'));         // "washouts" is no verb
     }
 
     [Fact]

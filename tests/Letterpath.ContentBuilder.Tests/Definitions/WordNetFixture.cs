@@ -18,6 +18,7 @@ internal sealed class WordNetFixture : IDisposable
         [
             ("cat", "n", "feline mammal usually having thick soft fur: domestic cats; \"the cat sat\"; \"cats purr\""),
             ("cat", "n", "a spiteful woman gossip"),
+            ("CAT", "n", "computerized axial tomography"),
             ("run", "n", "a score in baseball made by a runner touching all four bases safely"),
             ("stop", "n", "the event of something ending"),
             ("cover-up", "n", "concealment that attempts to prevent something scandalous from becoming public"),
@@ -31,6 +32,7 @@ internal sealed class WordNetFixture : IDisposable
             ("run", "v", "move fast by using one's feet"),
             ("stop", "v", "come to a halt, stop moving"),
             ("go", "v", "change location; move, travel, or proceed"),
+            ("wash_out", "v", "wash free from unwanted substances"),
             ("file", "v", "register formally as a participant or member; \"the company filed for bankruptcy\""),
         ]);
         WriteFiles("adj", 'a',

@@ -23,7 +23,7 @@ internal static class DefinitionsCommand
         var clock = Stopwatch.StartNew();
         WordNetDatabase wordNet = WordNetDatabase.Load(WordListSources.WORDNET);
         List<string> words = WordListSources.EnglishWords(wordNet);
-        var builder = new DefinitionsBuilder(wordNet);
+        var builder = new DefinitionsBuilder(wordNet, DefinitionsBuilder.ReadHandWritten());
         List<DefinitionEntry> entries = builder.Build(words);
         DefinitionsFile.Write(outDir, entries);
         TimeSpan took = clock.Elapsed;

@@ -10,10 +10,39 @@ internal sealed class DefinitionsBuilder
     public const int MAX_SENSES = 5;
 
     private readonly WordNetDatabase db;
+    private readonly Dictionary<string, List<DefinitionEntry>> handWritten;
 
-    public DefinitionsBuilder(WordNetDatabase aDb)
+    public DefinitionsBuilder(WordNetDatabase aDb, IEnumerable<DefinitionEntry>? aHandWritten = null)
     {
         db = aDb;
+        handWritten = (aHandWritten ?? []).GroupBy(e => e.Headword, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
+    }
+
+    /// <summary>The hand-written senses that travel inside the tool (english-senses.txt).</summary>
+    public static List<DefinitionEntry> ReadHandWritten()
+    {
+        using Stream stream = typeof(DefinitionsBuilder).Assembly.GetManifestResourceStream("Definitions.english-senses.txt")
+            ?? throw new InvalidOperationException("the builder lacks its hand-written senses");
+        using var reader = new StreamReader(stream);
+        return ParseHandWritten(reader.ReadToEnd());
+    }
+
+    /// <summary>Lines "|word p text"; blank lines and # comments are skipped, and so is a line of another shape.</summary>
+    internal static List<DefinitionEntry> ParseHandWritten(string aText)
+    {
+        var entries = new List<DefinitionEntry>();
+        foreach (string raw in aText.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            string[] parts = line.Length > 1 && line[0] == '|' ? line[1..].Split(' ', 3) : [];
+            if (parts.Length == 3 && parts[0].Length > 0 && parts[1].Length == 1 && parts[2].Trim().Length > 0)
+            {
+                entries.Add(new DefinitionEntry(parts[0], parts[1][0], GlossText.Clean(parts[2])));
+            }
+        }
+
+        return entries;
     }
 
     /// <summary>The entries of every word that has any, in the order of the words, each word's senses together.</summary>
@@ -30,10 +59,33 @@ internal sealed class DefinitionsBuilder
 
     public List<DefinitionEntry> EntriesFor(string aWord)
     {
+        if (handWritten.TryGetValue(aWord, out List<DefinitionEntry>? own))
+        {
+            return [.. own];
+        }
+
+        // The word list holds lower-case words, so senses that only a name or an acronym has ("Bush", "AD") stay
+        // out, unless there is nothing else: "tilapia" and "angora" are spelled so only as a genus and a breed.
+        List<DefinitionEntry> entries = EntriesFor(aWord, aCommonOnly: true);
+        if (entries.Count == 0)
+        {
+            entries = EntriesFor(aWord, aCommonOnly: false);
+        }
+
+        if (entries.Count == 0 && Derivations.Derive(db, aWord) is DefinitionEntry derived)
+        {
+            entries.Add(derived);
+        }
+
+        return entries;
+    }
+
+    private List<DefinitionEntry> EntriesFor(string aWord, bool aCommonOnly)
+    {
         var parts = new List<PartSenses>();
         foreach (char pos in WordNetDatabase.PartsOfSpeech)
         {
-            PartSenses? part = CollectPart(aWord, pos);
+            PartSenses? part = CollectPart(aWord, pos, aCommonOnly);
             if (part != null)
             {
                 parts.Add(part);
@@ -55,11 +107,6 @@ internal sealed class DefinitionsBuilder
             {
                 entries.Add(new DefinitionEntry(aWord, synset.Type, synset.Gloss));
             }
-        }
-
-        if (entries.Count == 0 && Derivations.Derive(db, aWord) is DefinitionEntry derived)
-        {
-            entries.Add(derived);
         }
 
         return entries;
@@ -95,7 +142,7 @@ internal sealed class DefinitionsBuilder
         return quota;
     }
 
-    private PartSenses? CollectPart(string aWord, char aPos)
+    private PartSenses? CollectPart(string aWord, char aPos, bool aCommonOnly)
     {
         var lemmas = new List<string>();
         if (db.HasLemma(aWord, aPos))
@@ -110,8 +157,7 @@ internal sealed class DefinitionsBuilder
         }
 
         // Several lemmas ("found" is a verb of its own and the past of "find"; "axes" is the plural of "ax" and of
-        // "axis") take turns, each in its own frequency order, so the first senses of each come first. The word
-        // list holds lower-case words, so senses that only a name or an acronym has ("Bush", "AD") stay out.
+        // "axis") take turns, each in its own frequency order, so the first senses of each come first.
         var seen = new HashSet<long>();
         var synsets = new List<Synset>();
         int tagCount = 0;
@@ -119,16 +165,19 @@ internal sealed class DefinitionsBuilder
         int longest = lists.Max(l => l.Count);
         for (int rank = 0; rank < longest; rank++)
         {
-            foreach (IReadOnlyList<long> list in lists)
+            for (int i = 0; i < lists.Count; i++)
             {
-                if (rank < list.Count && seen.Add(list[rank]))
+                if (rank >= lists[i].Count || seen.Contains(lists[i][rank]))
                 {
-                    Synset synset = db.GetSynset(aPos, list[rank]);
-                    string text = GlossText.Clean(synset.Gloss);
-                    if (text.Length > 0 && synset.IsCommonFor(lemmas[lists.IndexOf(list)]))
-                    {
-                        synsets.Add(synset with { Gloss = text });
-                    }
+                    continue;
+                }
+
+                Synset synset = db.GetSynset(aPos, lists[i][rank]);
+                string text = GlossText.Clean(synset.Gloss);
+                if (text.Length > 0 && (!aCommonOnly || synset.IsCommonFor(lemmas[i])))
+                {
+                    seen.Add(lists[i][rank]);
+                    synsets.Add(synset with { Gloss = text });
                 }
             }
         }

@@ -57,7 +57,12 @@ internal sealed class WordNetDatabase
         {
             string suffix = FileSuffixes[p];
             db.senses[p] = ParseIndex(File.ReadLines(Path.Combine(aDirectory, "index." + suffix), Encoding.UTF8));
-            AddSolidSpellings(db.senses[p]);
+
+            // Only nouns and adjectives: a phrasal verb stays two words ("wash out", but "washout" is a noun).
+            if (PartsOfSpeech[p] is 'n' or 'a')
+            {
+                AddSolidSpellings(db.senses[p]);
+            }
             string exc = Path.Combine(aDirectory, suffix + ".exc");
             db.exceptions[p] = File.Exists(exc) ? ParseExceptions(File.ReadLines(exc, Encoding.UTF8)) : [];
             db.data[p] = File.ReadAllBytes(Path.Combine(aDirectory, "data." + suffix));
