@@ -15,7 +15,7 @@ internal static class StatsCommand
         ContentReport report = ContentValidator.Check(aArgs[0]);
         foreach ((string language, LevelsTableValidator table) in report.Tables.OrderBy(t => t.Key, StringComparer.Ordinal))
         {
-            Console.WriteLine(ContentStats.Describe(language, table, report.Headwords, report.WordLists.GetValueOrDefault(language)));
+            Console.WriteLine(ContentStats.Describe(language, table, aArgs[0], report.Headwords != null, report.WordLists.GetValueOrDefault(language)));
         }
         if (report.Problems.Count > 0)
         {

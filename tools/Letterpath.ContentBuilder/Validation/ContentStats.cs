@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Letterpath.ContentBuilder.Definitions;
 using Letterpath.ContentBuilder.Levels;
 
 namespace Letterpath.ContentBuilder.Validation;
@@ -7,7 +8,7 @@ namespace Letterpath.ContentBuilder.Validation;
 /// <summary>The figures of one language's levels: counts, sizes, shapes, special bins and definitions coverage.</summary>
 internal static class ContentStats
 {
-    public static string Describe(string aLanguage, LevelsTableValidator aTable, HashSet<string>? aHeadwords, HashSet<string>? aWordList)
+    public static string Describe(string aLanguage, LevelsTableValidator aTable, string aResources, bool aHasDefinitions, HashSet<string>? aWordList)
     {
         StringBuilder text = new();
         List<CheckedLevel> campaign = aTable.Campaign;
@@ -45,29 +46,18 @@ internal static class ContentStats
         }
         text.AppendLine("  special levels per bin (height): " + string.Join(", ", special.GroupBy(l => l.Height).OrderBy(g => g.Key)
             .Select(g => Invariant($"{g.Key}: {g.Count()}"))));
-        if (aHeadwords != null && aLanguage == "en")
+        // The dictionary popup serves English only.
+        if (aHasDefinitions && aLanguage == "en")
         {
-            HashSet<string> levelWords = campaign.Concat(special).SelectMany(l => l.Words).Select(w => w.Word).ToHashSet(StringComparer.Ordinal);
-            text.Append("  definitions: " + Coverage(levelWords, aHeadwords) + " of the level words");
+            IEnumerable<string> levelWords = campaign.Concat(special).SelectMany(l => l.Words).Select(w => w.Word);
+            text.Append("  definitions: " + DefinitionsStats.DefinitionsCoverage(aResources, levelWords) + " of the level words");
             if (aWordList != null)
             {
-                text.Append(", " + Coverage(aWordList.Where(w => w.Length > 0), aHeadwords) + " of the word list");
+                text.Append(", " + DefinitionsStats.DefinitionsCoverage(aResources, aWordList.Where(w => w.Length > 0)) + " of the word list");
             }
             text.AppendLine();
         }
         return text.ToString().TrimEnd();
-    }
-
-    private static string Coverage(IEnumerable<string> aWords, HashSet<string> aHeadwords)
-    {
-        int all = 0;
-        int covered = 0;
-        foreach (string word in aWords)
-        {
-            all++;
-            covered += aHeadwords.Contains(word) ? 1 : 0;
-        }
-        return Invariant($"{(all == 0 ? 0 : 100.0 * covered / all):0.0}% ({covered}/{all})");
     }
 
     private static string Range(IEnumerable<int> aValues)
