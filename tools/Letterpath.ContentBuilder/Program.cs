@@ -15,10 +15,12 @@ public static class Program
                                                 a progress file with the given levels completed
           wordlists [--out DIR]                 the word lists from the system word packages
           definitions [--out DIR]               the definitions files from WordNet
-          levels [--out DIR]                    the levels tables from the category lists
+          levels [--out DIR] [--seed N]         the levels tables from the category lists
           icons [--out DIR]                     the pack icon sheets
+                                                (both also take --categories DIR and --allow-missing)
           texts [--out DIR]                     the settings and interface texts
-          validate DIR                          checks every built-in file; exit 1 on any problem
+          validate DIR                          checks every built-in file; one line per problem
+                                                (file:row:column, from 1), exit 1 on any
           stats DIR                             figures about the built-in content
         """;
 

@@ -9,7 +9,7 @@ public sealed class CommittedTablesTests
     public void TheCommittedTablesAreWhatTheGeneratorMakes()
     {
         IReadOnlyList<GeneratedLevelSet> sets = LevelsBuild.Generate(RepoPaths.Categories, RepoPaths.Resources,
-            LevelsGenerator.DEFAULT_SEED, TextWriter.Null, aSkipMissing: true);
+            LevelsGenerator.DEFAULT_SEED, TextWriter.Null);
 
         Assert.NotEmpty(sets);
         foreach (GeneratedLevelSet set in sets)
