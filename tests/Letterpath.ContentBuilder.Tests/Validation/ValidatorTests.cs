@@ -59,6 +59,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     [InlineData("unknown word", "is not in DictionarySettings.txt")]
     [InlineData("icon", "lies outside Icons")]
     [InlineData("tutorial", "demonstrates word")]
+    [InlineData("too early", "before word_backwards brings that in at level 4")]
     public void OneBrokenLevelGivesALineWithItsRowAndColumn(string aCase, string aMessage)
     {
         (int row, int column, int firstRow, int lastRow) = Break(aCase);
@@ -115,8 +116,13 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
         string[] rows = (string[])table.Clone();
         List<int> levels = Enumerable.Range(0, rows.Length).Where(i => rows[i].StartsWith("L,", StringComparison.Ordinal)).ToList();
         // The tenth campaign level has words enough for every fault and no tutorial of its own; the tutorial case
-        // breaks level 4, whose backwards word is demonstrated at index 6 mod n.
-        int level = aCase == "tutorial" ? levels[3] : levels[9];
+        // breaks level 4, whose backwards word is demonstrated at index 6 mod n, and level 3 may not read backwards.
+        int level = aCase switch
+        {
+            "tutorial" => levels[3],
+            "too early" => levels[2],
+            _ => levels[9],
+        };
         int end = Array.FindIndex(rows, level + 1, r => !r.StartsWith("w,", StringComparison.Ordinal));
         int first = level + 1;
         string[] a = rows[first].Split(',');
@@ -142,6 +148,12 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
                 break;
             case "unknown word":
                 a[1] = "zz" + a[1][2..];
+                rows[first] = string.Join(',', a);
+                at = (first + 1, 2);
+                break;
+            case "too early":
+                // Level 3's straight words read forwards; read one of them the other way.
+                a[2] = string.Concat(Enumerable.Range(0, a[2].Length / 2).Reverse().Select(i => a[2].Substring(2 * i, 2)));
                 rows[first] = string.Join(',', a);
                 at = (first + 1, 2);
                 break;

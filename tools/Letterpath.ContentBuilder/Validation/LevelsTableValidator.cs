@@ -393,6 +393,20 @@ internal sealed class LevelsTableValidator
 
     private void CheckTutorials(IReadOnlyList<TutorialShape> aTutorials, string aSource)
     {
+        // No level shows a shape before the tutorial that explains it.
+        for (int number = 1; number <= Campaign.Count; number++)
+        {
+            foreach (CheckedWord word in Campaign[number - 1].Words)
+            {
+                WordShape shape = WordShapes.Classify(word.Cells);
+                TutorialShape? first = aTutorials.Where(t => t.Shape == shape).MinBy(t => t.Level);
+                if (first != null && number < first.Level)
+                {
+                    problems.Add(file, word.Row, nameColumn + 1,
+                        $"level {number} holds {word.Word}, {Describe(shape)}, before {first.Type} brings that in at level {first.Level}");
+                }
+            }
+        }
         foreach (TutorialShape tutorial in aTutorials)
         {
             if (tutorial.Level < 1 || tutorial.Level > Campaign.Count)
