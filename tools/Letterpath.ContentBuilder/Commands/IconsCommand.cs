@@ -39,9 +39,11 @@ internal static class IconsCommand
 
             int written = 0;
             long bytes = 0;
+            HashSet<string> made = new(StringComparer.Ordinal);
             void Write(string aRelative, byte[] aPng)
             {
                 string path = Path.Combine(options.Output, aRelative);
+                made.Add(Path.GetFullPath(path));
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 // Written beside the old sheet and renamed over it, so a stopped run leaves whole pictures only.
                 string temp = path + ".tmp";
@@ -67,6 +69,18 @@ internal static class IconsCommand
             Write(IconNames.SpecialPaths[0], sheets.Single(IconSheets.BONUS_PICTURE));
             Write(IconNames.SpecialPaths[1], sheets.Single(IconSheets.DAILY_PICTURE));
             Console.WriteLine($"icons: {written} pictures, {bytes / 1024} KiB, in {watch.Elapsed.TotalSeconds:0.0} s");
+            // A renamed pack leaves its old sheet behind; other pictures may share the folders, so only name them.
+            foreach (string folder in languages.Select(l => IconNames.Folder(l.Language)).Distinct())
+            {
+                string path = Path.Combine(options.Output, folder);
+                foreach (string file in Directory.EnumerateFiles(path, "*.png").Order(StringComparer.Ordinal))
+                {
+                    if (!made.Contains(Path.GetFullPath(file)))
+                    {
+                        Console.Error.WriteLine($"icons: {Path.GetRelativePath(options.Output, file)} belongs to no pack now; remove it if it is an old sheet");
+                    }
+                }
+            }
             return 0;
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
