@@ -117,6 +117,45 @@ public class DrawListTests
         Assert.Equal("cd", list[1].Text);
     }
 
+    [Fact]
+    public void TheCanvasScalesItsTreeToTheScreenAndFillParentCoversTheCanvas()
+    {
+        using var t = new TestHost();
+        t.Runtime.Platform.ScreenSize = new Point(540, 1200);
+        var canvas = new Node(t.Runtime, "Canvas");
+        Canvas fit = canvas.AddComponent<Canvas>();
+        t.Runtime.Scenes.AddRoot(canvas);
+        Node window = canvas.CreateChild("Window");
+        window.FillParent = true;
+        window.AddComponent<Image>();
+        t.Frames(1);
+        Assert.Equal(0.5f, fit.Scale);
+        Assert.Equal(new Vector2(1080, 2400), fit.CanvasSize);
+        DrawCommand c = t.Runtime.DrawList[0];
+        Assert.Equal(Vector2.Zero, c.Position);
+        Assert.Equal(new Vector2(540, 1200), c.Size);
+    }
+
+    [Fact]
+    public void ParticlesBurstLiveOutTheirLivesAndClear()
+    {
+        using var t = new TestHost(0.1f);
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Burst = 5;
+        emitter.Lifetime = new Vector2(0.25f, 0.25f);
+        emitter.Duration = 0.1f;
+        emitter.Play();
+        Assert.Equal(5, emitter.ParticleCount);
+        t.Frames(1);
+        Assert.False(emitter.IsPlaying);
+        Assert.Equal(5, t.Runtime.BuildDrawList().Count);
+        t.Frames(2);
+        Assert.False(emitter.IsAlive);
+        emitter.Emit(3);
+        emitter.Clear();
+        Assert.Equal(0, emitter.ParticleCount);
+    }
+
     private sealed class Wobble : Component
     {
         protected override void Update()
