@@ -4,14 +4,15 @@ using System.Reflection;
 namespace Letterpath.Engine;
 
 /// <summary>
-/// Resolves "a method of this component by name" once per type and name: the first parameterless instance method
-/// returning nothing, public or not, declared on the type or one of its bases. The result is a delegate, so a call by
+/// Resolves "a method of this component by name" once per type and name: the first parameterless instance method,
+/// public or not, declared on the type or one of its bases. The result is a delegate, so a call by
 /// name costs no reflection and no allocation once resolved.
 /// </summary>
 internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>?> cache = new();
     private static readonly MethodInfo makeCaller = typeof(MethodCache).GetMethod(nameof(MakeCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo makeResultCaller = typeof(MethodCache).GetMethod(nameof(MakeResultCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static Action<Component>? Resolve(Type aType, string aName)
     {
@@ -30,14 +31,24 @@ internal static class MethodCache
         {
             foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (method.Name == aName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void)
-                    && !method.IsGenericMethodDefinition && !method.IsAbstract)
+                if (method.Name == aName && method.GetParameters().Length == 0 && !method.IsGenericMethodDefinition && !method.IsAbstract
+                    && !method.ReturnType.IsByRef && !method.ReturnType.IsByRefLike && !method.ReturnType.IsPointer)
                 {
-                    return (Action<Component>)makeCaller.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+                    MethodInfo maker = method.ReturnType == typeof(void)
+                        ? makeCaller.MakeGenericMethod(method.DeclaringType!)
+                        : makeResultCaller.MakeGenericMethod(method.DeclaringType!, method.ReturnType);
+                    return (Action<Component>)maker.Invoke(null, [method])!;
                 }
             }
         }
         return null;
+    }
+
+    private static Action<Component> MakeResultCaller<T, TResult>(MethodInfo aMethod)
+        where T : Component
+    {
+        Func<T, TResult> call = aMethod.CreateDelegate<Func<T, TResult>>();
+        return component => call((T)component);
     }
 
     private static Action<Component> MakeCaller<T>(MethodInfo aMethod)

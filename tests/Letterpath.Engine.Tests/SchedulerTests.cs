@@ -23,6 +23,12 @@ public class SchedulerTests
         public void C() => Note("C");
 
         private void Hidden() => Note("Hidden");
+
+        public bool Answer()
+        {
+            Note("Answer");
+            return true;
+        }
     }
 
     [Fact]
@@ -140,6 +146,7 @@ public class SchedulerTests
         Assert.True(new NamedCallback(s, nameof(Stepper.C)).Invoke());
         Assert.False(new NamedCallback(s, "Nope").Invoke());
         Assert.False(new NamedCallback(null, "C").Invoke());
-        Assert.Equal(["C@0"], s.Journal);
+        Assert.True(s.CallByName(nameof(Stepper.Answer)));
+        Assert.Equal(["C@0", "Answer@0"], s.Journal);
     }
 }

@@ -64,6 +64,8 @@ public class ServiceTests
         File.WriteAllText(Path.Combine(root, "LevelsSettings.csv"), "a,b");
         File.WriteAllText(Path.Combine(root, "Dict", "dict_A.txt"), "\uFEFFżółw");
         File.WriteAllBytes(Path.Combine(root, "Dict", "dict_A.png"), [1, 2, 3]);
+        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 44, 0, 0, 0, 200, 8, 6, 0, 0, 0];
+        File.WriteAllBytes(Path.Combine(root, "Sheet.png"), png);
         try
         {
             var store = new ResourceStore(root);
@@ -72,6 +74,8 @@ public class ServiceTests
             Assert.Equal("żółw", store.LoadText("Dict/dict_A"));
             Assert.Equal([1, 2, 3], store.LoadBytes("dict/DICT_a", ".png"));
             Assert.Null(store.LoadText("Missing"));
+            Assert.Equal(new Microsoft.Xna.Framework.Point(300, 200), store.GetPictureSize("Sheet"));
+            Assert.Null(store.GetPictureSize("Dict/dict_A"));
             Assert.False(store.Exists("Dict"));
             Assert.False(new ResourceStore(Path.Combine(root, "none")).Exists("LevelsSettings"));
         }
