@@ -43,6 +43,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void ASurvivorBelowADestroyedRootIsLiftedOutWithoutBeingSwitchedOff()
+    {
+        using var t = new TestHost();
+        t.Runtime.Scenes.Register("Next", () => new Node(t.Runtime, "Next"));
+        Node holder = t.Root.CreateChild("Holder");
+        Node overlay = holder.CreateChild("Overlay");
+        overlay.DontDestroyOnLoad();
+        var journal = new List<string>();
+        overlay.AddComponent(new Recorder { Journal = journal, Tag = "overlay" });
+        t.Frames(1);
+        journal.Clear();
+        t.Runtime.Scenes.Load("Next");
+        t.Frames(1);
+        Assert.True(holder.IsDestroyed);
+        Assert.Null(overlay.Parent);
+        Assert.Contains(overlay, t.Runtime.Scenes.Roots);
+        Assert.Equal(["overlay.Update", "overlay.LateUpdate"], journal);
+    }
+
+    [Fact]
     public void AnUnknownSceneOrTemplateIsLoggedAndChangesNothing()
     {
         using var t = new TestHost();
