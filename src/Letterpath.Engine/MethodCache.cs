@@ -104,6 +104,7 @@ public readonly struct NamedCallback
 /// The steps scheduled by name on the game clock. They run at a frame boundary in due order, steps due together in
 /// the order they were scheduled; a step scheduled while steps run waits for the next frame even when it is already
 /// due. A step still runs when its component has been switched off meanwhile; destroying the component cancels it.
+/// A repeating step is scheduled again after each run until it is cancelled.
 /// </summary>
 internal sealed class StepScheduler
 {
@@ -114,17 +115,21 @@ internal sealed class StepScheduler
         public Action<Component> Call;
         public float Due;
         public long Order;
+        public float Repeat;
     }
 
     private readonly GameRuntime runtime;
     private readonly List<Step> steps = [];
     private long nextOrder;
+    private Component? runningTarget;
+    private string? runningName;
+    private bool runningCancelled;
 
     public StepScheduler(GameRuntime aRuntime) => runtime = aRuntime;
 
     public int Count => steps.Count;
 
-    public void Schedule(Component aTarget, string aName, float aDelay)
+    public void Schedule(Component aTarget, string aName, float aDelay, float aRepeat = 0f)
     {
         if (aTarget.IsDestroyed)
         {
@@ -137,7 +142,12 @@ internal sealed class StepScheduler
             return;
         }
         float delay = float.IsFinite(aDelay) && aDelay > 0f ? aDelay : 0f;
-        var step = new Step { Target = aTarget, Name = aName, Call = call, Due = runtime.Clock.Time + delay, Order = nextOrder++ };
+        float repeat = float.IsFinite(aRepeat) && aRepeat > 0f ? aRepeat : 0f;
+        Insert(new Step { Target = aTarget, Name = aName, Call = call, Due = runtime.Clock.Time + delay, Order = nextOrder++, Repeat = repeat });
+    }
+
+    private void Insert(Step step)
+    {
         // Kept sorted by due time, then by the order of scheduling.
         int index = steps.Count;
         while (index > 0 && steps[index - 1].Due > step.Due)
@@ -149,6 +159,10 @@ internal sealed class StepScheduler
 
     public void Cancel(Component aTarget, string? aName)
     {
+        if (runningTarget == aTarget && (aName == null || aName == runningName))
+        {
+            runningCancelled = true;
+        }
         for (int i = steps.Count - 1; i >= 0; i--)
         {
             if (steps[i].Target == aTarget && (aName == null || steps[i].Name == aName))
@@ -195,6 +209,9 @@ internal sealed class StepScheduler
             {
                 continue;
             }
+            runningTarget = step.Target;
+            runningName = step.Name;
+            runningCancelled = false;
             try
             {
                 step.Call(step.Target);
@@ -202,6 +219,18 @@ internal sealed class StepScheduler
             catch (Exception exception)
             {
                 runtime.ReportException(exception, $"{step.Target.GetType().Name}.{step.Name}");
+            }
+            finally
+            {
+                runningTarget = null;
+                runningName = null;
+            }
+            if (step.Repeat > 0f && !runningCancelled && !step.Target.IsDestroyed)
+            {
+                // A repeating step comes back one interval later (never in a burst after a long stall).
+                step.Due = MathF.Max(step.Due + step.Repeat, now + (step.Repeat * 0.5f));
+                step.Order = nextOrder++;
+                Insert(step);
             }
         }
     }

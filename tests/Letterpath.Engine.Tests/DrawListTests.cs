@@ -137,6 +137,28 @@ public class DrawListTests
     }
 
     [Fact]
+    public void TheBlurRefreshesOnlyWhenAskedAndNotMoreOftenThanItsInterval()
+    {
+        using var t = new TestHost(0.1f);
+        ScreenBlur blur = t.Root.CreateChild("Camera").AddComponent<ScreenBlur>();
+        Assert.Same(blur, t.Runtime.ActiveBlur);
+        t.Frames(3);
+        Assert.False(blur.ConsumeRefresh());
+
+        blur.UpdateBlur = true;
+        t.Frames(1);
+        Assert.True(blur.ConsumeRefresh());
+        Assert.False(blur.ConsumeRefresh());
+        t.Frames(3);
+        Assert.Equal(1, blur.RefreshCount);
+        t.Frames(2);
+        Assert.Equal(2, blur.RefreshCount);
+
+        blur.Node.SetActive(false);
+        Assert.Null(t.Runtime.ActiveBlur);
+    }
+
+    [Fact]
     public void ParticlesBurstLiveOutTheirLivesAndClear()
     {
         using var t = new TestHost(0.1f);

@@ -194,6 +194,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void ATweenEasesFromZeroToExactlyOne()
+    {
+        using var t = new TestHost(0.1f);
+        Runner r = t.Add<Runner>();
+        var seen = new List<float>();
+        r.StartRoutine(Tween.Run(0.25f, seen.Add, Ease.Linear));
+        t.Frames(4);
+        Assert.Equal(0f, seen[0]);
+        Assert.Equal(0.4f, seen[1], 3);
+        Assert.Equal(1f, seen[^1]);
+        Assert.Equal(4, seen.Count);
+    }
+
+    [Fact]
     public void ARoutineCannotStartOnANodeThatIsNotLive()
     {
         using var t = new TestHost(0.1f);

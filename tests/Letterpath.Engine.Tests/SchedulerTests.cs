@@ -115,6 +115,24 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void ARepeatingStepComesBackEachIntervalUntilCancelledEvenFromInsideItself()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.InvokeRepeating(nameof(Stepper.A), 0.1f, 0.2f);
+        t.Frames(5);
+        Assert.Equal(["A@1", "A@3", "A@5"], s.Journal);
+        s.OnStep = (self, name) =>
+        {
+            self.CancelInvoke(nameof(Stepper.A));
+            return true;
+        };
+        t.Frames(4);
+        Assert.Equal(["A@1", "A@3", "A@5", "A@7"], s.Journal);
+        Assert.False(s.IsInvoking());
+    }
+
+    [Fact]
     public void StepsFollowTheScaledClock()
     {
         using var t = new TestHost(0.1f);
