@@ -21,7 +21,9 @@ internal static class TextsDoc
             .Append("  the text renderer's inline colours.\n")
             .Append("- Emoji (the reminder texts only) are written as escaped surrogate pairs (`\\uD83D\\uDE00`); the caller decodes\n")
             .Append("  them. No other text holds an escape, so captions are shown as read.\n")
-            .Append("- A value may not hold a double quote or a backslash of its own; the `texts` verb refuses such a table.\n\n")
+            .Append("- A value may not hold a double quote or a backslash of its own; the `texts` verb refuses such a table.\n")
+            .Append("- The reader's rules are in `docs/content-formats.md`; the game's tuning is explained in the comments of\n")
+            .Append("  `resources/XmlSettings.xml`.\n\n")
             .Append("| Index | Constant | Screen | Meaning | English | Polish |\n")
             .Append("|---:|---|---|---|---|---|\n");
         foreach (TextEntry entry in aEntries)
