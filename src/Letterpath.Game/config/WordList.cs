@@ -19,13 +19,13 @@ public sealed class WordList
     private const byte CR = (byte)'\r';
     private const byte LF = (byte)'\n';
     private const int STACK_BYTES = 256;
+    private const int BATCH = 64;
 
     private readonly byte[] data;
     private readonly uint[] slots;
     private readonly int mask;
     private readonly int offsetBits;
     private readonly uint offsetMask;
-    private uint probeSink;
 
     private WordList(byte[] aData, int aCapacity)
     {
@@ -54,14 +54,22 @@ public sealed class WordList
     {
         ReadOnlySpan<byte> all = aData;
         int lines = CountLines(all);
-        int capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, lines + lines / 2));
-        var builder = new Builder(new WordList(aData, capacity));
+        var list = new WordList(aData, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, lines + lines / 2)));
+
+        // Lines go into the table by batches: hashing a batch first leaves the table's scattered reads in the
+        // second loop independent of each other, so the processor can overlap their cache misses.
+        Span<int> starts = stackalloc int[BATCH];
+        Span<int> ends = stackalloc int[BATCH];
+        Span<uint> hashes = stackalloc uint[BATCH];
+        int count = 0;
+        int batchLine = 1;
         int lineStart = all.StartsWith("\uFEFF"u8) ? 3 : 0;
-        // One pass finds the breaks sixteen bytes at a time; most words are shorter than that.
+        bool isAfterReturn = false;
         var lineFeed = Vector128.Create(LF);
         var carriageReturn = Vector128.Create(CR);
-        int block = lineStart;
-        for (; block < all.Length; block += Vector128<byte>.Count)
+        // One pass finds the breaks sixteen bytes at a time; most words are shorter than that. The last round
+        // stands for the end of the text, which ends the last line.
+        for (int block = lineStart; block <= all.Length; block += Vector128<byte>.Count)
         {
             uint breaks;
             if (block + Vector128<byte>.Count <= all.Length)
@@ -76,94 +84,49 @@ public sealed class WordList
                 {
                     breaks |= all[i] is CR or LF ? 1u << (i - block) : 0;
                 }
+                breaks |= 1u << (all.Length - block);
             }
             while (breaks != 0)
             {
-                int lineBreak = block + BitOperations.TrailingZeroCount(breaks);
+                int lineEnd = block + BitOperations.TrailingZeroCount(breaks);
                 breaks &= breaks - 1;
-                // The LF of a CR LF pair ends nothing: the CR before it has ended the line.
-                if (lineBreak == lineStart && all[lineBreak] == LF && lineBreak > 0 && all[lineBreak - 1] == CR && builder.LastEndedByReturn)
+                bool isEnd = lineEnd == all.Length;
+                if (!isEnd && all[lineEnd] == LF && isAfterReturn && lineEnd == lineStart)
                 {
-                    lineStart = lineBreak + 1;
-                    builder.LastEndedByReturn = false;
+                    // The LF of a CR LF pair ends nothing: the CR before it has ended the line.
+                    lineStart++;
+                    isAfterReturn = false;
                     continue;
                 }
-                if (!builder.Add(lineStart, lineBreak - lineStart))
+                starts[count] = lineStart;
+                ends[count] = lineEnd;
+                hashes[count] = Hash(all[lineStart..lineEnd]);
+                count++;
+                if (count == BATCH || isEnd)
                 {
-                    aError = builder.Error(aSource);
-                    return null;
+                    for (int i = 0; i < count; i++)
+                    {
+                        int earlier = list.Insert(starts[i], all[starts[i]..ends[i]], hashes[i]);
+                        if (earlier >= 0)
+                        {
+                            aError = aSource + ": line " + (batchLine + i).ToString(CultureInfo.InvariantCulture) + " (\""
+                                + Encoding.UTF8.GetString(all[starts[i]..ends[i]]) + "\") repeats line "
+                                + LineNumberAt(all, earlier).ToString(CultureInfo.InvariantCulture) + "; expected every word once";
+                            return null;
+                        }
+                    }
+                    batchLine += count;
+                    count = 0;
                 }
-                builder.LastEndedByReturn = all[lineBreak] == CR;
-                lineStart = lineBreak + 1;
+                if (!isEnd)
+                {
+                    isAfterReturn = all[lineEnd] == CR;
+                    lineStart = lineEnd + 1;
+                }
             }
-        }
-        if (!builder.Add(lineStart, all.Length - lineStart) || !builder.Flush())
-        {
-            aError = builder.Error(aSource);
-            return null;
         }
         aError = null;
-        return builder.list;
-    }
-
-    /// <summary>
-    /// Lines go into the table by batches: hashing a batch first and touching each line's home slot lets the
-    /// processor overlap the table's scattered cache misses instead of waiting on each insertion in turn.
-    /// </summary>
-    private sealed class Builder(WordList aList)
-    {
-        private const int BATCH = 64;
-
-        public readonly WordList list = aList;
-        public bool LastEndedByReturn;
-        private readonly int[] offsets = new int[BATCH];
-        private readonly int[] lengths = new int[BATCH];
-        private readonly uint[] hashes = new uint[BATCH];
-        private int count;
-        private int lineNumber = 1;
-        private int duplicate = -1;
-        private int earlier;
-        private uint touched;
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public bool Add(int aOffset, int aLength)
-        {
-            uint hash = Hash(list.data.AsSpan(aOffset, aLength));
-            offsets[count] = aOffset;
-            lengths[count] = aLength;
-            hashes[count] = hash;
-            touched ^= list.slots[(int)hash & list.mask];
-            return ++count < BATCH || Flush();
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public bool Flush()
-        {
-            ReadOnlySpan<byte> all = list.data;
-            for (int i = 0; i < count; i++)
-            {
-                int found = list.Insert(offsets[i], all.Slice(offsets[i], lengths[i]), hashes[i]);
-                if (found >= 0)
-                {
-                    duplicate = i;
-                    earlier = found;
-                    return false;
-                }
-            }
-            lineNumber += count;
-            count = 0;
-            // Kept so that the touching reads above are not optimised away.
-            list.probeSink = touched;
-            return true;
-        }
-
-        public string Error(string aSource)
-        {
-            ReadOnlySpan<byte> all = list.data;
-            return aSource + ": line " + (lineNumber + duplicate).ToString(CultureInfo.InvariantCulture) + " (\""
-                + Encoding.UTF8.GetString(all.Slice(offsets[duplicate], lengths[duplicate])) + "\") repeats line "
-                + LineNumberAt(all, earlier).ToString(CultureInfo.InvariantCulture) + "; expected every word once";
-        }
+        return list;
     }
 
     /// <summary>Whether <paramref name="aWord"/> is one of the lines.</summary>
@@ -209,7 +172,7 @@ public sealed class WordList
     }
 
     /// <summary>Adds the line at <paramref name="aOffset"/>; gives the offset of an equal earlier line, or −1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Insert(int aOffset, ReadOnlySpan<byte> aWord, uint aHash)
     {
         uint hash = aHash;
@@ -246,7 +209,7 @@ public sealed class WordList
         return end == data.Length || data[end] == CR || data[end] == LF;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.AggressiveInlining)]
     private static uint Hash(ReadOnlySpan<byte> aBytes)
     {
         ulong hash = 0x9E3779B97F4A7C15UL ^ (ulong)aBytes.Length;

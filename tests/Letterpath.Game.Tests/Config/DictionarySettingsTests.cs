@@ -61,4 +61,15 @@ public sealed class DictionarySettingsTests : IDisposable
         Assert.Equal(0, host.probe.dictionaryCompleted);
         Assert.False(dictionary.CheckWord("cat"));
     }
+
+    [Fact]
+    public void TheShippedWordListsLoad()
+    {
+        string resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        foreach (string name in new[] { "DictionarySettings", "DictionarySettingsPL" })
+        {
+            WordList? list = WordList.Build(name, File.ReadAllBytes(Path.Combine(resources, name + ".txt")), out string? error);
+            Assert.True(list != null, error);
+        }
+    }
 }
