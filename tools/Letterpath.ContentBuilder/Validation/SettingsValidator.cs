@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
 using Letterpath.ContentBuilder.Levels;
+using Letterpath.Game.Config;
 
 namespace Letterpath.ContentBuilder.Validation;
 
@@ -52,6 +53,10 @@ internal static class SettingsValidator
         if (!File.Exists(path))
         {
             return null;
+        }
+        if (XmlConfigDocument.Parse(FILE, File.ReadAllText(path), out string? error) == null)
+        {
+            aProblems.Add(FILE, 0, 0, "the game's reader: " + error);
         }
         XDocument document;
         try
