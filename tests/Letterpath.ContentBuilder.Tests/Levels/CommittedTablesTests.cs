@@ -11,12 +11,16 @@ public sealed class CommittedTablesTests
         IReadOnlyList<GeneratedLevelSet> sets = LevelsBuild.Generate(RepoPaths.Categories, RepoPaths.Resources,
             LevelsGenerator.DEFAULT_SEED, TextWriter.Null);
 
-        Assert.NotEmpty(sets);
+        Assert.Equal(LevelsBuild.LANGUAGES, sets.Select(s => s.Language));
         foreach (GeneratedLevelSet set in sets)
         {
-            string path = Path.Combine(RepoPaths.Resources, LevelsTableWriter.FileName(set.Language));
-            // Compared as text so that a mismatch shows the first differing row, not a byte offset.
-            Assert.Equal(File.ReadAllText(path, Encoding.UTF8), LevelsTableWriter.Write(set));
+            string file = LevelsTableWriter.FileName(set.Language);
+            string[] committed = File.ReadAllText(Path.Combine(RepoPaths.Resources, file), Encoding.UTF8).Split('\n');
+            string[] made = LevelsTableWriter.Write(set).Split('\n');
+            int row = Enumerable.Range(0, Math.Max(committed.Length, made.Length))
+                .FirstOrDefault(i => i >= committed.Length || i >= made.Length || committed[i] != made[i], -1);
+            Assert.True(row < 0, $"{file} row {row + 1} is \"{committed.ElementAtOrDefault(row)}\", the generator makes " +
+                $"\"{made.ElementAtOrDefault(row)}\": the category lists changed, run the content tool's levels and icons verbs");
         }
     }
 }
