@@ -13,6 +13,7 @@ namespace Letterpath.Game.Config;
 /// A word list held as the file's own UTF-8 bytes and an open-addressing table of line offsets: no string per
 /// word, two arrays in all, and a lookup that allocates nothing. Every line of the file (split at CR LF, CR or
 /// LF, untrimmed) is one word; membership is exact, ordinal and case-sensitive, as if the lines were strings.
+/// The lists are UTF-8; a line that is not valid UTF-8 matches no word.
 /// </summary>
 public sealed class WordList
 {
