@@ -37,6 +37,7 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
         Events = new UiEvents(this);
+        Fonts = new FontLibrary(this);
         Audio = new RecordingAudioOutput();
         Http = new SystemHttpClient(this);
         DrawList = new DrawList();
@@ -87,11 +88,17 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Pointer and key input.</summary>
     public PointerInput Input { get; }
 
+    /// <summary>Font metrics for text layout.</summary>
+    public FontLibrary Fonts { get; }
+
     /// <summary>UI events and hit tests.</summary>
     public UiEvents Events { get; }
 
     /// <summary>The draw commands of the last <see cref="BuildDrawList"/>.</summary>
     public DrawList DrawList { get; }
+
+    /// <summary>The enabled backdrop blur, if the scene has one (the host asks it for refreshes).</summary>
+    public ScreenBlur? ActiveBlur { get; internal set; }
 
     /// <summary>How many exceptions game code has thrown so far (each one is logged as an error).</summary>
     public int ExceptionCount { get; private set; }
