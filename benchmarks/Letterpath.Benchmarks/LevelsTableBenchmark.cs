@@ -1,6 +1,8 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Letterpath.Engine;
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Benchmarks;
 
@@ -11,16 +13,47 @@ namespace Letterpath.Benchmarks;
 [MemoryDiagnoser]
 public class LevelsTableBenchmark
 {
+    private static readonly XmlSettings.CoinsInLevelsConfig[] tiers =
+    [
+        new() { packs = 2, bTierEachLevel = 5, minCoinsA = 0, maxCoinsA = 1, minCoinsB = 2, maxCoinsB = 3 },
+        new() { packs = 1, bTierEachLevel = 5, minCoinsA = 1, maxCoinsA = 2, minCoinsB = 3, maxCoinsB = 5 },
+    ];
+
+    private readonly SharedRandom random = new(1);
     private string table = string.Empty;
+    private byte[] progress = [];
 
     [GlobalSetup]
-    public void Setup() => table = BuildTable(1000, 25, 60);
+    public void Setup()
+    {
+        table = BuildTable(1000, 25, 60);
+
+        // A player half way through, with five levels in progress.
+        LevelSet played = LevelsSettings.ParseLevels(table).levelSet;
+        foreach ((LevelInfo info, Level level) in played.EnumerateLevels().Take(505))
+        {
+            level.isCompleted = info.currentLevel != 24 || info.currentPack > 3;
+            level.stats.valid = level.isCompleted ? 0 : 1;
+        }
+
+        progress = played.GetProgressBytes();
+    }
 
     [Benchmark]
     public int Tokenize() => LevelsSettings.ParseCSV(table).Count;
 
     [Benchmark]
     public int TokenizeAndParse() => LevelsSettings.ParseLevels(table).levelSet.worlds.Count;
+
+    /// <summary>What follows the parse at start-up: the progress file applied and the coins placed.</summary>
+    [Benchmark]
+    public int ParseApplyProgressAndPlaceCoins()
+    {
+        LevelSet set = LevelsSettings.ParseLevels(table).levelSet;
+        set.TryApplyProgress(progress, out _);
+        set.GenerateCoins(tiers, random);
+        return set.worlds.Count;
+    }
 
     public static string BuildTable(int aLevels, int aLevelsPerPack, int aSpecialLevels)
     {
