@@ -47,27 +47,11 @@ public abstract class KvLanguageConfig<T> : KvSingleton<T>
         {
             string url = aUrl + aName + ".txt";
             Runtime.Log.Info("Downloading: " + url);
-            StartRoutine(DownloadRoutine(url));
+            ConfigDownload.Start(this, url, aResult => OnDownloaded(url, aResult));
             return;
         }
         Runtime.Log.Info("Using local: " + aName + ".txt");
         ParseSettingsLocal();
-    }
-
-    private IEnumerator<Wait?> DownloadRoutine(string aUrl)
-    {
-        bool done = false;
-        HttpResult result = default;
-        Runtime.Http.Get(aUrl, aResult =>
-        {
-            result = aResult;
-            done = true;
-        });
-        while (!done)
-        {
-            yield return null;
-        }
-        OnDownloaded(aUrl, result);
     }
 
     private void OnDownloaded(string aUrl, HttpResult aResult)

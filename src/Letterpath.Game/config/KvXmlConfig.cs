@@ -73,29 +73,13 @@ public abstract class KvXmlConfig<T> : KvSingleton<T>
             bool isLive = application == null || application.deploymentEnvironment == DeploymentEnvironment.Live;
             string custom = isLive ? downloadCustomUrlLive : downloadCustomUrlStaging;
             string url = custom.Length > 0 ? custom : aUrl + aName + ".xml";
-            StartRoutine(DownloadRoutine(url));
+            ConfigDownload.Start(this, url, aResult => OnDownloaded(url, aResult));
             if (!dontWaitForDownload)
             {
                 return;
             }
         }
         ParseSettingsLocal();
-    }
-
-    private IEnumerator<Wait?> DownloadRoutine(string aUrl)
-    {
-        bool done = false;
-        HttpResult result = default;
-        Runtime.Http.Get(aUrl, aResult =>
-        {
-            result = aResult;
-            done = true;
-        });
-        while (!done)
-        {
-            yield return null;
-        }
-        OnDownloaded(aUrl, result);
     }
 
     private void OnDownloaded(string aUrl, HttpResult aResult)

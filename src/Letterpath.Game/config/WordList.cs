@@ -13,6 +13,7 @@ namespace Letterpath.Game.Config;
 /// A word list held as the file's own UTF-8 bytes and an open-addressing table of line offsets: no string per
 /// word, two arrays in all, and a lookup that allocates nothing. Every line of the file (split at CR LF, CR or
 /// LF, untrimmed) is one word; membership is exact, ordinal and case-sensitive, as if the lines were strings.
+/// The lists are UTF-8; a line that is not valid UTF-8 matches no word.
 /// </summary>
 public sealed class WordList
 {
@@ -106,7 +107,7 @@ public sealed class WordList
                 {
                     for (int i = 0; i < count; i++)
                     {
-                        int earlier = list.Insert(starts[i], all[starts[i]..ends[i]], hashes[i]);
+                        int earlier = list.Insert(starts[i], ends[i], hashes[i]);
                         if (earlier >= 0)
                         {
                             aError = aSource + ": line " + (batchLine + i).ToString(CultureInfo.InvariantCulture) + " (\""
@@ -125,6 +126,7 @@ public sealed class WordList
                 }
             }
         }
+        list.Count = batchLine - 1;
         aError = null;
         return list;
     }
@@ -171,27 +173,24 @@ public sealed class WordList
         }
     }
 
-    /// <summary>Adds the line at <paramref name="aOffset"/>; gives the offset of an equal earlier line, or −1.</summary>
+    /// <summary>Adds the line from <paramref name="aStart"/> to <paramref name="aEnd"/>; gives the offset of an equal earlier line, or −1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Insert(int aOffset, ReadOnlySpan<byte> aWord, uint aHash)
+    private int Insert(int aStart, int aEnd, uint aHash)
     {
-        uint hash = aHash;
-        uint tag = Tag(hash);
-        for (int i = (int)hash & mask; ; i = (i + 1) & mask)
+        uint[] table = slots;
+        int i = (int)aHash & mask;
+        uint tag = Tag(aHash);
+        for (uint slot = table[i]; slot != 0; slot = table[i])
         {
-            uint slot = slots[i];
-            if (slot == 0)
-            {
-                slots[i] = (uint)(aOffset + 1) | (uint)((ulong)tag << offsetBits);
-                Count++;
-                return -1;
-            }
             int offset = (int)(slot & offsetMask) - 1;
-            if (TagOf(slot) == tag && LineEquals(offset, aWord))
+            if (TagOf(slot) == tag && LineEquals(offset, data.AsSpan(aStart, aEnd - aStart)))
             {
                 return offset;
             }
+            i = (i + 1) & mask;
         }
+        table[i] = (uint)(aStart + 1) | (uint)((ulong)tag << offsetBits);
+        return -1;
     }
 
     private uint Tag(uint aHash) => (uint)((ulong)aHash >> offsetBits);

@@ -22,15 +22,7 @@ public sealed partial class LevelSet
     }
 
     /// <summary>The tiers of the running XML settings; null when the settings are not there.</summary>
-    private static IReadOnlyList<XmlSettings.CoinsInLevelsConfig>? RunningCoinTiers()
-    {
-        // XmlSettings becomes a single instance in its own file; until that lands here its Instance is looked up
-        // by name, which costs one lookup per start.
-        object? settings = typeof(XmlSettings)
-            .GetProperty("Instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.FlattenHierarchy)?
-            .GetValue(null);
-        return (settings as XmlSettings)?.coinsInLevelsConfig;
-    }
+    private static IReadOnlyList<XmlSettings.CoinsInLevelsConfig>? RunningCoinTiers() => XmlSettings.Instance?.coinsInLevelsConfig;
 
     public void GenerateCoins(IReadOnlyList<XmlSettings.CoinsInLevelsConfig> aTiers) => GenerateCoins(aTiers, GameRuntime.Current.Random);
 

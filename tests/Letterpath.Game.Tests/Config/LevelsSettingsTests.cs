@@ -130,6 +130,23 @@ public sealed class LevelsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void CoinsArePlacedByTheTiersOfTheXmlSettingsWithoutDisturbingTheSharedGenerator()
+    {
+        WriteResources();
+        (LevelsSettings levels, LoadProbe probe, _) = Start();
+        XmlSettings xml = levels.Node.Parent!.CreateChild("Xml").AddComponent<XmlSettings>();
+        xml.coinsInLevelsConfig.Add(new XmlSettings.CoinsInLevelsConfig { packs = 1, minCoinsA = 2, maxCoinsA = 2 });
+        RandomState before = host!.Runtime.Random.State;
+
+        levels.LoadSettings(probe, nameof(LoadProbe.LevelsSettingsCompleted));
+
+        Assert.Equal(before, host.Runtime.Random.State);
+        Assert.All(levels.levelSetEN.EnumerateLevels(), aEntry => Assert.Equal(2, aEntry.Level.GetCoinsCount()));
+        Assert.Equal(2, levels.levelSetPL.worlds[0].packs[0].levels[0].GetCoinsCount());
+        Assert.Equal(0, levels.levelSetEN.specialLevels[5][0].GetCoinsCount());
+    }
+
+    [Fact]
     public void StagingDownloadsEnglishReadsItStrictlyAndFallsBackToTheLocalTable()
     {
         WriteResources();

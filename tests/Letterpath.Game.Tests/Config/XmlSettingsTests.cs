@@ -203,6 +203,22 @@ public sealed class XmlSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AWaitedDownloadMissingAValueIsLoggedAndTheLocalDocumentServes()
+    {
+        host.DownloadsOn();
+        host.Resource("XmlSettings.xml", DOCUMENT);
+        host.http.Respond(URL + "XmlSettings.xml", With("downloaded").Replace(" ladybug=\"15\"", "", StringComparison.Ordinal));
+        Load();
+        host.host.StepFrames(3);
+
+        Assert.Equal("id123", settings.rateItConfig.iosAppId);
+        Assert.Equal(1, host.probe.xmlCompleted);
+        Assert.Equal(2, hints.Hints.Count);
+        Assert.False(File.Exists(CachePath));
+        Assert.Equal(["XmlSettings (download " + URL + "XmlSettings.xml): /application/coins/@ladybug is missing; expected a 32-bit integer"], host.Log(LogLevel.Error));
+    }
+
+    [Fact]
     public void TheStagingDeploymentUsesItsCustomAddress()
     {
         host.application.deploymentEnvironment = Letterpath.Game.App.DeploymentEnvironment.Staging;
