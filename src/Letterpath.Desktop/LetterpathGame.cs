@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Globalization;
+using Letterpath.Desktop.Audio;
+using Letterpath.Desktop.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Letterpath.Desktop;
+
+/// <summary>
+/// The MonoGame side of the desktop game: the window, a fixed 60 fps loop that steps the runtime, drawing of
+/// each frame into an offscreen target (shown in the window, read back for screenshots), audio and input.
+/// </summary>
+public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
+{
+    public const float FRAME_TIME = 1f / 60f;
+
+    private readonly DesktopOptions options;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Action<string> log;
+    private SpriteBatch? spriteBatch;
+    private RenderTarget2D? frameTarget;
+    private TextureLibrary? textures;
+    private FontLibrary? fonts;
+    private DesktopAudio? audio;
+    private FrameBench? bench;
+    private bool wasEscapeDown;
+    private bool resizePending;
+    private long frameCount;
+
+    public LetterpathGame(DesktopOptions aOptions, Action<string> aLog)
+    {
+        options = aOptions;
+        log = aLog;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = aOptions.WindowWidth,
+            PreferredBackBufferHeight = aOptions.WindowHeight,
+            // Screenshots and the bench run as fast as the machine allows; the game itself waits for the display.
+            SynchronizeWithVerticalRetrace = !IsUnpaced(aOptions),
+        };
+        IsFixedTimeStep = !IsUnpaced(aOptions);
+        TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Letterpath";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (aOptions.Bench)
+        {
+            bench = new FrameBench();
+        }
+    }
+
+    /// <summary>Seconds of game time stepped so far: a fixed step per frame, whatever the machine's speed.</summary>
+    public double SteppedSeconds => frameCount * (double)FRAME_TIME;
+
+    /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        spriteBatch = new SpriteBatch(GraphicsDevice);
+        textures = new TextureLibrary(GraphicsDevice, LoadResourceBytes, log);
+        fonts = new FontLibrary(LoadResourceBytes, log);
+        audio = DesktopAudio.Open(log);
+        CreateFrameTarget();
+    }
+
+    protected override void UnloadContent()
+    {
+        audio?.Dispose();
+        fonts?.Dispose();
+        textures?.Dispose();
+        frameTarget?.Dispose();
+        spriteBatch?.Dispose();
+    }
+
+    protected override void Update(GameTime aGameTime)
+    {
+        if (resizePending)
+        {
+            ApplyWindowSize();
+        }
+        bench?.BeginFrame();
+        ReadKeyboard();
+        frameCount++;
+        base.Update(aGameTime);
+    }
+
+    protected override void Draw(GameTime aGameTime)
+    {
+        if (spriteBatch == null || frameTarget == null)
+        {
+            return;
+        }
+        GraphicsDevice.SetRenderTarget(frameTarget);
+        GraphicsDevice.Clear(new Color(0xF6, 0xEF, 0xE4));
+        DrawFrame(spriteBatch);
+        GraphicsDevice.SetRenderTarget(null);
+
+        // Present: the frame target is the whole picture, copied to the window unscaled.
+        GraphicsDevice.Clear(Color.Black);
+        spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        spriteBatch.Draw(frameTarget, Vector2.Zero, Color.White);
+        spriteBatch.End();
+        base.Draw(aGameTime);
+
+        if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
+        {
+            WriteScreenshot(options.ScreenshotPath);
+            Exit();
+        }
+        if (bench != null && bench.EndFrame())
+        {
+            Console.WriteLine(bench.Summary());
+            Exit();
+        }
+    }
+
+    private void DrawFrame(SpriteBatch aBatch)
+    {
+        aBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        fonts!.Get("Mulish-Bold", 48f)?.DrawText(aBatch, "Zażółć gęślą jaźń", new Vector2(40f, 400f), new Color(0x3A, 0x2E, 0x2A));
+        aBatch.End();
+    }
+
+    private void ReadKeyboard()
+    {
+        bool escapeDown = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        wasEscapeDown = escapeDown;
+    }
+
+    private void WriteScreenshot(string aPath)
+    {
+        try
+        {
+            ScreenCapture.SavePng(frameTarget!, aPath);
+            Console.WriteLine($"Screenshot written to {Path.GetFullPath(aPath)} after {SteppedSeconds:0.00} s of game time.");
+        }
+        catch (IOException exception)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
+            ExitCode = 1;
+        }
+        catch (UnauthorizedAccessException exception)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnClientSizeChanged(object? aSender, EventArgs aArgs)
+    {
+        // Changing the back buffer inside the event re-enters it on some window managers; apply it next frame.
+        resizePending = true;
+    }
+
+    private void ApplyWindowSize()
+    {
+        resizePending = false;
+        Rectangle bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        if (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight)
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        CreateFrameTarget();
+    }
+
+    private void CreateFrameTarget()
+    {
+        int width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
+        {
+            return;
+        }
+        frameTarget?.Dispose();
+        frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None,
+            0, RenderTargetUsage.PreserveContents);
+    }
+
+    private static byte[]? LoadResourceBytes(string aName)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "resources");
+        string? path = FindResourceFile(folder, aName);
+        return path == null ? null : File.ReadAllBytes(path);
+    }
+
+    private static string? FindResourceFile(string aFolder, string aName)
+    {
+        string? directory = Path.GetDirectoryName(Path.Combine(aFolder, aName));
+        string stem = Path.GetFileName(aName);
+        if (directory == null || !Directory.Exists(directory))
+        {
+            return null;
+        }
+        foreach (string file in Directory.EnumerateFiles(directory, stem + ".*"))
+        {
+            return file;
+        }
+        return null;
+    }
+
+    private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;
+
+    /// <summary>
+    /// Frames per second and managed bytes allocated per frame on the main thread, measured once the game has
+    /// warmed up (glyphs rasterised, textures loaded, pools filled).
+    /// </summary>
+    private sealed class FrameBench
+    {
+        private const int WARM_UP_FRAMES = 180;
+        private const int MEASURED_FRAMES = 600;
+
+        private int frame;
+        private long startBytes;
+        private long startTicks;
+        private long bytes;
+        private long ticks;
+
+        public void BeginFrame()
+        {
+            if (frame == WARM_UP_FRAMES)
+            {
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                startTicks = Stopwatch.GetTimestamp();
+            }
+        }
+
+        /// <summary>True once the measured frames are done.</summary>
+        public bool EndFrame()
+        {
+            frame++;
+            if (frame < WARM_UP_FRAMES + MEASURED_FRAMES)
+            {
+                return false;
+            }
+            bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            ticks = Stopwatch.GetTimestamp() - startTicks;
+            return true;
+        }
+
+        public string Summary()
+        {
+            double seconds = (double)ticks / Stopwatch.Frequency;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"bench: {MEASURED_FRAMES} frames after {WARM_UP_FRAMES} warm-up frames, {MEASURED_FRAMES / seconds:0.0} fps, {(double)bytes / MEASURED_FRAMES:0.0} managed bytes allocated per frame ({bytes} in all)");
+        }
+    }
+}
