@@ -74,7 +74,9 @@ public sealed record DesktopOptions
                     continue;
             }
 
-            if (i + 1 >= aArgs.Count || !arg.StartsWith("--", StringComparison.Ordinal))
+            // An option in place of a value means the value was left out ("--screenshot --after 4").
+            if (i + 1 >= aArgs.Count || !arg.StartsWith("--", StringComparison.Ordinal)
+                || aArgs[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
                 aError = arg.StartsWith("--", StringComparison.Ordinal) ? $"{arg} needs a value" : $"unknown argument '{arg}'";
                 return null;

@@ -1,7 +1,12 @@
+using Microsoft.Xna.Framework.Graphics;
+
 namespace Letterpath.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code when no window with an OpenGL context can be made on this machine.</summary>
+    public const int NO_DISPLAY_EXIT_CODE = 3;
+
     public static int Main(string[] aArgs)
     {
         DesktopOptions? options = DesktopOptions.Parse(aArgs, out string? error);
@@ -23,8 +28,17 @@ public static class Program
             return 2;
         }
 
-        using LetterpathGame game = new(options, Console.WriteLine);
-        game.Run();
-        return game.ExitCode;
+        try
+        {
+            using LetterpathGame game = new(options, Console.WriteLine);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException exception)
+        {
+            Console.Error.WriteLine($"Letterpath: no OpenGL display could be opened ({exception.Message}).");
+            Console.Error.WriteLine("Without a desktop, run under xvfb-run or with SDL_VIDEODRIVER=offscreen (Mesa's libgl1-mesa-dri).");
+            return NO_DISPLAY_EXIT_CODE;
+        }
     }
 }
