@@ -1,0 +1,275 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+
+namespace Letterpath.Engine;
+
+/// <summary>
+/// The runtime of one host: the clock, the services, the scene and the frame loop. Everything runs on the thread
+/// that calls <see cref="RunFrame"/>; other threads only hand work over through <see cref="Post"/>.
+/// </summary>
+/// <remarks>
+/// One frame, in order: the clock advances; work posted from other threads runs; a pending scene replaces the
+/// scene; canvases fit the screen; pointer input and its UI events; <c>Start</c> for components that have not
+/// started; <c>Update</c>; the steps that are due; routines; animators and particles; <c>LateUpdate</c>; routines
+/// waiting for the end of the frame. The host then builds the draw list (<see cref="BuildDrawList"/>).
+/// </remarks>
+public sealed class GameRuntime : IDisposable
+{
+    private static readonly AsyncLocal<GameRuntime?> current = new();
+
+    private readonly GameRuntime? previous;
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly List<Component> frameComponents = [];
+    private readonly RuntimeOptions options;
+    private bool disposed;
+
+    private GameRuntime(RuntimeOptions aOptions, PlatformKind aKind)
+    {
+        options = aOptions;
+        Clock = new GameClock();
+        Log = new GameLog(aOptions.LogToConsole, aOptions.LogToFile ? () => aOptions.DataDirectory : null);
+        Resources = new ResourceStore(aOptions.ResourcesDirectory);
+        Platform = new PlatformInfo(aKind, aOptions.DataDirectory, aOptions.AppVersion,
+            aOptions.SystemLanguage ?? PlatformInfo.DetectSystemLanguage(), aOptions.ScreenSize);
+        Random = aOptions.RandomSeed is int seed ? new SharedRandom(seed) : new SharedRandom();
+        Steps = new StepScheduler(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new PointerInput(this);
+        Events = new UiEvents(this);
+        Audio = new RecordingAudioOutput();
+        Http = new SystemHttpClient(this);
+        DrawList = new DrawList();
+        previous = current.Value;
+        current.Value = this;
+    }
+
+    /// <summary>The runtime of this host (each parallel test sees its own).</summary>
+    public static GameRuntime Current => current.Value ?? throw new InvalidOperationException("No game runtime is running.");
+
+    /// <summary>The runtime of this host, or null when none runs.</summary>
+    public static GameRuntime? CurrentOrNull => current.Value;
+
+    /// <summary>Creates a runtime for the headless host (silent audio, no window) and makes it current;
+    /// <see cref="Dispose"/> restores the previous one.</summary>
+    public static GameRuntime CreateHeadless(RuntimeOptions aOptions) => new(aOptions, PlatformKind.Headless);
+
+    /// <summary>Creates a runtime of the given platform kind and makes it current.</summary>
+    public static GameRuntime Create(RuntimeOptions aOptions, PlatformKind aKind) => new(aOptions, aKind);
+
+    /// <summary>The options the runtime was made with.</summary>
+    public RuntimeOptions Options => options;
+
+    /// <summary>The game clock.</summary>
+    public GameClock Clock { get; }
+
+    /// <summary>The log.</summary>
+    public GameLog Log { get; }
+
+    /// <summary>The built-in resources.</summary>
+    public ResourceStore Resources { get; }
+
+    /// <summary>The platform description.</summary>
+    public PlatformInfo Platform { get; }
+
+    /// <summary>HTTP GET; replaceable by a fake in tests.</summary>
+    public IHttpClient Http { get; set; }
+
+    /// <summary>The sound output; the headless host's records what it is asked, the desktop host puts its own.</summary>
+    public IAudioOutput Audio { get; set; }
+
+    /// <summary>The shared seeded random generator.</summary>
+    public SharedRandom Random { get; }
+
+    /// <summary>Scenes and templates.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Pointer and key input.</summary>
+    public PointerInput Input { get; }
+
+    /// <summary>UI events and hit tests.</summary>
+    public UiEvents Events { get; }
+
+    /// <summary>The draw commands of the last <see cref="BuildDrawList"/>.</summary>
+    public DrawList DrawList { get; }
+
+    /// <summary>How many exceptions game code has thrown so far (each one is logged as an error).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The last exception game code threw.</summary>
+    public Exception? LastException { get; private set; }
+
+    /// <summary>Raised when the host is about to quit.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised when the host loses (false) or regains (true) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the host pauses (true) or resumes (false) the game.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Set by the game to ask the host to end the program.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal StepScheduler Steps { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>The number of pending steps (for tests and the debug overlay).</summary>
+    public int PendingStepCount => Steps.Count;
+
+    /// <summary>The number of running routines.</summary>
+    public int RunningRoutineCount => Routines.Count;
+
+    /// <summary>Queues work for the main thread; it runs at the next frame boundary. Safe from any thread.</summary>
+    public void Post(Action aWork) => posted.Enqueue(aWork);
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Tells the game that the host is quitting.</summary>
+    public void NotifyQuitting() => Quitting?.Invoke();
+
+    /// <summary>Tells the game that the host's focus changed.</summary>
+    public void NotifyFocus(bool aFocused) => FocusChanged?.Invoke(aFocused);
+
+    /// <summary>Tells the game that the host paused or resumed it.</summary>
+    public void NotifyPause(bool aPaused) => PauseChanged?.Invoke(aPaused);
+
+    /// <summary>Runs one frame that follows <paramref name="aRealSeconds"/> of real time.</summary>
+    public void RunFrame(float aRealSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Clock.Advance(aRealSeconds);
+
+        while (posted.TryDequeue(out Action? work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception exception)
+            {
+                ReportException(exception, "posted work");
+            }
+        }
+
+        Scenes.ApplyPending();
+        FitCanvases();
+        Input.BeginFrame();
+
+        frameComponents.Clear();
+        IReadOnlyList<Node> roots = Scenes.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].CollectLiveComponents(frameComponents);
+        }
+        for (int i = 0; i < frameComponents.Count; i++)
+        {
+            Component component = frameComponents[i];
+            if (component.NeedsStart && component.IsActiveAndEnabled)
+            {
+                component.RunStart();
+            }
+        }
+        for (int i = 0; i < frameComponents.Count; i++)
+        {
+            Component component = frameComponents[i];
+            if (component.IsActiveAndEnabled)
+            {
+                if (component.NeedsStart)
+                {
+                    component.RunStart();
+                }
+                component.RunUpdate();
+            }
+        }
+
+        Steps.RunDue();
+        Routines.Resume(false);
+
+        for (int i = 0; i < frameComponents.Count; i++)
+        {
+            if (frameComponents[i] is IFrameAnimated animated && frameComponents[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    animated.Animate();
+                }
+                catch (Exception exception)
+                {
+                    ReportException(exception, $"animating {frameComponents[i].GetType().Name}");
+                }
+            }
+        }
+
+        for (int i = 0; i < frameComponents.Count; i++)
+        {
+            Component component = frameComponents[i];
+            if (component.IsActiveAndEnabled && !component.NeedsStart)
+            {
+                component.RunLateUpdate();
+            }
+        }
+
+        Routines.Resume(true);
+        Input.EndFrame();
+    }
+
+    /// <summary>Fills <see cref="DrawList"/> from the live tree; allocates nothing once warm.</summary>
+    public DrawList BuildDrawList()
+    {
+        DrawList.Build(Scenes.Roots);
+        return DrawList;
+    }
+
+    /// <summary>Logs an exception thrown by game code (and rethrows it when the options ask for that).</summary>
+    public void ReportException(Exception aException, string aContext)
+    {
+        ExceptionCount++;
+        LastException = aException;
+        Log.Error($"Exception in {aContext}: {aException}");
+        if (options.RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Throw(aException);
+        }
+    }
+
+    private void FitCanvases()
+    {
+        IReadOnlyList<Node> roots = Scenes.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponent<Canvas>()?.Fit(Platform.ScreenSize);
+        }
+    }
+
+    /// <summary>Destroys the scene, closes the log and makes the previous runtime current again.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        for (int i = Scenes.RootList.Count - 1; i >= 0; i--)
+        {
+            if (i < Scenes.RootList.Count)
+            {
+                Scenes.RootList[i].Destroy();
+            }
+        }
+        Log.Dispose();
+        if (current.Value == this)
+        {
+            current.Value = previous;
+        }
+    }
+}
+
+/// <summary>A component that the runtime advances in the animation phase of the frame (after routines, before
+/// late updates).</summary>
+internal interface IFrameAnimated
+{
+    void Animate();
+}

@@ -1,0 +1,145 @@
+using Letterpath.Engine;
+
+namespace Letterpath.Engine.Tests;
+
+public class SchedulerTests
+{
+    private sealed class Stepper : Component
+    {
+        public List<string> Journal { get; } = [];
+
+        public Func<Stepper, string, bool>? OnStep { get; set; }
+
+        private void Note(string aName)
+        {
+            Journal.Add($"{aName}@{Runtime.Clock.FrameCount}");
+            OnStep?.Invoke(this, aName);
+        }
+
+        public void A() => Note("A");
+
+        public void B() => Note("B");
+
+        public void C() => Note("C");
+
+        private void Hidden() => Note("Hidden");
+    }
+
+    [Fact]
+    public void StepsRunInDueOrderThenInTheOrderScheduled()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.Invoke(nameof(Stepper.C), 0.25f);
+        s.Invoke(nameof(Stepper.B), 0.15f);
+        s.Invoke(nameof(Stepper.A), 0.15f);
+        t.Frames(3);
+        Assert.Equal(["B@2", "A@2", "C@3"], s.Journal);
+    }
+
+    [Fact]
+    public void AStepScheduledWhileStepsRunWaitsForTheNextFrame()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.OnStep = (self, name) =>
+        {
+            if (name == "A")
+            {
+                self.Invoke(nameof(Stepper.B), 0f);
+            }
+            return true;
+        };
+        s.Invoke(nameof(Stepper.A), 0f);
+        t.Frames(1);
+        Assert.Equal(["A@1"], s.Journal);
+        Assert.True(s.IsInvoking(nameof(Stepper.B)));
+        t.Frames(1);
+        Assert.Equal(["A@1", "B@2"], s.Journal);
+    }
+
+    [Fact]
+    public void CancellingByNameLeavesTheOtherSteps()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.Invoke(nameof(Stepper.A), 0.1f);
+        s.Invoke(nameof(Stepper.A), 0.2f);
+        s.Invoke(nameof(Stepper.B), 0.1f);
+        s.CancelInvoke(nameof(Stepper.A));
+        Assert.False(s.IsInvoking(nameof(Stepper.A)));
+        Assert.True(s.IsInvoking(nameof(Stepper.B)));
+        t.Frames(3);
+        Assert.Equal(["B@1"], s.Journal);
+
+        s.Invoke(nameof(Stepper.A), 0.1f);
+        s.Invoke(nameof(Stepper.B), 0.1f);
+        s.CancelInvoke();
+        t.Frames(3);
+        Assert.Equal(["B@1"], s.Journal);
+    }
+
+    [Fact]
+    public void AStepStillComesDueWhenItsComponentOrNodeWasSwitchedOff()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.Invoke(nameof(Stepper.A), 0.1f);
+        s.Invoke(nameof(Stepper.B), 0.1f);
+        s.Enabled = false;
+        s.Node.SetActive(false);
+        t.Frames(1);
+        Assert.Equal(["A@1", "B@1"], s.Journal);
+    }
+
+    [Fact]
+    public void DestroyingTheComponentOrItsNodeCancelsItsSteps()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper first = t.Add<Stepper>();
+        Stepper second = t.Add<Stepper>();
+        first.Invoke(nameof(Stepper.A), 0.1f);
+        second.Invoke(nameof(Stepper.A), 0.1f);
+        first.Destroy();
+        second.Node.Destroy();
+        t.Frames(2);
+        Assert.Empty(first.Journal);
+        Assert.Empty(second.Journal);
+        Assert.Equal(0, t.Runtime.PendingStepCount);
+    }
+
+    [Fact]
+    public void StepsFollowTheScaledClock()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        t.Runtime.Clock.TimeScale = 8f;
+        s.Invoke(nameof(Stepper.A), 1.6f);
+        t.Frames(2);
+        Assert.Equal(["A@2"], s.Journal);
+    }
+
+    [Fact]
+    public void APrivateMethodIsFoundAndAMissingOneIsLoggedAndNotScheduled()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.Invoke("Hidden", 0f);
+        s.Invoke("Missing", 0f);
+        Assert.False(s.IsInvoking("Missing"));
+        t.Frames(1);
+        Assert.Equal(["Hidden@1"], s.Journal);
+        Assert.True(t.Runtime.Log.Contains(LogLevel.Error, "Missing"));
+    }
+
+    [Fact]
+    public void NamedCallbacksCallTheTargetByName()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        Assert.True(new NamedCallback(s, nameof(Stepper.C)).Invoke());
+        Assert.False(new NamedCallback(s, "Nope").Invoke());
+        Assert.False(new NamedCallback(null, "C").Invoke());
+        Assert.Equal(["C@0"], s.Journal);
+    }
+}
