@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Desktop.Audio;
 using Letterpath.Desktop.Rendering;
+using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -18,7 +19,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
-    private readonly Action<string> log;
+    private readonly GameRuntime runtime;
+    private readonly string firstScene;
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
     private TextureLibrary? textures;
@@ -26,13 +28,18 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private DesktopAudio? audio;
     private FrameBench? bench;
     private bool wasEscapeDown;
+    private bool wasMouseDown;
+    private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
     private long frameCount;
 
-    public LetterpathGame(DesktopOptions aOptions, Action<string> aLog)
+    /// <param name="aRuntime">The runtime to drive, with its scenes registered; the game owns it from here.</param>
+    /// <param name="aFirstScene">The scene loaded at start.</param>
+    public LetterpathGame(DesktopOptions aOptions, GameRuntime aRuntime, string aFirstScene)
     {
         options = aOptions;
-        log = aLog;
+        runtime = aRuntime;
+        firstScene = aFirstScene;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = aOptions.WindowWidth,
@@ -61,10 +68,32 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        textures = new TextureLibrary(GraphicsDevice, LoadResourceBytes, log);
-        fonts = new FontLibrary(LoadResourceBytes, log);
-        audio = DesktopAudio.Open(log);
+        ResourceStore resources = runtime.Resources;
+        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
+        fonts = new FontLibrary(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
+        audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
+        runtime.Audio = audio;
         CreateFrameTarget();
+        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+        runtime.Scenes.Load(firstScene);
+    }
+
+    protected override void OnActivated(object aSender, EventArgs aArgs)
+    {
+        base.OnActivated(aSender, aArgs);
+        runtime.NotifyFocus(true);
+    }
+
+    protected override void OnDeactivated(object aSender, EventArgs aArgs)
+    {
+        base.OnDeactivated(aSender, aArgs);
+        runtime.NotifyFocus(false);
+    }
+
+    protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
+    {
+        runtime.NotifyQuitting();
+        base.OnExiting(aSender, aArgs);
     }
 
     protected override void UnloadContent()
@@ -83,8 +112,13 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             ApplyWindowSize();
         }
         bench?.BeginFrame();
-        ReadKeyboard();
+        ReadInput();
         frameCount++;
+        runtime.RunFrame(FRAME_TIME);
+        if (runtime.QuitRequested)
+        {
+            Exit();
+        }
         base.Update(aGameTime);
     }
 
@@ -125,10 +159,39 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         aBatch.End();
     }
 
-    private void ReadKeyboard()
+    /// <summary>
+    /// Hands the mouse and the Back key to the runtime as events. Only changes are queued, so a still mouse
+    /// costs nothing, and a press and release within one frame still reach the game as two frames.
+    /// </summary>
+    private void ReadInput()
     {
         bool escapeDown = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (escapeDown && !wasEscapeDown)
+        {
+            runtime.Input.QueueBack();
+        }
         wasEscapeDown = escapeDown;
+
+        MouseState mouse = Mouse.GetState();
+        Point position = mouse.Position;
+        Rectangle client = new(0, 0, frameTarget?.Width ?? 0, frameTarget?.Height ?? 0);
+        // Outside the window the mouse only matters while a drag holds it.
+        bool inside = IsActive && client.Contains(position);
+        bool down = mouse.LeftButton == ButtonState.Pressed && (inside || wasMouseDown);
+        if (position != lastMouse && (inside || wasMouseDown))
+        {
+            runtime.Input.QueueMove(position.ToVector2());
+        }
+        if (down && !wasMouseDown)
+        {
+            runtime.Input.QueueDown(position.ToVector2());
+        }
+        else if (!down && wasMouseDown)
+        {
+            runtime.Input.QueueUp(position.ToVector2());
+        }
+        lastMouse = position;
+        wasMouseDown = down;
     }
 
     private void WriteScreenshot(string aPath)
@@ -171,6 +234,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             graphics.ApplyChanges();
         }
         CreateFrameTarget();
+        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
     }
 
     private void CreateFrameTarget()
@@ -184,28 +248,6 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         frameTarget?.Dispose();
         frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None,
             0, RenderTargetUsage.PreserveContents);
-    }
-
-    private static byte[]? LoadResourceBytes(string aName)
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "resources");
-        string? path = FindResourceFile(folder, aName);
-        return path == null ? null : File.ReadAllBytes(path);
-    }
-
-    private static string? FindResourceFile(string aFolder, string aName)
-    {
-        string? directory = Path.GetDirectoryName(Path.Combine(aFolder, aName));
-        string stem = Path.GetFileName(aName);
-        if (directory == null || !Directory.Exists(directory))
-        {
-            return null;
-        }
-        foreach (string file in Directory.EnumerateFiles(directory, stem + ".*"))
-        {
-            return file;
-        }
-        return null;
     }
 
     private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;

@@ -1,3 +1,6 @@
+using Letterpath.Desktop.Demo;
+using Letterpath.Engine;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Letterpath.Desktop;
@@ -28,9 +31,23 @@ public static class Program
             return 2;
         }
 
+        RuntimeOptions runtimeOptions = new()
+        {
+            DataDirectory = options.DataDirectory ?? PlatformInfo.DefaultDataDirectory(),
+            ScreenSize = new Point(options.WindowWidth, options.WindowHeight),
+            // Until the game keeps its own language setting, the choice stands in for the system's.
+            SystemLanguage = options.Language switch
+            {
+                "en" => "English",
+                "pl" => "Polish",
+                _ => null,
+            },
+        };
         try
         {
-            using LetterpathGame game = new(options, Console.WriteLine);
+            using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
+            DemoScene.Register(runtime.Scenes);
+            using LetterpathGame game = new(options, runtime, DemoScene.NAME);
             game.Run();
             return game.ExitCode;
         }

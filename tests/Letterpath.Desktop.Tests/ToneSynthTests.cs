@@ -4,7 +4,7 @@ namespace Letterpath.Desktop.Tests;
 
 public class ToneSynthTests
 {
-    public static TheoryData<string, byte[]> Sounds => new()
+    public static TheoryData<string, short[]> Sounds => new()
     {
         { "pop", ToneSynth.Pop() },
         { "tick", ToneSynth.Tick() },
@@ -12,18 +12,14 @@ public class ToneSynthTests
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void SoundsAreAudibleShortAndEndInSilence(string aName, byte[] aPcm)
+    public void SoundsAreAudibleShortAndEndInSilence(string aName, short[] aSamples)
     {
-        short[] samples = new short[aPcm.Length / 2];
-        Buffer.BlockCopy(aPcm, 0, samples, 0, samples.Length * 2);
-
-        Assert.True(aPcm.Length % 2 == 0, aName);
-        Assert.InRange(samples.Length, ToneSynth.SAMPLE_RATE / 50, ToneSynth.SAMPLE_RATE / 2);
-        int peak = samples.Max(s => Math.Abs((int)s));
+        Assert.InRange(aSamples.Length, ToneSynth.SAMPLE_RATE / 50, ToneSynth.SAMPLE_RATE / 2);
+        int peak = aSamples.Max(aSample => Math.Abs((int)aSample));
         // Loud enough to hear, with headroom so that overlapping effects do not clip at once.
-        Assert.InRange(peak, short.MaxValue / 8, (int)(0.8 * short.MaxValue));
+        Assert.True(peak >= short.MaxValue / 8 && peak <= 0.8 * short.MaxValue, $"{aName} peaks at {peak}");
         // No click at either end.
-        Assert.InRange(Math.Abs((int)samples[0]), 0, 200);
-        Assert.InRange(Math.Abs((int)samples[^1]), 0, 200);
+        Assert.InRange(Math.Abs((int)aSamples[0]), 0, 200);
+        Assert.InRange(Math.Abs((int)aSamples[^1]), 0, 200);
     }
 }

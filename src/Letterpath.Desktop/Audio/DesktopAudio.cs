@@ -1,21 +1,28 @@
+using Letterpath.Engine;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Letterpath.Desktop.Audio;
 
 /// <summary>
-/// The game's two sound channels on MonoGame: overlapping one-shot effects and a single music channel.
-/// Without an audio device (a server, a container, a muted VM) every call is accepted and nothing sounds.
+/// The game's two sound channels on MonoGame: overlapping one-shot effects and a single music channel, with sounds
+/// by name (PCM the game registered, else a WAV resource of that name). Without an audio device (a server, a
+/// container, a muted VM) every call is accepted and nothing sounds.
 /// </summary>
-public sealed class DesktopAudio : IDisposable
+public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
+    private readonly Func<string, byte[]?> loadResource;
+    private readonly Action<string> logError;
+    private readonly Dictionary<string, SoundEffect?> sounds = new(StringComparer.Ordinal);
     private readonly List<SoundEffectInstance> effects = new(8);
     private SoundEffectInstance? music;
     private SoundEffect? musicSound;
     private float musicVolume = 1f;
 
-    private DesktopAudio(bool aIsAvailable)
+    private DesktopAudio(bool aIsAvailable, Func<string, byte[]?> aLoadResource, Action<string> aLogError)
     {
         IsAvailable = aIsAvailable;
+        loadResource = aLoadResource;
+        logError = aLogError;
     }
 
     /// <summary>False when the machine has no audio device; the game then runs silent.</summary>
@@ -27,7 +34,8 @@ public sealed class DesktopAudio : IDisposable
     /// Opens the audio device. MonoGame reports a missing device only when the first sound is touched, so the
     /// probe touches it here, once, and the rest of the game never meets the exception.
     /// </summary>
-    public static DesktopAudio Open(Action<string> aLog)
+    /// <param name="aLoadResource">Reads a sound resource by name (its WAV bytes), null when there is none.</param>
+    public static DesktopAudio Open(Func<string, byte[]?> aLoadResource, Action<string> aLogInfo, Action<string> aLogError)
     {
         try
         {
@@ -35,35 +43,48 @@ public sealed class DesktopAudio : IDisposable
             // The first read of the master volume is where some drivers fail when no device opened.
             _ = SoundEffect.MasterVolume;
             using SoundEffect probe = new(new byte[64], ToneSynth.SAMPLE_RATE, AudioChannels.Mono);
-            return new DesktopAudio(true);
+            return new DesktopAudio(true, aLoadResource, aLogError);
         }
         catch (NoAudioHardwareException)
         {
-            aLog("Audio: no audio device found, the game runs silent.");
-            return new DesktopAudio(false);
+            aLogInfo("Audio: no audio device found, the game runs silent.");
+            return new DesktopAudio(false, aLoadResource, aLogError);
         }
     }
 
-    /// <summary>Makes a sound from 16-bit little-endian mono PCM; null when the game runs silent.</summary>
-    public SoundEffect? CreateSound(byte[] aPcm, int aSampleRate)
+    /// <inheritdoc/>
+    public void RegisterPcm(string aName, short[] aSamples, int aSampleRate)
     {
-        return IsAvailable && aPcm.Length >= 2 ? new SoundEffect(aPcm, 0, aPcm.Length & ~1, aSampleRate, AudioChannels.Mono, 0, 0) : null;
+        if (!IsAvailable)
+        {
+            sounds[aName] = null;
+            return;
+        }
+        byte[] pcm = new byte[aSamples.Length * 2];
+        Buffer.BlockCopy(aSamples, 0, pcm, 0, pcm.Length);
+        if (sounds.TryGetValue(aName, out SoundEffect? old))
+        {
+            old?.Dispose();
+        }
+        sounds[aName] = pcm.Length == 0 ? null : new SoundEffect(pcm, aSampleRate, AudioChannels.Mono);
     }
 
-    /// <summary>Plays a sound once, over any effect still sounding.</summary>
-    public void PlayEffect(SoundEffect? aSound, float aVolume)
+    /// <inheritdoc/>
+    public void PlayEffect(string aSoundName, float aVolume)
     {
-        if (aSound == null || aSound.IsDisposed)
+        SoundEffect? sound = Find(aSoundName);
+        if (sound == null)
         {
             return;
         }
         ReleaseFinishedEffects();
-        SoundEffectInstance instance = aSound.CreateInstance();
+        SoundEffectInstance instance = sound.CreateInstance();
         instance.Volume = Math.Clamp(aVolume, 0f, 1f);
         instance.Play();
         effects.Add(instance);
     }
 
+    /// <summary>Silences every effect still sounding.</summary>
     public void StopEffects()
     {
         foreach (SoundEffectInstance instance in effects)
@@ -74,20 +95,21 @@ public sealed class DesktopAudio : IDisposable
         effects.Clear();
     }
 
-    /// <summary>Starts <paramref name="aSound"/> from its beginning on the music channel.</summary>
-    public void PlayMusic(SoundEffect? aSound, bool aLoop, float aVolume)
+    /// <inheritdoc/>
+    public void PlayMusic(string aSoundName, float aVolume, bool aLoop)
     {
         musicVolume = Math.Clamp(aVolume, 0f, 1f);
-        if (aSound == null || aSound.IsDisposed)
+        SoundEffect? sound = Find(aSoundName);
+        if (sound == null)
         {
             StopMusic();
             return;
         }
-        if (!ReferenceEquals(aSound, musicSound) || music == null || music.IsDisposed)
+        if (!ReferenceEquals(sound, musicSound) || music == null || music.IsDisposed)
         {
             music?.Dispose();
-            music = aSound.CreateInstance();
-            musicSound = aSound;
+            music = sound.CreateInstance();
+            musicSound = sound;
         }
         else
         {
@@ -98,6 +120,7 @@ public sealed class DesktopAudio : IDisposable
         music.Play();
     }
 
+    /// <inheritdoc/>
     public void SetMusicVolume(float aVolume)
     {
         musicVolume = Math.Clamp(aVolume, 0f, 1f);
@@ -107,6 +130,7 @@ public sealed class DesktopAudio : IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void StopMusic() => music?.Stop();
 
     public void PauseMusic()
@@ -140,6 +164,46 @@ public sealed class DesktopAudio : IDisposable
         music?.Dispose();
         music = null;
         musicSound = null;
+        foreach (SoundEffect? sound in sounds.Values)
+        {
+            sound?.Dispose();
+        }
+        sounds.Clear();
+    }
+
+    private SoundEffect? Find(string aName)
+    {
+        if (!IsAvailable)
+        {
+            return null;
+        }
+        if (sounds.TryGetValue(aName, out SoundEffect? sound))
+        {
+            return sound is { IsDisposed: false } ? sound : null;
+        }
+        sound = LoadWave(aName);
+        sounds[aName] = sound;
+        return sound;
+    }
+
+    private SoundEffect? LoadWave(string aName)
+    {
+        byte[]? bytes = loadResource(aName);
+        if (bytes == null)
+        {
+            logError($"Audio: no sound named '{aName}'.");
+            return null;
+        }
+        try
+        {
+            using MemoryStream stream = new(bytes, false);
+            return SoundEffect.FromStream(stream);
+        }
+        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or InvalidDataException or EndOfStreamException)
+        {
+            logError($"Audio: '{aName}' is not a readable WAV ({exception.Message}).");
+            return null;
+        }
     }
 
     private void ReleaseFinishedEffects()

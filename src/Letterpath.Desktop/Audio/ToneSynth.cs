@@ -1,7 +1,7 @@
 namespace Letterpath.Desktop.Audio;
 
 /// <summary>
-/// Makes the game's short sounds as 16-bit mono PCM. No sound pack we could ship has a licence that fits, and a
+/// Makes the game's short sounds as 16-bit mono PCM at <see cref="SAMPLE_RATE"/>. No sound pack we could ship has a licence that fits, and a
 /// few sine partials with a quick envelope sound cleaner than a sample anyway.
 /// </summary>
 public static class ToneSynth
@@ -12,7 +12,7 @@ public static class ToneSynth
     /// A soft, bubbly pop: a sine gliding down an octave over 0.12 s with a fast attack and an exponential tail,
     /// plus a quiet fifth above it to give it body.
     /// </summary>
-    public static byte[] Pop()
+    public static short[] Pop()
     {
         return Render(0.14f, static (aTime, aPhase) =>
         {
@@ -22,7 +22,7 @@ public static class ToneSynth
     }
 
     /// <summary>A short bright tick for a tile landing: a high sine with a very short tail.</summary>
-    public static byte[] Tick()
+    public static short[] Tick()
     {
         return Render(0.06f, static (aTime, aPhase) => Attack(aTime, 0.002f) * MathF.Exp(-aTime * 70f) * MathF.Sin(aPhase),
             1760f, 1568f);
@@ -32,12 +32,12 @@ public static class ToneSynth
 
     /// <summary>
     /// Renders <paramref name="aVoice"/> over a pitch glide from <paramref name="aFromHz"/> to
-    /// <paramref name="aToHz"/> (exponential, as the ear hears pitch) and writes little-endian 16-bit samples.
+    /// <paramref name="aToHz"/> (exponential, as the ear hears pitch) into 16-bit samples.
     /// </summary>
-    private static byte[] Render(float aSeconds, Func<float, float, float> aVoice, float aFromHz, float aToHz)
+    private static short[] Render(float aSeconds, Func<float, float, float> aVoice, float aFromHz, float aToHz)
     {
         int count = (int)(aSeconds * SAMPLE_RATE);
-        byte[] pcm = new byte[count * 2];
+        short[] pcm = new short[count];
         float phase = 0f;
         float ratio = aToHz / aFromHz;
         const float PEAK = 0.7f * short.MaxValue;
@@ -49,9 +49,7 @@ public static class ToneSynth
             phase += MathF.Tau * hz / SAMPLE_RATE;
             // Fade the last 2 ms so the sound never ends on a click.
             float tail = MathF.Min(1f, (count - i) / (0.002f * SAMPLE_RATE));
-            short sample = (short)Math.Clamp(aVoice(time, phase) * tail * PEAK, short.MinValue, short.MaxValue);
-            pcm[2 * i] = (byte)sample;
-            pcm[2 * i + 1] = (byte)(sample >> 8);
+            pcm[i] = (short)Math.Clamp(aVoice(time, phase) * tail * PEAK, short.MinValue, short.MaxValue);
         }
         return pcm;
     }
