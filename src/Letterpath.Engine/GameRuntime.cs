@@ -37,6 +37,7 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
         Events = new UiEvents(this);
+        Fonts = new FontLibrary(this);
         Audio = new RecordingAudioOutput();
         Http = new SystemHttpClient(this);
         DrawList = new DrawList();
@@ -86,6 +87,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Pointer and key input.</summary>
     public PointerInput Input { get; }
+
+    /// <summary>Font metrics for text layout.</summary>
+    public FontLibrary Fonts { get; }
 
     /// <summary>UI events and hit tests.</summary>
     public UiEvents Events { get; }

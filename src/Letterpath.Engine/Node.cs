@@ -390,20 +390,24 @@ public sealed class Node
     public Node? Find(string aPath)
     {
         Node? current = this;
-        foreach (string part in aPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        ReadOnlySpan<char> rest = aPath.AsSpan();
+        while (current != null && rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.Length == 0)
+            {
+                continue;
+            }
             Node? next = null;
             foreach (Node child in current.children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
                 }
-            }
-            if (next == null)
-            {
-                return null;
             }
             current = next;
         }
