@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Desktop.Audio;
+using Letterpath.Desktop.Input;
 using Letterpath.Desktop.Rendering;
 using Letterpath.Engine;
 using Microsoft.Xna.Framework;
@@ -24,10 +25,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
     private TextureLibrary? textures;
-    private FontLibrary? fonts;
+    private FontSystems? fonts;
+    private DrawListRenderer? renderer;
     private DesktopAudio? audio;
     private FrameBench? bench;
     private bool wasEscapeDown;
+    private MouseEvents? mouseEvents;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -70,9 +73,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         spriteBatch = new SpriteBatch(GraphicsDevice);
         ResourceStore resources = runtime.Resources;
         textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
-        fonts = new FontLibrary(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
+        fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
+        renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
         runtime.Audio = audio;
+        mouseEvents = MouseEvents.TryStart();
         CreateFrameTarget();
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
         runtime.Scenes.Load(firstScene);
@@ -98,7 +103,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        mouseEvents?.Dispose();
         audio?.Dispose();
+        renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         frameTarget?.Dispose();
@@ -124,13 +131,13 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime aGameTime)
     {
-        if (spriteBatch == null || frameTarget == null)
+        if (spriteBatch == null || frameTarget == null || renderer == null)
         {
             return;
         }
         GraphicsDevice.SetRenderTarget(frameTarget);
-        GraphicsDevice.Clear(new Color(0xF6, 0xEF, 0xE4));
-        DrawFrame(spriteBatch);
+        GraphicsDevice.Clear(Color.Black);
+        renderer.Draw(runtime.BuildDrawList());
         GraphicsDevice.SetRenderTarget(null);
 
         // Present: the frame target is the whole picture, copied to the window unscaled.
@@ -152,16 +159,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void DrawFrame(SpriteBatch aBatch)
-    {
-        aBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        fonts!.Get("Mulish-Bold", 48f)?.DrawText(aBatch, "Zażółć gęślą jaźń", new Vector2(40f, 400f), new Color(0x3A, 0x2E, 0x2A));
-        aBatch.End();
-    }
-
     /// <summary>
-    /// Hands the mouse and the Back key to the runtime as events. Only changes are queued, so a still mouse
-    /// costs nothing, and a press and release within one frame still reach the game as two frames.
+    /// Hands the mouse and the Back key to the runtime as events, in the order they happened; the runtime shows a
+    /// press and its release in separate frames even when both came between two frames.
     /// </summary>
     private void ReadInput()
     {
@@ -172,11 +172,34 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         wasEscapeDown = escapeDown;
 
+        if (mouseEvents != null)
+        {
+            while (mouseEvents.TryTake(out MouseEvent next))
+            {
+                Vector2 at = next.Position.ToVector2();
+                switch (next.Kind)
+                {
+                    case MouseEventKind.Move:
+                        runtime.Input.QueueMove(at);
+                        break;
+                    case MouseEventKind.Down:
+                        runtime.Input.QueueDown(at);
+                        break;
+                    case MouseEventKind.Up:
+                        runtime.Input.QueueUp(at);
+                        break;
+                }
+            }
+            return;
+        }
+
+        // Without the event watch the mouse is polled, and a click shorter than a frame is lost.
         MouseState mouse = Mouse.GetState();
         Point position = mouse.Position;
         Rectangle client = new(0, 0, frameTarget?.Width ?? 0, frameTarget?.Height ?? 0);
-        // Outside the window the mouse only matters while a drag holds it.
-        bool inside = IsActive && client.Contains(position);
+        // Outside the window the mouse only matters while a drag holds it. Focus is not asked for: the click
+        // that focuses the window is already meant for the game.
+        bool inside = client.Contains(position);
         bool down = mouse.LeftButton == ButtonState.Pressed && (inside || wasMouseDown);
         if (position != lastMouse && (inside || wasMouseDown))
         {

@@ -151,8 +151,9 @@ public static class DemoScene
         labelText.Value = "Pop!";
 
         Animator animator = button.AddComponent<Animator>();
-        AnimationClip idle = new("Idle", 0f);
-        idle.Scale().Key(0f, Vector2.One);
+        // A slow breath, so that the button reads as the thing to press.
+        AnimationClip idle = new("Idle", 2.4f, true);
+        idle.Scale().Key(0f, Vector2.One).Key(1.2f, new Vector2(1.035f), Ease.InOutSine).Key(2.4f, Vector2.One, Ease.InOutSine);
         animator.AddState("Idle", idle);
         AnimationClip pop = new("Pop", 0.32f);
         pop.Scale().Key(0f, Vector2.One).Key(0.09f, new Vector2(1.16f), Ease.OutQuad).Key(0.32f, Vector2.One, Ease.OutBack);

@@ -1,0 +1,162 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Desktop.Input;
+
+/// <summary>What the mouse did, in window pixels.</summary>
+public enum MouseEventKind
+{
+    Move,
+    Down,
+    Up,
+}
+
+/// <summary>One thing the mouse did between two frames.</summary>
+public readonly record struct MouseEvent(MouseEventKind Kind, Point Position);
+
+/// <summary>
+/// The left mouse button's presses and releases as SDL reports them, in order. Polling the mouse once a frame
+/// misses a click that goes down and up within one frame (a touchpad tap, a synthetic click); SDL's event watch
+/// sees every one. Events wait in a fixed ring until the frame takes them, so nothing allocates.
+/// </summary>
+public sealed unsafe class MouseEvents : IDisposable
+{
+    private const uint SDL_MOUSEMOTION = 0x400;
+    private const uint SDL_MOUSEBUTTONDOWN = 0x401;
+    private const uint SDL_MOUSEBUTTONUP = 0x402;
+    private const byte SDL_BUTTON_LEFT = 1;
+    private const int CAPACITY = 64;
+
+    // The SDL library the MonoGame package ships; already loaded by the time the game runs.
+    private const string SDL = "libSDL2-2.0.so.0";
+
+    private static MouseEvents? active;
+
+    private readonly MouseEvent[] ring = new MouseEvent[CAPACITY];
+    private readonly Lock gate = new();
+    private int head;
+    private int count;
+    private bool hasPendingMove;
+    private Point pendingMove;
+
+    private MouseEvents()
+    {
+    }
+
+    /// <summary>
+    /// Starts watching SDL's mouse events; null where the watch cannot be installed (then the caller polls).
+    /// </summary>
+    public static MouseEvents? TryStart()
+    {
+        if (active != null)
+        {
+            return null;
+        }
+        MouseEvents events = new();
+        try
+        {
+            SDL_AddEventWatch(&Watch, IntPtr.Zero);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        active = events;
+        return events;
+    }
+
+    /// <summary>Takes the next event in order; moves between button events come as one, at the latest position.</summary>
+    public bool TryTake(out MouseEvent aEvent)
+    {
+        lock (gate)
+        {
+            if (count > 0)
+            {
+                aEvent = ring[head];
+                head = (head + 1) % CAPACITY;
+                count--;
+                return true;
+            }
+            if (hasPendingMove)
+            {
+                hasPendingMove = false;
+                aEvent = new MouseEvent(MouseEventKind.Move, pendingMove);
+                return true;
+            }
+        }
+        aEvent = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (active != this)
+        {
+            return;
+        }
+        SDL_DelEventWatch(&Watch, IntPtr.Zero);
+        active = null;
+    }
+
+    private void Record(uint aType, byte aButton, Point aPosition)
+    {
+        lock (gate)
+        {
+            if (aType == SDL_MOUSEMOTION)
+            {
+                hasPendingMove = true;
+                pendingMove = aPosition;
+                return;
+            }
+            if (aButton != SDL_BUTTON_LEFT)
+            {
+                return;
+            }
+            // The press lands where the pointer is now: flush the move first so the order holds.
+            if (hasPendingMove)
+            {
+                hasPendingMove = false;
+                Push(new MouseEvent(MouseEventKind.Move, pendingMove));
+            }
+            Push(new MouseEvent(aType == SDL_MOUSEBUTTONDOWN ? MouseEventKind.Down : MouseEventKind.Up, aPosition));
+        }
+    }
+
+    private void Push(MouseEvent aEvent)
+    {
+        if (count == CAPACITY)
+        {
+            // A frame that never came for a second: the oldest event matters least.
+            head = (head + 1) % CAPACITY;
+            count--;
+        }
+        ring[(head + count) % CAPACITY] = aEvent;
+        count++;
+    }
+
+    /// <summary>SDL's event watch: called for every event as it is queued. Its layout is SDL's, read in place:
+    /// the type at 0, a button event's button at 16, and the x and y of both kinds at 20 and 24.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Watch(IntPtr aUserData, IntPtr aEvent)
+    {
+        MouseEvents? events = active;
+        if (events == null)
+        {
+            return 1;
+        }
+        byte* data = (byte*)aEvent;
+        uint type = *(uint*)data;
+        if (type is SDL_MOUSEMOTION or SDL_MOUSEBUTTONDOWN or SDL_MOUSEBUTTONUP)
+        {
+            events.Record(type, data[16], new Point(*(int*)(data + 20), *(int*)(data + 24)));
+        }
+        return 1;
+    }
+
+    [DllImport(SDL, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> aFilter, IntPtr aUserData);
+
+    [DllImport(SDL, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> aFilter, IntPtr aUserData);
+}
