@@ -24,7 +24,8 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
     public DeploymentChoice Deployment { get; init; } = DeploymentChoice.Live;
 
-    /// <summary>Where to write a PNG of the window after <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
+    /// <summary>Where to write a PNG of the game (the whole window unless it is wider than the layout) after
+    /// <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
     public string? ScreenshotPath { get; init; }
 
     public float ScreenshotAfterSeconds { get; init; } = 1f;

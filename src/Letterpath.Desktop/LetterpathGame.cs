@@ -18,12 +18,19 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 {
     public const float FRAME_TIME = 1f / 60f;
 
+    /// <summary>The widest shape the layout is made for (a tablet, 3:4); a wider window shows bars beside it.</summary>
+    public const float WIDEST_ASPECT = 3f / 4f;
+
+    // Beside the game in a wide window: the dark end of the backdrop, so the bars read as a frame.
+    private static readonly Color barColor = new(0x1C, 0x2B, 0x3D);
+
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly GameRuntime runtime;
     private readonly string firstScene;
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
+    private Rectangle gameArea;
     private TextureLibrary? textures;
     private FontSystems? fonts;
     private DrawListRenderer? renderer;
@@ -140,10 +147,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         renderer.Draw(runtime.BuildDrawList());
         GraphicsDevice.SetRenderTarget(null);
 
-        // Present: the frame target is the whole picture, copied to the window unscaled.
-        GraphicsDevice.Clear(Color.Black);
+        // Present: the frame target is the game's area of the window, copied unscaled.
+        GraphicsDevice.Clear(barColor);
         spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget, Vector2.Zero, Color.White);
+        spriteBatch.Draw(frameTarget, gameArea.Location.ToVector2(), Color.White);
         spriteBatch.End();
         base.Draw(aGameTime);
 
@@ -176,7 +183,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             while (mouseEvents.TryTake(out MouseEvent next))
             {
-                Vector2 at = next.Position.ToVector2();
+                Vector2 at = (next.Position - gameArea.Location).ToVector2();
                 switch (next.Kind)
                 {
                     case MouseEventKind.Move:
@@ -195,11 +202,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
         // Without the event watch the mouse is polled, and a click shorter than a frame is lost.
         MouseState mouse = Mouse.GetState();
-        Point position = mouse.Position;
-        Rectangle client = new(0, 0, frameTarget?.Width ?? 0, frameTarget?.Height ?? 0);
-        // Outside the window the mouse only matters while a drag holds it. Focus is not asked for: the click
-        // that focuses the window is already meant for the game.
-        bool inside = client.Contains(position);
+        // Outside the game's area the mouse only matters while a drag holds it. Focus is not asked for: the
+        // click that focuses the window is already meant for the game.
+        bool inside = gameArea.Contains(mouse.Position);
+        Point position = mouse.Position - gameArea.Location;
         bool down = mouse.LeftButton == ButtonState.Pressed && (inside || wasMouseDown);
         if (position != lastMouse && (inside || wasMouseDown))
         {
@@ -260,10 +266,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
     }
 
+    /// <summary>
+    /// The part of a window the game draws in: all of a portrait window, a centred column of the widest shape
+    /// the layout allows in a wider one.
+    /// </summary>
+    public static Rectangle FitGameArea(Point aWindow)
+    {
+        int width = Math.Max(1, Math.Min(aWindow.X, (int)(aWindow.Y * WIDEST_ASPECT)));
+        int height = Math.Max(1, aWindow.Y);
+        return new Rectangle((aWindow.X - width) / 2, 0, width, height);
+    }
+
     private void CreateFrameTarget()
     {
-        int width = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        int height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        gameArea = FitGameArea(new Point(GraphicsDevice.PresentationParameters.BackBufferWidth,
+            GraphicsDevice.PresentationParameters.BackBufferHeight));
+        int width = gameArea.Width;
+        int height = gameArea.Height;
         if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
         {
             return;
