@@ -35,6 +35,8 @@ public class DemoSceneTests
         Assert.Equal(0f, Tile(DemoScene.TILE_LETTERS.Length - 1).Alpha);
 
         host.Step(2f);
+        RecordingAudioOutput audio = (RecordingAudioOutput)host.Runtime.Audio;
+        Assert.Equal(DemoScene.TILE_LETTERS.Length, audio.Calls.Count(aCall => aCall.SoundName == DemoScene.TICK_SOUND));
         for (int i = 0; i < DemoScene.TILE_LETTERS.Length; i++)
         {
             Assert.Equal(1f, Tile(i).Alpha);
@@ -56,7 +58,7 @@ public class DemoSceneTests
         // A click beside the button does nothing.
         host.Tap(centre + new Vector2(0f, 120f));
         host.StepFrames(2);
-        Assert.DoesNotContain(audio.Calls, aCall => aCall.Kind == AudioCallKind.Effect);
+        Assert.DoesNotContain(audio.Calls, aCall => aCall.SoundName == DemoScene.POP_SOUND);
 
         host.Tap(centre);
         host.Step(0.08f);

@@ -13,7 +13,8 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private readonly Func<string, byte[]?> loadResource;
     private readonly Action<string> logError;
     private readonly Dictionary<string, SoundEffect?> sounds = new(StringComparer.Ordinal);
-    private readonly List<SoundEffectInstance> effects = new(8);
+    // Voices of each effect, reused once they fall silent, so that playing an effect allocates nothing once warm.
+    private readonly Dictionary<SoundEffect, List<SoundEffectInstance>> voices = new(ReferenceEqualityComparer.Instance);
     private SoundEffectInstance? music;
     private SoundEffect? musicSound;
     private float musicVolume = 1f;
@@ -62,9 +63,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         }
         byte[] pcm = new byte[aSamples.Length * 2];
         Buffer.BlockCopy(aSamples, 0, pcm, 0, pcm.Length);
-        if (sounds.TryGetValue(aName, out SoundEffect? old))
+        if (sounds.TryGetValue(aName, out SoundEffect? old) && old != null)
         {
-            old?.Dispose();
+            Forget(old);
         }
         sounds[aName] = pcm.Length == 0 ? null : new SoundEffect(pcm, aSampleRate, AudioChannels.Mono);
     }
@@ -77,22 +78,21 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         {
             return;
         }
-        ReleaseFinishedEffects();
-        SoundEffectInstance instance = sound.CreateInstance();
-        instance.Volume = Math.Clamp(aVolume, 0f, 1f);
-        instance.Play();
-        effects.Add(instance);
+        SoundEffectInstance voice = FreeVoice(sound);
+        voice.Volume = Math.Clamp(aVolume, 0f, 1f);
+        voice.Play();
     }
 
     /// <summary>Silences every effect still sounding.</summary>
     public void StopEffects()
     {
-        foreach (SoundEffectInstance instance in effects)
+        foreach (List<SoundEffectInstance> list in voices.Values)
         {
-            instance.Stop();
-            instance.Dispose();
+            foreach (SoundEffectInstance voice in list)
+            {
+                voice.Stop();
+            }
         }
-        effects.Clear();
     }
 
     /// <inheritdoc/>
@@ -160,7 +160,14 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        StopEffects();
+        foreach (List<SoundEffectInstance> list in voices.Values)
+        {
+            foreach (SoundEffectInstance voice in list)
+            {
+                voice.Dispose();
+            }
+        }
+        voices.Clear();
         music?.Dispose();
         music = null;
         musicSound = null;
@@ -206,15 +213,41 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         }
     }
 
-    private void ReleaseFinishedEffects()
+    /// <summary>Releases a sound that is being replaced, with every voice and the music that plays it.</summary>
+    private void Forget(SoundEffect aSound)
     {
-        for (int i = effects.Count - 1; i >= 0; i--)
+        if (voices.Remove(aSound, out List<SoundEffectInstance>? list))
         {
-            if (effects[i].State == SoundState.Stopped)
+            foreach (SoundEffectInstance voice in list)
             {
-                effects[i].Dispose();
-                effects.RemoveAt(i);
+                voice.Dispose();
             }
         }
+        if (ReferenceEquals(aSound, musicSound))
+        {
+            music?.Dispose();
+            music = null;
+            musicSound = null;
+        }
+        aSound.Dispose();
+    }
+
+    private SoundEffectInstance FreeVoice(SoundEffect aSound)
+    {
+        if (!voices.TryGetValue(aSound, out List<SoundEffectInstance>? list))
+        {
+            list = new List<SoundEffectInstance>(4);
+            voices[aSound] = list;
+        }
+        foreach (SoundEffectInstance voice in list)
+        {
+            if (voice.State == SoundState.Stopped)
+            {
+                return voice;
+            }
+        }
+        SoundEffectInstance added = aSound.CreateInstance();
+        list.Add(added);
+        return added;
     }
 }

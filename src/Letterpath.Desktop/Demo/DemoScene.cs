@@ -15,6 +15,7 @@ public static class DemoScene
     public const string TILE_LETTERS = "SŁOWA";
     public const string PANGRAM = "Zażółć gęślą jaźń";
     public const string POP_SOUND = "Demo/Pop";
+    public const string TICK_SOUND = "Demo/Tick";
 
     public const float TILE_SIZE = 170f;
     public const float TILE_GAP = 24f;
@@ -125,6 +126,8 @@ public static class DemoScene
         show.Scale().Key(0f, new Vector2(0.3f)).Key(0.4f, Vector2.One, Ease.OutBack);
         show.Alpha().Key(0f, 0f).Key(0.18f, 1f, Ease.OutQuad);
         show.Position().Key(0f, TileCentre(aIndex) + new Vector2(0f, 60f)).Key(0.4f, TileCentre(aIndex), Ease.OutCubic);
+        // The tick sounds as the tile reaches full size, before the overshoot settles.
+        show.Event(0.24f, nameof(DemoTile.LandedEvent));
         animator.AddState("Show", show);
         tile.AddComponent<DemoTile>();
     }
@@ -186,6 +189,7 @@ public static class DemoScene
         protected override void Start()
         {
             Runtime.Audio.RegisterPcm(POP_SOUND, ToneSynth.Pop(), ToneSynth.SAMPLE_RATE);
+            Runtime.Audio.RegisterPcm(TICK_SOUND, ToneSynth.Tick(), ToneSynth.SAMPLE_RATE);
             for (int i = 0; i < TILE_LETTERS.Length; i++)
             {
                 Node.Find($"Tile{i}")?.GetComponent<DemoTile>()?.ShowAfter(TILE_FIRST_DELAY + i * TILE_STAGGER);
@@ -202,10 +206,13 @@ public static class DemoScene
         }
     }
 
-    /// <summary>A letter tile that waits hidden until its turn, then pops in.</summary>
+    /// <summary>A letter tile that waits hidden until its turn, then pops in with a soft tick.</summary>
     private sealed class DemoTile : Component
     {
         public void ShowAfter(float aDelay) => Invoke(nameof(ShowInvoke), aDelay);
+
+        /// <summary>Called by the show clip as the tile lands.</summary>
+        public void LandedEvent() => Runtime.Audio.PlayEffect(TICK_SOUND, 0.3f);
 
         private void ShowInvoke()
         {
