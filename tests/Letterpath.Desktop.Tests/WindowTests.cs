@@ -53,6 +53,14 @@ public class WindowTests
             Rectangle button = ToScreen(new Vector2(540f, DemoScene.BUTTON_Y), DemoScene.BUTTON_SIZE * 0.9f);
             Assert.True(picture.Count(button, aColor => Picture.IsNear(aColor, DemoArt.ACCENT, 16)) > button.Width * button.Height / 2);
             Assert.True(picture.Count(button, aColor => Picture.Luma(aColor) > 240) > 100);
+
+            // Under it, a line whose middle word the rich-text tags colour gold.
+            Rectangle hint = ToScreen(new Vector2(540f, DemoScene.HINT_Y), new Vector2(1000f, 100f));
+            Rectangle gold = picture.Bounds(hint, aColor => Picture.IsNear(aColor, DemoArt.GOLD, 24));
+            Rectangle plain = picture.Bounds(hint, aColor => Picture.IsNear(aColor, DemoArt.TEXT_LIGHT, 24));
+            Assert.InRange(gold.Width, 25, 80);
+            Assert.True(plain.Left < gold.Left && plain.Right > gold.Right, $"plain {plain}, gold {gold}");
+            Assert.True(gold.Height > 10, $"gold {gold}");
         }
         finally
         {

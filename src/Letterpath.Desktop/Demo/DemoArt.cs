@@ -14,6 +14,7 @@ public static class DemoArt
     public static readonly Color LETTER_DARK = new(0x3A, 0x2C, 0x28);
     public static readonly Color ACCENT = new(0xF2, 0x6B, 0x5B);
     public static readonly Color TEXT_LIGHT = new(0xFF, 0xF8, 0xEC);
+    public static readonly Color GOLD = new(0xFF, 0xD3, 0x6B);
 
     /// <summary>
     /// A white rounded box with corners of <paramref name="aRadius"/> pixels, anti-aliased over one pixel; the

@@ -22,6 +22,10 @@ public static class DemoScene
     public const float TILES_Y = 760f;
     public const float PANGRAM_Y = 1010f;
     public const float BUTTON_Y = 1300f;
+    public const float HINT_Y = 1450f;
+
+    /// <summary>The line under the button, in the rich-text tags the game's texts use.</summary>
+    public const string HINT = "Tap <color=#FFD36B><size=56>Pop!</size></color> to hear it";
     public static readonly Vector2 BUTTON_SIZE = new(420f, 150f);
     public const float TITLE_Y = 330f;
 
@@ -87,6 +91,15 @@ public static class DemoScene
         pangramAnimator.AddState("Show", pangramShow);
 
         BuildButton(root);
+
+        Node hint = root.CreateChild("Hint");
+        hint.LocalPosition = new Vector2(Canvas.REFERENCE_WIDTH / 2f, HINT_Y);
+        hint.Size = new Vector2(1000f, 100f);
+        Text hintText = hint.AddComponent<Text>();
+        hintText.Font = "Fonts/Mulish-Regular";
+        hintText.FontSize = 44f;
+        hintText.Color = DemoArt.TEXT_LIGHT;
+        hintText.Value = HINT;
         return root;
     }
 
