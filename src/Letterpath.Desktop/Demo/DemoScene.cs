@@ -58,14 +58,8 @@ public static class DemoScene
         // Small and stretched: the gradient and the blurred shapes have no detail a larger picture would show.
         Paint(backdropImage, 108, 192, DemoArt.Backdrop(108, 192));
 
-        Node title = root.CreateChild("Title");
-        title.LocalPosition = new Vector2(Canvas.REFERENCE_WIDTH / 2f, TITLE_Y);
-        title.Size = new Vector2(1000f, 240f);
-        Text titleText = title.AddComponent<Text>();
-        titleText.Font = "Fonts/Galada-Regular";
-        titleText.FontSize = 150f;
-        titleText.Color = DemoArt.TEXT_LIGHT;
-        titleText.Value = "Letterpath";
+        AddText(root, "Title", new Vector2(Canvas.REFERENCE_WIDTH / 2f, TITLE_Y), new Vector2(1000f, 240f),
+            "Fonts/Galada-Regular", 150f, DemoArt.TEXT_LIGHT, "Letterpath");
 
         Color[] tilePixels = DemoArt.RoundedBox((int)TILE_SIZE, (int)TILE_SIZE, 30f);
         Color[] shadowPixels = DemoArt.SoftShadow((int)TILE_SIZE + 24, 40f, 12f);
@@ -74,14 +68,8 @@ public static class DemoScene
             BuildTile(root, i, tilePixels, shadowPixels);
         }
 
-        Node pangram = root.CreateChild("Pangram");
-        pangram.LocalPosition = new Vector2(Canvas.REFERENCE_WIDTH / 2f, PANGRAM_Y);
-        pangram.Size = new Vector2(1000f, 120f);
-        Text pangramText = pangram.AddComponent<Text>();
-        pangramText.Font = "Fonts/Mulish-Bold";
-        pangramText.FontSize = 76f;
-        pangramText.Color = DemoArt.TEXT_LIGHT;
-        pangramText.Value = PANGRAM;
+        Node pangram = AddText(root, "Pangram", new Vector2(Canvas.REFERENCE_WIDTH / 2f, PANGRAM_Y), new Vector2(1000f, 120f),
+            "Fonts/Mulish-Bold", 76f, DemoArt.TEXT_LIGHT, PANGRAM);
         Animator pangramAnimator = pangram.AddComponent<Animator>();
         AnimationClip pangramHidden = new("Hidden", 0f);
         pangramHidden.Alpha().Key(0f, 0f);
@@ -92,15 +80,23 @@ public static class DemoScene
 
         BuildButton(root);
 
-        Node hint = root.CreateChild("Hint");
-        hint.LocalPosition = new Vector2(Canvas.REFERENCE_WIDTH / 2f, HINT_Y);
-        hint.Size = new Vector2(1000f, 100f);
-        Text hintText = hint.AddComponent<Text>();
-        hintText.Font = "Fonts/Mulish-Regular";
-        hintText.FontSize = 44f;
-        hintText.Color = DemoArt.TEXT_LIGHT;
-        hintText.Value = HINT;
+        AddText(root, "Hint", new Vector2(Canvas.REFERENCE_WIDTH / 2f, HINT_Y), new Vector2(1000f, 100f),
+            "Fonts/Mulish-Regular", 44f, DemoArt.TEXT_LIGHT, HINT);
         return root;
+    }
+
+    private static Node AddText(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize,
+        Color aColor, string aValue)
+    {
+        Node node = aParent.CreateChild(aName);
+        node.LocalPosition = aPosition;
+        node.Size = aSize;
+        Text text = node.AddComponent<Text>();
+        text.Font = aFont;
+        text.FontSize = aFontSize;
+        text.Color = aColor;
+        text.Value = aValue;
+        return node;
     }
 
     private static void BuildTile(Node aRoot, int aIndex, Color[] aTilePixels, Color[] aShadowPixels)
@@ -122,13 +118,8 @@ public static class DemoScene
         faceImage.Color = DemoArt.TILE_CREAM;
         Paint(faceImage, (int)TILE_SIZE, (int)TILE_SIZE, aTilePixels);
 
-        Node letter = tile.CreateChild("Letter");
-        letter.Size = new Vector2(TILE_SIZE, TILE_SIZE);
-        Text letterText = letter.AddComponent<Text>();
-        letterText.Font = "Fonts/Mulish-Black";
-        letterText.FontSize = 112f;
-        letterText.Color = DemoArt.LETTER_DARK;
-        letterText.Value = TILE_LETTERS[aIndex].ToString();
+        AddText(tile, "Letter", Vector2.Zero, new Vector2(TILE_SIZE, TILE_SIZE), "Fonts/Mulish-Black", 112f,
+            DemoArt.LETTER_DARK, TILE_LETTERS[aIndex].ToString());
 
         Animator animator = tile.AddComponent<Animator>();
         AnimationClip hidden = new("Hidden", 0f);
@@ -158,13 +149,7 @@ public static class DemoScene
         faceImage.Color = DemoArt.ACCENT;
         Paint(faceImage, (int)BUTTON_SIZE.X, (int)BUTTON_SIZE.Y, DemoArt.RoundedBox((int)BUTTON_SIZE.X, (int)BUTTON_SIZE.Y, BUTTON_SIZE.Y / 2f));
 
-        Node label = button.CreateChild("Label");
-        label.Size = BUTTON_SIZE;
-        Text labelText = label.AddComponent<Text>();
-        labelText.Font = "Fonts/Mulish-Black";
-        labelText.FontSize = 70f;
-        labelText.Color = Color.White;
-        labelText.Value = "Pop!";
+        AddText(button, "Label", Vector2.Zero, BUTTON_SIZE, "Fonts/Mulish-Black", 70f, Color.White, "Pop!");
 
         Animator animator = button.AddComponent<Animator>();
         // A slow breath, so that the button reads as the thing to press.
