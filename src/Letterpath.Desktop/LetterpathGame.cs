@@ -43,7 +43,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private bool resizePending;
     private long frameCount;
 
-    /// <param name="aRuntime">The runtime to drive, with its scenes registered; the game owns it from here.</param>
+    /// <param name="aRuntime">The runtime to drive, with its scenes registered; the caller disposes it after the run.</param>
     /// <param name="aFirstScene">The scene loaded at start.</param>
     public LetterpathGame(DesktopOptions aOptions, GameRuntime aRuntime, string aFirstScene)
     {
