@@ -88,6 +88,10 @@ public abstract class Component
     /// <paramref name="aDelay"/> scaled seconds (write <c>nameof(Method)</c>).</summary>
     public void Invoke(string aMethodName, float aDelay) => Runtime.Steps.Schedule(this, aMethodName, aDelay);
 
+    /// <summary>Schedules a method by name after <paramref name="aDelay"/> and then every <paramref name="aRate"/>
+    /// scaled seconds (at most once a frame) until it is cancelled.</summary>
+    public void InvokeRepeating(string aMethodName, float aDelay, float aRate) => Runtime.Steps.Schedule(this, aMethodName, aDelay, aRate);
+
     /// <summary>Cancels the pending steps of this name.</summary>
     public void CancelInvoke(string aMethodName) => Runtime.Steps.Cancel(this, aMethodName);
 

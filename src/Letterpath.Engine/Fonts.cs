@@ -29,6 +29,11 @@ public sealed class FontMetrics
     /// <summary>Reads a TTF; null when the data is not a font.</summary>
     public static unsafe FontMetrics? FromTtf(byte[] aData)
     {
+        if (!LooksLikeFont(aData))
+        {
+            // The rasteriser trusts the table directory; a broken file could make it read out of bounds.
+            return null;
+        }
         try
         {
             StbTrueType.stbtt_fontinfo? info = StbTrueType.CreateFont(aData, 0);
@@ -47,6 +52,49 @@ public sealed class FontMetrics
             return null;
         }
     }
+
+    /// <summary>Whether the data has a sane TrueType/OpenType table directory with the tables measuring needs.</summary>
+    internal static bool LooksLikeFont(ReadOnlySpan<byte> aData)
+    {
+        if (aData.Length < 12)
+        {
+            return false;
+        }
+        uint version = ReadU32(aData, 0);
+        if (version != 0x00010000 && version != 0x74727565 && version != 0x4F54544F)
+        {
+            return false;
+        }
+        int tables = (aData[4] << 8) | aData[5];
+        if (tables == 0 || 12 + (tables * 16) > aData.Length)
+        {
+            return false;
+        }
+        int found = 0;
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + (i * 16);
+            uint tag = ReadU32(aData, record);
+            ulong offset = ReadU32(aData, record + 8);
+            ulong length = ReadU32(aData, record + 12);
+            if (offset + length > (ulong)aData.Length)
+            {
+                return false;
+            }
+            found |= tag switch
+            {
+                0x636D6170 => 1, // cmap
+                0x68656164 => 2, // head
+                0x68686561 => 4, // hhea
+                0x686D7478 => 8, // hmtx
+                _ => 0,
+            };
+        }
+        return found == 15;
+    }
+
+    private static uint ReadU32(ReadOnlySpan<byte> aData, int aAt) =>
+        ((uint)aData[aAt] << 24) | ((uint)aData[aAt + 1] << 16) | ((uint)aData[aAt + 2] << 8) | aData[aAt + 3];
 
     /// <summary>Stand-in metrics for a missing font.</summary>
     public static FontMetrics Estimate() => new(null, 800, -200, 0);

@@ -7,6 +7,11 @@ namespace Letterpath.Engine;
 /// </summary>
 public sealed class GameClock
 {
+    // Sums in double so that hours of play do not eat the precision of small frame times.
+    private double time;
+    private double unscaledTime;
+    private double realtime;
+
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
@@ -17,13 +22,13 @@ public sealed class GameClock
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Scaled seconds since start-up.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)time;
 
     /// <summary>Unscaled (clamped) seconds since start-up.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)unscaledTime;
 
     /// <summary>Real seconds since start-up, not clamped.</summary>
-    public float RealtimeSinceStartup { get; private set; }
+    public float RealtimeSinceStartup => (float)realtime;
 
     /// <summary>The number of frames begun so far (the first frame is 1).</summary>
     public int FrameCount { get; private set; }
@@ -37,9 +42,9 @@ public sealed class GameClock
         float real = float.IsFinite(aRealSeconds) && aRealSeconds > 0f ? aRealSeconds : 0f;
         UnscaledDeltaTime = MathF.Min(real, MaxDeltaTime);
         DeltaTime = UnscaledDeltaTime * MathF.Max(TimeScale, 0f);
-        Time += DeltaTime;
-        UnscaledTime += UnscaledDeltaTime;
-        RealtimeSinceStartup += real;
+        time += DeltaTime;
+        unscaledTime += UnscaledDeltaTime;
+        realtime += real;
         FrameCount++;
     }
 }

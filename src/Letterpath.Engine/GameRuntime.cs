@@ -97,6 +97,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The draw commands of the last <see cref="BuildDrawList"/>.</summary>
     public DrawList DrawList { get; }
 
+    /// <summary>The enabled backdrop blur, if the scene has one (the host asks it for refreshes).</summary>
+    public ScreenBlur? ActiveBlur { get; internal set; }
+
     /// <summary>How many exceptions game code has thrown so far (each one is logged as an error).</summary>
     public int ExceptionCount { get; private set; }
 

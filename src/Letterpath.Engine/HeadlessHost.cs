@@ -91,7 +91,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses at the first point, moves through the others one frame each, and releases at the last.</summary>
-    public void Drag(params Vector2[] aPath)
+    public void Drag(params ReadOnlySpan<Vector2> aPath)
     {
         if (aPath.Length == 0)
         {

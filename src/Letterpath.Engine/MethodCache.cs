@@ -4,14 +4,15 @@ using System.Reflection;
 namespace Letterpath.Engine;
 
 /// <summary>
-/// Resolves "a method of this component by name" once per type and name: the first parameterless instance method
-/// returning nothing, public or not, declared on the type or one of its bases. The result is a delegate, so a call by
+/// Resolves "a method of this component by name" once per type and name: the first parameterless instance method,
+/// public or not, declared on the type or one of its bases. The result is a delegate, so a call by
 /// name costs no reflection and no allocation once resolved.
 /// </summary>
 internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>?> cache = new();
     private static readonly MethodInfo makeCaller = typeof(MethodCache).GetMethod(nameof(MakeCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo makeResultCaller = typeof(MethodCache).GetMethod(nameof(MakeResultCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static Action<Component>? Resolve(Type aType, string aName)
     {
@@ -30,14 +31,24 @@ internal static class MethodCache
         {
             foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (method.Name == aName && method.GetParameters().Length == 0 && method.ReturnType == typeof(void)
-                    && !method.IsGenericMethodDefinition && !method.IsAbstract)
+                if (method.Name == aName && method.GetParameters().Length == 0 && !method.IsGenericMethodDefinition && !method.IsAbstract
+                    && !method.ReturnType.IsByRef && !method.ReturnType.IsByRefLike && !method.ReturnType.IsPointer)
                 {
-                    return (Action<Component>)makeCaller.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+                    MethodInfo maker = method.ReturnType == typeof(void)
+                        ? makeCaller.MakeGenericMethod(method.DeclaringType!)
+                        : makeResultCaller.MakeGenericMethod(method.DeclaringType!, method.ReturnType);
+                    return (Action<Component>)maker.Invoke(null, [method])!;
                 }
             }
         }
         return null;
+    }
+
+    private static Action<Component> MakeResultCaller<T, TResult>(MethodInfo aMethod)
+        where T : Component
+    {
+        Func<T, TResult> call = aMethod.CreateDelegate<Func<T, TResult>>();
+        return component => call((T)component);
     }
 
     private static Action<Component> MakeCaller<T>(MethodInfo aMethod)
@@ -93,6 +104,7 @@ public readonly struct NamedCallback
 /// The steps scheduled by name on the game clock. They run at a frame boundary in due order, steps due together in
 /// the order they were scheduled; a step scheduled while steps run waits for the next frame even when it is already
 /// due. A step still runs when its component has been switched off meanwhile; destroying the component cancels it.
+/// A repeating step is scheduled again after each run until it is cancelled.
 /// </summary>
 internal sealed class StepScheduler
 {
@@ -103,17 +115,21 @@ internal sealed class StepScheduler
         public Action<Component> Call;
         public float Due;
         public long Order;
+        public float Repeat;
     }
 
     private readonly GameRuntime runtime;
     private readonly List<Step> steps = [];
     private long nextOrder;
+    private Component? runningTarget;
+    private string? runningName;
+    private bool runningCancelled;
 
     public StepScheduler(GameRuntime aRuntime) => runtime = aRuntime;
 
     public int Count => steps.Count;
 
-    public void Schedule(Component aTarget, string aName, float aDelay)
+    public void Schedule(Component aTarget, string aName, float aDelay, float aRepeat = 0f)
     {
         if (aTarget.IsDestroyed)
         {
@@ -126,7 +142,12 @@ internal sealed class StepScheduler
             return;
         }
         float delay = float.IsFinite(aDelay) && aDelay > 0f ? aDelay : 0f;
-        var step = new Step { Target = aTarget, Name = aName, Call = call, Due = runtime.Clock.Time + delay, Order = nextOrder++ };
+        float repeat = float.IsFinite(aRepeat) && aRepeat > 0f ? aRepeat : 0f;
+        Insert(new Step { Target = aTarget, Name = aName, Call = call, Due = runtime.Clock.Time + delay, Order = nextOrder++, Repeat = repeat });
+    }
+
+    private void Insert(Step step)
+    {
         // Kept sorted by due time, then by the order of scheduling.
         int index = steps.Count;
         while (index > 0 && steps[index - 1].Due > step.Due)
@@ -138,6 +159,10 @@ internal sealed class StepScheduler
 
     public void Cancel(Component aTarget, string? aName)
     {
+        if (runningTarget == aTarget && (aName == null || aName == runningName))
+        {
+            runningCancelled = true;
+        }
         for (int i = steps.Count - 1; i >= 0; i--)
         {
             if (steps[i].Target == aTarget && (aName == null || steps[i].Name == aName))
@@ -184,6 +209,9 @@ internal sealed class StepScheduler
             {
                 continue;
             }
+            runningTarget = step.Target;
+            runningName = step.Name;
+            runningCancelled = false;
             try
             {
                 step.Call(step.Target);
@@ -191,6 +219,18 @@ internal sealed class StepScheduler
             catch (Exception exception)
             {
                 runtime.ReportException(exception, $"{step.Target.GetType().Name}.{step.Name}");
+            }
+            finally
+            {
+                runningTarget = null;
+                runningName = null;
+            }
+            if (step.Repeat > 0f && !runningCancelled && !step.Target.IsDestroyed)
+            {
+                // A repeating step comes back one interval later (never in a burst after a long stall).
+                step.Due = MathF.Max(step.Due + step.Repeat, now + (step.Repeat * 0.5f));
+                step.Order = nextOrder++;
+                Insert(step);
             }
         }
     }

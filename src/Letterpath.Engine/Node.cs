@@ -530,7 +530,7 @@ public sealed class Node
 
     private bool ParentLive() => parent != null ? parent.IsLive : IsSceneRoot && !destroyed;
 
-    private void DetachInternal()
+    internal void DetachInternal()
     {
         if (parent != null)
         {

@@ -14,6 +14,7 @@ public enum PlatformKind
 public sealed class PlatformInfo
 {
     private readonly string dataPath;
+    private bool dataPathMade;
 
     /// <summary>Creates the platform description.</summary>
     public PlatformInfo(PlatformKind aKind, string aDataPath, string aAppVersion, string aSystemLanguage, Point aScreenSize)
@@ -30,13 +31,17 @@ public sealed class PlatformInfo
     {
         get
         {
-            try
+            if (!dataPathMade)
             {
-                Directory.CreateDirectory(dataPath);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                // The callers find out when they write; the path itself stays the answer.
+                try
+                {
+                    Directory.CreateDirectory(dataPath);
+                    dataPathMade = true;
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    // The callers find out when they write; the path itself stays the answer.
+                }
             }
             return dataPath;
         }

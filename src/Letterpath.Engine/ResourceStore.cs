@@ -91,6 +91,38 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>The pixel size of a PNG picture resource, read from its header (no decoding, no GPU); null when the
+    /// picture is missing or not a PNG.</summary>
+    public Microsoft.Xna.Framework.Point? GetPictureSize(string aName)
+    {
+        string? path = ResolvePath(aName, ".png");
+        if (path == null)
+        {
+            return null;
+        }
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using FileStream stream = File.OpenRead(path);
+            if (stream.ReadAtLeast(header, header.Length, false) < header.Length)
+            {
+                return null;
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        return width > 0 && height > 0 ? new Microsoft.Xna.Framework.Point(width, height) : null;
+    }
+
     /// <summary>Every resource name below a folder prefix ("Icons/"), sorted.</summary>
     public IReadOnlyList<string> NamesUnder(string aPrefix)
     {

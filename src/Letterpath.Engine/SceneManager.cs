@@ -76,14 +76,12 @@ public sealed class SceneManager
     /// <summary>Adds a detached node as a root of the scene; it becomes live.</summary>
     public void AddRoot(Node aNode)
     {
-        if (aNode.Parent != null)
-        {
-            aNode.RemoveFromParent();
-        }
         if (aNode.IsSceneRoot || aNode.IsDestroyed)
         {
             return;
         }
+        // Lifted straight from its parent, so a live node stays live (no disable and enable in between).
+        aNode.DetachInternal();
         RootList.Add(aNode);
         aNode.IsSceneRoot = true;
         aNode.Refresh(true);

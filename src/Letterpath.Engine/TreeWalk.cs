@@ -20,16 +20,6 @@ internal abstract class TreeWalk
         public bool HasClip;
     }
 
-    private sealed class LayerComparer : IComparer<Layer>
-    {
-        public int Compare(Layer aLeft, Layer aRight)
-        {
-            int byOrder = aLeft.Order.CompareTo(aRight.Order);
-            return byOrder != 0 ? byOrder : aLeft.Sequence.CompareTo(aRight.Sequence);
-        }
-    }
-
-    private static readonly LayerComparer comparer = new();
     private readonly List<Layer> layers = [];
 
     /// <summary>Called on entering a live node; false skips its subtree (the node's own visit included).</summary>
@@ -56,11 +46,28 @@ internal abstract class TreeWalk
             });
             Collect(root, Affine2.Identity, 1f, default, false, true);
         }
-        layers.Sort(comparer);
+        SortLayers();
         for (int i = 0; i < layers.Count; i++)
         {
             Layer layer = layers[i];
             Walk(layer.Root, layer.ParentTransform, layer.ParentAlpha, layer.Clip, layer.HasClip, true);
+        }
+    }
+
+    /// <summary>A stable insertion sort by order: there are only a few layers, and the framework's sort with a
+    /// comparer allocates a delegate on every call.</summary>
+    private void SortLayers()
+    {
+        for (int i = 1; i < layers.Count; i++)
+        {
+            Layer layer = layers[i];
+            int j = i - 1;
+            while (j >= 0 && layers[j].Order > layer.Order)
+            {
+                layers[j + 1] = layers[j];
+                j--;
+            }
+            layers[j + 1] = layer;
         }
     }
 

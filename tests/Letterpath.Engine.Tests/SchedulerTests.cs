@@ -23,6 +23,12 @@ public class SchedulerTests
         public void C() => Note("C");
 
         private void Hidden() => Note("Hidden");
+
+        public bool Answer()
+        {
+            Note("Answer");
+            return true;
+        }
     }
 
     [Fact]
@@ -109,6 +115,24 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void ARepeatingStepComesBackEachIntervalUntilCancelledEvenFromInsideItself()
+    {
+        using var t = new TestHost(0.1f);
+        Stepper s = t.Add<Stepper>();
+        s.InvokeRepeating(nameof(Stepper.A), 0.1f, 0.2f);
+        t.Frames(5);
+        Assert.Equal(["A@1", "A@3", "A@5"], s.Journal);
+        s.OnStep = (self, name) =>
+        {
+            self.CancelInvoke(nameof(Stepper.A));
+            return true;
+        };
+        t.Frames(4);
+        Assert.Equal(["A@1", "A@3", "A@5", "A@7"], s.Journal);
+        Assert.False(s.IsInvoking());
+    }
+
+    [Fact]
     public void StepsFollowTheScaledClock()
     {
         using var t = new TestHost(0.1f);
@@ -140,6 +164,7 @@ public class SchedulerTests
         Assert.True(new NamedCallback(s, nameof(Stepper.C)).Invoke());
         Assert.False(new NamedCallback(s, "Nope").Invoke());
         Assert.False(new NamedCallback(null, "C").Invoke());
-        Assert.Equal(["C@0"], s.Journal);
+        Assert.True(s.CallByName(nameof(Stepper.Answer)));
+        Assert.Equal(["C@0", "Answer@0"], s.Journal);
     }
 }

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Installs the third-party sources the content builder reads: Debian's word lists, WordNet and the SVG renderer,
-# and the npm packages with the emoji artwork, the icons and the fonts. The game itself needs none of this.
+# Installs the third-party sources the content builder reads: Debian's word lists (scowl's separate lists tell
+# the abbreviations in wamerican-large apart), WordNet and the SVG renderer, and the npm packages with the emoji
+# artwork, the icons and the fonts. The game itself needs none of this.
 set -euo pipefail
 
 SOURCES="${LETTERPATH_SOURCES:-$HOME/.cache/letterpath-sources}"
@@ -8,7 +9,7 @@ SOURCES="${LETTERPATH_SOURCES:-$HOME/.cache/letterpath-sources}"
 if command -v apt-get >/dev/null 2>&1; then
   export DEBIAN_FRONTEND=noninteractive
   need=()
-  for p in wamerican-large wpolish wordnet-base librsvg2-bin; do
+  for p in wamerican-large scowl wpolish wordnet-base librsvg2-bin; do
     dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
   done
   if [ ${#need[@]} -gt 0 ]; then

@@ -1,10 +1,38 @@
+using System.Diagnostics;
+using Letterpath.ContentBuilder.Definitions;
+using Letterpath.ContentBuilder.WordLists;
+
 namespace Letterpath.ContentBuilder.Commands;
 
+/// <summary>Writes the per-letter definitions files from WordNet for the words of the English word list.</summary>
 internal static class DefinitionsCommand
 {
     public static int Run(string[] aArgs)
     {
-        Console.Error.WriteLine("not built yet");
-        return 2;
+        if (!OutputOption.TryParse(aArgs, out string outDir, out string error))
+        {
+            Console.Error.WriteLine("definitions: " + error);
+            return 2;
+        }
+
+        if (!WordListsCommand.SourcesPresent("definitions"))
+        {
+            return 1;
+        }
+
+        var clock = Stopwatch.StartNew();
+        WordNetDatabase wordNet = WordNetDatabase.Load(WordListSources.WORDNET);
+        List<string> words = WordListSources.EnglishWords(wordNet);
+        var builder = new DefinitionsBuilder(wordNet, DefinitionsBuilder.ReadHandWritten());
+        List<DefinitionEntry> entries = builder.Build(words);
+        DefinitionsFile.Write(outDir, entries);
+        TimeSpan took = clock.Elapsed;
+
+        DefinitionsCoverageResult coverage = DefinitionsStats.DefinitionsCoverage(outDir, words);
+        long bytes = Directory.GetFiles(Path.Combine(outDir, DefinitionsFile.FOLDER), "dict_*.txt").Sum(f => new FileInfo(f).Length);
+        Console.WriteLine($"definitions: {entries.Count} senses, {bytes} bytes in {Path.Combine(outDir, DefinitionsFile.FOLDER)}");
+        Console.WriteLine($"definitions: the English word list is covered for {coverage}");
+        Console.WriteLine($"definitions: done in {took.TotalSeconds:0.00} s");
+        return 0;
     }
 }

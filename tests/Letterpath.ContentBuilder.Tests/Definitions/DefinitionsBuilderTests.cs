@@ -1,0 +1,105 @@
+using Letterpath.ContentBuilder.Definitions;
+
+namespace Letterpath.ContentBuilder.Tests.Definitions;
+
+public sealed class DefinitionsBuilderTests : IDisposable
+{
+    private readonly WordNetFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    private DefinitionsBuilder Builder => new(fixture.Db);
+
+    [Fact]
+    public void AnInflectedWordGetsItsBaseSensesUnderItsOwnHeadword()
+    {
+        List<DefinitionEntry> cats = Builder.EntriesFor("cats");
+        List<DefinitionEntry> cat = Builder.EntriesFor("cat");
+
+        Assert.All(cats, e => Assert.Equal("cats", e.Headword));
+        Assert.Equal(cat.Select(e => (e.PartOfSpeech, e.Text)), cats.Select(e => (e.PartOfSpeech, e.Text)));
+        Assert.Equal(['n', 'n', 'v'], cats.Select(e => e.PartOfSpeech));
+        Assert.Equal("feline mammal usually having thick soft fur: domestic cats; \"the cat sat\"", cats[0].Text);
+        Assert.Equal(["change location; move, travel, or proceed"], Builder.EntriesFor("went").Select(e => e.Text));
+    }
+
+    [Fact]
+    public void ThePartOfSpeechUsedMostComesFirst()
+    {
+        Assert.Equal(['v', 'n'], Builder.EntriesFor("run").Select(e => e.PartOfSpeech));
+    }
+
+    [Fact]
+    public void HeadAdjectivesAndSatellitesStandInTwoRuns()
+    {
+        Assert.Equal(['a', 'a', 's'], Builder.EntriesFor("big").Select(e => e.PartOfSpeech));
+    }
+
+    [Fact]
+    public void EveryBaseOfAnIrregularFormContributes()
+    {
+        Assert.Equal(
+            ["an edge tool with a heavy bladed head", "a straight line through a body"],
+            Builder.EntriesFor("axes").Select(e => e.Text));
+    }
+
+    [Fact]
+    public void HandWrittenSensesTakeThePlaceOfWordNets()
+    {
+        List<DefinitionEntry> own = DefinitionsBuilder.ParseHandWritten(
+            "# comment\n|cat n a pet that purrs\r\n|cat v to gossip\n|cat\n|dog nn a bad code\n\n");
+        var builder = new DefinitionsBuilder(fixture.Db, own);
+
+        Assert.Equal([new("cat", 'n', "a pet that purrs"), new("cat", 'v', "to gossip")], builder.EntriesFor("cat"));
+        Assert.Equal(Builder.EntriesFor("run"), builder.EntriesFor("run"));
+    }
+
+    [Fact]
+    public void EveryHandWrittenLineIsRead()
+    {
+        string[] text = new StreamReader(typeof(DefinitionsBuilder).Assembly.GetManifestResourceStream("Definitions.english-senses.txt")!).ReadToEnd().Split('\n');
+
+        List<DefinitionEntry> entries = DefinitionsBuilder.ReadHandWritten();
+
+        Assert.Equal(text.Count(l => l.StartsWith('|')), entries.Count);
+        Assert.All(entries, e => Assert.Contains(e.PartOfSpeech, "nvasr"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 5, 5 }, new[] { 3, 2 })]
+    [InlineData(new[] { 1, 1, 1, 1 }, new[] { 1, 1, 1, 1 })]
+    [InlineData(new[] { 5, 0, 5 }, new[] { 3, 0, 2 })]
+    [InlineData(new[] { 5, 5, 5, 5 }, new[] { 2, 1, 1, 1 })]
+    [InlineData(new[] { 2 }, new[] { 2 })]
+    public void SensesAreCappedPerPartAndInAll(int[] aAvailable, int[] aQuota) =>
+        Assert.Equal(aQuota, DefinitionsBuilder.Quotas(aAvailable));
+
+    [Theory]
+    [InlineData("aridly", 'r', "in an arid manner (arid: lacking sufficient water or rainfall)")]
+    [InlineData("refiled", 'v', "file again (file: register formally as a participant or member)")]
+    [InlineData("filers", 'n', "someone or something that files (file: register formally as a participant or member)")]
+    [InlineData("catlike", 'a', "like a cat (cat: feline mammal usually having thick soft fur: domestic cats)")]
+    public void ADerivedWordQuotesItsBase(string aWord, char aPos, string aText) =>
+        Assert.Equal([new DefinitionEntry(aWord, aPos, aText)], Builder.EntriesFor(aWord));
+
+    [Fact]
+    public void SensesOnlyANameOrAnAcronymHasComeOnlyWhenThereIsNothingElse()
+    {
+        Assert.DoesNotContain(Builder.EntriesFor("cat"), e => e.Text.Contains("tomography"));
+        Assert.Equal(["Russian poet (1880-1921)"], Builder.EntriesFor("blok").Select(e => e.Text));
+    }
+
+    [Theory]
+    [InlineData("bloklike")]     // a name is no base to derive from
+    [InlineData("rego")]         // the base must have three letters
+    [InlineData("zzz")]
+    public void NoSenseWhereNothingExplainsTheWord(string aWord) => Assert.Empty(Builder.EntriesFor(aWord));
+
+    [Theory]
+    [InlineData("avoid", "avoids")]
+    [InlineData("carry", "carries")]
+    [InlineData("play", "plays")]
+    [InlineData("push", "pushes")]
+    [InlineData("fix", "fixes")]
+    public void ThirdPerson(string aVerb, string aForm) => Assert.Equal(aForm, Derivations.ThirdPerson(aVerb));
+}

@@ -1,7 +1,0 @@
-namespace Letterpath.Engine.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void TheEngineAssemblyLoads() => Assert.NotNull(typeof(EngineAssembly).Assembly);
-}

@@ -1,0 +1,194 @@
+namespace Letterpath.ContentBuilder.Definitions;
+
+/// <summary>
+/// Chooses the senses the dictionary popup shows for each word of the word list: a word's own senses, or those of
+/// its base form for an inflected word, a few per part of speech, the parts of speech the corpus uses most first.
+/// </summary>
+internal sealed class DefinitionsBuilder
+{
+    public const int MAX_SENSES_PER_PART = 3;
+    public const int MAX_SENSES = 5;
+
+    private readonly WordNetDatabase db;
+    private readonly Dictionary<string, List<DefinitionEntry>> handWritten;
+
+    public DefinitionsBuilder(WordNetDatabase aDb, IEnumerable<DefinitionEntry>? aHandWritten = null)
+    {
+        db = aDb;
+        handWritten = (aHandWritten ?? []).GroupBy(e => e.Headword, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
+    }
+
+    /// <summary>The hand-written senses that travel inside the tool (english-senses.txt).</summary>
+    public static List<DefinitionEntry> ReadHandWritten()
+    {
+        using Stream stream = typeof(DefinitionsBuilder).Assembly.GetManifestResourceStream("Definitions.english-senses.txt")
+            ?? throw new InvalidOperationException("the builder lacks its hand-written senses");
+        using var reader = new StreamReader(stream);
+        return ParseHandWritten(reader.ReadToEnd());
+    }
+
+    /// <summary>Lines "|word p text"; blank lines and # comments are skipped, and so is a line of another shape.</summary>
+    internal static List<DefinitionEntry> ParseHandWritten(string aText)
+    {
+        var entries = new List<DefinitionEntry>();
+        foreach (string raw in aText.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            string[] parts = line.Length > 1 && line[0] == '|' ? line[1..].Split(' ', 3) : [];
+            if (parts.Length == 3 && parts[0].Length > 0 && parts[1].Length == 1 && parts[2].Trim().Length > 0)
+            {
+                entries.Add(new DefinitionEntry(parts[0], parts[1][0], GlossText.Clean(parts[2])));
+            }
+        }
+
+        return entries;
+    }
+
+    /// <summary>The entries of every word that has any, in the order of the words, each word's senses together.</summary>
+    public List<DefinitionEntry> Build(IEnumerable<string> aWords)
+    {
+        var entries = new List<DefinitionEntry>();
+        foreach (string word in aWords)
+        {
+            entries.AddRange(EntriesFor(word));
+        }
+
+        return entries;
+    }
+
+    public List<DefinitionEntry> EntriesFor(string aWord)
+    {
+        if (handWritten.TryGetValue(aWord, out List<DefinitionEntry>? own))
+        {
+            return [.. own];
+        }
+
+        // The word list holds lower-case words, so senses that only a name or an acronym has ("Bush", "AD") stay
+        // out, unless there is nothing else: "tilapia" and "angora" are spelled so only as a genus and a breed.
+        List<DefinitionEntry> entries = EntriesFor(aWord, aCommonOnly: true);
+        if (entries.Count == 0)
+        {
+            entries = EntriesFor(aWord, aCommonOnly: false);
+        }
+
+        if (entries.Count == 0 && Derivations.Derive(db, aWord) is DefinitionEntry derived)
+        {
+            entries.Add(derived);
+        }
+
+        return entries;
+    }
+
+    private List<DefinitionEntry> EntriesFor(string aWord, bool aCommonOnly)
+    {
+        var parts = new List<PartSenses>();
+        foreach (char pos in WordNetDatabase.PartsOfSpeech)
+        {
+            PartSenses? part = CollectPart(aWord, pos, aCommonOnly);
+            if (part != null)
+            {
+                parts.Add(part);
+            }
+        }
+
+        // The part of speech the word is most used as comes first ("run" is a verb before it is a noun); equal
+        // counts keep WordNet's order noun, verb, adjective, adverb.
+        List<PartSenses> ordered = parts.OrderByDescending(p => p.TagCount).ToList();
+        int[] quota = Quotas(ordered.Select(p => p.Synsets.Count).ToArray());
+
+        var entries = new List<DefinitionEntry>();
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            // Adjectives come as head adjectives ("a") and satellites ("s"); the popup starts a new heading at
+            // every change of letter, so the chosen ones are put in two runs, each in frequency order.
+            List<Synset> chosen = ordered[i].Synsets.Take(quota[i]).ToList();
+            foreach (Synset synset in chosen.Where(s => s.Type != 's').Concat(chosen.Where(s => s.Type == 's')))
+            {
+                entries.Add(new DefinitionEntry(aWord, synset.Type, synset.Gloss));
+            }
+        }
+
+        return entries;
+    }
+
+    /// <summary>
+    /// How many senses each part of speech gets, in their order: one for every part first so that no part of speech
+    /// vanishes, then up to the per-part limit in order while the total allows.
+    /// </summary>
+    internal static int[] Quotas(int[] aAvailable)
+    {
+        int[] quota = new int[aAvailable.Length];
+        int total = 0;
+        for (int i = 0; i < aAvailable.Length && total < MAX_SENSES; i++)
+        {
+            if (aAvailable[i] > 0)
+            {
+                quota[i] = 1;
+                total++;
+            }
+        }
+
+        for (int i = 0; i < aAvailable.Length; i++)
+        {
+            int extra = Math.Min(Math.Min(aAvailable[i], MAX_SENSES_PER_PART) - quota[i], MAX_SENSES - total);
+            if (extra > 0)
+            {
+                quota[i] += extra;
+                total += extra;
+            }
+        }
+
+        return quota;
+    }
+
+    private PartSenses? CollectPart(string aWord, char aPos, bool aCommonOnly)
+    {
+        var lemmas = new List<string>();
+        if (db.HasLemma(aWord, aPos))
+        {
+            lemmas.Add(aWord);
+        }
+
+        lemmas.AddRange(Inflections.Bases(db, aWord, aPos));
+        if (lemmas.Count == 0)
+        {
+            return null;
+        }
+
+        // Several lemmas ("found" is a verb of its own and the past of "find"; "axes" is the plural of "ax" and of
+        // "axis") take turns, each in its own frequency order, so the first senses of each come first.
+        var seen = new HashSet<long>();
+        var synsets = new List<Synset>();
+        int tagCount = 0;
+        List<IReadOnlyList<long>> lists = lemmas.Select(l => db.Senses(l, aPos)).ToList();
+        int longest = lists.Max(l => l.Count);
+        for (int rank = 0; rank < longest; rank++)
+        {
+            for (int i = 0; i < lists.Count; i++)
+            {
+                if (rank >= lists[i].Count || seen.Contains(lists[i][rank]))
+                {
+                    continue;
+                }
+
+                Synset synset = db.GetSynset(aPos, lists[i][rank]);
+                string text = GlossText.Clean(synset.Gloss);
+                if (text.Length > 0 && (!aCommonOnly || synset.IsCommonFor(lemmas[i])))
+                {
+                    seen.Add(lists[i][rank]);
+                    synsets.Add(synset with { Gloss = text });
+                }
+            }
+        }
+
+        foreach (string lemma in lemmas)
+        {
+            tagCount += db.TagCount(lemma, aPos);
+        }
+
+        return synsets.Count == 0 ? null : new PartSenses(synsets, tagCount);
+    }
+
+    private sealed record PartSenses(List<Synset> Synsets, int TagCount);
+}
