@@ -22,11 +22,11 @@ public readonly record struct MouseEvent(MouseEventKind Kind, Point Position);
 /// </summary>
 public sealed unsafe class MouseEvents : IDisposable
 {
-    private const uint SDL_MOUSEMOTION = 0x400;
-    private const uint SDL_MOUSEBUTTONDOWN = 0x401;
-    private const uint SDL_MOUSEBUTTONUP = 0x402;
-    private const byte SDL_BUTTON_LEFT = 1;
-    private const int CAPACITY = 64;
+    internal const uint SDL_MOUSEMOTION = 0x400;
+    internal const uint SDL_MOUSEBUTTONDOWN = 0x401;
+    internal const uint SDL_MOUSEBUTTONUP = 0x402;
+    internal const byte SDL_BUTTON_LEFT = 1;
+    internal const int CAPACITY = 64;
 
     // The SDL library the MonoGame package ships; already loaded by the time the game runs.
     private const string SDL = "libSDL2-2.0.so.0";
@@ -40,7 +40,8 @@ public sealed unsafe class MouseEvents : IDisposable
     private bool hasPendingMove;
     private Point pendingMove;
 
-    private MouseEvents()
+    /// <summary>An unattached queue (tests feed it through <see cref="Record"/>).</summary>
+    internal MouseEvents()
     {
     }
 
@@ -99,7 +100,8 @@ public sealed unsafe class MouseEvents : IDisposable
         active = null;
     }
 
-    private void Record(uint aType, byte aButton, Point aPosition)
+    /// <summary>Takes one SDL mouse event: its type, its button (for presses and releases) and its position.</summary>
+    internal void Record(uint aType, byte aButton, Point aPosition)
     {
         lock (gate)
         {

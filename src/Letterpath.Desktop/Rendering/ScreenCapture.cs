@@ -17,6 +17,7 @@ public static class ScreenCapture
         {
             Directory.CreateDirectory(folder);
         }
+        GpuFinish.Wait();
         string temp = fullPath + ".tmp";
         using (FileStream stream = new(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {

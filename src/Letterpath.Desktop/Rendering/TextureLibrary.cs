@@ -57,21 +57,34 @@ public sealed class TextureLibrary : IDisposable
             logError($"Textures: no picture named '{aName}'.");
             return null;
         }
+        ImageResult? image = Decode(bytes, out string? error);
+        if (image == null)
+        {
+            logError($"Textures: '{aName}' is not a readable picture ({error}).");
+            return null;
+        }
+        Texture2D texture = new(device, image.Width, image.Height);
+        texture.SetData(image.Data);
+        return texture;
+    }
+
+    /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>
+    internal static ImageResult? Decode(byte[] aBytes, out string? aError)
+    {
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(aBytes, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception exception)
         {
             // The decoder reports every kind of bad data with a bare Exception.
-            logError($"Textures: '{aName}' is not a readable picture ({exception.Message}).");
+            aError = exception.Message;
             return null;
         }
         PremultiplyAlpha(image.Data);
-        Texture2D texture = new(device, image.Width, image.Height);
-        texture.SetData(image.Data);
-        return texture;
+        aError = null;
+        return image;
     }
 
     /// <summary>SpriteBatch blends premultiplied colours, so the pixels are premultiplied once when loaded.</summary>
