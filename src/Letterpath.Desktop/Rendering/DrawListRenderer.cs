@@ -47,19 +47,6 @@ public sealed class DrawListRenderer : IDisposable
         LastBatchBreaks = 0;
         object? lastTexture = null;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
-        // Uploads happen before the batch opens: a texture bound for an upload in the middle of a batch leaves
-        // the device's idea of the bound texture stale, and quads after it come out drawn with the wrong one.
-        for (int i = 0; i < commands.Length; i++)
-        {
-            if (commands[i].RawImage is RawImage raw)
-            {
-                rawTextures.Get(raw);
-            }
-            else if (commands[i].Texture is string name)
-            {
-                textures.Get(name);
-            }
-        }
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand command = ref commands[i];
