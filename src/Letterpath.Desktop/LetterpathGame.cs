@@ -56,6 +56,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = aOptions.WindowHeight,
             // Screenshots and the bench run as fast as the machine allows; the game itself waits for the display.
             SynchronizeWithVerticalRetrace = !IsUnpaced(aOptions),
+            // The icon sheets may be larger than the 2048 pixels the Reach profile allows.
+            GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = !IsUnpaced(aOptions);
         TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
