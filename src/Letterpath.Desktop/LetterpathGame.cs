@@ -37,7 +37,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private DesktopAudio? audio;
     private FrameBench? bench;
     private bool wasEscapeDown;
-    private MouseEvents? mouseEvents;
+    private WindowEvents? windowEvents;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -86,7 +86,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
         runtime.Audio = audio;
-        mouseEvents = MouseEvents.TryStart();
+        windowEvents = WindowEvents.TryStart();
         CreateFrameTarget();
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
         runtime.Scenes.Load(firstScene);
@@ -112,7 +112,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        mouseEvents?.Dispose();
+        windowEvents?.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
@@ -169,11 +169,17 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Hands the mouse and the Back key to the runtime as events, in the order they happened; the runtime shows a
-    /// press and its release in separate frames even when both came between two frames.
+    /// Hands the mouse and the Back key to the runtime as events, in the order they happened (the runtime shows a
+    /// press and its release in separate frames even when both came between two frames), and tells the game when
+    /// the window is minimised or restored, as a phone tells an app that goes to the background and comes back.
     /// </summary>
     private void ReadInput()
     {
+        if (windowEvents != null && windowEvents.TryTakeMinimized(out bool minimized))
+        {
+            runtime.NotifyPause(minimized);
+        }
+
         bool escapeDown = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
         if (escapeDown && !wasEscapeDown)
         {
@@ -181,9 +187,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         wasEscapeDown = escapeDown;
 
-        if (mouseEvents != null)
+        if (windowEvents != null)
         {
-            while (mouseEvents.TryTake(out MouseEvent next))
+            while (windowEvents.TryTakeMouse(out MouseEvent next))
             {
                 Vector2 at = (next.Position - gameArea.Location).ToVector2();
                 switch (next.Kind)

@@ -16,12 +16,16 @@ public enum MouseEventKind
 public readonly record struct MouseEvent(MouseEventKind Kind, Point Position);
 
 /// <summary>
-/// The left mouse button's presses and releases as SDL reports them, in order. Polling the mouse once a frame
-/// misses a click that goes down and up within one frame (a touchpad tap, a synthetic click); SDL's event watch
-/// sees every one. Events wait in a fixed ring until the frame takes them, so nothing allocates.
+/// What SDL reports about the window that MonoGame does not pass on: every press and release of the left mouse
+/// button in order, and the window being minimised and restored. Polling the mouse once a frame misses a click
+/// that goes down and up within one frame (a touchpad tap, a synthetic click); SDL's event watch sees every one.
+/// Events wait in a fixed ring until the frame takes them, so nothing allocates.
 /// </summary>
-public sealed unsafe class MouseEvents : IDisposable
+public sealed unsafe class WindowEvents : IDisposable
 {
+    internal const uint SDL_WINDOWEVENT = 0x200;
+    internal const byte SDL_WINDOWEVENT_MINIMIZED = 7;
+    internal const byte SDL_WINDOWEVENT_RESTORED = 9;
     internal const uint SDL_MOUSEMOTION = 0x400;
     internal const uint SDL_MOUSEBUTTONDOWN = 0x401;
     internal const uint SDL_MOUSEBUTTONUP = 0x402;
@@ -31,7 +35,7 @@ public sealed unsafe class MouseEvents : IDisposable
     // The SDL library the MonoGame package ships; already loaded by the time the game runs.
     private const string SDL = "libSDL2-2.0.so.0";
 
-    private static MouseEvents? active;
+    private static WindowEvents? active;
 
     private readonly MouseEvent[] ring = new MouseEvent[CAPACITY];
     private readonly Lock gate = new();
@@ -39,22 +43,24 @@ public sealed unsafe class MouseEvents : IDisposable
     private int count;
     private bool hasPendingMove;
     private Point pendingMove;
+    private bool minimized;
+    private bool minimizedChanged;
 
     /// <summary>An unattached queue (tests feed it through <see cref="Record"/>).</summary>
-    internal MouseEvents()
+    internal WindowEvents()
     {
     }
 
     /// <summary>
     /// Starts watching SDL's mouse events; null where the watch cannot be installed (then the caller polls).
     /// </summary>
-    public static MouseEvents? TryStart()
+    public static WindowEvents? TryStart()
     {
         if (active != null)
         {
             return null;
         }
-        MouseEvents events = new();
+        WindowEvents events = new();
         try
         {
             SDL_AddEventWatch(&Watch, IntPtr.Zero);
@@ -67,8 +73,23 @@ public sealed unsafe class MouseEvents : IDisposable
         return events;
     }
 
-    /// <summary>Takes the next event in order; moves between button events come as one, at the latest position.</summary>
-    public bool TryTake(out MouseEvent aEvent)
+    /// <summary>
+    /// Whether the window was minimised or restored since the last call, and which it is now: the desktop's
+    /// counterpart of a phone app going to the background and coming back.
+    /// </summary>
+    public bool TryTakeMinimized(out bool aMinimized)
+    {
+        lock (gate)
+        {
+            aMinimized = minimized;
+            bool changed = minimizedChanged;
+            minimizedChanged = false;
+            return changed;
+        }
+    }
+
+    /// <summary>Takes the next mouse event in order; moves between button events come as one, at the latest position.</summary>
+    public bool TryTakeMouse(out MouseEvent aEvent)
     {
         lock (gate)
         {
@@ -98,6 +119,24 @@ public sealed unsafe class MouseEvents : IDisposable
         }
         SDL_DelEventWatch(&Watch, IntPtr.Zero);
         active = null;
+    }
+
+    /// <summary>Takes one SDL window event (minimised, restored, ...).</summary>
+    internal void RecordWindow(byte aWindowEvent)
+    {
+        if (aWindowEvent is not (SDL_WINDOWEVENT_MINIMIZED or SDL_WINDOWEVENT_RESTORED))
+        {
+            return;
+        }
+        lock (gate)
+        {
+            bool now = aWindowEvent == SDL_WINDOWEVENT_MINIMIZED;
+            if (now != minimized)
+            {
+                minimized = now;
+                minimizedChanged = !minimizedChanged;
+            }
+        }
     }
 
     /// <summary>Takes one SDL mouse event: its type, its button (for presses and releases) and its position.</summary>
@@ -138,11 +177,12 @@ public sealed unsafe class MouseEvents : IDisposable
     }
 
     /// <summary>SDL's event watch: called for every event as it is queued. Its layout is SDL's, read in place:
-    /// the type at 0, a button event's button at 16, and the x and y of both kinds at 20 and 24.</summary>
+    /// the type at 0; a window event's kind at 12; a button event's button at 16, and the x and y of both mouse
+    /// kinds at 20 and 24.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Watch(IntPtr aUserData, IntPtr aEvent)
     {
-        MouseEvents? events = active;
+        WindowEvents? events = active;
         if (events == null)
         {
             return 1;
@@ -152,6 +192,10 @@ public sealed unsafe class MouseEvents : IDisposable
         if (type is SDL_MOUSEMOTION or SDL_MOUSEBUTTONDOWN or SDL_MOUSEBUTTONUP)
         {
             events.Record(type, data[16], new Point(*(int*)(data + 20), *(int*)(data + 24)));
+        }
+        else if (type == SDL_WINDOWEVENT)
+        {
+            events.RecordWindow(data[12]);
         }
         return 1;
     }
