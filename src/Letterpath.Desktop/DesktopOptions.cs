@@ -15,6 +15,10 @@ public sealed record DesktopOptions
     public const int DEFAULT_WINDOW_WIDTH = 540;
     public const int DEFAULT_WINDOW_HEIGHT = 960;
 
+    // Below this the layout has no room for a board; above it no display has the pixels.
+    private const int MIN_SIDE = 120;
+    private const int MAX_SIDE = 8192;
+
     public string? DataDirectory { get; init; }
 
     /// <summary>"en" or "pl" when given; null leaves the choice to the saved setting and the system language.</summary>
@@ -105,7 +109,7 @@ public sealed record DesktopOptions
                 case "--window":
                     if (!TryParseSize(value, out int width, out int height))
                     {
-                        aError = $"--window takes WIDTHxHEIGHT (e.g. 540x960), not '{value}'";
+                        aError = $"--window takes WIDTHxHEIGHT from {MIN_SIDE}x{MIN_SIDE} to {MAX_SIDE}x{MAX_SIDE} (e.g. 540x960), not '{value}'";
                         return null;
                     }
                     options = options with { WindowWidth = width, WindowHeight = height };
@@ -164,9 +168,6 @@ public sealed record DesktopOptions
         aWidth = 0;
         aHeight = 0;
         int x = aValue.IndexOfAny(['x', 'X']);
-        // Below this the layout has no room for a board; above it no display has the pixels.
-        const int MIN_SIDE = 120;
-        const int MAX_SIDE = 8192;
         return x > 0
             && int.TryParse(aValue.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out aWidth)
             && int.TryParse(aValue.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out aHeight)

@@ -45,6 +45,7 @@ public class DesktopOptionsTests
     [InlineData("--lang", "de", "en or pl")]
     [InlineData("--window", "540", "WIDTHxHEIGHT")]
     [InlineData("--window", "0x960", "WIDTHxHEIGHT")]
+    [InlineData("--window", "100x960", "from 120x120")]
     [InlineData("--window", "-540x960", "WIDTHxHEIGHT")]
     [InlineData("--window", "540x960x2", "WIDTHxHEIGHT")]
     [InlineData("--deployment", "prod", "live or staging")]
