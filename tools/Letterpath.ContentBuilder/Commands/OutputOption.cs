@@ -41,7 +41,7 @@ internal static class OutputOption
         return true;
     }
 
-    private static string? FindRepositoryRoot(string aStart)
+    internal static string? FindRepositoryRoot(string aStart)
     {
         for (DirectoryInfo? dir = new(aStart); dir != null; dir = dir.Parent)
         {

@@ -1,0 +1,312 @@
+namespace Letterpath.Game.Content;
+
+/// <summary>
+/// The progress file (w.dat, wpl.dat): the last completed level, the detailed state of the five last levels in
+/// progress and every pack's animation progress, keyed by names so the content may change between versions.
+/// </summary>
+public sealed partial class LevelSet
+{
+    /// <summary>At most this many in-progress levels are written; the last ones in campaign order win.</summary>
+    public const int PROGRESS_LEVELS_MAX = 5;
+
+    /// <summary>Folder of the progress file; null means the game's data folder.</summary>
+    public string? dataDirectory;
+
+    /// <summary>Full path of the progress file when a tool writes it elsewhere; null means the data folder's.</summary>
+    public string? saveFilePath;
+
+    /// <summary>Where this set reports problems with its file.</summary>
+    public IContentLog log = DefaultLog();
+
+    public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
+
+    /// <summary>Writes the whole progress file, replacing the old one atomically. A failed write keeps the old file.</summary>
+    public void Save()
+    {
+        string path = GetSaveFilePath();
+        try
+        {
+            ProgressFile.WriteAtomically(path, GetProgressBytes());
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Progress file {path} could not be written: {exception.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Applies the progress file if there is one. A file that cannot be read to its end changes nothing: the set
+    /// keeps its freshly parsed state, the file is moved aside for recovery, and start-up goes on.
+    /// </summary>
+    public void Load()
+    {
+        string path = GetSaveFilePath();
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            ReportDamaged(path, $"it could not be read ({exception.Message})");
+            return;
+        }
+
+        if (!TryApplyProgress(bytes, out string? problem))
+        {
+            ReportDamaged(path, problem!);
+        }
+    }
+
+    /// <summary>The progress file as it would be written now.</summary>
+    public byte[] GetProgressBytes()
+    {
+        using MemoryStream stream = new();
+        using (BinaryWriter writer = ProgressFile.CreateWriter(stream))
+        {
+            WriteProgress(writer);
+        }
+
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a whole progress file first and applies it only when it reads to its end, so a damaged file never
+    /// leaves the set half updated. Returns false with the reason when the file is damaged.
+    /// </summary>
+    public bool TryApplyProgress(byte[] aBytes, out string? aProblem)
+    {
+        try
+        {
+            using (MemoryStream check = new(aBytes, false))
+            using (BinaryReader reader = ProgressFile.CreateReader(check))
+            {
+                ReadProgress(reader, false);
+            }
+        }
+        catch (Exception exception) when (exception is EndOfStreamException or IOException or InvalidDataException or FormatException)
+        {
+            aProblem = exception is EndOfStreamException ? "it ends too early" : exception.Message;
+            return false;
+        }
+
+        using (MemoryStream stream = new(aBytes, false))
+        using (BinaryReader reader = ProgressFile.CreateReader(stream))
+        {
+            ReadProgress(reader, true);
+        }
+
+        aProblem = null;
+        return true;
+    }
+
+    public void WriteProgress(BinaryWriter aWriter)
+    {
+        LevelInfo last = new(0, 0, -1);
+        Queue<LevelInfo> inProgress = new(PROGRESS_LEVELS_MAX + 1);
+        for (int w = 0; w < worlds.Count; w++)
+        {
+            List<Pack> packs = worlds[w].packs;
+            for (int p = 0; p < packs.Count; p++)
+            {
+                List<Level> levels = packs[p].levels;
+                for (int l = 0; l < levels.Count; l++)
+                {
+                    Level level = levels[l];
+                    if (level.isCompleted)
+                    {
+                        last = new LevelInfo(w, p, l);
+                    }
+
+                    if (level.IsInProgress())
+                    {
+                        if (inProgress.Count == PROGRESS_LEVELS_MAX)
+                        {
+                            inProgress.Dequeue();
+                        }
+
+                        inProgress.Enqueue(new LevelInfo(w, p, l));
+                    }
+                }
+            }
+        }
+
+        aWriter.Write((short)ProgressFile.VERSION);
+        aWriter.Write((short)last.currentWorld);
+        aWriter.Write((short)last.currentPack);
+        aWriter.Write((short)last.currentLevel);
+        aWriter.Write((short)inProgress.Count);
+        foreach (LevelInfo info in inProgress)
+        {
+            aWriter.Write(GetWorld(info).name);
+            aWriter.Write(GetPack(info).name);
+            Level level = GetLevel(info);
+            aWriter.Write(level.sname);
+            level.Save(aWriter);
+        }
+
+        aWriter.Write((short)worlds.Count);
+        foreach (World world in worlds)
+        {
+            aWriter.Write(world.name);
+            aWriter.Write((short)world.packs.Count);
+            foreach (Pack pack in world.packs)
+            {
+                aWriter.Write(pack.name);
+                aWriter.Write((short)pack.progressIndex);
+            }
+        }
+    }
+
+    /// <summary>Reads a progress file; with <paramref name="aApply"/> false it only walks it, changing nothing.</summary>
+    private void ReadProgress(BinaryReader aReader, bool aApply)
+    {
+        int version = aReader.ReadInt16();
+        if (version < ProgressFile.VERSION_MIN)
+        {
+            return;
+        }
+
+        int lastWorld = aReader.ReadInt16();
+        int lastPack = aReader.ReadInt16();
+        int lastLevel = aReader.ReadInt16();
+        if (aApply)
+        {
+            ApplyHighWaterMark(new LevelInfo(lastWorld, lastPack, lastLevel));
+        }
+
+        int recordCount = ProgressFile.ReadCount(aReader);
+        for (int i = 0; i < recordCount; i++)
+        {
+            string worldName = aReader.ReadString();
+            string packName = aReader.ReadString();
+            string levelName = aReader.ReadString();
+            Level? level = aApply ? FindLevel(worldName, packName, levelName) : null;
+            if (level != null)
+            {
+                level.Load(aReader, version);
+            }
+            else
+            {
+                Level.Skip(aReader, version);
+            }
+        }
+
+        int worldCount = ProgressFile.ReadCount(aReader);
+        for (int i = 0; i < worldCount; i++)
+        {
+            string worldName = aReader.ReadString();
+            World? world = aApply ? FindWorld(worldName) : null;
+            int packCount = ProgressFile.ReadCount(aReader);
+            for (int j = 0; j < packCount; j++)
+            {
+                string packName = aReader.ReadString();
+                int progressIndex = aReader.ReadInt16();
+                Pack? pack = world != null ? FindPack(world, packName) : null;
+                if (pack != null)
+                {
+                    pack.progressIndex = progressIndex;
+                }
+            }
+        }
+    }
+
+    /// <summary>Marks every level at or before the stored mark, and packs and worlds wholly covered by it.</summary>
+    private void ApplyHighWaterMark(LevelInfo aLast)
+    {
+        for (int w = 0; w < worlds.Count; w++)
+        {
+            World world = worlds[w];
+            bool allPacks = true;
+            for (int p = 0; p < world.packs.Count; p++)
+            {
+                Pack pack = world.packs[p];
+                bool allLevels = true;
+                for (int l = 0; l < pack.levels.Count; l++)
+                {
+                    if (new LevelInfo(w, p, l).Compare(aLast) >= 0)
+                    {
+                        pack.levels[l].isCompleted = true;
+                    }
+                    else
+                    {
+                        allLevels = false;
+                    }
+                }
+
+                if (allLevels)
+                {
+                    pack.isCompleted = true;
+                }
+                else
+                {
+                    allPacks = false;
+                }
+            }
+
+            if (allPacks)
+            {
+                world.isCompleted = true;
+            }
+        }
+    }
+
+    public World? FindWorld(string aName)
+    {
+        foreach (World world in worlds)
+        {
+            if (world.name == aName)
+            {
+                return world;
+            }
+        }
+
+        return null;
+    }
+
+    public static Pack? FindPack(World aWorld, string aName)
+    {
+        foreach (Pack pack in aWorld.packs)
+        {
+            if (pack.name == aName)
+            {
+                return pack;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first level matching world name, pack name and level key, as the progress file maps them back.</summary>
+    public Level? FindLevel(string aWorldName, string aPackName, string aSname)
+    {
+        World? world = FindWorld(aWorldName);
+        Pack? pack = world != null ? FindPack(world, aPackName) : null;
+        if (pack == null)
+        {
+            return null;
+        }
+
+        foreach (Level level in pack.levels)
+        {
+            if (level.sname == aSname)
+            {
+                return level;
+            }
+        }
+
+        return null;
+    }
+
+    private void ReportDamaged(string aPath, string aProblem)
+    {
+        string? aside = ProgressFile.MoveAside(aPath);
+        string where = aside != null ? $"moved to {aside}" : "left in place (it could not be moved)";
+        log.Error($"Progress file {aPath} is damaged: {aProblem}. The progress in it is not applied; the file was {where}.");
+    }
+}

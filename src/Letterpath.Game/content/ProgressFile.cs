@@ -1,0 +1,103 @@
+using System.Text;
+
+namespace Letterpath.Game.Content;
+
+/// <summary>
+/// The little-endian binary encoding shared by the progress files and the save file: integers little-endian, a
+/// bool as one byte (any non-zero byte reads as true), a string as its UTF-8 byte count in a 7-bit-encoded
+/// prefix followed by the bytes. <see cref="BinaryWriter"/> and <see cref="BinaryReader"/> with UTF-8 without a
+/// byte-order mark write and read exactly that.
+/// </summary>
+public static class ProgressFile
+{
+    /// <summary>The version written.</summary>
+    public const int VERSION = 101;
+
+    /// <summary>The oldest version read; older files are ignored. Version 100 lacks the tip index.</summary>
+    public const int VERSION_MIN = 100;
+
+    public static readonly Encoding ENCODING = new UTF8Encoding(false, false);
+
+    public static BinaryWriter CreateWriter(Stream aStream) => new(aStream, ENCODING, leaveOpen: true);
+
+    public static BinaryReader CreateReader(Stream aStream) => new(aStream, ENCODING, leaveOpen: true);
+
+    /// <summary>A 16-bit count; a negative one is never written, so it marks a damaged file.</summary>
+    public static int ReadCount(BinaryReader aReader)
+    {
+        int count = aReader.ReadInt16();
+        if (count < 0)
+        {
+            throw new InvalidDataException($"negative count {count} at byte {aReader.BaseStream.Position - 2}");
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="aPath"/> with <paramref name="aBytes"/> so that a crash or a full disk leaves
+    /// either the old file or the new one, never half of one: a temporary file in the same folder, flushed to
+    /// disk, renamed over the old file.
+    /// </summary>
+    public static void WriteAtomically(string aPath, ReadOnlySpan<byte> aBytes)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        string temp = aPath + ".tmp";
+        try
+        {
+            using (FileStream stream = new(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(aBytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, aPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves a file that could not be read out of the way (to NAME.corrupt-EPOCHSECONDS) so that the next save
+    /// cannot destroy what a player might still recover. Returns the new path, or null if it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string aPath)
+    {
+        long epoch = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        string target = $"{aPath}.corrupt-{epoch}";
+        for (int n = 2; File.Exists(target); n++)
+        {
+            target = $"{aPath}.corrupt-{epoch}-{n}";
+        }
+
+        try
+        {
+            File.Move(aPath, target);
+            return target;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string aPath)
+    {
+        try
+        {
+            File.Delete(aPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The stale temporary file is overwritten by the next save.
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Letterpath.Game.App;
+using Letterpath.Game.Config;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Game.Screens;
+
+/// <summary>The kinds of tutorial; the settings file names them in its <c>type</c> attribute.</summary>
+public enum TutorialType
+{
+    None = 0,
+    GoodStart = 1,
+    StartAndFinish = 2,
+    Expose = 3,
+    Tip = 4,
+    Perfect = 5,
+    Dictionary = 6,
+    Shop = 7,
+    ExtraWord = 8,
+    WordVertically = 9,
+    WordHorizontally = 10,
+    WordMore = 11,
+    WordBackwards = 12,
+    WordBend = 13,
+    WordComplex = 14,
+}
+
+/// <summary>One tutorial built from a settings record, and whether it has been shown already.</summary>
+public sealed class Tutorial
+{
+    public TutorialType type;
+
+    /// <summary>The 1-based campaign level at which it may fire; −1 for any level.</summary>
+    public int level;
+
+    /// <summary>Seconds between the trigger and the overlay's show.</summary>
+    public float delay;
+
+    /// <summary>Offset of the hand from the anchor point.</summary>
+    public Vector2 hand;
+
+    /// <summary>Offset of the message from the anchor point.</summary>
+    public Vector2 message;
+
+    public bool isPerfect;
+    public bool isDictionary;
+    public bool isShop;
+    public bool isExtraWord;
+
+    /// <summary>Fired already; it never fires again.</summary>
+    public bool isConsumed;
+}
+
+/// <summary>
+/// The one-time tutorials of the game screen. For now it holds the list built from the settings; when and how
+/// a tutorial fires comes with the tutorial overlay.
+/// </summary>
+public sealed class TutorialManager : KvSingleton<TutorialManager>
+{
+    /// <summary>Every tutorial in settings order; the save file keeps their consumed flags by position.</summary>
+    public readonly List<Tutorial> tutorials = new();
+
+    /// <summary>A tutorial has fired and its overlay has not finished.</summary>
+    public bool isWorking;
+
+    /// <summary>Appends one unconsumed tutorial per settings record (it does not clear the list).</summary>
+    public void Setup()
+    {
+        XmlSettings? settings = XmlSettings.Instance;
+        if (settings == null)
+        {
+            return;
+        }
+        foreach (XmlSettings.TutorialConfig config in settings.tutorialsConfig)
+        {
+            tutorials.Add(new Tutorial
+            {
+                type = config.type,
+                level = config.level,
+                delay = config.delay,
+                hand = config.hand,
+                message = config.message,
+                isPerfect = config.isPerfect,
+                isDictionary = config.isDictionary,
+                isShop = config.isShop,
+                isExtraWord = config.isExtraWord,
+                isConsumed = false,
+            });
+        }
+    }
+}

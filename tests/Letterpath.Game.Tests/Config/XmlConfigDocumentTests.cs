@@ -1,0 +1,117 @@
+using Letterpath.Game.Config;
+
+namespace Letterpath.Game.Tests.Config;
+
+public class XmlConfigDocumentTests
+{
+    private const string DOCUMENT = """
+        <application>
+          <coins initial="100" pack="-5" ratio="0.25" big="9000000000" />
+          <flag a="True" b="TRUE" c="true" d="1" e="yes" f="" />
+          <hint type="tip" /><hint type="expose" /><hint type="good_start" />
+          <name>plain text</name>
+        </application>
+        """;
+
+    private static XmlConfigDocument Parse(string aText = DOCUMENT)
+    {
+        XmlConfigDocument? document = XmlConfigDocument.Parse("XmlSettings", aText, out string? error);
+        Assert.Null(error);
+        return Assert.IsType<XmlConfigDocument>(document);
+    }
+
+    [Fact]
+    public void TypedAccessorsReadAttributesAndText()
+    {
+        XmlConfigDocument document = Parse();
+        Assert.Equal(100, document.IntXPathed("/application/coins/@initial"));
+        Assert.Equal(-5, document.IntXPathed("/application/coins/@pack"));
+        Assert.Equal(0.25f, document.FloatXPathed("/application/coins/@ratio"));
+        Assert.Equal(9000000000L, document.Int64XPathed("/application/coins/@big"));
+        Assert.Equal("plain text", document.StringXPathed("/application/name"));
+        Assert.Equal(3, document.ElementCount("/application/hint"));
+        Assert.Equal("expose", document.StringXPathed("/application/hint[2]/@type"));
+        Assert.Equal(0, document.ElementCount("/application/interstitial_ad"));
+        Assert.NotNull(document.ElementXPathed("/application/coins"));
+        Assert.Null(document.ElementXPathed("/application/daily_puzzle"));
+        Assert.Null(document.Error);
+    }
+
+    [Theory]
+    [InlineData("a", true)]
+    [InlineData("b", true)]
+    [InlineData("c", true)]
+    [InlineData("d", false)]
+    [InlineData("e", false)]
+    [InlineData("f", false)]
+    public void BoolIsTrueOnlyForTrueInAnyCase(string aAttribute, bool aExpected)
+    {
+        XmlConfigDocument document = Parse();
+        Assert.Equal(aExpected, document.BoolXPathed("/application/flag/@" + aAttribute));
+        Assert.Null(document.Error);
+    }
+
+    [Theory]
+    [InlineData("\uFEFF<application><coins initial=\"7\"/></application>")]
+    [InlineData("\n<application><coins initial=\"7\"/></application>")]
+    [InlineData("x<application><coins initial=\"7\"/></application>")]
+    [InlineData("\n<?xml version=\"1.0\" encoding=\"utf-8\"?><application><coins initial=\"7\"/></application>")]
+    public void OneLeadingCharacterOtherThanATagIsDropped(string aText)
+    {
+        Assert.Equal(7, Parse(aText).IntXPathed("/application/coins/@initial"));
+    }
+
+    [Theory]
+    [InlineData("\n\n<?xml version=\"1.0\"?><application/>")]
+    [InlineData("")]
+    [InlineData("<application><coins></application>")]
+    [InlineData("<!DOCTYPE application [<!ENTITY e \"x\">]><application/>")]
+    public void MalformedTextNamesTheSourceAndPlace(string aText)
+    {
+        Assert.Null(XmlConfigDocument.Parse("XmlSettings", aText, out string? error));
+        Assert.NotNull(error);
+        Assert.StartsWith("XmlSettings: ", error);
+    }
+
+    [Fact]
+    public void ParseErrorGivesLineAndColumn()
+    {
+        XmlConfigDocument.Parse("cache.xml", "<application>\n  <coins initial=\"1\">\n</application>", out string? error);
+        Assert.Contains("cache.xml: not well-formed XML at line 3, column 3", error);
+    }
+
+    [Theory]
+    [InlineData("/application/coins/@ladybug", "/application/coins/@ladybug is missing; expected a 32-bit integer")]
+    [InlineData("/application/coins/@ratio", "/application/coins/@ratio is \"0.25\"; expected a 32-bit integer")]
+    [InlineData("/application/coins/@big", "/application/coins/@big is \"9000000000\"; expected a 32-bit integer")]
+    [InlineData("/application/coins[", "/application/coins[ is not a valid XPath expression")]
+    public void IntErrorsNameTheXPathAndWhatWasExpected(string aXPath, string aMessage)
+    {
+        XmlConfigDocument document = Parse();
+        Assert.Equal(0, document.IntXPathed(aXPath));
+        Assert.StartsWith("XmlSettings: " + aMessage, document.Error);
+    }
+
+    [Fact]
+    public void EveryRequiredAccessorReportsAMissingNodeAndTheFirstErrorIsKept()
+    {
+        XmlConfigDocument document = Parse();
+        Assert.False(document.BoolXPathed("/application/missing/@a"));
+        Assert.Equal("", document.StringXPathed("/application/missing/@b"));
+        Assert.Equal(0f, document.FloatXPathed("/application/missing/@c"));
+        Assert.Equal(0L, document.Int64XPathed("/application/missing/@d"));
+        Assert.Equal("XmlSettings: /application/missing/@a is missing; expected a boolean", document.Error);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("1,5")]
+    public void FloatMustBeAPlainDecimalNumber(string aValue)
+    {
+        XmlConfigDocument document = Parse("<application><a v=\"" + aValue + "\"/></application>");
+        Assert.Equal(0f, document.FloatXPathed("/application/a/@v"));
+        Assert.Contains("expected a decimal number", document.Error);
+    }
+}
