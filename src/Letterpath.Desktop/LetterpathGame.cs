@@ -163,7 +163,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         if (bench != null && bench.EndFrame())
         {
-            Console.WriteLine(bench.Summary());
+            Console.WriteLine(bench.Summary(renderer.LastBatchBreaks));
             Exit();
         }
     }
@@ -339,11 +339,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             return true;
         }
 
-        public string Summary()
+        /// <param name="aBatchBreaks">The texture switches and batch restarts of the last frame.</param>
+        public string Summary(int aBatchBreaks)
         {
             double seconds = (double)ticks / Stopwatch.Frequency;
             return string.Create(CultureInfo.InvariantCulture,
-                $"bench: {MEASURED_FRAMES} frames after {WARM_UP_FRAMES} warm-up frames, {MEASURED_FRAMES / seconds:0.0} fps, {(double)bytes / MEASURED_FRAMES:0.0} managed bytes allocated per frame ({bytes} in all)");
+                $"bench: {MEASURED_FRAMES} frames after {WARM_UP_FRAMES} warm-up frames, {MEASURED_FRAMES / seconds:0.0} fps, {(double)bytes / MEASURED_FRAMES:0.0} managed bytes allocated per frame ({bytes} in all), {aBatchBreaks} texture switches in the last frame");
         }
     }
 }
