@@ -6,8 +6,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// Executes the engine's draw list with one SpriteBatch. Commands are drawn in list order; the batch is only
-/// restarted where the clip rectangle changes, and SpriteBatch itself merges runs of the same texture.
+/// Executes the engine's draw list with one SpriteBatch. Draws are reordered where that changes nothing on screen
+/// so that draws from one texture run together (<see cref="BatchOrder"/>); the batch restarts only where the clip
+/// rectangle changes, and SpriteBatch merges each run of one texture into one draw call.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -25,6 +26,11 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextureLibrary textures;
     private readonly FontSystems fonts;
     private readonly RawTextureCache rawTextures;
+    private readonly BatchOrder batchOrder = new();
+    private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rectangle, int> clipKeys = new();
+    private BatchItem[] items = new BatchItem[256];
+    private object?[] sources = new object?[256];
     private bool batchOpen;
     private bool batchClipped;
     private Rectangle batchClip;
@@ -45,20 +51,33 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList aList)
     {
         LastBatchBreaks = 0;
-        object? lastTexture = null;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
-        for (int i = 0; i < commands.Length; i++)
+        Describe(commands);
+        object? lastSource = null;
+        foreach (int index in batchOrder.Sort(items.AsSpan(0, commands.Length)))
         {
-            ref readonly DrawCommand command = ref commands[i];
+            object? source = sources[index];
+            if (source == null)
+            {
+                continue;
+            }
+            ref readonly DrawCommand command = ref commands[index];
             EnsureBatch(command.HasClip, command.Clip);
-            // Text draws from its font's glyph atlas, so the font system stands for that texture.
-            object? texture = command.Kind == DrawKind.Quad ? DrawQuad(command) : DrawText(command);
-            if (texture != null && texture != lastTexture)
+            if (source is Texture2D texture)
+            {
+                DrawQuad(command, texture);
+            }
+            else
+            {
+                DrawText(command);
+            }
+            if (source != lastSource)
             {
                 LastBatchBreaks++;
-                lastTexture = texture;
+                lastSource = source;
             }
         }
+        Array.Clear(sources, 0, commands.Length);
         if (batchOpen)
         {
             batch.End();
@@ -73,46 +92,100 @@ public sealed class DrawListRenderer : IDisposable
         batch.Dispose();
     }
 
-    private Texture2D? DrawQuad(in DrawCommand aCommand)
+    /// <summary>
+    /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
+    /// the batch order. A command that draws nothing gets no source and an empty box.
+    /// </summary>
+    private void Describe(ReadOnlySpan<DrawCommand> aCommands)
     {
-        Texture2D? texture;
-        if (aCommand.RawImage != null)
+        if (items.Length < aCommands.Length)
         {
-            texture = rawTextures.Get(aCommand.RawImage);
+            items = new BatchItem[Math.Max(aCommands.Length, items.Length * 2)];
+            sources = new object?[items.Length];
         }
-        else if (aCommand.Texture != null)
+        textureKeys.Clear();
+        clipKeys.Clear();
+        for (int i = 0; i < aCommands.Length; i++)
         {
-            texture = textures.Get(aCommand.Texture);
+            ref readonly DrawCommand command = ref aCommands[i];
+            object? source = command.Kind == DrawKind.Quad ? QuadTexture(command) : TextSource(command);
+            sources[i] = source;
+            if (source == null)
+            {
+                items[i] = default;
+                continue;
+            }
+            if (!textureKeys.TryGetValue(source, out int textureKey))
+            {
+                textureKey = textureKeys.Count;
+                textureKeys[source] = textureKey;
+            }
+            int clipKey = 0;
+            if (command.HasClip && !clipKeys.TryGetValue(command.Clip, out clipKey))
+            {
+                clipKey = clipKeys.Count + 1;
+                clipKeys[command.Clip] = clipKey;
+            }
+            // Glyphs reach past their line box (accents, swashes, the outline), so text claims a margin around it.
+            float margin = command.Kind == DrawKind.Text ? 0.35f * command.FontSize + command.OutlineWidth : 0f;
+            items[i] = Bounds(command, margin, textureKey, clipKey);
         }
-        else
-        {
-            texture = textures.White;
-        }
+    }
+
+    private static BatchItem Bounds(in DrawCommand aCommand, float aMargin, int aTexture, int aClip)
+    {
+        (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
+        Vector2 across = new(cos * aCommand.Size.X, sin * aCommand.Size.X);
+        Vector2 down = new(-sin * aCommand.Size.Y, cos * aCommand.Size.Y);
+        Vector2 a = aCommand.Position;
+        Vector2 b = a + across;
+        Vector2 c = a + down;
+        Vector2 d = b + down;
+        return new BatchItem(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - aMargin,
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - aMargin,
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + aMargin,
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + aMargin,
+            aTexture, aClip);
+    }
+
+    private Texture2D? QuadTexture(in DrawCommand aCommand)
+    {
+        Texture2D? texture = aCommand.RawImage != null ? rawTextures.Get(aCommand.RawImage)
+            : aCommand.Texture != null ? textures.Get(aCommand.Texture)
+            : textures.White;
         if (texture == null)
         {
             return null;
         }
         Rectangle source = aCommand.Source.IsEmpty ? texture.Bounds : aCommand.Source;
-        if (source.Width <= 0 || source.Height <= 0)
-        {
-            return null;
-        }
-        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
-        batch.Draw(texture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
-            SpriteEffects.None, 0f);
-        return texture;
+        return source.Width > 0 && source.Height > 0 ? texture : null;
     }
 
-    private FontSystem? DrawText(in DrawCommand aCommand)
+    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
+    private FontSystem? TextSource(in DrawCommand aCommand)
     {
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
+        return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
+    }
+
+    private void DrawQuad(in DrawCommand aCommand, Texture2D aTexture)
+    {
+        Rectangle source = aCommand.Source.IsEmpty ? aTexture.Bounds : aCommand.Source;
+        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
+        batch.Draw(aTexture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+            SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(in DrawCommand aCommand)
+    {
         DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out float fontScale);
         if (font == null)
         {
-            return null;
+            return;
         }
         Vector2 scale = new(fontScale, fontScale);
         Vector2 position = aCommand.Position;
@@ -128,7 +201,6 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale);
-        return font.FontSystem;
     }
 
     /// <summary>Starts the batch, or restarts it when the clip rectangle changes.</summary>
