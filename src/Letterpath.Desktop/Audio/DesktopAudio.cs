@@ -29,6 +29,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     /// <summary>False when the machine has no audio device; the game then runs silent.</summary>
     public bool IsAvailable { get; }
 
+    /// <inheritdoc/>
     public bool IsMusicPlaying => music is { IsDisposed: false, State: SoundState.Playing };
 
     /// <summary>
@@ -83,7 +84,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         voice.Play();
     }
 
-    /// <summary>Silences every effect still sounding.</summary>
+    /// <inheritdoc/>
     public void StopEffects()
     {
         foreach (List<SoundEffectInstance> list in voices.Values)
@@ -133,6 +134,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     /// <inheritdoc/>
     public void StopMusic() => music?.Stop();
 
+    /// <inheritdoc/>
     public void PauseMusic()
     {
         if (IsMusicPlaying)
@@ -141,7 +143,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Plays the music channel again: a paused track continues, a stopped one starts over.</summary>
+    /// <inheritdoc/>
     public void ResumeMusic()
     {
         if (music is not { IsDisposed: false })
