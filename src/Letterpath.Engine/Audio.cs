@@ -13,11 +13,24 @@ public interface IAudioOutput
     /// <summary>Plays a one-shot effect at a volume from 0 to 1.</summary>
     void PlayEffect(string aSoundName, float aVolume);
 
+    /// <summary>Whether the music channel is playing now (not stopped, not paused).</summary>
+    bool IsMusicPlaying { get; }
+
+    /// <summary>Stops every effect that is still sounding; muting the effects does this.</summary>
+    void StopEffects();
+
     /// <summary>Starts music on the one music channel, replacing what plays there.</summary>
     void PlayMusic(string aSoundName, float aVolume, bool aLoop);
 
     /// <summary>Stops the music.</summary>
     void StopMusic();
+
+    /// <summary>Pauses the music where it is, for adverts and the app losing focus.</summary>
+    void PauseMusic();
+
+    /// <summary>Plays the music channel again when it is not playing: paused music continues, stopped music starts
+    /// its clip over.</summary>
+    void ResumeMusic();
 
     /// <summary>Changes the music volume (0 to 1) of what plays now and later.</summary>
     void SetMusicVolume(float aVolume);
@@ -33,6 +46,9 @@ public enum AudioCallKind
     Music,
     StopMusic,
     MusicVolume,
+    StopEffects,
+    PauseMusic,
+    ResumeMusic,
 }
 
 /// <summary>One call made to a <see cref="RecordingAudioOutput"/>.</summary>
@@ -43,6 +59,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly List<AudioCall> calls = [];
     private readonly Dictionary<string, int> pcmLengths = new(StringComparer.Ordinal);
+    private string? lastMusic;
 
     /// <inheritdoc/>
     public bool IsAvailable => false;
@@ -53,8 +70,35 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>The registered PCM sounds and their sample counts.</summary>
     public IReadOnlyDictionary<string, int> RegisteredPcm => pcmLengths;
 
-    /// <summary>The music playing now, if any.</summary>
+    /// <summary>The music on the channel now, playing or paused, if any.</summary>
     public string? CurrentMusic { get; private set; }
+
+    /// <summary>Whether the music on the channel is paused.</summary>
+    public bool IsMusicPaused { get; private set; }
+
+    /// <inheritdoc/>
+    public bool IsMusicPlaying => CurrentMusic != null && !IsMusicPaused;
+
+    /// <inheritdoc/>
+    public void StopEffects() => calls.Add(new AudioCall(AudioCallKind.StopEffects, null, 0f, false));
+
+    /// <inheritdoc/>
+    public void PauseMusic()
+    {
+        IsMusicPaused = CurrentMusic != null;
+        calls.Add(new AudioCall(AudioCallKind.PauseMusic, CurrentMusic, 0f, false));
+    }
+
+    /// <inheritdoc/>
+    public void ResumeMusic()
+    {
+        IsMusicPaused = false;
+        if (CurrentMusic == null && lastMusic != null)
+        {
+            CurrentMusic = lastMusic;
+        }
+        calls.Add(new AudioCall(AudioCallKind.ResumeMusic, CurrentMusic, 0f, false));
+    }
 
     /// <inheritdoc/>
     public void PlayEffect(string aSoundName, float aVolume) => calls.Add(new AudioCall(AudioCallKind.Effect, aSoundName, aVolume, false));
@@ -63,6 +107,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void PlayMusic(string aSoundName, float aVolume, bool aLoop)
     {
         CurrentMusic = aSoundName;
+        lastMusic = aSoundName;
+        IsMusicPaused = false;
         calls.Add(new AudioCall(AudioCallKind.Music, aSoundName, aVolume, aLoop));
     }
 
@@ -70,6 +116,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void StopMusic()
     {
         CurrentMusic = null;
+        IsMusicPaused = false;
         calls.Add(new AudioCall(AudioCallKind.StopMusic, null, 0f, false));
     }
 

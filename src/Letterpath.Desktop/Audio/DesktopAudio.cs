@@ -1,0 +1,255 @@
+using Letterpath.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Letterpath.Desktop.Audio;
+
+/// <summary>
+/// The game's two sound channels on MonoGame: overlapping one-shot effects and a single music channel, with sounds
+/// by name (PCM the game registered, else a WAV resource of that name). Without an audio device (a server, a
+/// container, a muted VM) every call is accepted and nothing sounds.
+/// </summary>
+public sealed class DesktopAudio : IAudioOutput, IDisposable
+{
+    private readonly Func<string, byte[]?> loadResource;
+    private readonly Action<string> logError;
+    private readonly Dictionary<string, SoundEffect?> sounds = new(StringComparer.Ordinal);
+    // Voices of each effect, reused once they fall silent, so that playing an effect allocates nothing once warm.
+    private readonly Dictionary<SoundEffect, List<SoundEffectInstance>> voices = new(ReferenceEqualityComparer.Instance);
+    private SoundEffectInstance? music;
+    private SoundEffect? musicSound;
+    private float musicVolume = 1f;
+
+    private DesktopAudio(bool aIsAvailable, Func<string, byte[]?> aLoadResource, Action<string> aLogError)
+    {
+        IsAvailable = aIsAvailable;
+        loadResource = aLoadResource;
+        logError = aLogError;
+    }
+
+    /// <summary>False when the machine has no audio device; the game then runs silent.</summary>
+    public bool IsAvailable { get; }
+
+    /// <inheritdoc/>
+    public bool IsMusicPlaying => music is { IsDisposed: false, State: SoundState.Playing };
+
+    /// <summary>
+    /// Opens the audio device. MonoGame reports a missing device only when the first sound is touched, so the
+    /// probe touches it here, once, and the rest of the game never meets the exception.
+    /// </summary>
+    /// <param name="aLoadResource">Reads a sound resource by name (its WAV bytes), null when there is none.</param>
+    public static DesktopAudio Open(Func<string, byte[]?> aLoadResource, Action<string> aLogInfo, Action<string> aLogError)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            // The first read of the master volume is where some drivers fail when no device opened.
+            _ = SoundEffect.MasterVolume;
+            using SoundEffect probe = new(new byte[64], ToneSynth.SAMPLE_RATE, AudioChannels.Mono);
+            return new DesktopAudio(true, aLoadResource, aLogError);
+        }
+        catch (NoAudioHardwareException)
+        {
+            aLogInfo("Audio: no audio device found, the game runs silent.");
+            return new DesktopAudio(false, aLoadResource, aLogError);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void RegisterPcm(string aName, short[] aSamples, int aSampleRate)
+    {
+        if (!IsAvailable)
+        {
+            sounds[aName] = null;
+            return;
+        }
+        byte[] pcm = new byte[aSamples.Length * 2];
+        Buffer.BlockCopy(aSamples, 0, pcm, 0, pcm.Length);
+        if (sounds.TryGetValue(aName, out SoundEffect? old) && old != null)
+        {
+            Forget(old);
+        }
+        sounds[aName] = pcm.Length == 0 ? null : new SoundEffect(pcm, aSampleRate, AudioChannels.Mono);
+    }
+
+    /// <inheritdoc/>
+    public void PlayEffect(string aSoundName, float aVolume)
+    {
+        SoundEffect? sound = Find(aSoundName);
+        if (sound == null)
+        {
+            return;
+        }
+        SoundEffectInstance voice = FreeVoice(sound);
+        voice.Volume = Math.Clamp(aVolume, 0f, 1f);
+        voice.Play();
+    }
+
+    /// <inheritdoc/>
+    public void StopEffects()
+    {
+        foreach (List<SoundEffectInstance> list in voices.Values)
+        {
+            foreach (SoundEffectInstance voice in list)
+            {
+                voice.Stop();
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public void PlayMusic(string aSoundName, float aVolume, bool aLoop)
+    {
+        musicVolume = Math.Clamp(aVolume, 0f, 1f);
+        SoundEffect? sound = Find(aSoundName);
+        if (sound == null)
+        {
+            StopMusic();
+            return;
+        }
+        if (!ReferenceEquals(sound, musicSound) || music == null || music.IsDisposed)
+        {
+            music?.Dispose();
+            music = sound.CreateInstance();
+            musicSound = sound;
+        }
+        else
+        {
+            music.Stop();
+        }
+        music.IsLooped = aLoop;
+        music.Volume = musicVolume;
+        music.Play();
+    }
+
+    /// <inheritdoc/>
+    public void SetMusicVolume(float aVolume)
+    {
+        musicVolume = Math.Clamp(aVolume, 0f, 1f);
+        if (music is { IsDisposed: false })
+        {
+            music.Volume = musicVolume;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void StopMusic() => music?.Stop();
+
+    /// <inheritdoc/>
+    public void PauseMusic()
+    {
+        if (IsMusicPlaying)
+        {
+            music!.Pause();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void ResumeMusic()
+    {
+        if (music is not { IsDisposed: false })
+        {
+            return;
+        }
+        if (music.State == SoundState.Paused)
+        {
+            music.Resume();
+        }
+        else if (music.State == SoundState.Stopped)
+        {
+            music.Play();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (List<SoundEffectInstance> list in voices.Values)
+        {
+            foreach (SoundEffectInstance voice in list)
+            {
+                voice.Dispose();
+            }
+        }
+        voices.Clear();
+        music?.Dispose();
+        music = null;
+        musicSound = null;
+        foreach (SoundEffect? sound in sounds.Values)
+        {
+            sound?.Dispose();
+        }
+        sounds.Clear();
+    }
+
+    private SoundEffect? Find(string aName)
+    {
+        if (!IsAvailable)
+        {
+            return null;
+        }
+        if (sounds.TryGetValue(aName, out SoundEffect? sound))
+        {
+            return sound is { IsDisposed: false } ? sound : null;
+        }
+        sound = LoadWave(aName);
+        sounds[aName] = sound;
+        return sound;
+    }
+
+    private SoundEffect? LoadWave(string aName)
+    {
+        byte[]? bytes = loadResource(aName);
+        if (bytes == null)
+        {
+            logError($"Audio: no sound named '{aName}'.");
+            return null;
+        }
+        try
+        {
+            using MemoryStream stream = new(bytes, false);
+            return SoundEffect.FromStream(stream);
+        }
+        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or InvalidDataException or EndOfStreamException)
+        {
+            logError($"Audio: '{aName}' is not a readable WAV ({exception.Message}).");
+            return null;
+        }
+    }
+
+    /// <summary>Releases a sound that is being replaced, with every voice and the music that plays it.</summary>
+    private void Forget(SoundEffect aSound)
+    {
+        if (voices.Remove(aSound, out List<SoundEffectInstance>? list))
+        {
+            foreach (SoundEffectInstance voice in list)
+            {
+                voice.Dispose();
+            }
+        }
+        if (ReferenceEquals(aSound, musicSound))
+        {
+            music?.Dispose();
+            music = null;
+            musicSound = null;
+        }
+        aSound.Dispose();
+    }
+
+    private SoundEffectInstance FreeVoice(SoundEffect aSound)
+    {
+        if (!voices.TryGetValue(aSound, out List<SoundEffectInstance>? list))
+        {
+            list = new List<SoundEffectInstance>(4);
+            voices[aSound] = list;
+        }
+        foreach (SoundEffectInstance voice in list)
+        {
+            if (voice.State == SoundState.Stopped)
+            {
+                return voice;
+            }
+        }
+        SoundEffectInstance added = aSound.CreateInstance();
+        list.Add(added);
+        return added;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Globalization;
+
+namespace Letterpath.Desktop;
+
+/// <summary>Which deployment the game talks to: the shipped settings or the staging ones.</summary>
+public enum DeploymentChoice
+{
+    Live = 0,
+    Staging = 1,
+}
+
+/// <summary>The command line of the desktop game, every option optional.</summary>
+public sealed record DesktopOptions
+{
+    public const int DEFAULT_WINDOW_WIDTH = 540;
+    public const int DEFAULT_WINDOW_HEIGHT = 960;
+
+    // Below this the layout has no room for a board; above it no display has the pixels.
+    private const int MIN_SIDE = 120;
+    private const int MAX_SIDE = 8192;
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>"en" or "pl" when given; null leaves the choice to the saved setting and the system language.</summary>
+    public string? Language { get; init; }
+
+    public int WindowWidth { get; init; } = DEFAULT_WINDOW_WIDTH;
+    public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
+    public DeploymentChoice Deployment { get; init; } = DeploymentChoice.Live;
+
+    /// <summary>Where to write a PNG of the game (the whole window unless it is wider than the layout) after
+    /// <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public float ScreenshotAfterSeconds { get; init; } = 1f;
+
+    /// <summary>How many campaign levels to play through the pointer path; null when not asked for.</summary>
+    public int? AutoplayLevels { get; init; }
+
+    public bool Bench { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+
+    public const string USAGE =
+        "Usage: Letterpath [options]\n" +
+        "  --data-dir DIR            folder for progress and settings (default $XDG_DATA_HOME/Letterpath)\n" +
+        "  --lang en|pl              language of the game\n" +
+        "  --window WxH              window size in pixels (default 540x960)\n" +
+        "  --deployment live|staging which settings to download\n" +
+        "  --screenshot FILE         write a PNG of the window and exit\n" +
+        "  --after SECONDS           game time before the screenshot (default 1)\n" +
+        "  --autoplay N              play N campaign levels and print a JSON summary\n" +
+        "  --bench                   measure frame rate and allocations, then exit\n" +
+        "  --headless                run without a window (with --autoplay)\n" +
+        "  --help                    this text";
+
+    /// <summary>
+    /// Reads the command line. On a bad option gives null and a message for the player; never throws.
+    /// </summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> aArgs, out string? aError)
+    {
+        aError = null;
+        DesktopOptions options = new();
+        bool afterGiven = false;
+        for (int i = 0; i < aArgs.Count; i++)
+        {
+            string arg = aArgs[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options = options with { Help = true };
+                    continue;
+                case "--bench":
+                    options = options with { Bench = true };
+                    continue;
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+            }
+
+            // An option in place of a value means the value was left out ("--screenshot --after 4").
+            if (i + 1 >= aArgs.Count || !arg.StartsWith("--", StringComparison.Ordinal)
+                || aArgs[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                aError = arg.StartsWith("--", StringComparison.Ordinal) ? $"{arg} needs a value" : $"unknown argument '{arg}'";
+                return null;
+            }
+
+            string value = aArgs[++i];
+            switch (arg)
+            {
+                case "--data-dir":
+                    if (value.Length == 0)
+                    {
+                        aError = "--data-dir needs a folder";
+                        return null;
+                    }
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--lang":
+                    if (value != "en" && value != "pl")
+                    {
+                        aError = $"--lang takes en or pl, not '{value}'";
+                        return null;
+                    }
+                    options = options with { Language = value };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out int width, out int height))
+                    {
+                        aError = $"--window takes WIDTHxHEIGHT from {MIN_SIDE}x{MIN_SIDE} to {MAX_SIDE}x{MAX_SIDE} (e.g. 540x960), not '{value}'";
+                        return null;
+                    }
+                    options = options with { WindowWidth = width, WindowHeight = height };
+                    break;
+                case "--deployment":
+                    switch (value)
+                    {
+                        case "live":
+                            options = options with { Deployment = DeploymentChoice.Live };
+                            break;
+                        case "staging":
+                            options = options with { Deployment = DeploymentChoice.Staging };
+                            break;
+                        default:
+                            aError = $"--deployment takes live or staging, not '{value}'";
+                            return null;
+                    }
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--after":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+                        || !float.IsFinite(seconds) || seconds < 0f)
+                    {
+                        aError = $"--after takes a number of seconds, not '{value}'";
+                        return null;
+                    }
+                    options = options with { ScreenshotAfterSeconds = seconds };
+                    afterGiven = true;
+                    break;
+                case "--autoplay":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1)
+                    {
+                        aError = $"--autoplay takes a number of levels, not '{value}'";
+                        return null;
+                    }
+                    options = options with { AutoplayLevels = levels };
+                    break;
+                default:
+                    aError = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+
+        if (afterGiven && options.ScreenshotPath == null)
+        {
+            aError = "--after goes with --screenshot FILE";
+            return null;
+        }
+        return options;
+    }
+
+    private static bool TryParseSize(string aValue, out int aWidth, out int aHeight)
+    {
+        aWidth = 0;
+        aHeight = 0;
+        int x = aValue.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(aValue.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out aWidth)
+            && int.TryParse(aValue.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out aHeight)
+            && aWidth >= MIN_SIDE && aHeight >= MIN_SIDE && aWidth <= MAX_SIDE && aHeight <= MAX_SIDE;
+    }
+}

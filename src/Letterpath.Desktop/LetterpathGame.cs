@@ -1,0 +1,350 @@
+using System.Diagnostics;
+using System.Globalization;
+using Letterpath.Desktop.Audio;
+using Letterpath.Desktop.Input;
+using Letterpath.Desktop.Rendering;
+using Letterpath.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Letterpath.Desktop;
+
+/// <summary>
+/// The MonoGame side of the desktop game: the window, a fixed 60 fps loop that steps the runtime, drawing of
+/// each frame into an offscreen target (shown in the window, read back for screenshots), audio and input.
+/// </summary>
+public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
+{
+    public const float FRAME_TIME = 1f / 60f;
+
+    /// <summary>The widest shape the layout is made for (a tablet, 3:4); a wider window shows bars beside it.</summary>
+    public const float WIDEST_ASPECT = 3f / 4f;
+
+    // Beside the game in a wide window: the dark end of the backdrop, so the bars read as a frame.
+    private static readonly Color barColor = new(0x1C, 0x2B, 0x3D);
+
+    private readonly DesktopOptions options;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly GameRuntime runtime;
+    private readonly string firstScene;
+    private SpriteBatch? spriteBatch;
+    private RenderTarget2D? frameTarget;
+    private Rectangle gameArea;
+    private TextureLibrary? textures;
+    private FontSystems? fonts;
+    private DrawListRenderer? renderer;
+    private DesktopAudio? audio;
+    private FrameBench? bench;
+    private bool wasEscapeDown;
+    private WindowEvents? windowEvents;
+    private bool wasMouseDown;
+    private Point lastMouse = new(int.MinValue, int.MinValue);
+    private bool resizePending;
+    private long frameCount;
+
+    /// <param name="aRuntime">The runtime to drive, with its scenes registered; the caller disposes it after the run.</param>
+    /// <param name="aFirstScene">The scene loaded at start.</param>
+    public LetterpathGame(DesktopOptions aOptions, GameRuntime aRuntime, string aFirstScene)
+    {
+        options = aOptions;
+        runtime = aRuntime;
+        firstScene = aFirstScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = aOptions.WindowWidth,
+            PreferredBackBufferHeight = aOptions.WindowHeight,
+            // Screenshots and the bench run as fast as the machine allows; the game itself waits for the display.
+            SynchronizeWithVerticalRetrace = !IsUnpaced(aOptions),
+            // The icon sheets may be larger than the 2048 pixels the Reach profile allows.
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = !IsUnpaced(aOptions);
+        TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Letterpath";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (aOptions.Bench)
+        {
+            bench = new FrameBench();
+        }
+    }
+
+    /// <summary>Seconds of game time stepped so far: a fixed step per frame, whatever the machine's speed.</summary>
+    public double SteppedSeconds => frameCount * (double)FRAME_TIME;
+
+    /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        spriteBatch = new SpriteBatch(GraphicsDevice);
+        ResourceStore resources = runtime.Resources;
+        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
+        fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
+        renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
+        audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
+        runtime.Audio = audio;
+        windowEvents = WindowEvents.TryStart();
+        CreateFrameTarget();
+        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+        runtime.Scenes.Load(firstScene);
+    }
+
+    protected override void OnActivated(object aSender, EventArgs aArgs)
+    {
+        base.OnActivated(aSender, aArgs);
+        runtime.NotifyFocus(true);
+    }
+
+    protected override void OnDeactivated(object aSender, EventArgs aArgs)
+    {
+        base.OnDeactivated(aSender, aArgs);
+        runtime.NotifyFocus(false);
+    }
+
+    protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
+    {
+        runtime.NotifyQuitting();
+        base.OnExiting(aSender, aArgs);
+    }
+
+    protected override void UnloadContent()
+    {
+        windowEvents?.Dispose();
+        audio?.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        textures?.Dispose();
+        frameTarget?.Dispose();
+        spriteBatch?.Dispose();
+    }
+
+    protected override void Update(GameTime aGameTime)
+    {
+        if (resizePending)
+        {
+            ApplyWindowSize();
+        }
+        bench?.BeginFrame();
+        ReadInput();
+        frameCount++;
+        runtime.RunFrame(FRAME_TIME);
+        if (runtime.QuitRequested)
+        {
+            Exit();
+        }
+        base.Update(aGameTime);
+    }
+
+    protected override void Draw(GameTime aGameTime)
+    {
+        if (spriteBatch == null || frameTarget == null || renderer == null)
+        {
+            return;
+        }
+        GraphicsDevice.SetRenderTarget(frameTarget);
+        GraphicsDevice.Clear(Color.Black);
+        renderer.Draw(runtime.BuildDrawList());
+        GraphicsDevice.SetRenderTarget(null);
+
+        // Present: the frame target is the game's area of the window, copied unscaled.
+        GraphicsDevice.Clear(barColor);
+        spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        spriteBatch.Draw(frameTarget, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.End();
+        base.Draw(aGameTime);
+
+        if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
+        {
+            WriteScreenshot(options.ScreenshotPath);
+            Exit();
+        }
+        if (bench != null && bench.EndFrame())
+        {
+            Console.WriteLine(bench.Summary(renderer.LastBatchBreaks));
+            Exit();
+        }
+    }
+
+    /// <summary>
+    /// Hands the mouse and the Back key to the runtime as events, in the order they happened (the runtime shows a
+    /// press and its release in separate frames even when both came between two frames), and tells the game when
+    /// the window is minimised or restored, as a phone tells an app that goes to the background and comes back.
+    /// </summary>
+    private void ReadInput()
+    {
+        if (windowEvents != null && windowEvents.TryTakeMinimized(out bool minimized))
+        {
+            runtime.NotifyPause(minimized);
+        }
+
+        bool escapeDown = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (escapeDown && !wasEscapeDown)
+        {
+            runtime.Input.QueueBack();
+        }
+        wasEscapeDown = escapeDown;
+
+        if (windowEvents != null)
+        {
+            while (windowEvents.TryTakeMouse(out MouseEvent next))
+            {
+                Vector2 at = (next.Position - gameArea.Location).ToVector2();
+                switch (next.Kind)
+                {
+                    case MouseEventKind.Move:
+                        runtime.Input.QueueMove(at);
+                        break;
+                    case MouseEventKind.Down:
+                        runtime.Input.QueueDown(at);
+                        break;
+                    case MouseEventKind.Up:
+                        runtime.Input.QueueUp(at);
+                        break;
+                }
+            }
+            return;
+        }
+
+        // Without the event watch the mouse is polled, and a click shorter than a frame is lost.
+        MouseState mouse = Mouse.GetState();
+        // Outside the game's area the mouse only matters while a drag holds it. Focus is not asked for: the
+        // click that focuses the window is already meant for the game.
+        bool inside = gameArea.Contains(mouse.Position);
+        Point position = mouse.Position - gameArea.Location;
+        bool down = mouse.LeftButton == ButtonState.Pressed && (inside || wasMouseDown);
+        if (position != lastMouse && (inside || wasMouseDown))
+        {
+            runtime.Input.QueueMove(position.ToVector2());
+        }
+        if (down && !wasMouseDown)
+        {
+            runtime.Input.QueueDown(position.ToVector2());
+        }
+        else if (!down && wasMouseDown)
+        {
+            runtime.Input.QueueUp(position.ToVector2());
+        }
+        lastMouse = position;
+        wasMouseDown = down;
+    }
+
+    private void WriteScreenshot(string aPath)
+    {
+        try
+        {
+            ScreenCapture.SavePng(frameTarget!, aPath);
+            Console.WriteLine($"Screenshot written to {Path.GetFullPath(aPath)} after {SteppedSeconds:0.00} s of game time.");
+        }
+        catch (IOException exception)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
+            ExitCode = 1;
+        }
+        catch (UnauthorizedAccessException exception)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnClientSizeChanged(object? aSender, EventArgs aArgs)
+    {
+        // Changing the back buffer inside the event re-enters it on some window managers; apply it next frame.
+        resizePending = true;
+    }
+
+    private void ApplyWindowSize()
+    {
+        resizePending = false;
+        Rectangle bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        if (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight)
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        CreateFrameTarget();
+        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+    }
+
+    /// <summary>
+    /// The part of a window the game draws in: all of a portrait window, a centred column of the widest shape
+    /// the layout allows in a wider one.
+    /// </summary>
+    public static Rectangle FitGameArea(Point aWindow)
+    {
+        int width = Math.Max(1, Math.Min(aWindow.X, (int)(aWindow.Y * WIDEST_ASPECT)));
+        int height = Math.Max(1, aWindow.Y);
+        return new Rectangle((aWindow.X - width) / 2, 0, width, height);
+    }
+
+    private void CreateFrameTarget()
+    {
+        gameArea = FitGameArea(new Point(GraphicsDevice.PresentationParameters.BackBufferWidth,
+            GraphicsDevice.PresentationParameters.BackBufferHeight));
+        int width = gameArea.Width;
+        int height = gameArea.Height;
+        if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
+        {
+            return;
+        }
+        frameTarget?.Dispose();
+        frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None,
+            0, RenderTargetUsage.PreserveContents);
+    }
+
+    private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;
+
+    /// <summary>
+    /// Frames per second and managed bytes allocated per frame on the main thread, measured once the game has
+    /// warmed up (glyphs rasterised, textures loaded, pools filled).
+    /// </summary>
+    private sealed class FrameBench
+    {
+        private const int WARM_UP_FRAMES = 180;
+        private const int MEASURED_FRAMES = 600;
+
+        private int frame;
+        private long startBytes;
+        private long startTicks;
+        private long bytes;
+        private long ticks;
+
+        public void BeginFrame()
+        {
+            if (frame == WARM_UP_FRAMES)
+            {
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                startTicks = Stopwatch.GetTimestamp();
+            }
+        }
+
+        /// <summary>True once the measured frames are done.</summary>
+        public bool EndFrame()
+        {
+            frame++;
+            if (frame < WARM_UP_FRAMES + MEASURED_FRAMES)
+            {
+                return false;
+            }
+            bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            ticks = Stopwatch.GetTimestamp() - startTicks;
+            return true;
+        }
+
+        /// <param name="aBatchBreaks">The texture switches and batch restarts of the last frame.</param>
+        public string Summary(int aBatchBreaks)
+        {
+            double seconds = (double)ticks / Stopwatch.Frequency;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"bench: {MEASURED_FRAMES} frames after {WARM_UP_FRAMES} warm-up frames, {MEASURED_FRAMES / seconds:0.0} fps, {(double)bytes / MEASURED_FRAMES:0.0} managed bytes allocated per frame ({bytes} in all), {aBatchBreaks} texture switches in the last frame");
+        }
+    }
+}

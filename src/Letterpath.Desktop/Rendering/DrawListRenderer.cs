@@ -1,0 +1,228 @@
+using FontStashSharp;
+using Letterpath.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Letterpath.Desktop.Rendering;
+
+/// <summary>
+/// Executes the engine's draw list with one SpriteBatch. Draws are reordered where that changes nothing on screen
+/// so that draws from one texture run together (<see cref="BatchOrder"/>); the batch restarts only where the clip
+/// rectangle changes, and SpriteBatch merges each run of one texture into one draw call.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private static readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    // The eight directions an outline is stamped in around the glyphs.
+    private static readonly Vector2[] outlineOffsets =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly TextureLibrary textures;
+    private readonly FontSystems fonts;
+    private readonly RawTextureCache rawTextures;
+    private readonly BatchOrder batchOrder = new();
+    private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rectangle, int> clipKeys = new();
+    private BatchItem[] items = new BatchItem[256];
+    private object?[] sources = new object?[256];
+    private bool batchOpen;
+    private bool batchClipped;
+    private Rectangle batchClip;
+
+    public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
+    {
+        device = aDevice;
+        batch = new SpriteBatch(aDevice);
+        textures = aTextures;
+        fonts = aFonts;
+        rawTextures = new RawTextureCache(aDevice);
+    }
+
+    /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
+    public int LastBatchBreaks { get; private set; }
+
+    /// <summary>Draws every command of <paramref name="aList"/> into the current render target.</summary>
+    public void Draw(DrawList aList)
+    {
+        LastBatchBreaks = 0;
+        ReadOnlySpan<DrawCommand> commands = aList.Commands;
+        Describe(commands);
+        object? lastSource = null;
+        foreach (int index in batchOrder.Sort(items.AsSpan(0, commands.Length)))
+        {
+            object? source = sources[index];
+            if (source == null)
+            {
+                continue;
+            }
+            ref readonly DrawCommand command = ref commands[index];
+            EnsureBatch(command.HasClip, command.Clip);
+            if (source is Texture2D texture)
+            {
+                DrawQuad(command, texture);
+            }
+            else
+            {
+                DrawText(command);
+            }
+            if (source != lastSource)
+            {
+                LastBatchBreaks++;
+                lastSource = source;
+            }
+        }
+        Array.Clear(sources, 0, commands.Length);
+        if (batchOpen)
+        {
+            batch.End();
+            batchOpen = false;
+        }
+        rawTextures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        rawTextures.Dispose();
+        batch.Dispose();
+    }
+
+    /// <summary>
+    /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
+    /// the batch order. A command that draws nothing gets no source and an empty box.
+    /// </summary>
+    private void Describe(ReadOnlySpan<DrawCommand> aCommands)
+    {
+        if (items.Length < aCommands.Length)
+        {
+            items = new BatchItem[Math.Max(aCommands.Length, items.Length * 2)];
+            sources = new object?[items.Length];
+        }
+        textureKeys.Clear();
+        clipKeys.Clear();
+        for (int i = 0; i < aCommands.Length; i++)
+        {
+            ref readonly DrawCommand command = ref aCommands[i];
+            object? source = command.Kind == DrawKind.Quad ? QuadTexture(command) : TextSource(command);
+            sources[i] = source;
+            if (source == null)
+            {
+                items[i] = default;
+                continue;
+            }
+            if (!textureKeys.TryGetValue(source, out int textureKey))
+            {
+                textureKey = textureKeys.Count;
+                textureKeys[source] = textureKey;
+            }
+            int clipKey = 0;
+            if (command.HasClip && !clipKeys.TryGetValue(command.Clip, out clipKey))
+            {
+                clipKey = clipKeys.Count + 1;
+                clipKeys[command.Clip] = clipKey;
+            }
+            // Glyphs reach past their line box (accents, swashes, the outline), so text claims a margin around it.
+            float margin = command.Kind == DrawKind.Text ? 0.35f * command.FontSize + command.OutlineWidth : 0f;
+            items[i] = Bounds(command, margin, textureKey, clipKey);
+        }
+    }
+
+    private static BatchItem Bounds(in DrawCommand aCommand, float aMargin, int aTexture, int aClip)
+    {
+        (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
+        Vector2 across = new(cos * aCommand.Size.X, sin * aCommand.Size.X);
+        Vector2 down = new(-sin * aCommand.Size.Y, cos * aCommand.Size.Y);
+        Vector2 a = aCommand.Position;
+        Vector2 b = a + across;
+        Vector2 c = a + down;
+        Vector2 d = b + down;
+        return new BatchItem(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - aMargin,
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - aMargin,
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + aMargin,
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + aMargin,
+            aTexture, aClip);
+    }
+
+    private Texture2D? QuadTexture(in DrawCommand aCommand)
+    {
+        Texture2D? texture = aCommand.RawImage != null ? rawTextures.Get(aCommand.RawImage)
+            : aCommand.Texture != null ? textures.Get(aCommand.Texture)
+            : textures.White;
+        if (texture == null)
+        {
+            return null;
+        }
+        Rectangle source = aCommand.Source.IsEmpty ? texture.Bounds : aCommand.Source;
+        return source.Width > 0 && source.Height > 0 ? texture : null;
+    }
+
+    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
+    private FontSystem? TextSource(in DrawCommand aCommand)
+    {
+        if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
+        {
+            return null;
+        }
+        return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
+    }
+
+    private void DrawQuad(in DrawCommand aCommand, Texture2D aTexture)
+    {
+        Rectangle source = aCommand.Source.IsEmpty ? aTexture.Bounds : aCommand.Source;
+        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
+        batch.Draw(aTexture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+            SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(in DrawCommand aCommand)
+    {
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out float fontScale);
+        if (font == null)
+        {
+            return;
+        }
+        Vector2 scale = new(fontScale, fontScale);
+        Vector2 position = aCommand.Position;
+        if (aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0)
+        {
+            (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
+            for (int i = 0; i < outlineOffsets.Length; i++)
+            {
+                Vector2 offset = outlineOffsets[i] * aCommand.OutlineWidth;
+                Vector2 turned = new(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
+                font.DrawText(batch, aCommand.Text, position + turned, aCommand.OutlineColor, aCommand.Rotation,
+                    Vector2.Zero, scale);
+            }
+        }
+        font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale);
+    }
+
+    /// <summary>Starts the batch, or restarts it when the clip rectangle changes.</summary>
+    private void EnsureBatch(bool aClipped, Rectangle aClip)
+    {
+        if (batchOpen && batchClipped == aClipped && (!aClipped || batchClip == aClip))
+        {
+            return;
+        }
+        if (batchOpen)
+        {
+            batch.End();
+            LastBatchBreaks++;
+        }
+        batchClipped = aClipped;
+        batchClip = aClip;
+        if (aClipped)
+        {
+            device.ScissorRectangle = Rectangle.Intersect(aClip, device.Viewport.Bounds);
+        }
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            aClipped ? clipped : RasterizerState.CullNone);
+        batchOpen = true;
+    }
+}

@@ -1,0 +1,105 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+
+namespace Letterpath.Desktop.Rendering;
+
+/// <summary>
+/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run.
+/// A missing or broken picture is logged once and drawn as nothing.
+/// </summary>
+public sealed class TextureLibrary : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly Func<string, byte[]?> loadBytes;
+    private readonly Action<string> logError;
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+
+    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError)
+    {
+        device = aDevice;
+        loadBytes = aLoadBytes;
+        logError = aLogError;
+        White = new Texture2D(aDevice, 1, 1);
+        White.SetData([Color.White]);
+    }
+
+    /// <summary>One opaque white pixel: solid fills and gradients tint it.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>The texture of the resource <paramref name="aName"/> ("Icons/Animals"), or null.</summary>
+    public Texture2D? Get(string aName)
+    {
+        if (textures.TryGetValue(aName, out Texture2D? texture))
+        {
+            return texture;
+        }
+        texture = Load(aName);
+        textures[aName] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D? texture in textures.Values)
+        {
+            texture?.Dispose();
+        }
+        textures.Clear();
+        White.Dispose();
+    }
+
+    private Texture2D? Load(string aName)
+    {
+        byte[]? bytes = loadBytes(aName);
+        if (bytes == null)
+        {
+            logError($"Textures: no picture named '{aName}'.");
+            return null;
+        }
+        ImageResult? image = Decode(bytes, out string? error);
+        if (image == null)
+        {
+            logError($"Textures: '{aName}' is not a readable picture ({error}).");
+            return null;
+        }
+        Texture2D texture = new(device, image.Width, image.Height);
+        texture.SetData(image.Data);
+        return texture;
+    }
+
+    /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>
+    internal static ImageResult? Decode(byte[] aBytes, out string? aError)
+    {
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(aBytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception exception)
+        {
+            // The decoder reports every kind of bad data with a bare Exception.
+            aError = exception.Message;
+            return null;
+        }
+        PremultiplyAlpha(image.Data);
+        aError = null;
+        return image;
+    }
+
+    /// <summary>SpriteBatch blends premultiplied colours, so the pixels are premultiplied once when loaded.</summary>
+    internal static void PremultiplyAlpha(byte[] aRgba)
+    {
+        for (int i = 0; i + 3 < aRgba.Length; i += 4)
+        {
+            int alpha = aRgba[i + 3];
+            if (alpha == 255)
+            {
+                continue;
+            }
+            aRgba[i] = (byte)((aRgba[i] * alpha + 127) / 255);
+            aRgba[i + 1] = (byte)((aRgba[i + 1] * alpha + 127) / 255);
+            aRgba[i + 2] = (byte)((aRgba[i + 2] * alpha + 127) / 255);
+        }
+    }
+}

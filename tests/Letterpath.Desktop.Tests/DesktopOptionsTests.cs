@@ -1,0 +1,87 @@
+using Letterpath.Desktop;
+
+namespace Letterpath.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void NoArgumentsGiveThePortraitDefaults()
+    {
+        DesktopOptions? options = DesktopOptions.Parse([], out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal((540, 960), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal(DeploymentChoice.Live, options.Deployment);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.Language);
+        Assert.False(options.Bench || options.Headless);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        DesktopOptions? options = DesktopOptions.Parse(
+            ["--data-dir", "/tmp/lp", "--lang", "pl", "--window", "720x1280", "--deployment", "staging",
+             "--screenshot", "shot.png", "--after", "2.5", "--autoplay", "3", "--bench", "--headless"], out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDirectory = "/tmp/lp",
+            Language = "pl",
+            WindowWidth = 720,
+            WindowHeight = 1280,
+            Deployment = DeploymentChoice.Staging,
+            ScreenshotPath = "shot.png",
+            ScreenshotAfterSeconds = 2.5f,
+            AutoplayLevels = 3,
+            Bench = true,
+            Headless = true,
+        }, options);
+    }
+
+    [Theory]
+    [InlineData("--lang", "de", "en or pl")]
+    [InlineData("--window", "540", "WIDTHxHEIGHT")]
+    [InlineData("--window", "0x960", "WIDTHxHEIGHT")]
+    [InlineData("--window", "100x960", "from 120x120")]
+    [InlineData("--window", "-540x960", "WIDTHxHEIGHT")]
+    [InlineData("--window", "540x960x2", "WIDTHxHEIGHT")]
+    [InlineData("--deployment", "prod", "live or staging")]
+    [InlineData("--autoplay", "0", "number of levels")]
+    [InlineData("--autoplay", "two", "number of levels")]
+    [InlineData("--screenshot", "--after", "needs a value")]
+    [InlineData("--frobnicate", "1", "unknown option")]
+    public void BadValuesAreRefusedWithAMessage(string aOption, string aValue, string aMessagePart)
+    {
+        DesktopOptions? options = DesktopOptions.Parse([aOption, aValue], out string? error);
+
+        Assert.Null(options);
+        Assert.Contains(aMessagePart, error);
+    }
+
+    [Theory]
+    [InlineData("nan")]
+    [InlineData("-1")]
+    [InlineData("infinity")]
+    public void AfterTakesOnlyAFiniteNonNegativeTime(string aSeconds)
+    {
+        Assert.Null(DesktopOptions.Parse(["--screenshot", "a.png", "--after", aSeconds], out string? error));
+        Assert.Contains("--after", error);
+    }
+
+    [Fact]
+    public void AfterWithoutAScreenshotIsAMistake()
+    {
+        Assert.Null(DesktopOptions.Parse(["--after", "3"], out string? error));
+        Assert.Contains("--screenshot", error);
+    }
+
+    [Fact]
+    public void AMissingValueAtTheEndIsReported()
+    {
+        Assert.Null(DesktopOptions.Parse(["--data-dir"], out string? error));
+        Assert.Equal("--data-dir needs a value", error);
+    }
+}
