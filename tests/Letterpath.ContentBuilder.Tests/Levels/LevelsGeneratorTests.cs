@@ -73,8 +73,8 @@ public sealed class LevelsGeneratorTests : IClassFixture<FixtureLevels>
         List<GeneratedLevel> first = fixture.Campaign().Take(7).Select(c => c.Level).ToList();
         List<WordShape>[] shapes = first.Select(l => l.Words.Select(w => WordShapes.Classify(w.Cells)).ToList()).ToArray();
 
-        Assert.Equal([WordShape.Across], shapes[0]);
-        Assert.Equal(1, first[0].Height);
+        Assert.Equal([WordShape.Across, WordShape.Across], shapes[0]);
+        Assert.Equal(2, first[0].Height);
         Assert.All(shapes[1], s => Assert.Equal(WordShape.Down, s));
         Assert.All(shapes[2], s => Assert.True(s is WordShape.Across or WordShape.Down));
         Assert.InRange(shapes[2].Count, 2, 3);

@@ -93,9 +93,9 @@ internal static class DifficultyCurve
         {
             case 0:
                 {
-                    // One word read across: a single row, the only level of height 1.
-                    int length = FirstLength(aPool, 1, 4, 3, 5);
-                    return Straight(length, 1, 1, true) with { AlongRows = true, RequiredShape = WordShape.Across, RequiredIndexKey = 4 };
+                    // Two short words read across, one above the other: the smallest grid that still has two rows.
+                    int length = FirstLength(aPool, 2, 3, 4, 5);
+                    return Straight(length, 2, 2, true) with { AlongRows = true, RequiredShape = WordShape.Across, RequiredIndexKey = 4 };
                 }
             case 1:
                 {

@@ -30,6 +30,7 @@ internal sealed record CheckedWord(int Row, string Word, IReadOnlyList<(int X, i
 internal sealed class LevelsTableValidator
 {
     public const int LEVELS_PER_PACK = 25;
+    public const int MIN_SIZE = 2;
     public const int MAX_SIZE = 9;
     public const int MAX_SPECIAL_HEIGHT = 10;
     private const int ICON_COLUMN = 3;
@@ -239,9 +240,9 @@ internal sealed class LevelsTableValidator
         level.Width = HexValue(value[0]);
         level.Height = HexValue(value[1]);
         int maxHeight = aIsSpecial ? MAX_SPECIAL_HEIGHT : MAX_SIZE;
-        if (level.Width < 1 || level.Width > MAX_SIZE || level.Height < 1 || level.Height > maxHeight)
+        if (level.Width < MIN_SIZE || level.Width > MAX_SIZE || level.Height < MIN_SIZE || level.Height > maxHeight)
         {
-            problems.Add(file, aRow, valueColumn + 1, $"grid {level.Width} × {level.Height} is outside 1..{MAX_SIZE} × 1..{maxHeight}");
+            problems.Add(file, aRow, valueColumn + 1, $"grid {level.Width} × {level.Height} is outside {MIN_SIZE}..{MAX_SIZE} × {MIN_SIZE}..{maxHeight}");
         }
         if (aCells.Count < LEVEL_CELLS)
         {
