@@ -30,9 +30,9 @@ public sealed class DefinitionsBuilderTests : IDisposable
     }
 
     [Fact]
-    public void HeadAdjectivesAndSatellitesStandInTwoRuns()
+    public void SatellitesAreWrittenAsAdjectivesUnderOneHeading()
     {
-        Assert.Equal(['a', 'a', 's'], Builder.EntriesFor("big").Select(e => e.PartOfSpeech));
+        Assert.Equal(['a', 'a', 'a'], Builder.EntriesFor("big").Select(e => e.PartOfSpeech));
     }
 
     [Fact]

@@ -100,12 +100,11 @@ internal sealed class DefinitionsBuilder
         var entries = new List<DefinitionEntry>();
         for (int i = 0; i < ordered.Count; i++)
         {
-            // Adjectives come as head adjectives ("a") and satellites ("s"); the popup starts a new heading at
-            // every change of letter, so the chosen ones are put in two runs, each in frequency order.
-            List<Synset> chosen = ordered[i].Synsets.Take(quota[i]).ToList();
-            foreach (Synset synset in chosen.Where(s => s.Type != 's').Concat(chosen.Where(s => s.Type == 's')))
+            // WordNet splits adjectives into head adjectives ("a") and satellites ("s"), a distinction that means
+            // nothing to a player: both are written as adjectives, so they share one heading in frequency order.
+            foreach (Synset synset in ordered[i].Synsets.Take(quota[i]))
             {
-                entries.Add(new DefinitionEntry(aWord, synset.Type, synset.Gloss));
+                entries.Add(new DefinitionEntry(aWord, synset.Type == 's' ? 'a' : synset.Type, synset.Gloss));
             }
         }
 
