@@ -63,6 +63,37 @@ public class InspectAndProgressCommandTests
         Assert.Equal(File.ReadAllBytes(Fixture("levels-one-world.dat")), File.ReadAllBytes(output));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AProgressFileThatCannotBeWrittenFailsTheCommandAndKeepsTheOldFile(bool aOldFileExists)
+    {
+        string folder = NewFolder();
+        string output = Path.Combine(folder, "w.dat");
+        if (aOldFileExists)
+        {
+            File.WriteAllText(output, "old");
+
+            // The temporary file of the atomic save cannot be created where a folder of that name stands.
+            Directory.CreateDirectory(output + ".tmp");
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(folder, "file"), "x");
+            output = Path.Combine(folder, "file", "w.dat");
+        }
+
+        StringWriter error = new();
+        int code = WriteProgressCommand.Run([Fixture("levels-one-world.csv"), output], new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        Assert.Contains(output, error.ToString(), StringComparison.Ordinal);
+        if (aOldFileExists)
+        {
+            Assert.Equal("old", File.ReadAllText(output));
+        }
+    }
+
     [Fact]
     public void CompletedPositionsComeBackThroughInspectWithTheProgressFile()
     {

@@ -55,6 +55,7 @@ internal static class WriteProgressCommand
         LevelSet set = result.levelSet;
         set.saveFilePath = aArgs[1];
         set.log = result.log;
+        int parseLines = result.log.lines.Count;
         foreach (LevelInfo position in positions)
         {
             if (!Exists(set, position))
@@ -70,6 +71,12 @@ internal static class WriteProgressCommand
         foreach (ContentLogLine line in result.log.lines.Where(aLine => aLine.Level != ContentLogLevel.Info))
         {
             aError.WriteLine(line.Message);
+        }
+
+        // A save that failed has been logged above; whatever stands at OUT is not this table's progress.
+        if (result.log.lines.Skip(parseLines).Any(aLine => aLine.Level == ContentLogLevel.Error))
+        {
+            return 1;
         }
 
         aOut.WriteLine($"wrote {aArgs[1]} ({new FileInfo(aArgs[1]).Length} bytes)");
