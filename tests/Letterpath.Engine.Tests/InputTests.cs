@@ -119,6 +119,21 @@ public class InputTests
         t.Frames(1);
         Assert.Equal(PointerPhase.None, input.Phase);
 
+        // A press followed by a move before the next frame: the press still has its own Began frame at the
+        // point where it went down, and the move comes in the frame after.
+        Button button = Box(t.Root, "B", new(5, 5), new(10, 10)).AddComponent<Button>();
+        input.QueueDown(new(5, 5));
+        input.QueueMove(new(200, 5));
+        t.Frames(1);
+        Assert.Equal(PointerPhase.Began, input.Phase);
+        Assert.Equal(new Vector2(5, 5), input.Position);
+        Assert.Equal(["B.down"], button.Journal);
+        t.Frames(1);
+        Assert.Equal(PointerPhase.Moved, input.Phase);
+        Assert.Equal(new Vector2(200, 5), input.Position);
+        input.QueueUp(new(200, 5));
+        t.Frames(2);
+
         input.QueueBack();
         t.Frames(1);
         Assert.True(input.BackPressed);
