@@ -351,15 +351,18 @@ public sealed class Animator : Component, IFrameAnimated
             }
             return;
         }
-        // A looping clip: every pass over an event's time fires it; an event at the very end counts as the start.
-        int firstCycle = (int)MathF.Floor(aFrom / length);
-        int lastCycle = Math.Min((int)MathF.Floor(aTo / length), firstCycle + 1000);
+        // A looping clip: every pass over an event's time fires it. An event at the very end fires as each pass
+        // ends (before the next pass's start event), never on entering the state.
+        // The pass before the one the division names is looked at too: rounding may put aFrom a hair early.
+        int firstCycle = (int)MathF.Floor(aFrom / length) - 1;
+        int lastCycle = Math.Min((int)MathF.Floor(aTo / length), firstCycle + 1001);
         for (int cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
             for (int i = 0; i < events.Count; i++)
             {
-                float t = (events[i].Time >= length ? 0f : events[i].Time) + (cycle * length);
-                if ((t > aFrom || (aIncludeStart && t >= aFrom)) && t <= aTo)
+                float t = events[i].Time + (cycle * length);
+                bool atEnd = events[i].Time >= length;
+                if ((t > aFrom || (aIncludeStart && !atEnd && t >= aFrom)) && t <= aTo)
                 {
                     if (!Raise(events[i].MethodName, aEntry))
                     {

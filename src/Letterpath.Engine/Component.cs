@@ -186,6 +186,11 @@ public abstract class Component
             aNodeLive = node.IsLive;
         }
         bool wanted = aNodeLive && enabled && awoken;
+        if (!aNodeLive && awoken)
+        {
+            // The node leaving the live tree ends the routines, also those of a component switched off before.
+            Runtime.Routines.StopOwnedBy(this);
+        }
         if (wanted && !enabledState)
         {
             enabledState = true;
@@ -194,10 +199,6 @@ public abstract class Component
         else if (!wanted && enabledState)
         {
             enabledState = false;
-            if (!aNodeLive)
-            {
-                Runtime.Routines.StopOwnedBy(this);
-            }
             Guard(LifecycleStep.OnDisable);
         }
     }

@@ -85,8 +85,8 @@ public sealed class PlatformInfo
         return "Unknown";
     }
 
-    /// <summary>The English language name of a POSIX locale such as "pl_PL.UTF-8"; "Unknown" for "C", "POSIX" or
-    /// anything unreadable.</summary>
+    /// <summary>The English language name of a POSIX locale such as "pl_PL.UTF-8"; "English" for "C" and "POSIX"
+    /// (the untranslated locale speaks English); "Unknown" for anything unreadable.</summary>
     public static string LanguageFromLocale(string aLocale)
     {
         string code = aLocale.Trim();
@@ -96,7 +96,11 @@ public sealed class PlatformInfo
             code = code[..cut];
         }
         code = code.ToLowerInvariant();
-        if (code.Length is < 2 or > 3 || code == "c")
+        if (code is "c" or "posix")
+        {
+            return "English";
+        }
+        if (code.Length is < 2 or > 3)
         {
             return "Unknown";
         }

@@ -86,10 +86,15 @@ public sealed class PointerInput
         };
         while (queue.Count > 0)
         {
-            PointerEvent next = queue.Peek();
+            if (Phase is PointerPhase.Began or PointerPhase.Ended)
+            {
+                // One press or release per frame, and it ends the frame's input: a move after it would hide the
+                // press behind a Moved phase and shift it away from where it went down. The rest waits.
+                break;
+            }
+            PointerEvent next = queue.Dequeue();
             if (next.Kind == EventKind.Move)
             {
-                queue.Dequeue();
                 Position = next.Position;
                 if (IsDown && Position != before)
                 {
@@ -97,12 +102,6 @@ public sealed class PointerInput
                 }
                 continue;
             }
-            if (Phase is PointerPhase.Began or PointerPhase.Ended)
-            {
-                // One press or release per frame; the rest waits.
-                break;
-            }
-            queue.Dequeue();
             if (next.Kind == EventKind.Down)
             {
                 if (IsDown)

@@ -126,6 +126,11 @@ public sealed class UiEvents
                 Move();
                 break;
             case PointerPhase.Ended:
+                if (data.Delta != Vector2.Zero)
+                {
+                    // The pointer moved in the frame of its release: that stretch counts towards the drag.
+                    Move();
+                }
                 Release(aInput.Position);
                 break;
         }

@@ -104,19 +104,23 @@ public class AnimatorTests
         Assert.Equal(["ShowEnded@2"], receiver.Events);
     }
 
-    [Fact]
-    public void ALoopingClipFiresItsEventOncePerPass()
+    [Theory]
+    [InlineData(0f, 4)]
+    [InlineData(0.15f, 3)]
+    [InlineData(0.3f, 3)]
+    public void ALoopingClipFiresItsEventOncePerPass(float aEventTime, int aExpected)
     {
         using var t = new TestHost(0.1f);
         Node node = t.Root.CreateChild("N");
         Receiver receiver = node.AddComponent<Receiver>();
         Animator animator = node.AddComponent<Animator>();
         var clip = new AnimationClip("Spin", 0.3f, aLoop: true);
-        clip.Event(0.3f, nameof(Receiver.ShowBegan));
+        clip.Event(aEventTime, nameof(Receiver.ShowBegan));
         animator.AddState("Spin", clip);
         t.Frames(10);
-        // Events at the end of a loop are the start of the next pass: at 0, 0.3, 0.6 and 0.9.
-        Assert.Equal(4, receiver.Events.Count);
+        // One second of a 0.3 s loop: a start event fires at 0, 0.3, 0.6 and 0.9; an end event as each of the three
+        // finished passes ends, not on entering.
+        Assert.Equal(aExpected, receiver.Events.Count);
     }
 
     [Fact]

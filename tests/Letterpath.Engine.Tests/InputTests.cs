@@ -58,17 +58,28 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(0f, true)]
-    [InlineData(63f, true)]
-    [InlineData(64f, false)]
-    public void AClickNeedsAPressThatMovedLessThanTheDragThreshold(float aMove, bool aClicks)
+    [InlineData(0f, false, true)]
+    [InlineData(63f, false, true)]
+    [InlineData(64f, false, false)]
+    [InlineData(63f, true, true)]
+    [InlineData(64f, true, false)]
+    public void AClickNeedsAPressThatMovedLessThanTheDragThreshold(float aMove, bool aMoveWithRelease, bool aClicks)
     {
         using var t = new TestHost();
         Node node = Box(t.Root, "B", new(300, 300), new(400, 400));
         Button button = node.AddComponent<Button>();
         t.Host.PointerDown(new(300, 300));
-        t.Host.PointerMove(new(300 + aMove, 300));
-        t.Host.PointerUp(new(300, 300));
+        if (aMoveWithRelease)
+        {
+            // A flick: the move and the release reach the same frame.
+            t.Runtime.Input.QueueMove(new(300 + aMove, 300));
+            t.Host.PointerUp(new(300 + aMove, 300));
+        }
+        else
+        {
+            t.Host.PointerMove(new(300 + aMove, 300));
+            t.Host.PointerUp(new(300, 300));
+        }
         Assert.Equal(aClicks ? ["B.down", "B.up", "B.click"] : ["B.down", "B.up"], button.Journal);
     }
 
@@ -118,6 +129,21 @@ public class InputTests
         Assert.Equal(PointerPhase.Ended, input.Phase);
         t.Frames(1);
         Assert.Equal(PointerPhase.None, input.Phase);
+
+        // A press followed by a move before the next frame: the press still has its own Began frame at the
+        // point where it went down, and the move comes in the frame after.
+        Button button = Box(t.Root, "B", new(5, 5), new(10, 10)).AddComponent<Button>();
+        input.QueueDown(new(5, 5));
+        input.QueueMove(new(200, 5));
+        t.Frames(1);
+        Assert.Equal(PointerPhase.Began, input.Phase);
+        Assert.Equal(new Vector2(5, 5), input.Position);
+        Assert.Equal(["B.down"], button.Journal);
+        t.Frames(1);
+        Assert.Equal(PointerPhase.Moved, input.Phase);
+        Assert.Equal(new Vector2(200, 5), input.Position);
+        input.QueueUp(new(200, 5));
+        t.Frames(2);
 
         input.QueueBack();
         t.Frames(1);

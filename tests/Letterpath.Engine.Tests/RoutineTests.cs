@@ -175,21 +175,26 @@ public class RoutineTests
         Runner hidden = t.Add<Runner>("hidden");
         Runner disabled = t.Add<Runner>("disabled");
         Runner destroyed = t.Add<Runner>("destroyed");
+        Runner disabledThenHidden = t.Add<Runner>("disabledThenHidden");
         Routine handle = stopped.StartRoutine(Sequence(stopped, (Wait?)null));
         hidden.StartRoutine(Sequence(hidden, (Wait?)null));
         disabled.StartRoutine(Sequence(disabled, (Wait?)null));
         Routine doomed = destroyed.StartRoutine(Sequence(destroyed, (Wait?)null));
+        disabledThenHidden.StartRoutine(Sequence(disabledThenHidden, (Wait?)null));
 
         handle.Stop();
         hidden.Node.SetActive(false);
         disabled.Enabled = false;
         destroyed.Destroy();
+        disabledThenHidden.Enabled = false;
+        disabledThenHidden.Node.SetActive(false);
         t.Frames(2);
 
         Assert.DoesNotContain(stopped.Journal, s => s.StartsWith("after0", StringComparison.Ordinal));
         Assert.DoesNotContain(hidden.Journal, s => s.StartsWith("after0", StringComparison.Ordinal));
         Assert.Contains(disabled.Journal, s => s.StartsWith("after0", StringComparison.Ordinal));
         Assert.False(doomed.IsRunning);
+        Assert.DoesNotContain(disabledThenHidden.Journal, s => s.StartsWith("after0", StringComparison.Ordinal));
         Assert.Equal(0, t.Runtime.RunningRoutineCount);
     }
 

@@ -89,8 +89,9 @@ public class ServiceTests
     [InlineData("pl_PL.UTF-8", "Polish")]
     [InlineData("en_GB.utf8", "English")]
     [InlineData("de", "German")]
-    [InlineData("C", "Unknown")]
-    [InlineData("POSIX", "Unknown")]
+    [InlineData("C", "English")]
+    [InlineData("C.UTF-8", "English")]
+    [InlineData("POSIX", "English")]
     [InlineData("", "Unknown")]
     public void TheSystemLanguageIsAnEnglishLanguageName(string aLocale, string aExpected)
     {
