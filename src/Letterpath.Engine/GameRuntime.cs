@@ -148,6 +148,7 @@ public sealed class GameRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Clock.Advance(aRealSeconds);
+        Steps.BeginFrame();
 
         while (posted.TryDequeue(out Action? work))
         {

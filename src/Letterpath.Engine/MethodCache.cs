@@ -102,8 +102,8 @@ public readonly struct NamedCallback
 
 /// <summary>
 /// The steps scheduled by name on the game clock. They run at a frame boundary in due order, steps due together in
-/// the order they were scheduled; a step scheduled while steps run waits for the next frame even when it is already
-/// due. A step still runs when its component has been switched off meanwhile; destroying the component cancels it.
+/// the order they were scheduled; a step scheduled during a frame (from input, an update, a routine or another step)
+/// waits for the next frame even when it is already due, so a delay of 0 means "the next frame". A step still runs when its component has been switched off meanwhile; destroying the component cancels it.
 /// A repeating step is scheduled again after each run until it is cancelled.
 /// </summary>
 internal sealed class StepScheduler
@@ -121,6 +121,7 @@ internal sealed class StepScheduler
     private readonly GameRuntime runtime;
     private readonly List<Step> steps = [];
     private long nextOrder;
+    private long frameStartOrder;
     private Component? runningTarget;
     private string? runningName;
     private bool runningCancelled;
@@ -184,10 +185,13 @@ internal sealed class StepScheduler
         return false;
     }
 
+    /// <summary>Marks the start of a frame: only steps scheduled before this point may run in it.</summary>
+    public void BeginFrame() => frameStartOrder = nextOrder;
+
     public void RunDue()
     {
         float now = runtime.Clock.Time;
-        long limit = nextOrder;
+        long limit = frameStartOrder;
         while (true)
         {
             int found = -1;

@@ -43,25 +43,48 @@ public class SchedulerTests
         Assert.Equal(["B@2", "A@2", "C@3"], s.Journal);
     }
 
-    [Fact]
-    public void AStepScheduledWhileStepsRunWaitsForTheNextFrame()
+    private sealed class UpdateScheduler : Component
+    {
+        public Stepper? Target { get; set; }
+
+        protected override void Update()
+        {
+            if (Runtime.Clock.FrameCount == 1)
+            {
+                Target!.Invoke(nameof(Stepper.B), 0f);
+            }
+        }
+    }
+
+    /// <summary>A delay of 0 means the next frame, wherever in a frame the step is scheduled.</summary>
+    [Theory]
+    [InlineData("from a running step")]
+    [InlineData("from an update")]
+    public void AStepScheduledDuringAFrameWaitsForTheNextFrame(string aFrom)
     {
         using var t = new TestHost(0.1f);
         Stepper s = t.Add<Stepper>();
-        s.OnStep = (self, name) =>
+        if (aFrom == "from a running step")
         {
-            if (name == "A")
+            s.OnStep = (self, name) =>
             {
-                self.Invoke(nameof(Stepper.B), 0f);
-            }
-            return true;
-        };
-        s.Invoke(nameof(Stepper.A), 0f);
+                if (name == "A")
+                {
+                    self.Invoke(nameof(Stepper.B), 0f);
+                }
+                return true;
+            };
+            s.Invoke(nameof(Stepper.A), 0f);
+        }
+        else
+        {
+            t.Add<UpdateScheduler>("Scheduler").Target = s;
+        }
         t.Frames(1);
-        Assert.Equal(["A@1"], s.Journal);
+        Assert.DoesNotContain("B@1", s.Journal);
         Assert.True(s.IsInvoking(nameof(Stepper.B)));
         t.Frames(1);
-        Assert.Equal(["A@1", "B@2"], s.Journal);
+        Assert.Contains("B@2", s.Journal);
     }
 
     [Fact]
