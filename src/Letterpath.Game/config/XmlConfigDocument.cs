@@ -36,8 +36,21 @@ public sealed class XmlConfigDocument
     public static XmlConfigDocument? Parse(string aSource, string aText, out string? aError)
     {
         ReadOnlySpan<char> text = aText;
+        int lineOffset = 0;
+        int columnOffset = 0;
         if (text.Length > 0 && text[0] != '<')
         {
+            // Errors must point at the file as its author sees it, so the dropped character still counts: a line
+            // break as a line (a CR before an LF is the one break the LF still makes), anything visible as a column.
+            char dropped = text[0];
+            if (dropped == '\n' || (dropped == '\r' && (text.Length < 2 || text[1] != '\n')))
+            {
+                lineOffset = 1;
+            }
+            else if (dropped is not '\r' and not '\uFEFF')
+            {
+                columnOffset = 1;
+            }
             text = text[1..];
         }
         var settings = new XmlReaderSettings
@@ -45,6 +58,8 @@ public sealed class XmlConfigDocument
             DtdProcessing = DtdProcessing.Prohibit,
             XmlResolver = null,
             IgnoreComments = true,
+            LineNumberOffset = lineOffset,
+            LinePositionOffset = columnOffset,
         };
         try
         {

@@ -32,6 +32,24 @@ public sealed class BuiltInTextsTests
         }
     }
 
+    // Two adjacent escapes are always read as one surrogate pair, so an emoji written as two characters of the basic
+    // plane (a heart with its variation selector, say) would reach the notification as the pair error text.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EveryNotificationEmojiDecodesToWholeCharacters(int aLanguage)
+    {
+        LanguageTable table = LanguageText.Parse("LanguageSettings", FILE, out _, out _)!;
+        for (int i = LanguageSettings.CONST_TEXT_EMOJI; i < LanguageSettings.CONST_TEXT_EMOJI + 12; i++)
+        {
+            string emoji = LanguageText.DecodeEncodedNonAsciiCharacters(table.strings[aLanguage * table.languageTextCount + i]);
+            string place = "text " + i.ToString(CultureInfo.InvariantCulture) + ": " + emoji;
+            Assert.False(emoji.Length == 0 || emoji.Contains('<', StringComparison.Ordinal) || emoji.Contains("\\u", StringComparison.Ordinal), place);
+            // A lone surrogate enumerates as the replacement character.
+            Assert.True(emoji.EnumerateRunes().All(aRune => aRune != System.Text.Rune.ReplacementChar), place);
+        }
+    }
+
     [Fact]
     public void TheTwoLanguagesAreTranslationsNotCopies()
     {

@@ -73,11 +73,19 @@ public class XmlConfigDocumentTests
         Assert.StartsWith("XmlSettings: ", error);
     }
 
-    [Fact]
-    public void ParseErrorGivesLineAndColumn()
+    // The place is that of the file as written, also when its first character was dropped before parsing.
+    [Theory]
+    [InlineData("<application>\n  <coins initial=\"1\">\n</application>", "line 3, column 3")]
+    [InlineData("\n<application>\n  <coins initial=\"1\">\n</application>", "line 4, column 3")]
+    [InlineData("\r<application>\r  <coins initial=\"1\">\r</application>", "line 4, column 3")]
+    [InlineData("\r\n<application>\r\n  <coins initial=\"1\">\r\n</application>", "line 4, column 3")]
+    [InlineData("x<application><coins initial=\"1\"></application>", "line 1, column 36")]
+    [InlineData("x<application>\n<coins initial=\"1\"></application>", "line 2, column 22")]
+    public void ParseErrorGivesLineAndColumn(string aText, string aPlace)
     {
-        XmlConfigDocument.Parse("cache.xml", "<application>\n  <coins initial=\"1\">\n</application>", out string? error);
-        Assert.Contains("cache.xml: not well-formed XML at line 3, column 3", error);
+        XmlConfigDocument.Parse("cache.xml", aText, out string? error);
+        Assert.StartsWith("cache.xml: not well-formed XML at " + aPlace + ": ", error);
+        Assert.EndsWith(aPlace.Replace("line", "Line", StringComparison.Ordinal).Replace("column", "position", StringComparison.Ordinal) + ".", error);
     }
 
     [Theory]
