@@ -1,3 +1,4 @@
+using System.Globalization;
 using Letterpath.Engine;
 using Letterpath.Game.App;
 
@@ -63,11 +64,40 @@ public abstract class KvLanguageConfig<T> : KvSingleton<T>
             return;
         }
         Runtime.Log.Info("Downloading completed");
-        if (!ParseSettings(aResult.Text, fileName + " (download " + aUrl + ")"))
+        string source = fileName + " (download " + aUrl + ")";
+        if (!IsCompleteDownload(aResult.Text, source) || !ParseSettings(aResult.Text, source))
         {
             Runtime.Log.Info(fileName + ": the download is not used; reading the built-in file");
             ParseSettingsLocal();
         }
+    }
+
+    /// <summary>
+    /// Whether a downloaded table can stand in for the built-in one: every text present, and at least as many
+    /// languages and texts as the built-in file has, since the screens ask for those indices. A table whose counts
+    /// cannot be read is left to <see cref="ParseSettings(string, string)"/>, which refuses it with its own error.
+    /// </summary>
+    private bool IsCompleteDownload(string aData, string aSource)
+    {
+        LanguageTable? table = LanguageText.Parse(aSource, aData, out _, out string? missing);
+        if (table == null)
+        {
+            return true;
+        }
+        if (missing != null)
+        {
+            Runtime.Log.Error(missing);
+            return false;
+        }
+        string? local = Runtime.Resources.LoadText(fileName);
+        LanguageTable? builtIn = local == null ? null : LanguageText.Parse(fileName, local, out _, out _);
+        if (builtIn != null && (table.languageCount < builtIn.languageCount || table.languageTextCount < builtIn.languageTextCount))
+        {
+            Runtime.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"{aSource}: {table.languageCount} languages of {table.languageTextCount} texts, fewer than the built-in file's {builtIn.languageCount} of {builtIn.languageTextCount}"));
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Reads the built-in resource named <see cref="fileName"/>.</summary>

@@ -112,27 +112,40 @@ public sealed class LanguageSettingsTests : IDisposable
         Assert.Contains("Downloading completed", host.Log(LogLevel.Info));
     }
 
+    /// <summary>A download the game cannot show in full is never used over the complete built-in file.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AFailedOrUnusableDownloadFallsBackToTheBuiltInFile(bool aIsNetworkError)
+    [InlineData("network error")]
+    [InlineData("not a texts file")]
+    [InlineData("a text missing")]
+    [InlineData("fewer texts than the game has")]
+    public void AFailedOrUnusableDownloadFallsBackToTheBuiltInFile(string aCase)
     {
         Start("English", File());
         host!.DownloadsOn();
-        if (aIsNetworkError)
+        string downloaded = File("Downloaded English");
+        switch (aCase)
         {
-            host.http.Fail(URL + "LanguageSettings.txt", "HTTP 503 Service Unavailable");
-        }
-        else
-        {
-            host.http.Respond(URL + "LanguageSettings.txt", "<html>captive portal</html>");
+            case "network error":
+                host.http.Fail(URL + "LanguageSettings.txt", "HTTP 503 Service Unavailable");
+                break;
+            case "not a texts file":
+                host.http.Respond(URL + "LanguageSettings.txt", "<html>captive portal</html>");
+                break;
+            case "a text missing":
+                host.http.Respond(URL + "LanguageSettings.txt", downloaded.Replace("\"lang01_text149\": \"pl 149\",\n", ""));
+                break;
+            default:
+                host.http.Respond(URL + "LanguageSettings.txt",
+                    downloaded.Replace("\"text_count\": \"150\"", "\"text_count\": \"100\""));
+                break;
         }
         Load();
         host.host.StepFrames(3);
 
         Assert.Equal(1, host.probe.languageCompleted);
         Assert.Equal("English", language!.GetString(-1));
-        Assert.Equal(aIsNetworkError, host.Log(LogLevel.Info).Contains("HTTP 503 Service Unavailable"));
+        Assert.Equal("en 149", language.GetString(149));
+        Assert.Equal(aCase == "network error", host.Log(LogLevel.Info).Contains("HTTP 503 Service Unavailable"));
     }
 
     [Fact]
