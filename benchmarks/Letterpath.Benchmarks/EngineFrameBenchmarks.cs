@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Benchmarks;

@@ -1,6 +1,5 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Letterpath.Engine;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using Letterpath.Desktop.Audio;
 using Letterpath.Desktop.Input;
 using Letterpath.Desktop.Rendering;
-using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;

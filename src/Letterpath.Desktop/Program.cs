@@ -1,5 +1,4 @@
 using Letterpath.Desktop.Demo;
-using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

@@ -1,4 +1,3 @@
-using Letterpath.Engine;
 
 namespace Letterpath.Engine.Tests;
 

@@ -1,5 +1,4 @@
 using Letterpath.Desktop.Audio;
-using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Desktop.Demo;

@@ -1,5 +1,4 @@
 using FontStashSharp;
-using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

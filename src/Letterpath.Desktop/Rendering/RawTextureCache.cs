@@ -1,4 +1,3 @@
-using Letterpath.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

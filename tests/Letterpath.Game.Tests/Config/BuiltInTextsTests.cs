@@ -1,5 +1,4 @@
 using System.Globalization;
-using Letterpath.Engine;
 using Letterpath.Game.Config;
 using Letterpath.Game.Widgets;
 

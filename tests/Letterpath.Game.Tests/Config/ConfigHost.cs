@@ -1,4 +1,3 @@
-using Letterpath.Engine;
 using Letterpath.Game.App;
 
 namespace Letterpath.Game.Tests.Config;

@@ -1,4 +1,3 @@
-using Letterpath.Engine;
 using Letterpath.Game.Config;
 
 namespace Letterpath.Game.Tests.Config;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Letterpath.Engine;
 using Letterpath.Game.Config;
 
 namespace Letterpath.Game.Tests.Config;

@@ -1,4 +1,3 @@
-using Letterpath.Engine;
 using Letterpath.Game.App;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;

@@ -30,7 +30,7 @@ public class LevelsTableTests
         Assert.Equal(("Animals", 0, -1), (pack.name, pack.index, pack.progressIndex));
         Level level = Assert.Single(pack.levels);
         Assert.Equal(("Pets", "Pets0", 0, 0, LevelType.Normal, 3, 2, -1), (level.name, level.sname, level.index, level.number, level.type, level.width, level.height, level.hintTipIndex));
-        Assert.Equal(new Letterpath.Engine.RectangleF(0, 0, 256, 256), level.iconRect);
+        Assert.Equal(new Letterpath.Engine.Scene.RectangleF(0, 0, 256, 256), level.iconRect);
         Assert.Equal("cat:(0,0)(1,0)(2,0) dog:(0,1)(1,1)(2,1)", Cells(level));
         Assert.Equal("c", level.words[0].letters[0].letter);
 
@@ -135,7 +135,7 @@ public class LevelsTableTests
         LevelsParseResult result = LevelsSettings.ParseLevels("kind,Value,Name,,,,Notes\nW,,A\nP,,B\nL,21, Pets , -4 ,+5,64,64\nw,010a,go\n");
         Level level = result.levelSet.worlds[0].packs[0].levels[0];
         Assert.Equal((" Pets ", 2, 1), (level.name, level.width, level.height));
-        Assert.Equal(new Letterpath.Engine.RectangleF(-4, 5, 64, 64), level.iconRect);
+        Assert.Equal(new Letterpath.Engine.Scene.RectangleF(-4, 5, 64, 64), level.iconRect);
         Assert.Equal("go:(0,1)(0,10)", Cells(level));
     }
 

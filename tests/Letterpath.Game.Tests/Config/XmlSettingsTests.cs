@@ -1,7 +1,6 @@
-using Letterpath.Engine;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
-using Letterpath.Game.Game;
+using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Microsoft.Xna.Framework;
 

@@ -1,4 +1,3 @@
-using Letterpath.Engine;
 using Letterpath.Game.Content;
 using static Letterpath.Game.Config.XmlSettings;
 using static Letterpath.Game.Tests.Content.TestLevels;

@@ -3,6 +3,8 @@ namespace Letterpath.ContentBuilder.Levels;
 /// <summary>
 /// A small seeded generator (xoshiro256**) whose sequence is fixed by its seed on every platform and runtime, so the
 /// levels tables come out byte for byte the same from the same inputs.
+/// It is kept apart from the game's 32-bit generator on purpose: the committed tables were drawn from this 64-bit
+/// sequence, and switching generators would reshuffle every level.
 /// </summary>
 internal sealed class SeededRandom
 {

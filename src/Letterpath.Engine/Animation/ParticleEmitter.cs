@@ -1,0 +1,197 @@
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Engine.Animation;
+
+/// <summary>
+/// Simple particles on the game clock: each lives for a while, moves with its speed and gravity, and blends its
+/// size and colour from start to end. Particles live in the emitter node's units, so they follow the node. Play
+/// emits a burst and then a steady rate for the duration (for ever when looping); Stop ends emitting and lets the
+/// live particles finish; Clear removes them.
+/// </summary>
+public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
+{
+    private struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+        public float Rotation;
+        public float Spin;
+    }
+
+    private static int seedCounter;
+
+    private readonly SharedRandom random = new(Interlocked.Increment(ref seedCounter) * 7919);
+    private Particle[] particles = new Particle[64];
+    private float elapsed;
+    private float emitDebt;
+
+    /// <summary>The sprite of each particle; null draws small solid squares.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Particles emitted at once when playing starts.</summary>
+    public int Burst { get; set; } = 10;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate { get; set; }
+
+    /// <summary>How long a play emits, in seconds (looping plays repeat it).</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Whether playing goes on until stopped.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Whether the emitter plays when it wakes.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>The most particles alive at once.</summary>
+    public int MaxParticles { get; set; } = 200;
+
+    /// <summary>The shortest and longest life of a particle, in seconds.</summary>
+    public Vector2 Lifetime { get; set; } = new(0.5f, 1f);
+
+    /// <summary>The slowest and fastest start speed, canvas units per second.</summary>
+    public Vector2 Speed { get; set; } = new(100f, 300f);
+
+    /// <summary>The middle of the emission direction in degrees (0 = right, 90 = down).</summary>
+    public float Direction { get; set; } = -90f;
+
+    /// <summary>The spread around <see cref="Direction"/> in degrees (360: every direction).</summary>
+    public float Spread { get; set; } = 360f;
+
+    /// <summary>The half size of the area particles start in, around the node's pivot.</summary>
+    public Vector2 EmitArea { get; set; }
+
+    /// <summary>The acceleration, canvas units per second squared (y down).</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>The size at birth and at death, canvas units.</summary>
+    public Vector2 SizeOverLife { get; set; } = new(20f, 0f);
+
+    /// <summary>The colour at birth.</summary>
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>The colour at death.</summary>
+    public Color EndColor { get; set; } = new(255, 255, 255, 0);
+
+    /// <summary>The fastest spin either way, degrees per second.</summary>
+    public float MaxSpin { get; set; }
+
+    /// <summary>Whether the emitter is emitting.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>The number of live particles.</summary>
+    public int ParticleCount { get; private set; }
+
+    /// <summary>Whether it is emitting or still has live particles.</summary>
+    public bool IsAlive => IsPlaying || ParticleCount > 0;
+
+    protected override void Awake()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    /// <summary>Starts emitting: a burst now, then the rate.</summary>
+    public void Play()
+    {
+        IsPlaying = true;
+        elapsed = 0f;
+        emitDebt = 0f;
+        Emit(Burst);
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop() => IsPlaying = false;
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => ParticleCount = 0;
+
+    /// <summary>Emits a number of particles now.</summary>
+    public void Emit(int aCount)
+    {
+        int limit = Math.Max(0, MaxParticles);
+        if (particles.Length < limit)
+        {
+            Array.Resize(ref particles, limit);
+        }
+        for (int i = 0; i < aCount && ParticleCount < limit; i++)
+        {
+            float angle = MathHelper.ToRadians(Direction + random.Range(-Spread * 0.5f, Spread * 0.5f));
+            float speed = random.Range(Speed.X, Speed.Y);
+            particles[ParticleCount++] = new Particle
+            {
+                Position = new Vector2(random.Range(-EmitArea.X, EmitArea.X), random.Range(-EmitArea.Y, EmitArea.Y)),
+                Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+                Life = MathF.Max(0.01f, random.Range(Lifetime.X, Lifetime.Y)),
+                Rotation = random.Range(0f, 360f),
+                Spin = random.Range(-MaxSpin, MaxSpin),
+            };
+        }
+    }
+
+    void IFrameAnimated.Animate()
+    {
+        float dt = Runtime.Clock.DeltaTime;
+        if (IsPlaying)
+        {
+            elapsed += dt;
+            if (Rate > 0f)
+            {
+                emitDebt += Rate * dt;
+                int count = (int)emitDebt;
+                emitDebt -= count;
+                Emit(count);
+            }
+            if (elapsed >= Duration)
+            {
+                if (Loop)
+                {
+                    elapsed -= MathF.Max(Duration, 0.0001f);
+                }
+                else
+                {
+                    IsPlaying = false;
+                }
+            }
+        }
+        int alive = 0;
+        for (int i = 0; i < ParticleCount; i++)
+        {
+            Particle p = particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                continue;
+            }
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            particles[alive++] = p;
+        }
+        ParticleCount = alive;
+    }
+
+    void IVisual.Emit(DrawList aList, in VisualContext aContext)
+    {
+        Rectangle source = Sprite?.Source ?? Rectangle.Empty;
+        string? texture = Sprite?.Texture;
+        for (int i = 0; i < ParticleCount; i++)
+        {
+            ref Particle p = ref particles[i];
+            float t = p.Age / p.Life;
+            float size = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
+            if (size <= 0f)
+            {
+                continue;
+            }
+            Color color = aContext.Premultiply(Color.Lerp(StartColor, EndColor, t));
+            var local = Affine2.Multiply(aContext.World, Affine2.FromTrs(p.Position, p.Rotation, Vector2.One));
+            var context = new VisualContext(aContext.Node, local, 1f, aContext.HasClip, aContext.ClipRectangle);
+            aList.AddQuad(context, new RectangleF(-size * 0.5f, -size * 0.5f, size, size), texture, null, source, color);
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Engine.Drawing;
+
+/// <summary>What a draw command draws.</summary>
+public enum DrawKind
+{
+    /// <summary>A textured (or, without a texture, solid) rectangle.</summary>
+    Quad,
+
+    /// <summary>A run of text in one font, size and colour.</summary>
+    Text,
+}
+
+/// <summary>
+/// One thing for the host to draw. Positions are screen pixels with y down. A quad's <see cref="Position"/> is the
+/// screen point of its top-left corner, <see cref="Size"/> its size along its own axes, turned by
+/// <see cref="Rotation"/> (radians, clockwise) about that corner: with SpriteBatch, draw the source rectangle at
+/// Position with origin zero, that rotation and scale Size / source size. <see cref="Color"/> is premultiplied by
+/// its alpha, ready for the default alpha blending.
+/// </summary>
+public struct DrawCommand
+{
+    /// <summary>Quad or text.</summary>
+    public DrawKind Kind;
+
+    /// <summary>The picture resource name of a quad ("Icons/Animals"); null with no <see cref="RawImage"/> is a
+    /// solid rectangle (draw a white pixel).</summary>
+    public string? Texture;
+
+    /// <summary>The pixel picture of a raw image; upload again when its <see cref="Drawing.RawImage.Version"/> changes.</summary>
+    public RawImage? RawImage;
+
+    /// <summary>The source rectangle in texture pixels (top-left origin); empty means the whole texture.</summary>
+    public Rectangle Source;
+
+    /// <summary>The top-left corner on screen (a text run: the top left of its line box).</summary>
+    public Vector2 Position;
+
+    /// <summary>The size on screen along the command's own axes.</summary>
+    public Vector2 Size;
+
+    /// <summary>Clockwise rotation in radians about <see cref="Position"/>.</summary>
+    public float Rotation;
+
+    /// <summary>The colour, premultiplied by its alpha.</summary>
+    public Color Color;
+
+    /// <summary>Whether <see cref="Clip"/> applies (a scroll view's viewport).</summary>
+    public bool HasClip;
+
+    /// <summary>The screen rectangle to clip to (scissor), when <see cref="HasClip"/>.</summary>
+    public Rectangle Clip;
+
+    /// <summary>The text of a text run.</summary>
+    public string? Text;
+
+    /// <summary>The font resource name of a text run ("Fonts/Mulish-Regular").</summary>
+    public string? Font;
+
+    /// <summary>The font size of a text run in screen pixels (the font's ascent minus descent, as FontStashSharp
+    /// sizes fonts).</summary>
+    public float FontSize;
+
+    /// <summary>The distance from <see cref="Position"/> down to the run's baseline, in screen pixels.</summary>
+    public float Baseline;
+
+    /// <summary>The outline width of a text run in screen pixels (0: none).</summary>
+    public float OutlineWidth;
+
+    /// <summary>The outline colour of a text run, premultiplied.</summary>
+    public Color OutlineColor;
+
+    /// <summary>The node that asked for the command.</summary>
+    public Node Node;
+}
+
+/// <summary>
+/// The draw commands of one frame, in draw order (see <see cref="TreeWalk"/>): the engine fills it by walking the
+/// live tree, the host only executes it. The array is reused, so a warm frame allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly Builder builder;
+    private DrawCommand[] commands = new DrawCommand[256];
+
+    /// <summary>Creates an empty list.</summary>
+    public DrawList() => builder = new Builder(this);
+
+    /// <summary>The number of commands.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The commands of the last build.</summary>
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
+
+    /// <summary>One command by index.</summary>
+    public ref readonly DrawCommand this[int aIndex] => ref commands[aIndex];
+
+    internal void Build(IReadOnlyList<Node> aRoots)
+    {
+        Count = 0;
+        builder.Run(aRoots);
+    }
+
+    /// <summary>Adds a command (for visual components).</summary>
+    internal ref DrawCommand Add()
+    {
+        if (Count == commands.Length)
+        {
+            Array.Resize(ref commands, commands.Length * 2);
+        }
+        ref DrawCommand command = ref commands[Count++];
+        command = default;
+        return ref command;
+    }
+
+    /// <summary>Adds a quad for a local rectangle of a node.</summary>
+    internal void AddQuad(in VisualContext aContext, RectangleF aLocalRect, string? aTexture, RawImage? aRaw, Rectangle aSource, Color aColor)
+    {
+        if (aColor.A == 0 || aLocalRect.Width <= 0f || aLocalRect.Height <= 0f)
+        {
+            return;
+        }
+        ref DrawCommand command = ref Add();
+        command.Kind = DrawKind.Quad;
+        command.Texture = aTexture;
+        command.RawImage = aRaw;
+        command.Source = aSource;
+        command.Position = aContext.World.Apply(aLocalRect.Min);
+        Vector2 scale = aContext.World.Scale;
+        command.Size = new Vector2(aLocalRect.Width * scale.X, aLocalRect.Height * scale.Y);
+        command.Rotation = MathF.Atan2(aContext.World.B, aContext.World.A);
+        command.Color = aColor;
+        command.HasClip = aContext.HasClip;
+        command.Clip = aContext.ClipRectangle;
+        command.Node = aContext.Node;
+    }
+
+    private sealed class Builder : TreeWalk
+    {
+        private readonly DrawList list;
+
+        public Builder(DrawList aList) => list = aList;
+
+        public void Run(IReadOnlyList<Node> aRoots) => WalkRoots(aRoots);
+
+        protected override bool Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
+        {
+            if (aAlpha <= 0f)
+            {
+                return false;
+            }
+            IReadOnlyList<Component> components = aNode.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IVisual visual && components[i].IsActiveAndEnabled)
+                {
+                    var context = new VisualContext(aNode, aWorld, aAlpha, aHasClip, aHasClip ? aClip.ToRectangle() : Rectangle.Empty);
+                    visual.Emit(list, context);
+                }
+            }
+            return true;
+        }
+    }
+}
+
+/// <summary>Where a visual component is drawn this frame.</summary>
+internal readonly struct VisualContext
+{
+    public VisualContext(Node aNode, in Affine2 aWorld, float aAlpha, bool aHasClip, Rectangle aClip)
+    {
+        Node = aNode;
+        World = aWorld;
+        Alpha = aAlpha;
+        HasClip = aHasClip;
+        ClipRectangle = aClip;
+    }
+
+    public Node Node { get; }
+
+    public Affine2 World { get; }
+
+    public float Alpha { get; }
+
+    public bool HasClip { get; }
+
+    public Rectangle ClipRectangle { get; }
+
+    /// <summary>A colour with the node's alpha applied, premultiplied.</summary>
+    public Color Premultiply(Color aColor)
+    {
+        float a = aColor.A / 255f * Math.Clamp(Alpha, 0f, 1f);
+        return new Color((byte)(aColor.R * a + 0.5f), (byte)(aColor.G * a + 0.5f), (byte)(aColor.B * a + 0.5f), (byte)(a * 255f + 0.5f));
+    }
+}
+
+/// <summary>A component the draw list knows how to draw.</summary>
+internal interface IVisual
+{
+    void Emit(DrawList aList, in VisualContext aContext);
+}

@@ -1,0 +1,466 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Engine.Drawing;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>One laid-out piece of text in one size and colour. X and Y are the top left of its box relative to
+/// the top left of the node's rectangle, in canvas units; <see cref="Baseline"/> is the distance from Y down to the
+/// baseline.</summary>
+public readonly record struct TextRun(string Value, float X, float Y, float Width, float Size, Color Color, float Baseline);
+
+/// <summary>
+/// A text label: font (a TTF resource name), size, colour, alignment, wrapping, an outline, and the rich-text tags
+/// <c>&lt;color=#RRGGBB&gt;</c> (also #RRGGBBAA and a few colour names), <c>&lt;size=N&gt;</c> and their closing tags
+/// (<c>&lt;b&gt;</c> and <c>&lt;i&gt;</c> are accepted and ignored; anything else is shown as written). The layout is
+/// measured from the font's metrics, without a GPU, and redone only when something that affects it changes.
+/// </summary>
+public sealed class Text : Component, IVisual, IColored
+{
+    private readonly List<TextRun> runs = [];
+    private string text = string.Empty;
+    private string font = DefaultFont;
+    private float fontSize = 40f;
+    private Color color = Color.Black;
+    private TextAnchor alignment = TextAnchor.MiddleCenter;
+    private bool wrap = true;
+    private bool richText = true;
+    private float lineSpacing = 1f;
+    private bool dirty = true;
+    private Vector2 layoutSize;
+    private float preferredWidth;
+    private float preferredHeight;
+    private string plainText = string.Empty;
+
+    /// <summary>The font of new labels.</summary>
+    public static string DefaultFont { get; set; } = "Fonts/Mulish-Regular";
+
+    /// <summary>The text, with rich-text tags when <see cref="RichText"/> is on.</summary>
+    public string Value
+    {
+        get => text;
+        set => Set(ref text, value ?? string.Empty);
+    }
+
+    /// <summary>The font's resource name.</summary>
+    public string Font
+    {
+        get => font;
+        set => Set(ref font, value);
+    }
+
+    /// <summary>The size in canvas units (the font's ascent minus descent).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value);
+    }
+
+    /// <summary>The colour of text outside colour tags.</summary>
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
+
+    /// <summary>Where the text sits in the rectangle.</summary>
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set => Set(ref alignment, value);
+    }
+
+    /// <summary>Whether lines wrap at the rectangle's width (at spaces; a word longer than the width is cut).</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set => Set(ref wrap, value);
+    }
+
+    /// <summary>Whether the tags are read.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => Set(ref richText, value);
+    }
+
+    /// <summary>A factor on the line height.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => Set(ref lineSpacing, value);
+    }
+
+    /// <summary>Whether the text has an outline.</summary>
+    public bool Outline { get; set; }
+
+    /// <summary>The outline's colour.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>The outline's width in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>The laid-out runs.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureLayout();
+            return runs;
+        }
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            EnsureLayout();
+            return plainText;
+        }
+    }
+
+    /// <summary>The width of the widest line without wrapping, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureLayout();
+            return preferredWidth;
+        }
+    }
+
+    /// <summary>The height of the text as laid out at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return preferredHeight;
+        }
+    }
+
+    private void Set<T>(ref T aField, T aValue)
+    {
+        if (!EqualityComparer<T>.Default.Equals(aField, aValue))
+        {
+            aField = aValue;
+            dirty = true;
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        Vector2 size = Node.Size;
+        if (!dirty && size == layoutSize)
+        {
+            return;
+        }
+        dirty = false;
+        layoutSize = size;
+        Layout(size);
+    }
+
+    private readonly record struct Style(float Size, Color Color);
+
+    private void Layout(Vector2 aSize)
+    {
+        runs.Clear();
+        FontMetrics metrics = Runtime.Fonts.Get(font);
+        var plain = new StringBuilder(text.Length);
+        var styles = new List<Style>(text.Length);
+        Parse(plain, styles);
+        plainText = plain.ToString();
+        string chars = plainText;
+
+        // Widths of every character with the kerning to its neighbour in the same style.
+        float[] advance = new float[chars.Length];
+        for (int i = 0; i < chars.Length; i++)
+        {
+            float a = chars[i] == '\n' ? 0f : metrics.Advance(chars[i], styles[i].Size);
+            if (i > 0 && styles[i - 1] == styles[i] && chars[i - 1] != '\n')
+            {
+                a += metrics.Kerning(chars[i - 1], chars[i], styles[i].Size);
+            }
+            advance[i] = a;
+        }
+
+        // Lines as (start, end) ranges; the unwrapped widest line gives the preferred width.
+        var lines = new List<(int Start, int End)>();
+        float widest = 0f;
+        int lineStart = 0;
+        float lineWidth = 0f;
+        for (int i = 0; i <= chars.Length; i++)
+        {
+            if (i == chars.Length || chars[i] == '\n')
+            {
+                widest = MathF.Max(widest, lineWidth);
+                lineWidth = 0f;
+                lineStart = i + 1;
+                continue;
+            }
+            lineWidth += advance[i];
+        }
+        preferredWidth = widest;
+
+        lineStart = 0;
+        while (lineStart <= chars.Length)
+        {
+            int end = lineStart;
+            float width = 0f;
+            int lastSpace = -1;
+            while (end < chars.Length && chars[end] != '\n')
+            {
+                if (wrap && aSize.X > 0f && width + advance[end] > aSize.X + 0.01f && end > lineStart)
+                {
+                    break;
+                }
+                if (chars[end] == ' ')
+                {
+                    lastSpace = end;
+                }
+                width += advance[end];
+                end++;
+            }
+            if (end < chars.Length && chars[end] != '\n')
+            {
+                // Wrapped: break after the last space if there is one, dropping the space.
+                if (lastSpace > lineStart)
+                {
+                    lines.Add((lineStart, lastSpace));
+                    lineStart = lastSpace + 1;
+                }
+                else
+                {
+                    lines.Add((lineStart, end));
+                    lineStart = end;
+                }
+                continue;
+            }
+            lines.Add((lineStart, end));
+            lineStart = end + 1;
+        }
+
+        // Heights and baselines per line.
+        float total = 0f;
+        var lineBoxes = new (float Height, float Baseline, float Width)[lines.Count];
+        for (int l = 0; l < lines.Count; l++)
+        {
+            (int start, int end) = lines[l];
+            float maxSize = start < end ? 0f : fontSize;
+            float width = 0f;
+            for (int i = start; i < end; i++)
+            {
+                maxSize = MathF.Max(maxSize, styles[i].Size);
+                width += advance[i];
+            }
+            // Trailing spaces do not count for alignment.
+            for (int i = end - 1; i >= start && chars[i] == ' '; i--)
+            {
+                width -= advance[i];
+            }
+            lineBoxes[l] = (metrics.LineHeight(maxSize) * lineSpacing, metrics.Ascent(maxSize), width);
+            total += lineBoxes[l].Height;
+        }
+        preferredHeight = total;
+
+        int vertical = (int)alignment / 3;
+        int horizontal = (int)alignment % 3;
+        float y = vertical switch
+        {
+            0 => 0f,
+            1 => (aSize.Y - total) * 0.5f,
+            _ => aSize.Y - total,
+        };
+        for (int l = 0; l < lines.Count; l++)
+        {
+            (int start, int end) = lines[l];
+            (float height, float baseline, float width) = lineBoxes[l];
+            float x = horizontal switch
+            {
+                0 => 0f,
+                1 => (aSize.X - width) * 0.5f,
+                _ => aSize.X - width,
+            };
+            int runStart = start;
+            float runX = x;
+            for (int i = start; i <= end; i++)
+            {
+                if (i == end || styles[i] != styles[runStart])
+                {
+                    if (i > runStart)
+                    {
+                        float runWidth = 0f;
+                        for (int k = runStart; k < i; k++)
+                        {
+                            runWidth += advance[k];
+                        }
+                        Style style = styles[runStart];
+                        float ascent = metrics.Ascent(style.Size);
+                        runs.Add(new TextRun(chars[runStart..i], runX, y + baseline - ascent, runWidth, style.Size, style.Color, ascent));
+                        runX += runWidth;
+                    }
+                    runStart = i;
+                }
+            }
+            y += height;
+        }
+    }
+
+    private void Parse(StringBuilder aPlain, List<Style> aStyles)
+    {
+        var colors = new List<Color>();
+        var sizes = new List<float>();
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (richText && text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), colors, sizes))
+                {
+                    i = close + 1;
+                    continue;
+                }
+            }
+            aPlain.Append(text[i]);
+            aStyles.Add(new Style(sizes.Count > 0 ? sizes[^1] : fontSize, colors.Count > 0 ? colors[^1] : color));
+            i++;
+        }
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> aTag, List<Color> aColors, List<float> aSizes)
+    {
+        if (aTag.SequenceEqual("/color"))
+        {
+            if (aColors.Count > 0)
+            {
+                aColors.RemoveAt(aColors.Count - 1);
+            }
+            return true;
+        }
+        if (aTag.SequenceEqual("/size"))
+        {
+            if (aSizes.Count > 0)
+            {
+                aSizes.RemoveAt(aSizes.Count - 1);
+            }
+            return true;
+        }
+        if (aTag.SequenceEqual("b") || aTag.SequenceEqual("/b") || aTag.SequenceEqual("i") || aTag.SequenceEqual("/i"))
+        {
+            return true;
+        }
+        if (aTag.StartsWith("color="))
+        {
+            ReadOnlySpan<char> value = aTag[6..].Trim('"');
+            if (TryParseColor(value, out Color parsed))
+            {
+                aColors.Add(parsed);
+                return true;
+            }
+            return false;
+        }
+        if (aTag.StartsWith("size="))
+        {
+            if (float.TryParse(aTag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out float size) && size > 0f)
+            {
+                aSizes.Add(size);
+                return true;
+            }
+            return false;
+        }
+        return false;
+    }
+
+    /// <summary>Reads "#RRGGBB", "#RRGGBBAA" or a basic colour name.</summary>
+    public static bool TryParseColor(ReadOnlySpan<char> aValue, out Color aColor)
+    {
+        aColor = Color.White;
+        if (aValue.Length > 0 && aValue[0] == '#')
+        {
+            ReadOnlySpan<char> hex = aValue[1..];
+            if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgba))
+            {
+                if (hex.Length == 6)
+                {
+                    rgba = (rgba << 8) | 0xFF;
+                }
+                aColor = new Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+                return true;
+            }
+            return false;
+        }
+        Color? named = aValue switch
+        {
+            "black" => Color.Black,
+            "white" => Color.White,
+            "red" => Color.Red,
+            "green" => new Color(0, 128, 0),
+            "blue" => Color.Blue,
+            "yellow" => Color.Yellow,
+            "orange" => Color.Orange,
+            "grey" or "gray" => Color.Gray,
+            _ => null,
+        };
+        if (named is Color c)
+        {
+            aColor = c;
+            return true;
+        }
+        return false;
+    }
+
+    void IVisual.Emit(DrawList aList, in VisualContext aContext)
+    {
+        EnsureLayout();
+        if (runs.Count == 0)
+        {
+            return;
+        }
+        RectangleF rect = Node.LocalRect;
+        Vector2 scale = aContext.World.Scale;
+        float rotation = MathF.Atan2(aContext.World.B, aContext.World.A);
+        Color outline = aContext.Premultiply(OutlineColor);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            TextRun run = runs[i];
+            Color runColor = aContext.Premultiply(run.Color);
+            if (runColor.A == 0 || string.IsNullOrWhiteSpace(run.Value))
+            {
+                continue;
+            }
+            ref DrawCommand command = ref aList.Add();
+            command.Kind = DrawKind.Text;
+            command.Text = run.Value;
+            command.Font = font;
+            command.FontSize = run.Size * scale.Y;
+            command.Baseline = run.Baseline * scale.Y;
+            command.Position = aContext.World.Apply(new Vector2(rect.X + run.X, rect.Y + run.Y));
+            command.Size = new Vector2(run.Width * scale.X, MetricsHeight(run) * scale.Y);
+            command.Rotation = rotation;
+            command.Color = runColor;
+            command.OutlineWidth = Outline ? OutlineWidth * scale.Y : 0f;
+            command.OutlineColor = outline;
+            command.HasClip = aContext.HasClip;
+            command.Clip = aContext.ClipRectangle;
+            command.Node = aContext.Node;
+        }
+    }
+
+    private float MetricsHeight(TextRun aRun) => Runtime.Fonts.Get(font).LineHeight(aRun.Size);
+}

@@ -1,0 +1,183 @@
+namespace Letterpath.Engine.Platform;
+
+/// <summary>
+/// The resources built into the app, found by name: the path below <c>resources/</c> with <c>/</c> separators and
+/// without the extension ("LevelsSettings", "Dict/dict_A"). Names are matched without regard to case.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] textExtensions = [".txt", ".csv", ".xml", ".json", ".bytes", ""];
+
+    private readonly string root;
+    private Dictionary<string, List<string>>? index;
+
+    /// <summary>Creates a store over a folder; a missing folder is an empty store.</summary>
+    public ResourceStore(string aRootDirectory)
+    {
+        root = aRootDirectory;
+    }
+
+    /// <summary>The folder the resources are read from.</summary>
+    public string RootDirectory => root;
+
+    /// <summary>Whether a resource of this name exists.</summary>
+    public bool Exists(string aName) => Lookup(aName) != null;
+
+    /// <summary>The full path of the resource, preferring <paramref name="aExtension"/> (with its dot) when several
+    /// files share the name; null when there is none.</summary>
+    public string? ResolvePath(string aName, string? aExtension = null)
+    {
+        List<string>? paths = Lookup(aName);
+        if (paths == null)
+        {
+            return null;
+        }
+        if (aExtension != null)
+        {
+            foreach (string path in paths)
+            {
+                if (string.Equals(Path.GetExtension(path), aExtension, StringComparison.OrdinalIgnoreCase))
+                {
+                    return path;
+                }
+            }
+        }
+        return paths[0];
+    }
+
+    /// <summary>The resource as UTF-8 text (a byte-order mark is dropped); null when missing or unreadable.</summary>
+    public string? LoadText(string aName)
+    {
+        List<string>? paths = Lookup(aName);
+        if (paths == null)
+        {
+            return null;
+        }
+        string path = paths[0];
+        foreach (string extension in textExtensions)
+        {
+            string? match = paths.Find(p => string.Equals(Path.GetExtension(p), extension, StringComparison.OrdinalIgnoreCase));
+            if (match != null)
+            {
+                path = match;
+                break;
+            }
+        }
+        try
+        {
+            return File.ReadAllText(path, System.Text.Encoding.UTF8);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The resource's bytes; null when missing or unreadable.</summary>
+    public byte[]? LoadBytes(string aName, string? aExtension = null)
+    {
+        string? path = ResolvePath(aName, aExtension);
+        if (path == null)
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The pixel size of a PNG picture resource, read from its header (no decoding, no GPU); null when the
+    /// picture is missing or not a PNG.</summary>
+    public Microsoft.Xna.Framework.Point? GetPictureSize(string aName)
+    {
+        string? path = ResolvePath(aName, ".png");
+        if (path == null)
+        {
+            return null;
+        }
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using FileStream stream = File.OpenRead(path);
+            if (stream.ReadAtLeast(header, header.Length, false) < header.Length)
+            {
+                return null;
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        return width > 0 && height > 0 ? new Microsoft.Xna.Framework.Point(width, height) : null;
+    }
+
+    /// <summary>Every resource name below a folder prefix ("Icons/"), sorted.</summary>
+    public IReadOnlyList<string> NamesUnder(string aPrefix)
+    {
+        var names = new List<string>();
+        foreach (string name in Index().Keys)
+        {
+            if (name.StartsWith(aPrefix, StringComparison.OrdinalIgnoreCase))
+            {
+                names.Add(name);
+            }
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>Reads the folder again (for tools that write resources while running).</summary>
+    public void Refresh() => index = null;
+
+    private List<string>? Lookup(string aName)
+    {
+        if (string.IsNullOrEmpty(aName))
+        {
+            return null;
+        }
+        string key = aName.Replace('\\', '/').Trim('/');
+        return Index().TryGetValue(key, out List<string>? paths) ? paths : null;
+    }
+
+    private Dictionary<string, List<string>> Index()
+    {
+        if (index != null)
+        {
+            return index;
+        }
+        var built = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+        if (Directory.Exists(root))
+        {
+            foreach (string path in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            {
+                string relative = Path.GetRelativePath(root, path).Replace('\\', '/');
+                string extension = Path.GetExtension(relative);
+                string name = relative[..^extension.Length];
+                if (!built.TryGetValue(name, out List<string>? list))
+                {
+                    list = [];
+                    built[name] = list;
+                }
+                list.Add(path);
+            }
+            foreach (List<string> list in built.Values)
+            {
+                list.Sort(StringComparer.Ordinal);
+            }
+        }
+        index = built;
+        return built;
+    }
+}

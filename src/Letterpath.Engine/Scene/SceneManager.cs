@@ -1,0 +1,164 @@
+namespace Letterpath.Engine.Scene;
+
+/// <summary>
+/// Scenes and templates built by code and known by name. <see cref="Load"/> replaces the scene at the next frame
+/// boundary: every root is destroyed except the nodes marked to survive (<see cref="Node.DontDestroyOnLoad"/>),
+/// which are kept as roots, and the new scene's tree is added and wakes.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime runtime;
+    private readonly Dictionary<string, Func<Node>> scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Node>> templates = new(StringComparer.Ordinal);
+    private readonly List<Node> survivors = [];
+    private string? pending;
+
+    internal SceneManager(GameRuntime aRuntime) => runtime = aRuntime;
+
+    internal List<Node> RootList { get; } = [];
+
+    /// <summary>Every root in the scene, the surviving ones included, in draw order.</summary>
+    public IReadOnlyList<Node> Roots => RootList;
+
+    /// <summary>The name of the scene loaded last, or null before the first.</summary>
+    public string? ActiveSceneName { get; private set; }
+
+    /// <summary>The scene that replaces the current one at the next frame boundary, if any.</summary>
+    public string? PendingSceneName => pending;
+
+    /// <summary>Raised after a scene has been replaced, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Makes a scene known by name; the builder returns the scene's root.</summary>
+    public void Register(string aName, Func<Node> aBuild) => scenes[aName] = aBuild;
+
+    /// <summary>Whether a scene of this name is known.</summary>
+    public bool HasScene(string aName) => scenes.ContainsKey(aName);
+
+    /// <summary>Makes a template known by name ("Prefabs/GameWindow", "Tile").</summary>
+    public void RegisterTemplate(string aName, Func<Node> aBuild) => templates[aName] = aBuild;
+
+    /// <summary>Whether a template of this name is known.</summary>
+    public bool HasTemplate(string aName) => templates.ContainsKey(aName);
+
+    /// <summary>Builds a copy of a template under <paramref name="aParent"/> (or as a root of the scene when null);
+    /// null, with an error in the log, for an unknown name.</summary>
+    public Node? Instantiate(string aName, Node? aParent)
+    {
+        if (!templates.TryGetValue(aName, out Func<Node>? build))
+        {
+            runtime.Log.Error($"There is no template named {aName}.");
+            return null;
+        }
+        Node node = build();
+        if (aParent != null)
+        {
+            aParent.AddChild(node);
+        }
+        else
+        {
+            AddRoot(node);
+        }
+        return node;
+    }
+
+    /// <summary>Asks for the scene to be replaced at the next frame boundary; an unknown name is logged and ignored.</summary>
+    public void Load(string aName)
+    {
+        if (!scenes.ContainsKey(aName))
+        {
+            runtime.Log.Error($"There is no scene named {aName}.");
+            return;
+        }
+        pending = aName;
+    }
+
+    /// <summary>Adds a detached node as a root of the scene; it becomes live.</summary>
+    public void AddRoot(Node aNode)
+    {
+        if (aNode.IsSceneRoot || aNode.IsDestroyed)
+        {
+            return;
+        }
+        // Lifted straight from its parent, so a live node stays live (no disable and enable in between).
+        aNode.DetachInternal();
+        RootList.Add(aNode);
+        aNode.IsSceneRoot = true;
+        aNode.Refresh(true);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the scene, roots in order, depth first;
+    /// only on active nodes unless asked for.</summary>
+    public T? FindObjectOfType<T>(bool aIncludeInactive = false)
+        where T : class
+    {
+        for (int i = 0; i < RootList.Count; i++)
+        {
+            T? found = RootList[i].GetComponentInChildren<T>(aIncludeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the scene.</summary>
+    public List<T> FindObjectsOfType<T>(bool aIncludeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        for (int i = 0; i < RootList.Count; i++)
+        {
+            RootList[i].GetComponentsInChildren(aIncludeInactive, results);
+        }
+        return results;
+    }
+
+    /// <summary>Replaces the scene if one was asked for; called by the runtime at the frame boundary.</summary>
+    internal void ApplyPending()
+    {
+        if (pending == null)
+        {
+            return;
+        }
+        string name = pending;
+        pending = null;
+
+        // Survivors below a destroyed root are lifted out to be roots of their own first.
+        survivors.Clear();
+        for (int i = 0; i < RootList.Count; i++)
+        {
+            if (!RootList[i].SurvivesSceneLoad)
+            {
+                RootList[i].CollectSurvivors(survivors);
+            }
+        }
+        foreach (Node survivor in survivors)
+        {
+            AddRoot(survivor);
+        }
+        for (int i = RootList.Count - 1; i >= 0; i--)
+        {
+            if (i < RootList.Count && !RootList[i].SurvivesSceneLoad)
+            {
+                RootList[i].Destroy();
+            }
+        }
+        survivors.Clear();
+
+        Node root;
+        try
+        {
+            root = scenes[name]();
+        }
+        catch (Exception exception)
+        {
+            runtime.ReportException(exception, $"building the scene {name}");
+            return;
+        }
+        ActiveSceneName = name;
+        AddRoot(root);
+        SceneLoaded?.Invoke(name);
+    }
+}

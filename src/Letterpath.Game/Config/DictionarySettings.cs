@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using Letterpath.Game.App;
+
+namespace Letterpath.Game.Config;
+
+/// <summary>
+/// The words the game accepts, per language: the board asks it whether a selection that is not a level word is a
+/// real word. Both lists are read once at start-up, are never downloaded or cached, and never change.
+/// </summary>
+public sealed class DictionarySettings : KvSingleton<DictionarySettings>
+{
+    /// <summary>The name of the English list; the Polish list's name adds <see cref="POLISH_SUFFIX"/>.</summary>
+    public const string FILE_NAME = "DictionarySettings";
+
+    public const string POLISH_SUFFIX = "PL";
+
+    /// <summary>The English words, or null until loaded.</summary>
+    public WordList? dictionaryEN;
+
+    /// <summary>The Polish words, or null until loaded.</summary>
+    public WordList? dictionaryPL;
+
+    /// <summary>
+    /// Reads the lists <paramref name="aName"/> (English) and <paramref name="aName"/> + "PL" (Polish), then
+    /// schedules <paramref name="aCompleateInvokeMethod"/> on <paramref name="aCompleateInvoke"/> for a later
+    /// frame. A list that is missing or holds a line twice is an error that stops here, without completion.
+    /// <paramref name="aUrl"/> is accepted for the loaders' common form and not used.
+    /// </summary>
+    public void LoadSettings(Component? aCompleateInvoke, string? aCompleateInvokeMethod, string aName, string? aUrl = null)
+    {
+        _ = aUrl;
+        WordList? english = Load(aName);
+        WordList? polish = english == null ? null : Load(aName + POLISH_SUFFIX);
+        if (english == null || polish == null)
+        {
+            return;
+        }
+        dictionaryEN = english;
+        dictionaryPL = polish;
+        if (aCompleateInvoke != null && aCompleateInvokeMethod != null)
+        {
+            aCompleateInvoke.Invoke(aCompleateInvokeMethod, 0f);
+        }
+    }
+
+    private WordList? Load(string aName)
+    {
+        long started = Stopwatch.GetTimestamp();
+        byte[]? bytes = Runtime.Resources.LoadBytes(aName, ".txt");
+        if (bytes == null)
+        {
+            Runtime.Log.Error("DictionarySettings: the word list resource \"" + aName + "\" is missing");
+            return null;
+        }
+        WordList? list = WordList.Build(aName, bytes, out string? error);
+        if (list == null)
+        {
+            Runtime.Log.Error(error!);
+            return null;
+        }
+        Runtime.Log.Info("DictionarySettings: " + aName + " holds " + list.Count.ToString(CultureInfo.InvariantCulture) + " words, read in "
+            + Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+        return list;
+    }
+
+    /// <summary>Whether <paramref name="aWord"/> is in the list of the current interface language (exact match).</summary>
+    public bool CheckWord(string aWord) => CheckWord(aWord.AsSpan());
+
+    /// <summary>Whether <paramref name="aWord"/> is in the list of the current interface language (exact match).</summary>
+    public bool CheckWord(ReadOnlySpan<char> aWord)
+    {
+        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        WordList? list = language == 0 ? dictionaryEN : dictionaryPL;
+        return list != null && list.Contains(aWord);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using Letterpath.Game.App;
+using Letterpath.Game.Content;
+
+namespace Letterpath.Game.Config;
+
+/// <summary>
+/// Owns the English and Polish level sets, fills them from the levels tables at start-up (cache file, else the
+/// built-in resource; in staging the English table is downloaded), names the set in use and batches its saves
+/// to one per frame.
+/// </summary>
+public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
+{
+    public const string LEVEL_DATA_NAME_EN = "LevelsSettings";
+    public const string LEVEL_DATA_NAME_PL = "LevelsSettingsPL";
+
+    /// <summary>The spreadsheet service's CSV export; its host is a setting of the deployment.</summary>
+    public string URLTemplate = "https://localhost/spreadsheets/export?format=csv&id={0}";
+
+    public string persistentLevelDataPathEN = string.Empty;
+    public string persistentLevelDataPathPL = string.Empty;
+
+    public string levelDataNameEN = LEVEL_DATA_NAME_EN;
+    public string levelDataNamePL = LEVEL_DATA_NAME_PL;
+
+    public readonly LevelSet levelSetEN = new("w");
+    public readonly LevelSet levelSetPL = new("wpl");
+
+    /// <summary>The set in use: none until the first completed load, then English until <see cref="SetLanguage"/>.</summary>
+    public LevelSet? levelSet;
+
+    /// <summary>A save of <see cref="levelSet"/> is pending for the next frame.</summary>
+    public bool isSaveRequest;
+
+    public Component? compleateInvoke;
+    public string? compleateInvokeMethod;
+
+    /// <summary>Set when a table broke its structure: the start-up chain is not continued.</summary>
+    public bool isContentError;
+
+    protected override void Awake()
+    {
+        persistentLevelDataPathEN = GetCachePath(levelDataNameEN);
+        persistentLevelDataPathPL = GetCachePath(levelDataNamePL);
+        isSaveRequest = false;
+    }
+
+    /// <summary>The cache file of a table: data folder, the resource name, the app version's hash, ".csv".</summary>
+    public string GetCachePath(string aLevelDataName)
+    {
+        PlatformInfo platform = Runtime.Platform;
+        return platform.PersistentDataPath + "/" + aLevelDataName + VersionHash.ToHex(platform.AppVersion) + ".csv";
+    }
+
+    /// <summary>Loads both sets and then calls <paramref name="aCompleateInvokeMethod"/> on the target by name.</summary>
+    public void LoadSettings(Component? aCompleateInvoke, string? aCompleateInvokeMethod)
+    {
+        compleateInvoke = aCompleateInvoke;
+        compleateInvokeMethod = aCompleateInvokeMethod;
+        ApplicationSettings? settings = ApplicationSettings.Instance;
+        if (settings == null || settings.deploymentEnvironment == DeploymentEnvironment.Live)
+        {
+            LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, null, null);
+            LoadLocalSettings(levelSetPL, persistentLevelDataPathPL, levelDataNamePL, compleateInvoke, compleateInvokeMethod);
+            return;
+        }
+
+        LoadLocalSettings(levelSetPL, persistentLevelDataPathPL, levelDataNamePL, null, null);
+        string url = URLTemplate.Replace("{0}", settings.DeploymentSettings.levelConfigDocId, StringComparison.Ordinal);
+        StartRoutine(DownloadRoutine(url));
+    }
+
+    private IEnumerator<Wait?> DownloadRoutine(string aUrl)
+    {
+        bool done = false;
+        HttpResult result = default;
+        Runtime.Http.Get(aUrl, aResult =>
+        {
+            result = aResult;
+            done = true;
+        });
+        while (!done)
+        {
+            yield return null;
+        }
+
+        if (result.IsError)
+        {
+            // The table built into the app (or its cache) serves just as well; nothing to tell the player.
+            LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, compleateInvoke, compleateInvokeMethod);
+        }
+        else
+        {
+            ParseSettings(levelSetEN, result.Text, aUrl, compleateInvoke, compleateInvokeMethod);
+        }
+    }
+
+    /// <summary>Parses the cache file when there is one, else the built-in resource.</summary>
+    public void LoadLocalSettings(LevelSet aLevelSet, string aCachePath, string aLevelDataName, Component? aCompleteInv, string? aCompleteMet)
+    {
+        if (File.Exists(aCachePath))
+        {
+            try
+            {
+                ParseSettings(aLevelSet, File.ReadAllText(aCachePath), aCachePath, aCompleteInv, aCompleteMet);
+                return;
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Runtime.Log.Error($"{LOG_PREFIX}the cached table {aCachePath} could not be read ({exception.Message}); the built-in one is used");
+            }
+        }
+
+        string? text = Runtime.Resources.LoadText(aLevelDataName);
+        if (text == null)
+        {
+            isContentError = true;
+            Runtime.Log.Error($"{LOG_PREFIX}the levels table resource \"{aLevelDataName}\" is missing");
+            return;
+        }
+
+        ParseSettings(aLevelSet, text, aLevelDataName, aCompleteInv, aCompleteMet);
+    }
+
+    public void ParseSettings(LevelSet aLevelSet, string aData, Component? aCompleteInv, string? aCompleteMet) =>
+        ParseSettings(aLevelSet, aData, aLevelSet == levelSetPL ? levelDataNamePL : levelDataNameEN, aCompleteInv, aCompleteMet);
+
+    /// <summary>
+    /// Parses a table into a set, applies its progress file and places its coins, then reports completion. A table
+    /// that breaks its structure stops here: its error is logged and the chain is not continued.
+    /// </summary>
+    public void ParseSettings(LevelSet aLevelSet, string aData, string aSourceName, Component? aCompleteInv, string? aCompleteMet)
+    {
+        bool isStaging = ApplicationSettings.Instance?.deploymentEnvironment is DeploymentEnvironment.Staging;
+        string? error = ParseLevels(aLevelSet, aData, isStaging, aSourceName, RuntimeContentLog.INSTANCE);
+        if (error != null)
+        {
+            isContentError = true;
+            return;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        aLevelSet.AfterParseAction();
+        Runtime.Log.Info("Time Other: " + FormatSeconds(Stopwatch.GetElapsedTime(start)));
+
+        if (isContentError || aCompleteInv == null || aCompleteInv.IsDestroyed || string.IsNullOrEmpty(aCompleteMet))
+        {
+            return;
+        }
+
+        // The set in use is named before the chain goes on: the later links (the save file) choose the player's
+        // language synchronously, and that choice must not be overwritten afterwards.
+        levelSet = levelSetEN;
+        aCompleteInv.CallByName(aCompleteMet);
+    }
+
+    /// <summary>Language 0 is English, any other Polish.</summary>
+    public void SetLanguage(int aLanguage) => levelSet = aLanguage == 0 ? levelSetEN : levelSetPL;
+
+    /// <summary>True: save the set in use now. False: once on the next frame, however many changes come first.</summary>
+    public void Save(bool aIsForceSave)
+    {
+        if (aIsForceSave)
+        {
+            levelSet?.Save();
+        }
+        else
+        {
+            isSaveRequest = true;
+        }
+    }
+
+    public void SaveInvoke() => levelSet?.Save();
+
+    protected override void Update()
+    {
+        if (isSaveRequest)
+        {
+            isSaveRequest = false;
+            levelSet?.Save();
+        }
+    }
+}

@@ -1,0 +1,265 @@
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Engine.Tests.Drawing;
+
+public class DrawListTests
+{
+    private static Image Picture(Node aParent, string aName, Vector2 aCentre, Vector2 aSize, Sprite? aSprite = null)
+    {
+        Node node = aParent.CreateChild(aName);
+        node.LocalPosition = aCentre;
+        node.Size = aSize;
+        Image image = node.AddComponent<Image>();
+        image.Sprite = aSprite;
+        return image;
+    }
+
+    private static string[] Names(GameRuntime aRuntime)
+    {
+        DrawList list = aRuntime.BuildDrawList();
+        var names = new string[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            names[i] = list[i].Node.Name;
+        }
+        return names;
+    }
+
+    [Fact]
+    public void CommandsFollowTreeOrderWithSortingLayersLiftedOut()
+    {
+        using var t = new TestHost();
+        Image a = Picture(t.Root, "A", new(10, 10), new(10, 10));
+        Picture(a.Node, "A1", Vector2.Zero, new(5, 5));
+        Image b = Picture(t.Root, "B", new(30, 30), new(10, 10));
+        Image top = Picture(t.Root, "Top", new(50, 50), new(10, 10));
+        Image under = Picture(t.Root, "Under", new(50, 50), new(10, 10));
+        top.Node.SortingOrder = 10;
+        under.Node.SortingOrder = -1;
+        Assert.Equal(["Under", "A", "A1", "B", "Top"], Names(t.Runtime));
+
+        a.Node.Alpha = 0f;
+        b.Node.SetActive(false);
+        Assert.Equal(["Under", "Top"], Names(t.Runtime));
+    }
+
+    [Fact]
+    public void AQuadCarriesScreenPlacementPremultipliedColourAndTheClipOfItsViewport()
+    {
+        using var t = new TestHost();
+        Node viewport = t.Root.CreateChild("View");
+        viewport.LocalPosition = new(200, 200);
+        viewport.Size = new(100, 100);
+        viewport.ClipsChildren = true;
+        viewport.Alpha = 0.5f;
+        Image image = Picture(viewport, "I", new(10, 0), new(40, 20), new Sprite("Icons/Sheet", new Rectangle(0, 0, 8, 4)));
+        image.Color = new Color(255, 0, 0, 255);
+        image.Node.LocalScale = new(2f, 1f);
+
+        DrawCommand c = t.Runtime.BuildDrawList()[0];
+        Assert.Equal(DrawKind.Quad, c.Kind);
+        Assert.Equal("Icons/Sheet", c.Texture);
+        Assert.Equal(new Vector2(170, 190), c.Position);
+        Assert.Equal(new Vector2(80, 20), c.Size);
+        Assert.Equal(new Color(128, 0, 0, 128), c.Color);
+        Assert.True(c.HasClip);
+        Assert.Equal(new Rectangle(150, 150, 100, 100), c.Clip);
+    }
+
+    [Fact]
+    public void NineSliceKeepsTheCornersAndFillCutsTheSource()
+    {
+        using var t = new TestHost();
+        var sprite = new Sprite("Ui/Panel", new Rectangle(0, 0, 30, 30), new Vector4(10, 10, 10, 10));
+        Picture(t.Root, "Panel", new(100, 100), new(200, 100), sprite);
+        DrawList list = t.Runtime.BuildDrawList();
+        Assert.Equal(9, list.Count);
+        Assert.Equal(new Vector2(10, 10), list[0].Size);
+        Assert.Equal(new Vector2(180, 80), list[4].Size);
+        Assert.Equal(new Rectangle(10, 10, 10, 10), list[4].Source);
+
+        t.Root.Children[0].Destroy();
+        Image bar = Picture(t.Root, "Bar", new(100, 100), new(200, 20), new Sprite("Ui/Bar", new Rectangle(0, 0, 100, 10)));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.25f;
+        list = t.Runtime.BuildDrawList();
+        Assert.Equal(1, list.Count);
+        Assert.Equal(new Vector2(50, 20), list[0].Size);
+        Assert.Equal(new Rectangle(0, 0, 25, 10), list[0].Source);
+        bar.FillAmount = 0f;
+        Assert.Equal(0, t.Runtime.BuildDrawList().Count);
+    }
+
+    [Fact]
+    public void RichTextBecomesOneCommandPerRun()
+    {
+        using var t = new TestHost();
+        Node node = t.Root.CreateChild("Label");
+        node.LocalPosition = new(500, 500);
+        node.Size = new(1000, 200);
+        Text text = node.AddComponent<Text>();
+        text.Font = "Fonts/None";
+        text.FontSize = 40f;
+        text.Color = Color.Black;
+        text.Value = "ab <color=#FF0000>cd</color> <size=80>ef</size><b>!</b>";
+
+        Assert.Equal("ab cd ef!", text.PlainText);
+        Assert.Equal(["ab ", "cd", " ", "ef", "!"], text.Runs.Select(r => r.Value));
+        Assert.Equal(Color.Red, text.Runs[1].Color);
+        Assert.Equal(80f, text.Runs[3].Size);
+        // The big run sets the line's baseline; smaller runs sit on it.
+        Assert.Equal(text.Runs[0].Y + text.Runs[0].Baseline, text.Runs[3].Y + text.Runs[3].Baseline, 3);
+
+        DrawList list = t.Runtime.BuildDrawList();
+        Assert.Equal(4, list.Count);
+        Assert.All(list.Commands.ToArray(), c => Assert.Equal(DrawKind.Text, c.Kind));
+        Assert.Equal("cd", list[1].Text);
+    }
+
+    [Fact]
+    public void TheCanvasScalesItsTreeToTheScreenAndFillParentCoversTheCanvas()
+    {
+        using var t = new TestHost();
+        t.Runtime.Platform.ScreenSize = new Point(540, 1200);
+        var canvas = new Node(t.Runtime, "Canvas");
+        Canvas fit = canvas.AddComponent<Canvas>();
+        t.Runtime.Scenes.AddRoot(canvas);
+        Node window = canvas.CreateChild("Window");
+        window.FillParent = true;
+        window.AddComponent<Image>();
+        t.Frames(1);
+        Assert.Equal(0.5f, fit.Scale);
+        Assert.Equal(new Vector2(1080, 2400), fit.CanvasSize);
+        DrawCommand c = t.Runtime.DrawList[0];
+        Assert.Equal(Vector2.Zero, c.Position);
+        Assert.Equal(new Vector2(540, 1200), c.Size);
+    }
+
+    [Fact]
+    public void TheBlurRefreshesOnlyWhenAskedAndNotMoreOftenThanItsInterval()
+    {
+        using var t = new TestHost(0.1f);
+        ScreenBlur blur = t.Root.CreateChild("Camera").AddComponent<ScreenBlur>();
+        Assert.Same(blur, t.Runtime.ActiveBlur);
+        t.Frames(3);
+        Assert.False(blur.ConsumeRefresh());
+
+        blur.UpdateBlur = true;
+        t.Frames(1);
+        Assert.True(blur.ConsumeRefresh());
+        Assert.False(blur.ConsumeRefresh());
+        t.Frames(3);
+        Assert.Equal(1, blur.RefreshCount);
+        t.Frames(2);
+        Assert.Equal(2, blur.RefreshCount);
+
+        blur.Node.SetActive(false);
+        Assert.Null(t.Runtime.ActiveBlur);
+    }
+
+    [Fact]
+    public void ParticlesBurstLiveOutTheirLivesAndClear()
+    {
+        using var t = new TestHost(0.1f);
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Burst = 5;
+        emitter.Lifetime = new Vector2(0.25f, 0.25f);
+        emitter.Duration = 0.1f;
+        emitter.Play();
+        Assert.Equal(5, emitter.ParticleCount);
+        t.Frames(1);
+        Assert.False(emitter.IsPlaying);
+        Assert.Equal(5, t.Runtime.BuildDrawList().Count);
+        t.Frames(2);
+        Assert.False(emitter.IsAlive);
+        emitter.Emit(3);
+        emitter.Clear();
+        Assert.Equal(0, emitter.ParticleCount);
+    }
+
+    private sealed class Wobble : Component
+    {
+        protected override void Update()
+        {
+            Node.LocalRotation += 1f;
+            Node.GetComponent<Image>()!.FillAmount = (Runtime.Clock.FrameCount % 10) / 10f;
+        }
+    }
+
+    [Fact]
+    public void AWarmFrameAllocatesNothing()
+    {
+        using var t = new TestHost(1f / 60f);
+        Node canvas = new(t.Runtime, "Canvas");
+        canvas.AddComponent<Canvas>();
+        t.Runtime.Scenes.AddRoot(canvas);
+        var showClip = new AnimationClip("Pulse", 0.5f, aLoop: true);
+        showClip.Scale().Key(0f, 1f).Key(0.25f, 1.2f, Ease.OutBack).Key(0.5f, 1f);
+        showClip.Color("Icon").Key(0f, Color.White).Key(0.5f, Color.Gold);
+        showClip.Event(0.25f, nameof(Pulser.Beat));
+        for (int i = 0; i < 30; i++)
+        {
+            Node tile = canvas.CreateChild($"Tile{i}");
+            tile.LocalPosition = new(100 + (i % 6 * 150), 300 + (i / 6 * 150));
+            tile.Size = new(120, 120);
+            tile.HitArea = true;
+            tile.AddComponent<Image>().Sprite = new Sprite("Tiles", new Rectangle(0, 0, 60, 60), new Vector4(8, 8, 8, 8));
+            tile.AddComponent<Pulser>();
+            Animator animator = tile.AddComponent<Animator>();
+            animator.AddState("Pulse", showClip);
+            Node icon = tile.CreateChild("Icon");
+            icon.Size = new(60, 60);
+            icon.AddComponent<Image>().Type = ImageType.Filled;
+            icon.AddComponent<Wobble>();
+            Text letter = tile.CreateChild("Letter").AddComponent<Text>();
+            letter.Node.Size = new(120, 120);
+            letter.Value = "<color=#203040>Ż</color>";
+        }
+        ParticleEmitter particles = canvas.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        particles.Loop = true;
+        particles.Rate = 60f;
+        particles.Play();
+        Node view = canvas.CreateChild("View");
+        view.Size = new(600, 400);
+        Node content = view.CreateChild("Content");
+        content.Size = new(600, 1200);
+        view.AddComponent<ScrollView>().Content = content;
+
+        void Play()
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                t.Frames(3);
+                t.Host.Tap(new Vector2(100, 300));
+                t.Host.Drag(new Vector2(300, 300), new Vector2(300, 200), new Vector2(300, 100));
+            }
+        }
+
+        Play();
+        int frames = t.Runtime.Clock.FrameCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        frames = t.Runtime.Clock.FrameCount - frames;
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Assert.True(t.Runtime.DrawList.Count > 300);
+        Assert.Equal(0L, perFrame);
+    }
+
+    private sealed class Pulser : Component
+    {
+        public int Beats { get; private set; }
+
+        public void Beat()
+        {
+            Beats++;
+            Invoke(nameof(Later), 0.05f);
+        }
+
+        private void Later()
+        {
+            // Game code that starts routines allocates their iterators; the engine's own work must not.
+            Beats += 0;
+        }
+
+    }
+}

@@ -1,0 +1,80 @@
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Engine.Tests.Drawing;
+
+public class TextTests
+{
+    // Without the font file the metrics are estimated: half the size per character, a quarter for a space.
+    private static Text Label(TestHost aHost, string aValue, float aWidth, TextAnchor aAlignment = TextAnchor.UpperLeft)
+    {
+        Node node = aHost.Root.CreateChild("Label");
+        node.Size = new Vector2(aWidth, 100);
+        Text text = node.AddComponent<Text>();
+        text.Font = "Fonts/Estimated";
+        text.FontSize = 20f;
+        text.Alignment = aAlignment;
+        text.Value = aValue;
+        return text;
+    }
+
+    [Fact]
+    public void LinesWrapAtSpacesAndAWordLongerThanTheWidthIsCut()
+    {
+        using var t = new TestHost();
+        Text text = Label(t, "aaaa bbbb cccccccccccc", 50f);
+        Assert.Equal(["aaaa", "bbbb", "ccccc", "ccccc", "cc"], text.Runs.Select(r => r.Value));
+        Assert.Equal(40f + 5f + 40f + 5f + 120f, text.PreferredWidth);
+        text.Wrap = false;
+        Assert.Single(text.Runs);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 40f)]
+    [InlineData(TextAnchor.LowerRight, 80f)]
+    public void AlignmentPlacesTheLineInTheRectangle(TextAnchor aAlignment, float aX)
+    {
+        using var t = new TestHost();
+        Text text = Label(t, "abcd", 120f, aAlignment);
+        Assert.Equal(aX, text.Runs[0].X, 3);
+    }
+
+    [Theory]
+    [InlineData("<color=#00FF00>x", "x")]
+    [InlineData("<color=nope>x</color>", "<color=nope>x")]
+    [InlineData("a<size=0>b", "a<size=0>b")]
+    [InlineData("<u>x</u>", "<u>x</u>")]
+    [InlineData("x</color></size>", "x")]
+    public void BadOrUnknownTagsShowAsWrittenAndStrayClosingTagsAreDropped(string aValue, string aPlain)
+    {
+        using var t = new TestHost();
+        Text text = Label(t, aValue, 1000f);
+        Assert.Equal(aPlain, text.PlainText);
+    }
+
+    [Fact]
+    public void LayoutFollowsAChangeOfWidth()
+    {
+        using var t = new TestHost();
+        Text text = Label(t, "aaaa bbbb", 1000f);
+        Assert.Single(text.Runs);
+        text.Node.Size = new Vector2(50, 100);
+        Assert.Equal(2, text.Runs.Count);
+    }
+
+    [Fact]
+    public void RealMetricsComeFromTheFontFile()
+    {
+        string? ttf = new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" }.FirstOrDefault(File.Exists);
+        if (ttf == null)
+        {
+            // No font on this machine: the estimate is covered above.
+            return;
+        }
+        FontMetrics metrics = FontMetrics.FromTtf(File.ReadAllBytes(ttf))!;
+        Assert.True(metrics.IsReal);
+        Assert.True(metrics.Measure("WWW", 40f) > metrics.Measure("iii", 40f));
+        Assert.InRange(metrics.Measure("ab", 60f) - (2f * metrics.Measure("ab", 30f)), -2f, 2f);
+        Assert.Null(FontMetrics.FromTtf([1, 2, 3, 4]));
+    }
+}
