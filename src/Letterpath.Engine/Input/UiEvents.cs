@@ -341,17 +341,14 @@ public sealed class UiEvents
             results = null;
         }
 
-        protected override bool Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
+        protected override bool Enters(Node aNode, float aAlpha) => aNode.BlocksHits;
+
+        protected override void Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
         {
-            if (!aNode.BlocksHits)
-            {
-                return false;
-            }
             if (aNode.HitArea && (!aHasClip || aClip.Contains(point)) && aNode.LocalRect.Contains(aWorld.Invert().Apply(point)))
             {
                 results!.Add(aNode);
             }
-            return true;
         }
     }
 }

@@ -44,6 +44,32 @@ public class InputTests
     }
 
     [Fact]
+    public void APopupOverANestedBoardIsHitBeforeItsTilesAndHitsAreTheDrawOrderReversed()
+    {
+        using var t = new TestHost();
+        Node board = Box(t.Root, "Board", new(100, 100), new(200, 200));
+        board.SortingOrder = 0;
+        Node tile = Box(board, "Tile", Vector2.Zero, new(20, 20));
+        tile.SortingOrder = 3;
+        Node popup = Box(t.Root, "Popup", new(100, 100), new(100, 100));
+        Node close = Box(popup, "Close", Vector2.Zero, new(10, 10));
+        close.SortingOrder = 1;
+        foreach (Node node in new[] { board, tile, popup, close })
+        {
+            node.AddComponent<Image>();
+        }
+
+        List<Node> hits = [.. t.Runtime.Events.HitTest(new(100, 100))];
+        Assert.Equal([close, popup, tile, board], hits);
+        DrawList list = t.Runtime.BuildDrawList();
+        Assert.Equal(hits.AsEnumerable().Reverse(), list.Commands.ToArray().Select(c => c.Node));
+
+        // A popup that lets hits through lets them through its lifted children too.
+        popup.BlocksHits = false;
+        Assert.Equal([tile, board], t.Runtime.Events.HitTest(new(100, 100)));
+    }
+
+    [Fact]
     public void AClippingViewportHidesHitsOutsideIt()
     {
         using var t = new TestHost();
