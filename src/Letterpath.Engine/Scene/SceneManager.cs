@@ -159,6 +159,6 @@ public sealed class SceneManager
         }
         ActiveSceneName = name;
         AddRoot(root);
-        SceneLoaded?.Invoke(name);
+        runtime.Raise(SceneLoaded, name, "scene-loaded");
     }
 }
