@@ -128,7 +128,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The number of running routines.</summary>
     public int RunningRoutineCount => Routines.Count;
 
-    /// <summary>Queues work for the main thread; it runs at the next frame boundary. Safe from any thread.</summary>
+    /// <summary>Queues work for the main thread; it runs at the next frame boundary (work posted while posted work
+    /// runs waits for the frame after). Safe from any thread.</summary>
     public void Post(Action aWork) => posted.Enqueue(aWork);
 
     /// <summary>Asks the host to end the program after this frame.</summary>
@@ -178,7 +179,9 @@ public sealed class GameRuntime : IDisposable
         Clock.Advance(aRealSeconds);
         Steps.BeginFrame();
 
-        while (posted.TryDequeue(out Action? work))
+        // Only what was queued before the frame began: work that posts more work (an answer asking again) must
+        // not keep the frame going, so what it posts waits for the next frame.
+        for (int pending = posted.Count; pending > 0 && posted.TryDequeue(out Action? work); pending--)
         {
             try
             {
