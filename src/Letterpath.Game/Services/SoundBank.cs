@@ -6,7 +6,7 @@ namespace Letterpath.Game.Services;
 /// The game's sounds, synthesised once per run as 16-bit mono PCM and made known to each sound output under the
 /// names of <see cref="Sounds"/>.
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     /// <summary>The sample rate of every sound.</summary>
     public const int SAMPLE_RATE = 44100;
@@ -31,5 +31,18 @@ public static class SoundBank
         registered.AddOrUpdate(aOutput, aOutput);
     }
 
-    private static Dictionary<string, short[]> Synthesise() => new(StringComparer.Ordinal);
+    private static Dictionary<string, short[]> Synthesise()
+    {
+        Dictionary<string, short[]> sounds = new(StringComparer.Ordinal);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        AddEffects(sounds);
+        Console.WriteLine("fx " + sw.ElapsedMilliseconds);
+        AddMusic(sounds);
+        Console.WriteLine("music " + sw.ElapsedMilliseconds);
+        AddEffects(sounds);
+        Console.WriteLine("fx2 " + sw.ElapsedMilliseconds);
+        AddMusic(sounds);
+        Console.WriteLine("music2 " + sw.ElapsedMilliseconds);
+        return sounds;
+    }
 }
