@@ -6,7 +6,9 @@ namespace Letterpath.Engine.Animation;
 /// Simple particles on the game clock: each lives for a while, moves with its speed and gravity, and blends its
 /// size and colour from start to end. Particles live in the emitter node's units, so they follow the node. Play
 /// emits a burst and then a steady rate for the duration (for ever when looping); Stop ends emitting and lets the
-/// live particles finish; Clear removes them.
+/// live particles finish; Clear removes them. Emission is capped by <see cref="MaxParticles"/> and by the scene's
+/// <see cref="ParticleBudget"/>; the randomness is the runtime's effects generator, so a seeded run repeats itself.
+/// A host that sets <see cref="DrawList.BatchParticles"/> gets all of an emitter's particles as one command.
 /// </summary>
 public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
 {
