@@ -85,7 +85,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
-        audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
         runtime.Audio = audio;
         windowEvents = WindowEvents.TryStart();
         CreateFrameTarget();
