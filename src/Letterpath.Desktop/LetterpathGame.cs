@@ -22,7 +22,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     public const float WIDEST_ASPECT = 3f / 4f;
 
     // Beside the game in a wide window: the dark end of the backdrop, so the bars read as a frame.
-    private static readonly Color barColor = new(0x1C, 0x2B, 0x3D);
+    internal static readonly Color BAR_COLOR = new(0x1C, 0x2B, 0x3D);
 
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
@@ -157,13 +157,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(frameTarget);
         GraphicsDevice.Clear(Color.Black);
         renderer.Draw(runtime.BuildDrawList());
-        GraphicsDevice.SetRenderTarget(null);
-
-        // Present: the frame target is the game's area of the window, copied unscaled.
-        GraphicsDevice.Clear(barColor);
-        spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget, gameArea.Location.ToVector2(), Color.White);
-        spriteBatch.End();
+        ComposeWindow(null);
         base.Draw(aGameTime);
 
         if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
@@ -241,22 +235,46 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         wasMouseDown = down;
     }
 
+    /// <summary>Draws the window: the frame target in the game's area, copied unscaled, and the bars beside it.
+    /// Into the back buffer, or into <paramref name="aTarget"/> of the window's size for a screenshot.</summary>
+    private void ComposeWindow(RenderTarget2D? aTarget)
+    {
+        GraphicsDevice.SetRenderTarget(aTarget);
+        GraphicsDevice.Clear(BAR_COLOR);
+        spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.End();
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
     private void WriteScreenshot(string aPath)
     {
+        PresentationParameters window = GraphicsDevice.PresentationParameters;
+        // The whole window, bars and all, as the player sees it; a portrait window is the frame itself.
+        bool composed = window.BackBufferWidth != frameTarget!.Width || window.BackBufferHeight != frameTarget.Height;
+        RenderTarget2D shot = frameTarget;
         try
         {
-            ScreenCapture.SavePng(frameTarget!, aPath);
+            if (composed)
+            {
+                shot = new RenderTarget2D(GraphicsDevice, window.BackBufferWidth, window.BackBufferHeight, false,
+                    SurfaceFormat.Color, DepthFormat.None);
+                ComposeWindow(shot);
+            }
+            ScreenCapture.SavePng(shot, aPath);
             Console.WriteLine($"Screenshot written to {Path.GetFullPath(aPath)} after {SteppedSeconds:0.00} s of game time.");
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
             ExitCode = 1;
         }
-        catch (UnauthorizedAccessException exception)
+        finally
         {
-            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
-            ExitCode = 1;
+            if (composed)
+            {
+                shot.Dispose();
+            }
         }
     }
 
