@@ -35,6 +35,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private TextureLibrary? textures;
     private FontSystems? fonts;
     private DrawListRenderer? renderer;
+    private GpuBlur? blur;
+    private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
     private bool wasEscapeDown;
@@ -85,6 +87,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
+        blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
+        blurRefresh = new BlurRefresh(blur);
         audio = NativeStderr.Capture(
             () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
             out string audioChatter);
@@ -126,6 +130,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         ShutdownSteps.Run("closing the window events", () => windowEvents?.Dispose(), report);
         ShutdownSteps.Run("closing audio", () => audio?.Dispose(), report);
         ShutdownSteps.Run("releasing the renderer", () => renderer?.Dispose(), report);
+        ShutdownSteps.Run("releasing the blur", () => blur?.Dispose(), report);
         ShutdownSteps.Run("releasing fonts", () => fonts?.Dispose(), report);
         ShutdownSteps.Run("releasing textures", () => textures?.Dispose(), report);
         ShutdownSteps.Run("releasing the frame", () => frameTarget?.Dispose(), report);
@@ -157,6 +162,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(frameTarget);
         GraphicsDevice.Clear(Color.Black);
         renderer.Draw(runtime.BuildDrawList());
+        // Only when a popup asks: an open popup shows the copy made as it opened.
+        blurRefresh?.AfterFrame(runtime.ActiveBlur);
         ComposeWindow(null);
         base.Draw(aGameTime);
 
