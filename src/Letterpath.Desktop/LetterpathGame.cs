@@ -22,7 +22,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     public const float WIDEST_ASPECT = 3f / 4f;
 
     // Beside the game in a wide window: the dark end of the backdrop, so the bars read as a frame.
-    private static readonly Color barColor = new(0x1C, 0x2B, 0x3D);
+    internal static readonly Color BAR_COLOR = new(0x1C, 0x2B, 0x3D);
 
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
@@ -35,6 +35,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private TextureLibrary? textures;
     private FontSystems? fonts;
     private DrawListRenderer? renderer;
+    private GpuBlur? blur;
+    private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
     private bool wasEscapeDown;
@@ -85,7 +87,16 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
-        audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
+        blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
+        blurRefresh = new BlurRefresh(blur);
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
         runtime.Audio = audio;
         windowEvents = WindowEvents.TryStart();
         CreateFrameTarget();
@@ -119,6 +130,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         ShutdownSteps.Run("closing the window events", () => windowEvents?.Dispose(), report);
         ShutdownSteps.Run("closing audio", () => audio?.Dispose(), report);
         ShutdownSteps.Run("releasing the renderer", () => renderer?.Dispose(), report);
+        ShutdownSteps.Run("releasing the blur", () => blur?.Dispose(), report);
         ShutdownSteps.Run("releasing fonts", () => fonts?.Dispose(), report);
         ShutdownSteps.Run("releasing textures", () => textures?.Dispose(), report);
         ShutdownSteps.Run("releasing the frame", () => frameTarget?.Dispose(), report);
@@ -150,13 +162,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(frameTarget);
         GraphicsDevice.Clear(Color.Black);
         renderer.Draw(runtime.BuildDrawList());
-        GraphicsDevice.SetRenderTarget(null);
-
-        // Present: the frame target is the game's area of the window, copied unscaled.
-        GraphicsDevice.Clear(barColor);
-        spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget, gameArea.Location.ToVector2(), Color.White);
-        spriteBatch.End();
+        // Only when a popup asks: an open popup shows the copy made as it opened.
+        blurRefresh?.AfterFrame(runtime.ActiveBlur);
+        ComposeWindow(null);
         base.Draw(aGameTime);
 
         if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
@@ -234,22 +242,46 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         wasMouseDown = down;
     }
 
+    /// <summary>Draws the window: the frame target in the game's area, copied unscaled, and the bars beside it.
+    /// Into the back buffer, or into <paramref name="aTarget"/> of the window's size for a screenshot.</summary>
+    private void ComposeWindow(RenderTarget2D? aTarget)
+    {
+        GraphicsDevice.SetRenderTarget(aTarget);
+        GraphicsDevice.Clear(BAR_COLOR);
+        spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.End();
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
     private void WriteScreenshot(string aPath)
     {
+        PresentationParameters window = GraphicsDevice.PresentationParameters;
+        // The whole window, bars and all, as the player sees it; a portrait window is the frame itself.
+        bool composed = window.BackBufferWidth != frameTarget!.Width || window.BackBufferHeight != frameTarget.Height;
+        RenderTarget2D shot = frameTarget;
         try
         {
-            ScreenCapture.SavePng(frameTarget!, aPath);
+            if (composed)
+            {
+                shot = new RenderTarget2D(GraphicsDevice, window.BackBufferWidth, window.BackBufferHeight, false,
+                    SurfaceFormat.Color, DepthFormat.None);
+                ComposeWindow(shot);
+            }
+            ScreenCapture.SavePng(shot, aPath);
             Console.WriteLine($"Screenshot written to {Path.GetFullPath(aPath)} after {SteppedSeconds:0.00} s of game time.");
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
             ExitCode = 1;
         }
-        catch (UnauthorizedAccessException exception)
+        finally
         {
-            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
-            ExitCode = 1;
+            if (composed)
+            {
+                shot.Dispose();
+            }
         }
     }
 

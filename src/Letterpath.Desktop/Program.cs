@@ -31,6 +31,12 @@ public static class Program
             return 2;
         }
 
+        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable, options.Headless) is string noDisplay)
+        {
+            Console.Error.WriteLine($"Letterpath: {noDisplay}");
+            return NO_DISPLAY_EXIT_CODE;
+        }
+
         DataFolderChoice dataFolder = DataFolder.Prepare(options.DataDirectory ?? PlatformInfo.DefaultDataDirectory());
         RuntimeOptions runtimeOptions = new()
         {
@@ -53,6 +59,11 @@ public static class Program
             }
             DemoScene.Register(runtime.Scenes);
             using LetterpathGame game = new(options, runtime, DemoScene.NAME);
+            if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
+            {
+                Console.Error.WriteLine($"Letterpath: {unseen}");
+                return NO_DISPLAY_EXIT_CODE;
+            }
             game.Run();
             return game.ExitCode;
         }
