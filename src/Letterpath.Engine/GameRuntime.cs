@@ -43,6 +43,7 @@ public sealed class GameRuntime : IDisposable
         Input = new PointerInput(this);
         Events = new UiEvents(this);
         Fonts = new FontLibrary(this);
+        Particles = new ParticleBudget();
         Audio = new RecordingAudioOutput();
         Http = new SystemHttpClient(this);
         DrawList = new DrawList();
@@ -100,6 +101,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Font metrics for text layout.</summary>
     public FontLibrary Fonts { get; }
+
+    /// <summary>The cap on live particles over the whole scene.</summary>
+    public ParticleBudget Particles { get; }
 
     /// <summary>UI events and hit tests.</summary>
     public UiEvents Events { get; }
@@ -240,6 +244,7 @@ public sealed class GameRuntime : IDisposable
         Steps.RunDue();
         Routines.Resume(false);
 
+        Particles.BeginCount();
         for (int i = 0; i < frameComponents.Count; i++)
         {
             if (frameComponents[i] is IFrameAnimated animated && frameComponents[i].IsActiveAndEnabled)
@@ -254,6 +259,7 @@ public sealed class GameRuntime : IDisposable
                 }
             }
         }
+        Particles.EndCount();
 
         for (int i = 0; i < frameComponents.Count; i++)
         {
