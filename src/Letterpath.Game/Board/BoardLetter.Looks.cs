@@ -1,4 +1,5 @@
 using Letterpath.Game.Content;
+using Letterpath.Game.Services;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Board;
@@ -35,9 +36,9 @@ public sealed partial class BoardLetter
     public Text[] letterTexts = [];
     public Animator? animator;
     public Animator? hintAnimator;
-    public string soundSelectedNormal = BoardSounds.SELECTED_NORMAL;
-    public string soundSelectedCoin = BoardSounds.SELECTED_COIN;
-    public string soundUnselected = BoardSounds.UNSELECTED;
+    public string soundSelectedNormal = Sounds.SELECTED_NORMAL;
+    public string soundSelectedCoin = Sounds.SELECTED_COIN;
+    public string soundUnselected = Sounds.UNSELECTED;
     public Color goodStartColor = BoardArt.GOOD_START;
     public Color startAndFinishColor = BoardArt.START_AND_FINISH;
     public Color exposeColor = BoardArt.EXPOSE;
@@ -171,7 +172,7 @@ public sealed partial class BoardLetter
             animator.SetTrigger(BoardTemplates.SELECT);
             animator.ResetTrigger(BoardTemplates.UNSELECT);
         }
-        BoardSounds.Play(Runtime, type == Type.Coin ? soundSelectedCoin : soundSelectedNormal);
+        BoardSounds.Play(Runtime, type == Type.Coin ? soundSelectedCoin : soundSelectedNormal, SelectedIndex);
     }
 
     private void ShowUnselected(bool aIsSound)
@@ -187,7 +188,7 @@ public sealed partial class BoardLetter
         }
         if (aIsSound)
         {
-            BoardSounds.Play(Runtime, soundUnselected);
+            BoardSounds.Play(Runtime, soundUnselected, 0);
         }
     }
 
