@@ -144,6 +144,8 @@ public sealed partial class BoardLetter
         hint?.SetActive(false);
         hintDotFirst?.Node.SetActive(order == Order.First);
         hintDotOther?.Node.SetActive(order != Order.First);
+        hintType = LevelHint.None;
+        DrawHintMark();
         selector?.SetActive(false);
         ShowArm(SelectorDirection.None);
         ShowLetterTexts();
@@ -261,18 +263,7 @@ public sealed partial class BoardLetter
             return;
         }
         hint?.SetActive(true);
-        bool isArrow = hintDirection != HintDirection.None && hintType is not (LevelHint.GoodStart or LevelHint.StartAndFinish);
-        hintLeft?.Node.SetActive(isArrow && hintDirection == HintDirection.Left);
-        hintRight?.Node.SetActive(isArrow && hintDirection == HintDirection.Right);
-        hintUp?.Node.SetActive(isArrow && hintDirection == HintDirection.Up);
-        hintDown?.Node.SetActive(isArrow && hintDirection == HintDirection.Down);
-        Color color = HintColor(hintType);
-        SetColor(hintDotFirst, color);
-        SetColor(hintDotOther, color);
-        SetColor(hintLeft, color);
-        SetColor(hintRight, color);
-        SetColor(hintUp, color);
-        SetColor(hintDown, color);
+        DrawHintMark();
         if (hintAnimator == null)
         {
             return;
@@ -287,6 +278,23 @@ public sealed partial class BoardLetter
             // Restored with the level: the mark stands in its final pose with no pop and no burst.
             hintAnimator.Play(BoardTemplates.HINT_REST);
         }
+    }
+
+    /// <summary>The arrow towards the previous letter (Expose only) and the colour of the hint on dots and arrows.</summary>
+    private void DrawHintMark()
+    {
+        bool isArrow = hintDirection != HintDirection.None && hintType is not (LevelHint.GoodStart or LevelHint.StartAndFinish);
+        hintLeft?.Node.SetActive(isArrow && hintDirection == HintDirection.Left);
+        hintRight?.Node.SetActive(isArrow && hintDirection == HintDirection.Right);
+        hintUp?.Node.SetActive(isArrow && hintDirection == HintDirection.Up);
+        hintDown?.Node.SetActive(isArrow && hintDirection == HintDirection.Down);
+        Color color = HintColor(hintType);
+        SetColor(hintDotFirst, color);
+        SetColor(hintDotOther, color);
+        SetColor(hintLeft, color);
+        SetColor(hintRight, color);
+        SetColor(hintUp, color);
+        SetColor(hintDown, color);
     }
 
     /// <summary>The colour of a hint mark of the given kind.</summary>
