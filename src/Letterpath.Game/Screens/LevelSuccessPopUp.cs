@@ -94,6 +94,7 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         bool aIsExtraBonusLevelInPack, bool aIsLevelCompleted, LevelStats aStats, float aDelay)
     {
         ShowPopUp(aDelay);
+        FollowRatio();
         if (backgroundImage != null && backgroundPainted != null)
         {
             PopUpTemplate.ShowPicture(aBackgroundSprite, backgroundImage, backgroundPainted);
@@ -377,6 +378,12 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         {
             StepWordScore(Runtime.Clock.DeltaTime);
         }
+        FollowRatio();
+    }
+
+    // A hidden popup does not update: it catches up with a change of the screen's shape when it opens.
+    private void FollowRatio()
+    {
         if (KvCanvas.Instance is { } canvas && canvas.RatioVersion != appliedRatioVersion)
         {
             ApplyRatio();
