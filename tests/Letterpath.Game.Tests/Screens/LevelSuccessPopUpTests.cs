@@ -31,6 +31,7 @@ public sealed class ProbeGame : Component, ILevelSuccessHost
     public void LevelSuccessPopUpReplayButton() => calls.Add(nameof(LevelSuccessPopUpReplayButton));
 }
 
+[Collection(PopUpCounterCollection.NAME)]
 public sealed class LevelSuccessPopUpTests : IDisposable
 {
     private readonly UiHost ui;

@@ -51,6 +51,7 @@ public sealed class ProbeScreen : Component, IPopUpObserver
     public void PopUpHasHidden() => hiddenWhileOpen.Add(PopUpManager.Instance!.IsActiveAndEnabled());
 }
 
+[Collection(PopUpCounterCollection.NAME)]
 public sealed class PopUpProtocolTests : IDisposable
 {
     private readonly UiHost ui = new();
