@@ -233,6 +233,8 @@ public sealed class PopUpProtocolTests : IDisposable
     {
         int before = ui.blur.RefreshCount;
         first.ShowPopUp(0f);
+        // The host takes the copy after drawing the frame in which it was asked for.
+        ui.host.RunUntil(() => ui.blur.ConsumeRefresh(), 10);
         ui.host.Step(3f);
         Assert.Equal(before + 1, ui.blur.RefreshCount);
         Assert.False(ui.blur.UpdateBlur);
@@ -245,8 +247,26 @@ public sealed class PopUpProtocolTests : IDisposable
     }
 
     [Fact]
+    public void The_backdrop_stays_plain_while_no_host_has_taken_a_copy()
+    {
+        first.ShowPopUp(0f);
+        ui.host.Step(1f);
+        Assert.False(first.blurImage!.Enabled);
+        Assert.Equal(1, screen.willShow);
+    }
+
+    [Fact]
     public void A_popup_without_a_blur_does_not_touch_the_screen_behind()
     {
+        // Even with a copy at hand, a popup that does not sit on the blur does not show it.
+        first.ShowPopUp(0f);
+        ui.host.RunUntil(() => ui.blur.ConsumeRefresh(), 10);
+        ui.host.Step(1f);
+        first.Exit();
+        ui.Until(() => !first.Node.ActiveSelf);
+        screen.willShow = 0;
+        screen.hiddenWhileOpen.Clear();
+
         second.ShowPopUp(0f);
         ui.host.Step(1f);
         second.Exit();
