@@ -159,9 +159,21 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
             _ => false,
         });
         replayButton?.Node.SetActive(isReplay);
+        Vector2 mainSize = isReplay ? LevelSuccessLayout.BUTTON_SIZE : LevelSuccessLayout.BUTTON_SIZE_ALONE;
+        ResizeButton(nextLevelButton, mainSize);
+        ResizeButton(bonusRoundButton, mainSize);
+        ResizeButton(continueButton, mainSize);
         SetX(nextButton, isReplay ? -BUTTON_OFFSET_X : 0f);
         SetX(replayButton?.Node, BUTTON_OFFSET_X);
         extralWords?.SetActive(aLevelType != LevelType.BonusRound);
+    }
+
+    private static void ResizeButton(CommonButton? aButton, Vector2 aSize)
+    {
+        if (aButton != null)
+        {
+            ButtonTemplate.Resize(aButton, aSize);
+        }
     }
 
     private static void SetX(Node? aNode, float aX)
@@ -186,6 +198,13 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         if (line != null && levelsLeftText != null)
         {
             levelsLeftText.Value = line;
+            // The band behind the line (the text's first child) follows its width.
+            if (levelsLeftText.Node.Children.Count > 0)
+            {
+                Node band = levelsLeftText.Node.Children[0];
+                float width = MathF.Min(levelsLeftText.PreferredWidth, levelsLeftText.Node.Size.X) + LevelSuccessLayout.LEVELS_LEFT_MARGIN;
+                band.Size = new Vector2(width, band.Size.Y);
+            }
         }
     }
 
