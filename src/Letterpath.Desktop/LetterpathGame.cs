@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Desktop.Audio;
+using Letterpath.Desktop.Host;
 using Letterpath.Desktop.Input;
 using Letterpath.Desktop.Rendering;
 using Microsoft.Xna.Framework;
@@ -10,7 +11,7 @@ using Microsoft.Xna.Framework.Input;
 namespace Letterpath.Desktop;
 
 /// <summary>
-/// The MonoGame side of the desktop game: the window, a fixed 60 fps loop that steps the runtime, drawing of
+/// The MonoGame side of the desktop game: the window, a 60 fps loop that steps the runtime, drawing of
 /// each frame into an offscreen target (shown in the window, read back for screenshots), audio and input.
 /// </summary>
 public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
@@ -21,18 +22,21 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     public const float WIDEST_ASPECT = 3f / 4f;
 
     // Beside the game in a wide window: the dark end of the backdrop, so the bars read as a frame.
-    private static readonly Color barColor = new(0x1C, 0x2B, 0x3D);
+    internal static readonly Color BAR_COLOR = new(0x1C, 0x2B, 0x3D);
 
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly GameRuntime runtime;
     private readonly string firstScene;
+    private readonly FrameTimer frameTimer;
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
     private Rectangle gameArea;
     private TextureLibrary? textures;
     private FontSystems? fonts;
     private DrawListRenderer? renderer;
+    private GpuBlur? blur;
+    private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
     private bool wasEscapeDown;
@@ -40,7 +44,6 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
-    private long frameCount;
 
     /// <param name="aRuntime">The runtime to drive, with its scenes registered; the caller disposes it after the run.</param>
     /// <param name="aFirstScene">The scene loaded at start.</param>
@@ -59,6 +62,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = !IsUnpaced(aOptions);
+        frameTimer = new FrameTimer(IsUnpaced(aOptions) ? FRAME_TIME : null, FRAME_TIME);
         TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -70,8 +74,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>Seconds of game time stepped so far: a fixed step per frame, whatever the machine's speed.</summary>
-    public double SteppedSeconds => frameCount * (double)FRAME_TIME;
+    /// <summary>Seconds of game time stepped so far (a screenshot run steps a fixed frame each time).</summary>
+    public double SteppedSeconds => runtime.Clock.UnscaledTime;
 
     /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -83,7 +87,16 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
-        audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
+        blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
+        blurRefresh = new BlurRefresh(blur);
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
         runtime.Audio = audio;
         windowEvents = WindowEvents.TryStart();
         CreateFrameTarget();
@@ -105,19 +118,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
     {
-        runtime.NotifyQuitting();
-        base.OnExiting(aSender, aArgs);
+        // MonoGame calls this from its own loop, where an exception aborts the process: the game's save on quit
+        // and everything after it must get their turn whatever happens.
+        ShutdownSteps.Run("telling the game it quits", runtime.NotifyQuitting, runtime.ReportException);
+        ShutdownSteps.Run("quitting", () => base.OnExiting(aSender, aArgs), runtime.ReportException);
     }
 
     protected override void UnloadContent()
     {
-        windowEvents?.Dispose();
-        audio?.Dispose();
-        renderer?.Dispose();
-        fonts?.Dispose();
-        textures?.Dispose();
-        frameTarget?.Dispose();
-        spriteBatch?.Dispose();
+        Action<Exception, string> report = runtime.ReportException;
+        ShutdownSteps.Run("closing the window events", () => windowEvents?.Dispose(), report);
+        ShutdownSteps.Run("closing audio", () => audio?.Dispose(), report);
+        ShutdownSteps.Run("releasing the renderer", () => renderer?.Dispose(), report);
+        ShutdownSteps.Run("releasing the blur", () => blur?.Dispose(), report);
+        ShutdownSteps.Run("releasing fonts", () => fonts?.Dispose(), report);
+        ShutdownSteps.Run("releasing textures", () => textures?.Dispose(), report);
+        ShutdownSteps.Run("releasing the frame", () => frameTarget?.Dispose(), report);
+        ShutdownSteps.Run("releasing the sprite batch", () => spriteBatch?.Dispose(), report);
     }
 
     protected override void Update(GameTime aGameTime)
@@ -128,8 +145,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         bench?.BeginFrame();
         ReadInput();
-        frameCount++;
-        runtime.RunFrame(FRAME_TIME);
+        runtime.RunFrame(frameTimer.Next());
         if (runtime.QuitRequested)
         {
             Exit();
@@ -146,13 +162,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(frameTarget);
         GraphicsDevice.Clear(Color.Black);
         renderer.Draw(runtime.BuildDrawList());
-        GraphicsDevice.SetRenderTarget(null);
-
-        // Present: the frame target is the game's area of the window, copied unscaled.
-        GraphicsDevice.Clear(barColor);
-        spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget, gameArea.Location.ToVector2(), Color.White);
-        spriteBatch.End();
+        // Only when a popup asks: an open popup shows the copy made as it opened.
+        blurRefresh?.AfterFrame(runtime.ActiveBlur);
+        ComposeWindow(null);
         base.Draw(aGameTime);
 
         if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
@@ -230,22 +242,46 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         wasMouseDown = down;
     }
 
+    /// <summary>Draws the window: the frame target in the game's area, copied unscaled, and the bars beside it.
+    /// Into the back buffer, or into <paramref name="aTarget"/> of the window's size for a screenshot.</summary>
+    private void ComposeWindow(RenderTarget2D? aTarget)
+    {
+        GraphicsDevice.SetRenderTarget(aTarget);
+        GraphicsDevice.Clear(BAR_COLOR);
+        spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.End();
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
     private void WriteScreenshot(string aPath)
     {
+        PresentationParameters window = GraphicsDevice.PresentationParameters;
+        // The whole window, bars and all, as the player sees it; a portrait window is the frame itself.
+        bool composed = window.BackBufferWidth != frameTarget!.Width || window.BackBufferHeight != frameTarget.Height;
+        RenderTarget2D shot = frameTarget;
         try
         {
-            ScreenCapture.SavePng(frameTarget!, aPath);
+            if (composed)
+            {
+                shot = new RenderTarget2D(GraphicsDevice, window.BackBufferWidth, window.BackBufferHeight, false,
+                    SurfaceFormat.Color, DepthFormat.None);
+                ComposeWindow(shot);
+            }
+            ScreenCapture.SavePng(shot, aPath);
             Console.WriteLine($"Screenshot written to {Path.GetFullPath(aPath)} after {SteppedSeconds:0.00} s of game time.");
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
             ExitCode = 1;
         }
-        catch (UnauthorizedAccessException exception)
+        finally
         {
-            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
-            ExitCode = 1;
+            if (composed)
+            {
+                shot.Dispose();
+            }
         }
     }
 
