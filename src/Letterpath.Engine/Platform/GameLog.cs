@@ -37,6 +37,10 @@ public sealed class GameLog : IDisposable
     /// <summary>Every line of this runtime, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries => entries;
 
+    /// <summary>How many lines have been logged at error level since the runtime began (not reset by
+    /// <see cref="Clear"/>).</summary>
+    public int ErrorCount { get; private set; }
+
     /// <summary>Logs at information level.</summary>
     public void Info(string aMessage) => Write(LogLevel.Info, aMessage);
 
@@ -77,6 +81,10 @@ public sealed class GameLog : IDisposable
         lock (gate)
         {
             entries.Add(new LogEntry(aLevel, aMessage));
+            if (aLevel == LogLevel.Error)
+            {
+                ErrorCount++;
+            }
             string tag = aLevel switch
             {
                 LogLevel.Warning => "W",
