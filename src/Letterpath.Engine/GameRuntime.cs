@@ -128,20 +128,49 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The number of running routines.</summary>
     public int RunningRoutineCount => Routines.Count;
 
-    /// <summary>Queues work for the main thread; it runs at the next frame boundary. Safe from any thread.</summary>
+    /// <summary>Queues work for the main thread; it runs at the next frame boundary (work posted while posted work
+    /// runs waits for the frame after). Safe from any thread.</summary>
     public void Post(Action aWork) => posted.Enqueue(aWork);
 
     /// <summary>Asks the host to end the program after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Tells the game that the host is quitting.</summary>
-    public void NotifyQuitting() => Quitting?.Invoke();
+    public void NotifyQuitting() => Raise(Quitting, true, "quit");
 
     /// <summary>Tells the game that the host's focus changed.</summary>
-    public void NotifyFocus(bool aFocused) => FocusChanged?.Invoke(aFocused);
+    public void NotifyFocus(bool aFocused) => Raise(FocusChanged, aFocused, "focus");
 
     /// <summary>Tells the game that the host paused or resumed it.</summary>
-    public void NotifyPause(bool aPaused) => PauseChanged?.Invoke(aPaused);
+    public void NotifyPause(bool aPaused) => Raise(PauseChanged, aPaused, "pause");
+
+    /// <summary>Calls each handler of an event in turn, logging (not passing on) what one throws, so that a faulty
+    /// handler neither ends the host nor keeps the handlers after it from running.</summary>
+    internal void Raise<T>(MulticastDelegate? aEvent, T aValue, string aWhat)
+    {
+        if (aEvent == null)
+        {
+            return;
+        }
+        foreach (Delegate handler in aEvent.GetInvocationList())
+        {
+            try
+            {
+                if (handler is Action<T> withValue)
+                {
+                    withValue(aValue);
+                }
+                else
+                {
+                    ((Action)handler)();
+                }
+            }
+            catch (Exception exception)
+            {
+                ReportException(exception, $"the {aWhat} handler {handler.Method.Name}");
+            }
+        }
+    }
 
     /// <summary>Runs one frame that follows <paramref name="aRealSeconds"/> of real time.</summary>
     public void RunFrame(float aRealSeconds)
@@ -150,7 +179,9 @@ public sealed class GameRuntime : IDisposable
         Clock.Advance(aRealSeconds);
         Steps.BeginFrame();
 
-        while (posted.TryDequeue(out Action? work))
+        // Only what was queued before the frame began: work that posts more work (an answer asking again) must
+        // not keep the frame going, so what it posts waits for the next frame.
+        for (int pending = posted.Count; pending > 0 && posted.TryDequeue(out Action? work); pending--)
         {
             try
             {

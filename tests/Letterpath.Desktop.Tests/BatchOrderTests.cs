@@ -57,38 +57,129 @@ public class BatchOrderTests
         Assert.Equal([0, 1, 2], new BatchOrder().Sort(items).ToArray());
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void OverlappingDrawsNeverChangeOrder(int aSeed)
+    /// <summary>Random boxes: <paramref name="aSpread"/> wide and tall, up to <paramref name="aMaxSize"/> each.</summary>
+    private static BatchItem[] RandomBoxes(int aSeed, int aCount, int aSpread, int aMaxSize, int aTextures)
     {
         Random random = new(aSeed);
-        BatchItem[] items = new BatchItem[300];
+        BatchItem[] items = new BatchItem[aCount];
         for (int i = 0; i < items.Length; i++)
         {
-            items[i] = Box(random.Next(0, 500), random.Next(0, 500), random.Next(1, 80), random.Next(0, 4), random.Next(0, 2));
+            items[i] = Box(random.Next(0, aSpread), random.Next(0, aSpread), random.Next(1, aMaxSize), random.Next(0, aTextures), random.Next(0, 2));
         }
+        return items;
+    }
 
-        int[] order = new BatchOrder().Sort(items).ToArray();
-
-        Assert.Equal(Enumerable.Range(0, items.Length), order.Order());
-        int[] position = new int[items.Length];
-        for (int i = 0; i < order.Length; i++)
+    private static void AssertKeepsOverlappingPairs(BatchItem[] aItems, int[] aOrder)
+    {
+        Assert.Equal(Enumerable.Range(0, aItems.Length), aOrder.Order());
+        int[] position = new int[aItems.Length];
+        for (int i = 0; i < aOrder.Length; i++)
         {
-            position[order[i]] = i;
+            position[aOrder[i]] = i;
         }
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < aItems.Length; i++)
         {
-            for (int j = i + 1; j < items.Length; j++)
+            for (int j = i + 1; j < aItems.Length; j++)
             {
-                if (items[i].Overlaps(items[j]))
+                if (aItems[i].Overlaps(aItems[j]))
                 {
                     Assert.True(position[i] < position[j], $"{i} and {j} overlap but were swapped");
                 }
             }
         }
-        Assert.True(Switches(order, items) < Switches(Enumerable.Range(0, items.Length).ToArray(), items));
+    }
+
+    [Theory]
+    // Few enough that no grid cell fills: the very order of the plain pairwise layering.
+    [InlineData(1, 32, 500, 80, 4)]
+    [InlineData(2, 32, 100, 60, 3)]
+    // A screen of scattered draws, some large.
+    [InlineData(3, 400, 1000, 80, 4)]
+    [InlineData(4, 1500, 1000, 300, 6)]
+    // A pile in one spot (a particle burst), where cells fill and are summarised.
+    [InlineData(5, 2000, 60, 30, 3)]
+    [InlineData(6, 600, 20, 20, 2)]
+    public void OverlappingDrawsKeepTheirOrderAndBatchAsWellAsPairwiseLayering(int aSeed, int aCount, int aSpread, int aMaxSize, int aTextures)
+    {
+        BatchItem[] items = RandomBoxes(aSeed, aCount, aSpread, aMaxSize, aTextures);
+
+        int[] order = new BatchOrder().Sort(items).ToArray();
+
+        AssertKeepsOverlappingPairs(items, order);
+        int[] plain = PairwiseBatchOrder.Sort(items);
+        if (aCount <= BatchOrder.CELL_CAPACITY)
+        {
+            Assert.Equal(plain, order);
+        }
+        int switches = Switches(order, items);
+        Assert.True(switches < Switches(Enumerable.Range(0, items.Length).ToArray(), items));
+        Assert.True(switches <= Switches(plain, items) * 11 / 10, $"{switches} switches, pairwise layering {Switches(plain, items)}");
+    }
+
+    [Fact]
+    public void ABoardWithAPopupOverItGivesThePairwiseOrder()
+    {
+        // Backdrop, a 10 x 10 board drawn tile by tile, then a popup panel with its text over the middle.
+        List<BatchItem> items = [Box(0, 0, 1000, 9)];
+        for (int i = 0; i < 100; i++)
+        {
+            items.Add(Box(100 * (i % 10), 100 * (i / 10), 90, 0));
+            items.Add(Box(100 * (i % 10) + 20, 100 * (i / 10) + 10, 50, 1));
+        }
+        items.Add(Box(200, 300, 600, 2));
+        items.Add(Box(300, 400, 100, 1));
+        BatchItem[] array = [.. items];
+
+        int[] order = new BatchOrder().Sort(array).ToArray();
+
+        Assert.Equal(PairwiseBatchOrder.Sort(array), order);
+        Assert.Equal(5, Switches(order, array));
+    }
+
+    [Fact]
+    public void DrawsWithNoAreaOrEndlessEdgesAreOrderedSoundly()
+    {
+        BatchItem[] items =
+        [
+            new(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity, 0, 0),
+            default,
+            new(float.NaN, 0, 10, 10, 1, 0),
+            Box(5, 5, 10, 2),
+            new(0, 0, 0, 50, 3, 0),
+            Box(500, 500, 10, 0),
+        ];
+
+        int[] order = new BatchOrder().Sort(items).ToArray();
+
+        AssertKeepsOverlappingPairs(items, order);
+        Assert.Equal(PairwiseBatchOrder.Sort(items), order);
+    }
+}
+
+/// <summary>
+/// The plain form of the batch order: each draw is tested against every earlier one. Quadratic, kept here as the
+/// yardstick for the grid.
+/// </summary>
+internal static class PairwiseBatchOrder
+{
+    public static int[] Sort(BatchItem[] aItems)
+    {
+        int count = aItems.Length;
+        int[] layers = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            int layer = 0;
+            for (int j = 0; j < i; j++)
+            {
+                if (aItems[i].Overlaps(aItems[j]))
+                {
+                    bool sameKey = aItems[j].Texture == aItems[i].Texture && aItems[j].Clip == aItems[i].Clip;
+                    layer = Math.Max(layer, sameKey ? layers[j] : layers[j] + 1);
+                }
+            }
+            layers[i] = layer;
+        }
+        return [.. Enumerable.Range(0, count).OrderBy(aIndex => layers[aIndex]).ThenBy(aIndex => aItems[aIndex].Clip)
+            .ThenBy(aIndex => aItems[aIndex].Texture).ThenBy(aIndex => aIndex)];
     }
 }

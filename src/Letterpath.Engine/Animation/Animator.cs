@@ -135,7 +135,9 @@ public sealed class Animator : Component, IFrameAnimated
     private readonly Dictionary<AnimationTrack, Node?> targets = [];
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private AnimatorState? current;
-    private float stateTime;
+    // In double like the clock: summed in single precision, sixty frames of 1/60 s fall short of a second, and the
+    // end event of a clip of a second or more would come a frame after a step due at the same moment.
+    private double stateTime;
     private bool fireStartEvents;
     private int entries;
 
@@ -152,7 +154,7 @@ public sealed class Animator : Component, IFrameAnimated
     public string? CurrentState => current?.Name;
 
     /// <summary>Seconds since the current state was entered (times its speed).</summary>
-    public float StateTime => stateTime;
+    public float StateTime => (float)stateTime;
 
     /// <summary>The current state's time over its clip's length (1 at the end; growing on while looping).</summary>
     public float NormalizedTime
@@ -160,7 +162,7 @@ public sealed class Animator : Component, IFrameAnimated
         get
         {
             float length = current?.Clip?.Length ?? 0f;
-            return length > 0f ? stateTime / length : 1f;
+            return length > 0f ? (float)(stateTime / length) : 1f;
         }
     }
 
@@ -270,8 +272,8 @@ public sealed class Animator : Component, IFrameAnimated
         }
         AnimatorState state = current;
         int entry = entries;
-        float previous = stateTime;
-        stateTime += aSeconds * state.Speed;
+        double previous = stateTime;
+        stateTime += (double)aSeconds * state.Speed;
         bool includeStart = fireStartEvents;
         fireStartEvents = false;
         if (state.Clip != null)
@@ -304,7 +306,7 @@ public sealed class Animator : Component, IFrameAnimated
         current = aState;
         entries++;
         float length = aState.Clip?.Length ?? 0f;
-        stateTime = aNormalizedTime * length;
+        stateTime = (double)aNormalizedTime * length;
         fireStartEvents = true;
         if (aState.Clip != null)
         {
@@ -312,7 +314,7 @@ public sealed class Animator : Component, IFrameAnimated
         }
     }
 
-    private static float ClipTime(AnimationClip aClip, float aStateTime)
+    private static float ClipTime(AnimationClip aClip, double aStateTime)
     {
         if (aClip.Length <= 0f)
         {
@@ -320,27 +322,27 @@ public sealed class Animator : Component, IFrameAnimated
         }
         if (aClip.Loop)
         {
-            float t = aStateTime % aClip.Length;
-            return t < 0f ? t + aClip.Length : t;
+            double t = aStateTime % aClip.Length;
+            return (float)(t < 0.0 ? t + aClip.Length : t);
         }
-        return Math.Clamp(aStateTime, 0f, aClip.Length);
+        return (float)Math.Clamp(aStateTime, 0.0, aClip.Length);
     }
 
-    private void FireEvents(AnimationClip aClip, float aFrom, float aTo, bool aIncludeStart, int aEntry)
+    private void FireEvents(AnimationClip aClip, double aFrom, double aTo, bool aIncludeStart, int aEntry)
     {
         IReadOnlyList<ClipEvent> events = aClip.Events;
         if (events.Count == 0 || aTo < aFrom)
         {
             return;
         }
-        float length = aClip.Length;
-        if (!aClip.Loop || length <= 0f)
+        double length = aClip.Length;
+        if (!aClip.Loop || length <= 0.0)
         {
-            float from = MathF.Min(aFrom, length);
-            float to = MathF.Min(aTo, length);
+            double from = Math.Min(aFrom, length);
+            double to = Math.Min(aTo, length);
             for (int i = 0; i < events.Count; i++)
             {
-                float t = events[i].Time;
+                double t = events[i].Time;
                 if ((t > from || (aIncludeStart && t >= from)) && t <= to)
                 {
                     if (!Raise(events[i].MethodName, aEntry))
@@ -354,13 +356,13 @@ public sealed class Animator : Component, IFrameAnimated
         // A looping clip: every pass over an event's time fires it. An event at the very end fires as each pass
         // ends (before the next pass's start event), never on entering the state.
         // The pass before the one the division names is looked at too: rounding may put aFrom a hair early.
-        int firstCycle = (int)MathF.Floor(aFrom / length) - 1;
-        int lastCycle = Math.Min((int)MathF.Floor(aTo / length), firstCycle + 1001);
+        int firstCycle = (int)Math.Floor(aFrom / length) - 1;
+        int lastCycle = Math.Min((int)Math.Floor(aTo / length), firstCycle + 1001);
         for (int cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
             for (int i = 0; i < events.Count; i++)
             {
-                float t = events[i].Time + (cycle * length);
+                double t = events[i].Time + (cycle * length);
                 bool atEnd = events[i].Time >= length;
                 if ((t > aFrom || (aIncludeStart && !atEnd && t >= aFrom)) && t <= aTo)
                 {

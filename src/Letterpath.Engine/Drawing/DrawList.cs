@@ -144,12 +144,10 @@ public sealed class DrawList
 
         public void Run(IReadOnlyList<Node> aRoots) => WalkRoots(aRoots);
 
-        protected override bool Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
+        protected override bool Enters(Node aNode, float aAlpha) => aAlpha > 0f;
+
+        protected override void Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
         {
-            if (aAlpha <= 0f)
-            {
-                return false;
-            }
             IReadOnlyList<Component> components = aNode.Components;
             for (int i = 0; i < components.Count; i++)
             {
@@ -159,7 +157,6 @@ public sealed class DrawList
                     visual.Emit(list, context);
                 }
             }
-            return true;
         }
     }
 }

@@ -76,6 +76,9 @@ public sealed class Image : Component, IVisual, IColored
     /// <summary>Canvas units per sprite pixel for nine-slice borders.</summary>
     public float BorderScale { get; set; } = 1f;
 
+    /// <summary>An effect the renderer applies with its parameters; null draws the image plainly.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Sizes the node to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {

@@ -80,18 +80,18 @@ public sealed class UiEvents
     /// <summary>Whether the current press has become a drag.</summary>
     public bool IsDragging => data.IsDragging;
 
-    /// <summary>Every node with a hit area under a screen point, frontmost first.</summary>
-    public IReadOnlyList<Node> HitTest(Vector2 aScreenPoint)
-    {
-        tester.Run(runtime.Scenes.Roots, aScreenPoint, hits);
-        return hits;
-    }
+    /// <summary>Fills <paramref name="aResults"/> (cleared first) with every node with a hit area under a screen
+    /// point, frontmost first. The caller owns the list, so keeping one across frames allocates nothing and no later
+    /// hit test touches it.</summary>
+    public void HitTest(Vector2 aScreenPoint, List<Node> aResults) => tester.Run(runtime.Scenes.Roots, aScreenPoint, aResults);
 
     /// <summary>The frontmost node with a hit area under a screen point, or null.</summary>
     public Node? HitTestFront(Vector2 aScreenPoint)
     {
-        IReadOnlyList<Node> found = HitTest(aScreenPoint);
-        return found.Count > 0 ? found[0] : null;
+        HitTest(aScreenPoint, hits);
+        Node? front = hits.Count > 0 ? hits[0] : null;
+        hits.Clear();
+        return front;
     }
 
     /// <summary>Screen pixels per canvas unit of the first canvas (1 without one).</summary>
@@ -341,17 +341,14 @@ public sealed class UiEvents
             results = null;
         }
 
-        protected override bool Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
+        protected override bool Enters(Node aNode, float aAlpha) => aNode.BlocksHits;
+
+        protected override void Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
         {
-            if (!aNode.BlocksHits)
-            {
-                return false;
-            }
             if (aNode.HitArea && (!aHasClip || aClip.Contains(point)) && aNode.LocalRect.Contains(aWorld.Invert().Apply(point)))
             {
                 results!.Add(aNode);
             }
-            return true;
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Letterpath.Engine.Scene;
 /// A node of the scene tree: a rectangle in canvas units (<see cref="Size"/> around <see cref="Pivot"/>) placed by
 /// <see cref="LocalPosition"/>, <see cref="LocalScale"/> and <see cref="LocalRotation"/> relative to its parent's
 /// pivot, with y pointing down. Children are drawn after their parent, in sibling order, unless a
-/// <see cref="SortingOrder"/> lifts a subtree out. A node is live when it is in the scene (under a root the
+/// <see cref="SortingOrder"/> sorts a subtree among the layers of its nearest ordered ancestor. A node is live when it is in the scene (under a root the
 /// <see cref="SceneManager"/> holds) and active in the hierarchy; only live nodes run their components.
 /// </summary>
 public sealed class Node
@@ -144,8 +144,9 @@ public sealed class Node
     /// <summary>Whether the children are clipped to this node's rectangle (a scroll view's viewport).</summary>
     public bool ClipsChildren { get; set; }
 
-    /// <summary>Lifts the subtree out of sibling order: subtrees with an order are drawn after (or, below zero,
-    /// before) the rest of the scene, lowest order first; null (the default) draws in sibling order.</summary>
+    /// <summary>Makes the subtree a nested canvas: it is sorted by this order among the other ordered subtrees of the
+    /// nearest ordered ancestor (or root), drawn after that ancestor's own subtree when above zero, before it when
+    /// below, in place at zero; orders below it sort inside it. Null (the default) draws in sibling order.</summary>
     public int? SortingOrder { get; set; }
 
     /// <summary>Whether the node survives the replacement of the scene.</summary>

@@ -2,8 +2,10 @@ namespace Letterpath.Engine.Scene;
 
 /// <summary>
 /// Scenes and templates built by code and known by name. <see cref="Load"/> replaces the scene at the next frame
-/// boundary: every root is destroyed except the nodes marked to survive (<see cref="Node.DontDestroyOnLoad"/>),
-/// which are kept as roots, and the new scene's tree is added and wakes.
+/// boundary: every root is destroyed except the nodes marked to survive (<see cref="Node.DontDestroyOnLoad"/>), and
+/// the new scene's tree is added and wakes. A surviving root stays a root. A survivor below a destroyed root keeps
+/// being drawn where it was: under a canvas it moves into a kept canvas root of the same scaling and order, placed in
+/// front of the new scene (without a canvas it becomes a root of its own).
 /// </summary>
 public sealed class SceneManager
 {
@@ -11,6 +13,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Node>> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Node>> templates = new(StringComparer.Ordinal);
     private readonly List<Node> survivors = [];
+    private readonly List<(Canvas Source, Node Holder)> keptCanvases = [];
     private string? pending;
 
     internal SceneManager(GameRuntime aRuntime) => runtime = aRuntime;
@@ -115,6 +118,51 @@ public sealed class SceneManager
         return results;
     }
 
+    /// <summary>Moves a survivor into a canvas root of the same scaling and order as the canvas it was under (one per
+    /// canvas and load), placed so that it is drawn where it was.</summary>
+    private void KeepUnderCanvas(Node aSurvivor, Canvas aCanvas, int aFirstOfLoad)
+    {
+        Node? holder = null;
+        for (int i = aFirstOfLoad; i < keptCanvases.Count; i++)
+        {
+            if (keptCanvases[i].Source == aCanvas)
+            {
+                holder = keptCanvases[i].Holder;
+            }
+        }
+        if (holder == null)
+        {
+            holder = new Node(runtime, $"{aCanvas.Node.Name} (kept)") { SortingOrder = aCanvas.Node.SortingOrder };
+            holder.AddComponent<Canvas>().ReferenceWidth = aCanvas.ReferenceWidth;
+            holder.DontDestroyOnLoad();
+            AddRoot(holder);
+            keptCanvases.Add((aCanvas, holder));
+        }
+        if (!aSurvivor.FillParent && aSurvivor.Parent != aCanvas.Node)
+        {
+            // The ancestors between the canvas and the survivor go with the scene: fold their placement into its own.
+            Affine2 inCanvas = Affine2.Multiply(aCanvas.Node.WorldTransform.Invert(), aSurvivor.WorldTransform);
+            aSurvivor.LocalPosition = inCanvas.Translation;
+            aSurvivor.LocalRotation = inCanvas.RotationDegrees;
+            aSurvivor.LocalScale = inCanvas.Scale;
+        }
+        holder.AddChild(aSurvivor);
+    }
+
+    /// <summary>Forgets kept canvases whose survivors have all gone.</summary>
+    private void DropEmptyKeptCanvases()
+    {
+        for (int i = keptCanvases.Count - 1; i >= 0; i--)
+        {
+            Node holder = keptCanvases[i].Holder;
+            if (holder.IsDestroyed || holder.Children.Count == 0)
+            {
+                holder.Destroy();
+                keptCanvases.RemoveAt(i);
+            }
+        }
+    }
+
     /// <summary>Replaces the scene if one was asked for; called by the runtime at the frame boundary.</summary>
     internal void ApplyPending()
     {
@@ -125,7 +173,8 @@ public sealed class SceneManager
         string name = pending;
         pending = null;
 
-        // Survivors below a destroyed root are lifted out to be roots of their own first.
+        // Survivors below a destroyed root are lifted out first, still live: under a canvas into a kept canvas,
+        // otherwise as roots of their own.
         survivors.Clear();
         for (int i = 0; i < RootList.Count; i++)
         {
@@ -134,9 +183,19 @@ public sealed class SceneManager
                 RootList[i].CollectSurvivors(survivors);
             }
         }
+        DropEmptyKeptCanvases();
+        int keptBefore = keptCanvases.Count;
         foreach (Node survivor in survivors)
         {
-            AddRoot(survivor);
+            Canvas? canvas = survivor.Parent?.GetComponentInParent<Canvas>();
+            if (canvas == null)
+            {
+                AddRoot(survivor);
+            }
+            else
+            {
+                KeepUnderCanvas(survivor, canvas, keptBefore);
+            }
         }
         for (int i = RootList.Count - 1; i >= 0; i--)
         {
@@ -159,6 +218,11 @@ public sealed class SceneManager
         }
         ActiveSceneName = name;
         AddRoot(root);
-        SceneLoaded?.Invoke(name);
+        for (int i = 0; i < keptCanvases.Count; i++)
+        {
+            // What is carried over a load (a loading window) covers the scene that replaces its own.
+            keptCanvases[i].Holder.SetAsLastSibling();
+        }
+        runtime.Raise(SceneLoaded, name, "scene-loaded");
     }
 }

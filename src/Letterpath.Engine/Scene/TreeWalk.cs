@@ -1,15 +1,22 @@
+using System.Runtime.InteropServices;
+
 namespace Letterpath.Engine.Scene;
 
 /// <summary>
-/// Visits the live tree in draw order, carrying each node's screen transform, alpha and clip rectangle down. Draw
-/// order is sibling order, parent before children, except that a subtree with a <see cref="Node.SortingOrder"/>
-/// (a root's counts too; a root without one is order 0) is lifted out and drawn as a layer of its own: layers go
-/// lowest order first, equal orders in the order they stand in the tree. The draw list and the hit tests both use
-/// it, so what is hit is what is seen.
+/// Visits the live tree in draw order, carrying each node's screen transform, alpha and clip rectangle down. The
+/// draw list and the hit tests both use it, so what is hit is what is seen.
 /// </summary>
+/// <remarks>
+/// Draw order is sibling order, parent before children, with sorting orders as nested canvases: each root, and
+/// each node with a <see cref="Node.SortingOrder"/>, is a layer whose descendants with an order of their own are
+/// sorted among the other layers of that nearest ordered ancestor, never among the rest of the scene. Inside a
+/// layer, the lifted layers below zero go first (lowest first), then the layer's own node and its subtree in tree
+/// order (a child layer of order 0 stays in its place there), then the lifted layers above zero; equal orders keep
+/// tree order. The roots are sorted the same way among themselves (no order counts as 0).
+/// </remarks>
 internal abstract class TreeWalk
 {
-    private struct Layer
+    private struct Layer : IComparable<Layer>
     {
         public Node Root;
         public int Order;
@@ -18,12 +25,20 @@ internal abstract class TreeWalk
         public float ParentAlpha;
         public RectangleF Clip;
         public bool HasClip;
+
+        // Order, then tree order: a total order, so the framework's unstable sort keeps equal orders in place.
+        public readonly int CompareTo(Layer aOther) =>
+            Order != aOther.Order ? Order.CompareTo(aOther.Order) : Sequence.CompareTo(aOther.Sequence);
     }
 
+    // One stack for every layer level: a layer's lifted children sit above its parent's range while it is drawn.
     private readonly List<Layer> layers = [];
 
-    /// <summary>Called on entering a live node; false skips its subtree (the node's own visit included).</summary>
-    protected abstract bool Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip);
+    /// <summary>Whether the walk goes into a live node and its subtree (its lifted layers included).</summary>
+    protected virtual bool Enters(Node aNode, float aAlpha) => true;
+
+    /// <summary>Called for each entered node in draw order.</summary>
+    protected abstract void Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip);
 
     /// <summary>Walks every root in draw order.</summary>
     protected void WalkRoots(IReadOnlyList<Node> aRoots)
@@ -32,100 +47,114 @@ internal abstract class TreeWalk
         for (int i = 0; i < aRoots.Count; i++)
         {
             Node root = aRoots[i];
-            if (!root.ActiveSelf || root.IsDestroyed)
+            if (root.ActiveSelf && !root.IsDestroyed)
+            {
+                layers.Add(new Layer
+                {
+                    Root = root,
+                    Order = root.SortingOrder ?? 0,
+                    Sequence = layers.Count,
+                    ParentTransform = Affine2.Identity,
+                    ParentAlpha = 1f,
+                });
+            }
+        }
+        int count = layers.Count;
+        CollectionsMarshal.AsSpan(layers).Sort();
+        for (int i = 0; i < count; i++)
+        {
+            WalkLayer(layers[i]);
+        }
+        layers.Clear();
+    }
+
+    private void WalkLayer(Layer aLayer)
+    {
+        Node node = aLayer.Root;
+        Affine2 world = Affine2.Multiply(aLayer.ParentTransform, node.LocalTransform);
+        float alpha = aLayer.ParentAlpha * node.Alpha;
+        if (!Enters(node, alpha))
+        {
+            return;
+        }
+        RectangleF clip = aLayer.Clip;
+        bool hasClip = aLayer.HasClip;
+        ChildClip(node, world, ref clip, ref hasClip);
+
+        int start = layers.Count;
+        WalkBody(node, world, alpha, clip, hasClip, true, start);
+        int end = layers.Count;
+        CollectionsMarshal.AsSpan(layers)[start..end].Sort();
+
+        int next = start;
+        for (; next < end && layers[next].Order < 0; next++)
+        {
+            WalkLayer(layers[next]);
+        }
+        Visit(node, world, alpha, aLayer.Clip, aLayer.HasClip);
+        WalkBody(node, world, alpha, clip, hasClip, false, start);
+        for (; next < end; next++)
+        {
+            WalkLayer(layers[next]);
+        }
+        layers.RemoveRange(start, layers.Count - start);
+    }
+
+    /// <summary>Goes through a layer's body below a node. Collecting, it finds the layers the body lifts into the
+    /// layer, with what they inherit; walking, it visits the body in tree order. A child layer of order 0 is walked
+    /// in place and collects its own.</summary>
+    private void WalkBody(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip, bool aCollecting, int aStart)
+    {
+        IReadOnlyList<Node> children = aNode.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Node child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed)
             {
                 continue;
             }
-            layers.Add(new Layer
+            if (child.SortingOrder is int order)
             {
-                Root = root,
-                Order = root.SortingOrder ?? 0,
-                Sequence = layers.Count,
-                ParentTransform = Affine2.Identity,
-                ParentAlpha = 1f,
-            });
-            Collect(root, Affine2.Identity, 1f, default, false, true);
-        }
-        SortLayers();
-        for (int i = 0; i < layers.Count; i++)
-        {
-            Layer layer = layers[i];
-            Walk(layer.Root, layer.ParentTransform, layer.ParentAlpha, layer.Clip, layer.HasClip, true);
-        }
-    }
-
-    /// <summary>A stable insertion sort by order: there are only a few layers, and the framework's sort with a
-    /// comparer allocates a delegate on every call.</summary>
-    private void SortLayers()
-    {
-        for (int i = 1; i < layers.Count; i++)
-        {
-            Layer layer = layers[i];
-            int j = i - 1;
-            while (j >= 0 && layers[j].Order > layer.Order)
-            {
-                layers[j + 1] = layers[j];
-                j--;
+                if (aCollecting && order != 0)
+                {
+                    layers.Add(new Layer
+                    {
+                        Root = child,
+                        Order = order,
+                        Sequence = layers.Count - aStart,
+                        ParentTransform = aWorld,
+                        ParentAlpha = aAlpha,
+                        Clip = aClip,
+                        HasClip = aHasClip,
+                    });
+                }
+                else if (!aCollecting && order == 0)
+                {
+                    WalkLayer(new Layer
+                    {
+                        Root = child,
+                        ParentTransform = aWorld,
+                        ParentAlpha = aAlpha,
+                        Clip = aClip,
+                        HasClip = aHasClip,
+                    });
+                }
+                continue;
             }
-            layers[j + 1] = layer;
-        }
-    }
-
-    /// <summary>The first pass: finds the lifted subtrees and what they inherit.</summary>
-    private void Collect(Node aNode, in Affine2 aParent, float aParentAlpha, in RectangleF aClip, bool aHasClip, bool aIsLayerRoot)
-    {
-        if (!aIsLayerRoot && aNode.SortingOrder is int order)
-        {
-            layers.Add(new Layer
+            Affine2 world = Affine2.Multiply(aWorld, child.LocalTransform);
+            float alpha = aAlpha * child.Alpha;
+            if (!Enters(child, alpha))
             {
-                Root = aNode,
-                Order = order,
-                Sequence = layers.Count,
-                ParentTransform = aParent,
-                ParentAlpha = aParentAlpha,
-                Clip = aClip,
-                HasClip = aHasClip,
-            });
-        }
-        Affine2 world = Affine2.Multiply(aParent, aNode.LocalTransform);
-        float alpha = aParentAlpha * aNode.Alpha;
-        RectangleF clip = aClip;
-        bool hasClip = aHasClip;
-        ChildClip(aNode, world, ref clip, ref hasClip);
-        IReadOnlyList<Node> children = aNode.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Node child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed)
-            {
-                Collect(child, world, alpha, clip, hasClip, false);
+                continue;
             }
-        }
-    }
-
-    private void Walk(Node aNode, in Affine2 aParent, float aParentAlpha, in RectangleF aClip, bool aHasClip, bool aIsLayerRoot)
-    {
-        if (!aIsLayerRoot && aNode.SortingOrder.HasValue)
-        {
-            return;
-        }
-        Affine2 world = Affine2.Multiply(aParent, aNode.LocalTransform);
-        float alpha = aParentAlpha * aNode.Alpha;
-        if (!Visit(aNode, world, alpha, aClip, aHasClip))
-        {
-            return;
-        }
-        RectangleF clip = aClip;
-        bool hasClip = aHasClip;
-        ChildClip(aNode, world, ref clip, ref hasClip);
-        IReadOnlyList<Node> children = aNode.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Node child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed)
+            if (!aCollecting)
             {
-                Walk(child, world, alpha, clip, hasClip, false);
+                Visit(child, world, alpha, aClip, aHasClip);
             }
+            RectangleF clip = aClip;
+            bool hasClip = aHasClip;
+            ChildClip(child, world, ref clip, ref hasClip);
+            WalkBody(child, world, alpha, clip, hasClip, aCollecting, aStart);
         }
     }
 

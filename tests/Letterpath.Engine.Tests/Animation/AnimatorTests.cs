@@ -40,6 +40,51 @@ public class AnimatorTests
         return (animator, receiver);
     }
 
+    /// <summary>Enters a state and schedules a step for the clip's end at the same moment (after the animators
+    /// of the frame), journalling the step and the end event.</summary>
+    private sealed class EndRace : Component
+    {
+        public List<string> Journal { get; } = [];
+
+        public float Length { get; set; }
+
+        private bool started;
+
+        protected override void LateUpdate()
+        {
+            if (!started)
+            {
+                started = true;
+                Node.GetComponent<Animator>()!.Play("Run");
+                Invoke(nameof(Step), Length);
+            }
+        }
+
+        private void Step() => Journal.Add($"step@{Runtime.Clock.FrameCount}");
+
+        public void End() => Journal.Add($"end@{Runtime.Clock.FrameCount}");
+    }
+
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(1.5f, 90)]
+    [InlineData(2f, 120)]
+    [InlineData(10f, 600)]
+    [InlineData(100f, 6000)]
+    public void AClipsEndEventComesInTheFrameItsTimeIsUpRightAfterAStepDueThen(float aLength, int aFrames)
+    {
+        using var t = new TestHost(1f / 60f);
+        Node node = t.Root.CreateChild("Runner");
+        EndRace race = node.AddComponent<EndRace>();
+        race.Length = aLength;
+        var clip = new AnimationClip("Run", aLength);
+        clip.Event(aLength, nameof(EndRace.End));
+        node.AddComponent<Animator>().AddState("Idle");
+        node.GetComponent<Animator>()!.AddState("Run", clip);
+        t.Frames(aFrames + 2);
+        Assert.Equal([$"step@{aFrames + 1}", $"end@{aFrames + 1}"], race.Journal);
+    }
+
     [Fact]
     public void PlayAppliesThePoseAtOnceAtTimeZero()
     {

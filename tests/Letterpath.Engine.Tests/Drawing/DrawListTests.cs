@@ -44,6 +44,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AnOrderSortsOnlyAmongTheLayersOfTheNearestAncestorThatSetsOne()
+    {
+        using var t = new TestHost();
+        // The board is a nested canvas: its tiles are ordered among themselves, and the popup opened after it
+        // covers all of them, as does a second root.
+        Image board = Picture(t.Root, "Board", new(100, 100), new(200, 200));
+        board.Node.SortingOrder = 0;
+        Picture(board.Node, "FarTile", Vector2.Zero, new(10, 10)).Node.SortingOrder = 50;
+        Picture(board.Node, "NearTile", Vector2.Zero, new(10, 10)).Node.SortingOrder = 1;
+        Picture(board.Node, "Shadow", Vector2.Zero, new(10, 10)).Node.SortingOrder = -1;
+        Image popup = Picture(t.Root, "Popup", new(100, 100), new(200, 200));
+        Picture(popup.Node, "Close", Vector2.Zero, new(10, 10)).Node.SortingOrder = 1;
+        Picture(t.Root, "Coin", Vector2.Zero, new(10, 10)).Node.SortingOrder = 1;
+        var overlay = new Node(t.Runtime, "OverlayRoot");
+        t.Runtime.Scenes.AddRoot(overlay);
+        Picture(overlay, "Overlay", new(100, 100), new(200, 200));
+
+        Assert.Equal(["Shadow", "Board", "NearTile", "FarTile", "Popup", "Close", "Coin", "Overlay"], Names(t.Runtime));
+
+        // A root's order places the whole root among the roots.
+        t.Root.SortingOrder = 1;
+        Assert.Equal(["Overlay", "Shadow", "Board", "NearTile", "FarTile", "Popup", "Close", "Coin"], Names(t.Runtime));
+    }
+
+    [Fact]
     public void AQuadCarriesScreenPlacementPremultipliedColourAndTheClipOfItsViewport()
     {
         using var t = new TestHost();
@@ -203,6 +228,7 @@ public class DrawListTests
             tile.LocalPosition = new(100 + (i % 6 * 150), 300 + (i / 6 * 150));
             tile.Size = new(120, 120);
             tile.HitArea = true;
+            tile.SortingOrder = (i % 6) + (i / 6) + 1;
             tile.AddComponent<Image>().Sprite = new Sprite("Tiles", new Rectangle(0, 0, 60, 60), new Vector4(8, 8, 8, 8));
             tile.AddComponent<Pulser>();
             Animator animator = tile.AddComponent<Animator>();

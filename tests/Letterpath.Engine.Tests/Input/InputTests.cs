@@ -24,6 +24,13 @@ public class InputTests
         return node;
     }
 
+    private static List<Node> Hits(TestHost aHost, Vector2 aPoint)
+    {
+        var hits = new List<Node>();
+        aHost.Runtime.Events.HitTest(aPoint, hits);
+        return hits;
+    }
+
     [Fact]
     public void HitsComeFrontToBackFollowingSiblingOrderAndSortingOverrides()
     {
@@ -35,12 +42,53 @@ public class InputTests
         lifted.Parent!.SetAsFirstSibling();
         lifted.SortingOrder = 5;
 
-        Assert.Equal([lifted, front, child, back], t.Runtime.Events.HitTest(new(100, 100)));
-        Assert.Equal([back], t.Runtime.Events.HitTest(new(10, 10)));
+        Assert.Equal([lifted, front, child, back], Hits(t, new(100, 100)));
+        Assert.Equal([back], Hits(t, new(10, 10)));
 
         front.BlocksHits = false;
         child.Parent!.SetActive(false);
-        Assert.Equal([lifted], t.Runtime.Events.HitTest(new(100, 100)));
+        Assert.Equal([lifted], Hits(t, new(100, 100)));
+    }
+
+    [Fact]
+    public void AHitTestFillsTheCallersListAndLeavesEveryOtherListAlone()
+    {
+        using var t = new TestHost();
+        Node left = Box(t.Root, "Left", new(100, 100), new(100, 100));
+        Node right = Box(t.Root, "Right", new(300, 100), new(100, 100));
+        var atLeft = new List<Node> { right };
+        var atRight = new List<Node>();
+        t.Runtime.Events.HitTest(new(100, 100), atLeft);
+        t.Runtime.Events.HitTest(new(300, 100), atRight);
+        Assert.Equal(right, t.Runtime.Events.HitTestFront(new(300, 100)));
+        Assert.Equal([left], atLeft);
+        Assert.Equal([right], atRight);
+    }
+
+    [Fact]
+    public void APopupOverANestedBoardIsHitBeforeItsTilesAndHitsAreTheDrawOrderReversed()
+    {
+        using var t = new TestHost();
+        Node board = Box(t.Root, "Board", new(100, 100), new(200, 200));
+        board.SortingOrder = 0;
+        Node tile = Box(board, "Tile", Vector2.Zero, new(20, 20));
+        tile.SortingOrder = 3;
+        Node popup = Box(t.Root, "Popup", new(100, 100), new(100, 100));
+        Node close = Box(popup, "Close", Vector2.Zero, new(10, 10));
+        close.SortingOrder = 1;
+        foreach (Node node in new[] { board, tile, popup, close })
+        {
+            node.AddComponent<Image>();
+        }
+
+        List<Node> hits = Hits(t, new(100, 100));
+        Assert.Equal([close, popup, tile, board], hits);
+        DrawList list = t.Runtime.BuildDrawList();
+        Assert.Equal(hits.AsEnumerable().Reverse(), list.Commands.ToArray().Select(c => c.Node));
+
+        // A popup that lets hits through lets them through its lifted children too.
+        popup.BlocksHits = false;
+        Assert.Equal([tile, board], Hits(t, new(100, 100)));
     }
 
     [Fact]
@@ -52,8 +100,8 @@ public class InputTests
         viewport.Size = new(100, 100);
         viewport.ClipsChildren = true;
         Node row = Box(viewport, "Row", new(0, 40), new(100, 40));
-        Assert.Empty(t.Runtime.Events.HitTest(new(100, 155)));
-        Assert.Equal([row], t.Runtime.Events.HitTest(new(100, 140)));
+        Assert.Empty(Hits(t, new(100, 155)));
+        Assert.Equal([row], Hits(t, new(100, 140)));
     }
 
     [Theory]

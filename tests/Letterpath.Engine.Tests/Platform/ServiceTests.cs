@@ -136,6 +136,25 @@ public class ServiceTests
     }
 
     [Fact]
+    public void ARequestMadeByAnAnswerIsAnsweredInALaterFrame()
+    {
+        using var t = new TestHost();
+        var http = new FakeHttpClient(t.Runtime) { Handler = aUrl => new HttpResult(false, null, aUrl) };
+        var frames = new List<int>();
+        void Ask(int aStep) => http.Get($"step{aStep}", _ =>
+        {
+            frames.Add(t.Runtime.Clock.FrameCount);
+            if (aStep < 4)
+            {
+                Ask(aStep + 1);
+            }
+        });
+        Ask(1);
+        t.Frames(5);
+        Assert.Equal([1, 2, 3, 4], frames);
+    }
+
+    [Fact]
     public void TheRealClientReportsARefusedConnectionAsAnErrorOnTheMainThread()
     {
         using var t = new TestHost();

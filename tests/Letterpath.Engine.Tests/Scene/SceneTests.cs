@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 
 namespace Letterpath.Engine.Tests.Scene;
 
@@ -59,6 +60,56 @@ public class SceneTests
         Assert.Null(overlay.Parent);
         Assert.Contains(overlay, t.Runtime.Scenes.Roots);
         Assert.Equal(["overlay.Update", "overlay.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void ASurvivorUnderACanvasStaysDrawnWhereItWasInFrontOfTheNextScene()
+    {
+        using var t = new TestHost();
+        t.Runtime.Platform.ScreenSize = new Point(540, 960);
+        t.Runtime.Scenes.Register("Main", () =>
+        {
+            var main = new Node(t.Runtime, "MainCanvas");
+            main.AddComponent<Canvas>();
+            Node backdrop = main.CreateChild("Backdrop");
+            backdrop.FillParent = true;
+            backdrop.AddComponent<Image>();
+            return main;
+        });
+        var loading = new Node(t.Runtime, "LoadingCanvas");
+        loading.AddComponent<Canvas>().ReferenceWidth = 720f;
+        t.Runtime.Scenes.AddRoot(loading);
+        Node panel = loading.CreateChild("Panel");
+        panel.LocalPosition = new(100, 50);
+        panel.LocalScale = new(2f, 2f);
+        Node window = panel.CreateChild("Window");
+        window.LocalPosition = new(30, 40);
+        window.Size = new(100, 50);
+        window.AddComponent<Image>();
+        window.DontDestroyOnLoad();
+        t.Frames(1);
+        DrawCommand before = Single(t.Runtime.DrawList, window);
+
+        for (int load = 0; load < 2; load++)
+        {
+            t.Runtime.Scenes.Load("Main");
+            t.Frames(1);
+            Assert.True(window.IsLive);
+            Assert.Equal(720f, window.GetComponentInParent<Canvas>()!.ReferenceWidth);
+            DrawCommand after = Single(t.Runtime.DrawList, window);
+            Assert.Equal(before.Position.X, after.Position.X, 3);
+            Assert.Equal(before.Position.Y, after.Position.Y, 3);
+            Assert.Equal(before.Size.X, after.Size.X, 3);
+            Assert.Equal(before.Size.Y, after.Size.Y, 3);
+            Assert.Same(window, t.Runtime.DrawList[t.Runtime.DrawList.Count - 1].Node);
+            Assert.Equal(2, t.Runtime.Scenes.Roots.Count);
+        }
+    }
+
+    private static DrawCommand Single(DrawList aList, Node aNode)
+    {
+        DrawCommand[] found = [.. aList.Commands.ToArray().Where(c => c.Node == aNode)];
+        return Assert.Single(found);
     }
 
     [Fact]
