@@ -23,6 +23,9 @@ public sealed partial class ApplicationSettings
     /// <summary>How many times the player's state has been written this run (for the flow tests).</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>Where the player's coins, score and hints are kept; the save file replaces the stand-in.</summary>
+    public IPlayerStateStore playerStateStore = new TextPlayerStateStore();
+
     protected override void Awake()
     {
         IsLoadCompleted = false;
@@ -82,14 +85,19 @@ public sealed partial class ApplicationSettings
         }
     }
 
-    // The player's own save file (coins, score, hints, flags) comes later; until then the balances start from the
-    // settings on each run and live in their managers. The language follows the device, and with it the level set.
+    // The balances start from the settings and are then replaced by what the store kept. The language follows the
+    // device, and with it the level set.
     private void LoadPlayerState()
     {
         CoinsManager.Instance?.Setup();
+        playerStateStore.Load(Runtime);
         int language = LanguageSettings.Instance?.currentLanguage ?? 0;
         LevelsSettings.Instance?.SetLanguage(language);
     }
 
-    private void WritePlayerState() => SaveCount++;
+    private void WritePlayerState()
+    {
+        SaveCount++;
+        playerStateStore.Save(Runtime);
+    }
 }

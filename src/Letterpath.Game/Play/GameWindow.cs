@@ -3,9 +3,8 @@ using Letterpath.Game.App;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Screens;
-using Letterpath.Game.Widgets;
 using Letterpath.Game.Services;
-
+using Letterpath.Game.Widgets;
 
 namespace Letterpath.Game.Play;
 
@@ -15,7 +14,7 @@ namespace Letterpath.Game.Play;
 /// and leads on to the success popup and the next level. One state machine stepped once per frame: each step does
 /// its work once and names the next state with a delay before that state's step runs; only the play step repeats.
 /// </summary>
-public sealed partial class GameWindow : KvWindow<GameWindow>
+public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, ILevelSuccessHost
 {
     /// <summary>The states of the game screen; each step runs once when its delay has elapsed, except Play.</summary>
     public enum State
@@ -314,12 +313,13 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
         {
             SetState(State.ShowReloadNormal, 0f);
         }
-        else if (IsHowToPlayPopUp && HowToPlayPopUp.Instance != null)
+        else if (IsHowToPlayPopUp)
         {
+            // The how-to-play popup is not part of the game yet: the flag is consumed and saved all the same, and
+            // the level appears at once instead of after the popup's exit button.
             IsHowToPlayPopUp = false;
-            HowToPlayPopUp.Instance.ShowPopUp(false, 0.5f);
             ApplicationSettings.Instance?.Save(false);
-            SetState(State.Idle, 0f);
+            SetState(State.ShowLoadNormal, 0f);
         }
         else
         {
@@ -420,7 +420,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
                 }
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
-                SetTexts(GetText(TextIndex.GAME_TITLE_DAILY), level?.name ?? string.Empty);
+                SetTexts(IsPolish ? TITLE_DAILY_PL : TITLE_DAILY_EN, level?.name ?? string.Empty);
                 perfectMeter?.Set(level);
                 isLevelCompleted = false;
                 isLastLevelInPack = false;
@@ -438,7 +438,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
                 board?.SetSpecialLevelRound(specialLevelRound, true);
-                SetTexts(GetText(TextIndex.GAME_TITLE_BONUS), string.Empty);
+                SetTexts(IsPolish ? TITLE_BONUS_PL : TITLE_BONUS_EN, string.Empty);
                 if (timeMeter != null)
                 {
                     timeMeter.Set(BONUS_ROUND_TIME);
@@ -453,7 +453,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
                 level = levelSet.GetCurrentLevel();
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
-                SetTexts(string.Format(CultureInfo.InvariantCulture, GetText(TextIndex.GAME_TITLE_LEVEL), pack.name,
+                SetTexts(string.Format(CultureInfo.InvariantCulture, IsPolish ? TITLE_LEVEL_PL : TITLE_LEVEL_EN, pack.name,
                     (level.number + 1).ToString(CultureInfo.InvariantCulture)), level.name);
                 perfectMeter?.Set(level);
                 isLevelCompleted = level.isCompleted;
@@ -462,11 +462,18 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
                 isExtraBonusLevelInPack = level.index == 14;
                 break;
         }
-        TutorialManager.Instance?.Reset();
     }
 
-    // The titles come from the interface texts of the current language ("Level", "Poziom", "Daily Maze", ...).
-    private static string GetText(int aIndex) => LanguageSettings.Instance?.GetString(aIndex) ?? string.Empty;
+    /// <summary>The title lines of the game screen; {0} is the pack's name and {1} the level's number.</summary>
+    public const string TITLE_LEVEL_EN = "{0}\n<color=#FFFFFF>Level {1}</color>";
+    public const string TITLE_LEVEL_PL = "{0}\n<color=#FFFFFF>Poziom {1}</color>";
+    public const string TITLE_DAILY_EN = "<color=#FFFFFF>Daily Maze</color>";
+    public const string TITLE_DAILY_PL = "<color=#FFFFFF>Codzienne Puzzle</color>";
+    public const string TITLE_BONUS_EN = "<color=#FFFFFF>Bonus Round</color>";
+    public const string TITLE_BONUS_PL = "<color=#FFFFFF>Runda Bonusowa</color>";
+
+    // The titles follow the interface language, which may differ from the level set's only by the player's choice.
+    private static bool IsPolish => LanguageSettings.Instance?.currentLanguage == 1;
 
     private void SetBoard()
     {
@@ -519,8 +526,13 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
         Runtime.Clock.TimeScale = 1f;
     }
 
-    /// <summary>Opens the shop (here the short message that more coins are needed).</summary>
-    public void ShopButton() => ShopPopUp.Instance?.ShowPopUp(0f);
+    /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
+    public void ShopButton() => ShopStandIn.Instance?.Open(0f);
+
+    /// <summary>A tap on the word text. Definitions come with the dictionary popup; until then there is none to open.</summary>
+    public void WordTextDictionary()
+    {
+    }
 
     /// <summary>The welcome panel's play button: the special level appears.</summary>
     public void SpecialWelcomePlayButton()
@@ -558,6 +570,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
             board?.Disable();
         }
         board?.SetFrozen(true);
+        perfectMeter?.SetAnimation(false);
         SetAnimations(false);
     }
 
@@ -570,6 +583,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
         }
         background?.StartAnimation();
         board?.SetFrozen(false);
+        perfectMeter?.SetAnimation(true);
         SetAnimations(true);
         if (state == State.Play)
         {
@@ -579,7 +593,14 @@ public sealed partial class GameWindow : KvWindow<GameWindow>
 
     private void SetAnimations(bool aIsOn)
     {
-        ladybug?.SetAnimation(aIsOn);
+        if (aIsOn)
+        {
+            ladybug?.StartAnimation();
+        }
+        else
+        {
+            ladybug?.StopAnimation();
+        }
         SetAnimation(levelText, aIsOn);
         SetAnimation(categoryText, aIsOn);
         SetAnimation(backButton, aIsOn);

@@ -11,6 +11,7 @@ namespace Letterpath.Game.Play;
 /// </summary>
 public sealed class PerfectMeter : Component
 {
+    public const string TRIGGER_SHOW = "Show";
     public const string TRIGGER_STAR_CENTER = "StarCenter";
     public const string TRIGGER_STAR_LEFT = "StarLeft";
     public const string TRIGGER_STAR_RIGHT = "StarRight";
@@ -108,6 +109,7 @@ public sealed class PerfectMeter : Component
         if (IsActiveAndEnabled)
         {
             isVisible = true;
+            MeterAnimator?.SetTrigger(TRIGGER_SHOW);
             Setup();
         }
     }
@@ -139,6 +141,7 @@ public sealed class PerfectMeter : Component
             Animator? meter = MeterAnimator;
             if (meter != null)
             {
+                meter.ResetTrigger(TRIGGER_SHOW);
                 meter.ResetTrigger(TRIGGER_STAR_CENTER);
                 meter.ResetTrigger(TRIGGER_STAR_LEFT);
                 meter.ResetTrigger(TRIGGER_STAR_RIGHT);
