@@ -1,3 +1,4 @@
+using Letterpath.Desktop.Host;
 using Letterpath.Game.App;
 using Letterpath.Game.Content;
 using Microsoft.Xna.Framework;
@@ -31,9 +32,10 @@ public static class Program
             return 0;
         }
 
+        DataFolderChoice dataFolder = DataFolder.Prepare(options.DataDirectory ?? PlatformInfo.DefaultDataDirectory());
         RuntimeOptions runtimeOptions = new()
         {
-            DataDirectory = options.DataDirectory ?? PlatformInfo.DefaultDataDirectory(),
+            DataDirectory = dataFolder.Path,
             ScreenSize = new Point(options.WindowWidth, options.WindowHeight),
             // Until the game keeps its own language setting, the choice stands in for the system's.
             SystemLanguage = options.Language switch
@@ -54,13 +56,14 @@ public static class Program
             AutoplayFinished = aResult => result = aResult,
         };
 
-        if (options.Headless)
-        {
-            return RunHeadless(runtimeOptions, sceneOptions, options.AutoplayLevels ?? 1, () => result);
-        }
         try
         {
+            if (options.Headless)
+            {
+                return RunHeadless(runtimeOptions, dataFolder, sceneOptions, options.AutoplayLevels ?? 1, () => result);
+            }
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
+            LogWarnings(runtime, dataFolder);
             MainScene.Register(runtime.Scenes, sceneOptions with
             {
                 AutoplayFinished = aResult =>
@@ -83,14 +86,27 @@ public static class Program
             Console.Error.WriteLine("Without a desktop, run under xvfb-run or with SDL_VIDEODRIVER=offscreen (Mesa's libgl1-mesa-dri), or use --headless.");
             return NO_DISPLAY_EXIT_CODE;
         }
+        finally
+        {
+            DataFolder.Release(dataFolder);
+        }
+    }
+
+    private static void LogWarnings(GameRuntime aRuntime, DataFolderChoice aDataFolder)
+    {
+        foreach (string warning in aDataFolder.Warnings)
+        {
+            aRuntime.Log.Warning(warning);
+        }
     }
 
     // The same game with no window, no GPU and no audio device, stepped a fixed 1/60 s of game time per frame as
     // fast as the machine goes.
-    private static int RunHeadless(RuntimeOptions aOptions, MainSceneOptions aScene, int aLevels, Func<AutoplayResult?> aResult)
+    private static int RunHeadless(RuntimeOptions aOptions, DataFolderChoice aDataFolder, MainSceneOptions aScene, int aLevels, Func<AutoplayResult?> aResult)
     {
         using HeadlessHost host = new(aOptions);
         GameRuntime runtime = host.Runtime;
+        LogWarnings(runtime, aDataFolder);
         MainScene.Register(runtime.Scenes, aScene);
         runtime.Scenes.Load(MainScene.NAME);
         long maxFrames = (long)((aLevels + 1) * HEADLESS_SECONDS_PER_LEVEL / host.FrameTime);
