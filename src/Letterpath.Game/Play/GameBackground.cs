@@ -43,6 +43,9 @@ public sealed class GameBackground : Component
     /// <summary>The picture on show, for the success popup's backdrop; null before the first.</summary>
     public BackgroundPicture? Picture { get; private set; }
 
+    /// <summary>The picture on show, as the game screen hands it to the success popup's backdrop.</summary>
+    public BackgroundPicture? CurrentSprite => Picture;
+
     protected override void Awake()
     {
         random = Runtime.Random.Range(0, Math.Max(amount, 1)) / LEVELS_PER_PICTURE * LEVELS_PER_PICTURE;
