@@ -4,6 +4,7 @@ using Letterpath.Game.Board;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
+using Letterpath.Game.Screens;
 using Letterpath.Game.Widgets;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -115,7 +116,7 @@ public sealed class Autoplayer : Component
             {
                 solved++;
             }
-            CommonButton next = LevelSuccessStandIn.Instance!.nextButton!;
+            CommonButton next = SuccessButton()!;
             foreach (Wait? wait in Tap(next.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
             {
                 yield return wait;
@@ -131,13 +132,31 @@ public sealed class Autoplayer : Component
 
     private static bool IsPlayStarting() =>
         Game is { } game && game.Node.ActiveInHierarchy && game.state == GameWindow.State.Play && game.level != null
-        && !(LevelSuccessStandIn.Instance?.Node.ActiveInHierarchy ?? false);
+        && !(LevelSuccessPopUp.Instance?.Node.ActiveInHierarchy ?? false);
 
     private static bool IsBoardOpen() =>
         GameBoard is { } board && board.isEnabled && !board.IsWordValid && Game!.state == GameWindow.State.Play && Game.delay <= 0f;
 
-    private static bool IsSuccessReady() =>
-        LevelSuccessStandIn.Instance is { IsShowEnded: true, nextButton: { IsShown: true, IsEnabled: true } };
+    private static bool IsSuccessReady() => SuccessButton() != null;
+
+    // The button that goes on from the success popup, once it is on screen and takes taps.
+    private static CommonButton? SuccessButton()
+    {
+        LevelSuccessPopUp? popUp = LevelSuccessPopUp.Instance;
+        if (popUp == null || !popUp.Node.ActiveInHierarchy)
+        {
+            return null;
+        }
+        CommonButton?[] buttons = [popUp.nextLevelButton, popUp.bonusRoundButton, popUp.continueButton];
+        foreach (CommonButton? button in buttons)
+        {
+            if (button is { IsShown: true, IsEnabled: true } && button.Node.ActiveInHierarchy)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
 
     // Each word not found yet, dragged from its first letter to its last over the tile centres.
     private IEnumerable<Wait?> FindWords()

@@ -61,7 +61,7 @@ public static class MainScene
 
         GameWindowTemplate.Create(root);
         PackListStandIn.Create(root);
-        LevelSuccessStandIn.Create(root, blur);
+        root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
 
         if (aOptions.AutoplayLevels is int levels)

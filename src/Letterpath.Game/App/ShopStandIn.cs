@@ -24,7 +24,6 @@ public sealed class ShopStandIn : CommonPopUp<ShopStandIn>
         popUp.balanceLine = StandInTemplates.AddLine(panel, "Balance", -60f, 80f, UiArt.FONT_STRONG, UiArt.INK, string.Empty);
         StandInTemplates.AddLine(panel, "Later", 80f, StandInTemplates.LINE_SIZE, UiArt.FONT_TEXT, UiArt.INK_SOFT, string.Empty);
         popUp.closeButton = StandInTemplates.AddButton(panel, "Close", 300f, string.Empty, UiArt.SECONDARY, popUp.Close);
-        popUp.Node.SetActive(false);
         return popUp;
     }
 

@@ -121,7 +121,8 @@ public sealed partial class GameWindow : IBoardHost
             }
         }
         LevelStats copy = new(level!.stats);
-        ShowLevelSuccess(copy, board.HasCoins() ? 1.5f : 0.5f);
+        LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, isLastLevelInPack,
+            isExtraBonusLevelInPack, isLevelCompleted, copy, board.HasCoins() ? 1.5f : 0.5f);
         LevelsSettings.Instance?.levelSet?.CompleteLevel(true);
         SetState(State.Idle, 0f);
     }
@@ -134,18 +135,9 @@ public sealed partial class GameWindow : IBoardHost
         DisableButtons(false);
         tipText?.Hide(0f);
         LevelStats copy = new(level!.stats);
-        ShowLevelSuccess(copy, 0.5f);
+        LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, false,
+            level.type == LevelType.BonusRound && isBonusLevelBackToGame, false, copy, 0.5f);
         SetState(State.Idle, 0f);
-    }
-
-    private void ShowLevelSuccess(LevelStats aCopy, float aDelay)
-    {
-        LevelSuccessStandIn? popUp = LevelSuccessStandIn.Instance;
-        if (popUp != null)
-        {
-            popUp.host = this;
-            popUp.ShowPopUp(level!.type, aCopy, aDelay);
-        }
     }
 
     /// <summary>The success popup's show clip has ended: the board's parts go, the back button comes back.</summary>
@@ -165,7 +157,7 @@ public sealed partial class GameWindow : IBoardHost
     /// <summary>Closes the popup and moves on to the next campaign level.</summary>
     public void LevelSuccessPopUpNextLevelButtonExecute()
     {
-        LevelSuccessStandIn? popUp = LevelSuccessStandIn.Instance;
+        LevelSuccessPopUp? popUp = LevelSuccessPopUp.Instance;
         XmlSettings.CoinsConfig? coins = XmlSettings.Instance?.coinsConfig;
         if (!isLevelCompleted && isPerfect && coins != null && popUp != null && shopButton != null)
         {
@@ -186,7 +178,7 @@ public sealed partial class GameWindow : IBoardHost
     /// <summary>The success popup's continue button after a special level.</summary>
     public void LevelSuccessPopUpContinueButton()
     {
-        LevelSuccessStandIn.Instance?.HidePopUp(0f);
+        LevelSuccessPopUp.Instance?.HidePopUp(0f);
         if (level?.type == LevelType.DailyPuzzle)
         {
             ApplicationManager.Instance?.ShowMenuAfterGame();
@@ -209,7 +201,7 @@ public sealed partial class GameWindow : IBoardHost
 
     public void LevelSuccessPopUpReplayButtonExecute()
     {
-        LevelSuccessStandIn.Instance?.HidePopUp(0f);
+        LevelSuccessPopUp.Instance?.HidePopUp(0f);
         if (level?.type == LevelType.DailyPuzzle)
         {
             SetState(State.HideDailyPuzzle, 0.5f);
@@ -362,7 +354,7 @@ public sealed partial class GameWindow : IBoardHost
 
     Sprite? ILevelSuccessHost.LevelIcon => board?.icon?.Sprite;
 
-    void ILevelSuccessHost.HideBoardIcon() => board?.HideIcon(0f);
+    void ILevelSuccessHost.HideLevelIcon() => board?.HideIcon(0f);
 
     private static void PlaySfx(string aSound) => AudioManager.Instance?.PlaySfx(aSound);
 }

@@ -593,14 +593,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
 
     private void SetAnimations(bool aIsOn)
     {
-        if (aIsOn)
-        {
-            ladybug?.StartAnimation();
-        }
-        else
-        {
-            ladybug?.StopAnimation();
-        }
+        ladybug?.SetAnimation(aIsOn);
         SetAnimation(levelText, aIsOn);
         SetAnimation(categoryText, aIsOn);
         SetAnimation(backButton, aIsOn);

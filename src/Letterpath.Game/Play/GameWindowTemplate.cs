@@ -87,7 +87,7 @@ public static class GameWindowTemplate
         Node pod = root.CreateChild("CoinPod");
         pod.FillParent = true;
         // Flying coins pass over the popups on their way to the counter.
-        pod.SortingOrder = 20;
+        pod.SortingOrder = Screens.PopUpTemplate.SORTING_ORDER + 100;
         CommonCoinPod coinPod = pod.AddComponent<CommonCoinPod>();
         ladybug.coinPod = coinPod;
         ladybug.shopButton = shop;
