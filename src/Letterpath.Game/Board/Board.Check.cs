@@ -1,5 +1,6 @@
 using System.Globalization;
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Board;
 

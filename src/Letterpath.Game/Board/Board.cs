@@ -23,7 +23,7 @@ namespace Letterpath.Game.Board;
 /// changed, charge nothing); <see cref="Tip"/>.</item>
 /// <item>Popups: <see cref="Disable"/> and <see cref="SetFrozen"/>(true) when one opens; <see cref="Enable"/>(0)
 /// and <see cref="SetFrozen"/>(false) when it closes.</item>
-/// <item>Keys: <see cref="KeyMove"/>(direction), <see cref="KeySelect"/> (Space, Enter), <see cref="KeyBack"/>
+/// <item>Keys: <see cref="KeyMove"/>(direction), <see cref="KeyActivate"/> (Space, Enter), <see cref="KeyBack"/>
 /// (Backspace) play through the same selection rules as the pointer.</item>
 /// </list>
 /// </summary>
@@ -102,6 +102,7 @@ public sealed partial class Board : Component
 
     private readonly List<BoardWord> words = [];
     private readonly List<BoardLetter> letters = [];
+    private readonly List<Node> hits = [];
     private bool isFrozen;
 
     /// <summary>A selection has ended and waits to be judged; the game window clears it after judging.</summary>
@@ -342,6 +343,10 @@ public sealed partial class Board : Component
         }
         UpdateShine(deltaTime);
         UpdateWordPodScale(deltaTime);
+        if (isKeyVisible && isWordPodScaleUpdate)
+        {
+            PlaceKeyCursor();
+        }
     }
 
     private Node WordPod => wordPod ??= Node.CreateChild("WordPod");
@@ -363,7 +368,12 @@ public sealed partial class Board : Component
         bool released = phase == PointerPhase.Ended;
         if (phase is PointerPhase.Began or PointerPhase.Moved)
         {
-            IReadOnlyList<Node> hits = Runtime.Events.HitTest(input.Position);
+            if (phase == PointerPhase.Began)
+            {
+                HideKeyCursor();
+            }
+            hits.Clear();
+            Runtime.Events.HitTest(input.Position, hits);
             if (hits.Count == 0)
             {
                 released = true;

@@ -48,7 +48,7 @@ public static class BoardTemplates
     private const float ARM_WIDTH = 44f;
     private const float ARM_LENGTH = 30f;
 
-    private static readonly Clips clips = new();
+    private static readonly BoardClips clips = new();
 
     /// <summary>Registers the board word and tile templates and the board's pictures (once per runtime).</summary>
     public static void Register(SceneManager aScenes)
