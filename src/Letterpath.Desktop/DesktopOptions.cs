@@ -46,7 +46,7 @@ public sealed record DesktopOptions
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--autoplay"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +

@@ -104,16 +104,8 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
     /// <summary>After a Daily Puzzle: to the menu, which is the pack screen here.</summary>
     public void ShowMenuAfterGame() => ShowPackScreen();
 
-    /// <summary>The pack screen's play button: the current campaign level.</summary>
-    public void ShowGameAfterPack()
-    {
-        LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
-        if (levelSet != null)
-        {
-            SelectCurrentLevel(levelSet);
-        }
-        ShowGameAfterLoading();
-    }
+    /// <summary>The pack screen's play button: the level set's current campaign level, the one left or next.</summary>
+    public void ShowGameAfterPack() => ShowGameAfterLoading();
 
     private void ShowPackScreen()
     {

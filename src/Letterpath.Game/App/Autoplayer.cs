@@ -197,6 +197,10 @@ public sealed class Autoplayer : Component
             {
                 yield break;
             }
+            // The board lets go of the tiles it did not take a frame after the judgement; a press in that frame
+            // would lose its first tile.
+            yield return null;
+            yield return null;
         }
     }
 

@@ -20,7 +20,8 @@ public static class StandInTemplates
     /// <summary>The length of the popup's show clip, in seconds.</summary>
     public const float SHOW_TIME = 0.4f;
 
-    /// <summary>Builds a popup of type <typeparamref name="T"/> under <paramref name="aCanvas"/>, inactive, with the
+    /// <summary>Builds a popup of type <typeparamref name="T"/> under <paramref name="aCanvas"/> (it hides itself when it
+    /// starts, as every window does), with the
     /// common backdrop, a cream panel and the common clips; the panel is returned to be filled.</summary>
     public static T CreatePopUp<T>(Node aCanvas, string aName, ScreenBlur? aBlur, out Node aPanel)
         where T : CommonPopUp<T>, new()
@@ -34,7 +35,6 @@ public static class StandInTemplates
         PopUpTemplate.AddAnimator(parts.Root, PopUpTemplate.ShowClip(SHOW_TIME), PopUpTemplate.HideClip());
         T popUp = parts.Root.AddComponent<T>();
         popUp.blur = aBlur;
-        parts.Root.SetActive(false);
         return popUp;
     }
 

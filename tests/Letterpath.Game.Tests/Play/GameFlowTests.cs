@@ -3,7 +3,7 @@ using Letterpath.Game.Board;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
-using Microsoft.Xna.Framework;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Letterpath.Game.Tests.Play;
 
@@ -32,10 +32,6 @@ public class GameFlowTests
         Assert.Equal(coins + coinTiles + PERFECT_REWARD, CoinsManager.Instance.Coins);
         Assert.True(play.LevelSet.GetLevel(new LevelInfo(0, 0, 0)).isCompleted);
         Assert.True(File.Exists(play.LevelSet.GetSaveFilePath()));
-
-        // The Back key does nothing while the popup is open.
-        play.host.KeyBack();
-        Assert.True(play.Game.Node.ActiveInHierarchy);
 
         play.TapWhenReady(popUp.nextLevelButton!);
         play.WaitForPlay();
@@ -67,8 +63,10 @@ public class GameFlowTests
         play.Drag(first.Letters);
         play.host.Step(0.5f);
 
-        play.Drag(play.FindNonsensePath(aLength));
-        Assert.Equal(Board.Board.WordCheckResult.Invalid, play.Board.Result);
+        List<BoardLetter> nonsense = play.FindNonsensePath(aLength);
+        play.Drag(nonsense);
+        Assert.True(play.Board.Result == Board.Board.WordCheckResult.Invalid,
+            $"'{string.Concat(nonsense.Select(aLetter => aLetter.Letter))}' was judged {play.Board.Result} as '{play.Board.SelectedText}'");
         Assert.Equal(aIsStillPerfect, play.Level.stats.isPerfect);
         play.host.StepFrames(2);
         Assert.Equal(aIsStillPerfect, play.Game.perfectMeter!.IsVisible);
@@ -144,7 +142,7 @@ public class GameFlowTests
     {
         using PlayHost play = new(new LevelInfo(0, 0, 3));
         play.WaitForPlay();
-        play.Game.ShopButton();
+        play.TapWhenReady(play.Game.shopButton!);
         ShopStandIn shop = ShopStandIn.Instance!;
         play.host.StepFrames(2);
         Assert.True(play.Board.IsFrozen);
@@ -154,8 +152,11 @@ public class GameFlowTests
         play.Drag(word.Letters);
         Assert.False(word.IsCompleted);
 
-        play.TapWhenReady(shop.closeButton!);
+        // The Back key is the shop's while it is open: it closes the shop and leaves the game screen alone.
+        Assert.True(play.host.RunUntil(() => shop.closeButton!.IsShown, PlayHost.MAX_FRAMES));
+        play.host.KeyBack();
         Assert.True(play.host.RunUntil(() => !play.IsOpen(shop), PlayHost.MAX_FRAMES));
+        Assert.True(play.Game.Node.ActiveInHierarchy);
         play.host.StepFrames(1);
         Assert.False(play.Board.IsFrozen);
         play.Drag(word.Letters);

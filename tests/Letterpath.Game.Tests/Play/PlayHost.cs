@@ -5,7 +5,7 @@ using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Widgets;
-using Microsoft.Xna.Framework;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Letterpath.Game.Tests.Play;
 
@@ -52,7 +52,8 @@ public sealed class PlayHost : IDisposable
     public void WaitForPlay() =>
         Assert.True(host.RunUntil(() => Board.isEnabled && Game.state == GameWindow.State.Play && Game.delay <= 0f, MAX_FRAMES), "the board never opened");
 
-    /// <summary>Drags over the tile centres of the given cells and runs a frame for the judgement.</summary>
+    /// <summary>Drags over the tile centres of the given cells, runs a frame for the judgement and two more for the
+    /// board to let go of the tiles it did not take.</summary>
     public void Drag(IReadOnlyList<BoardLetter> aLetters)
     {
         Vector2[] path = new Vector2[aLetters.Count];
@@ -61,7 +62,7 @@ public sealed class PlayHost : IDisposable
             path[i] = Board.CellScreenCentre(aLetters[i].X, aLetters[i].Y);
         }
         host.Drag(path);
-        host.StepFrames(1);
+        host.StepFrames(3);
     }
 
     /// <summary>Finds every word of the level not found yet, in board order.</summary>
@@ -72,7 +73,8 @@ public sealed class PlayHost : IDisposable
             if (!word.IsCompleted)
             {
                 Drag(word.Letters);
-                Assert.True(word.IsCompleted, $"'{word.Word}' was not taken");
+                // The last word completes the level, which clears its words for a later replay: the judgement tells.
+                Assert.True(Board.Result == Letterpath.Game.Board.Board.WordCheckResult.Valid, $"'{word.Word}' was judged {Board.Result}");
             }
         }
     }
@@ -93,6 +95,10 @@ public sealed class PlayHost : IDisposable
     {
         foreach (BoardLetter start in Board.Letters)
         {
+            if (start.IsMarked)
+            {
+                continue;
+            }
             List<BoardLetter> path = [start];
             if (Extend(path, aLength))
             {
@@ -108,7 +114,8 @@ public sealed class PlayHost : IDisposable
         {
             string text = string.Concat(aPath.Select(aLetter => aLetter.Letter)).ToLowerInvariant();
             bool isLevelWord = Level.words.Any(aWord => aWord.word.Equals(text, StringComparison.OrdinalIgnoreCase));
-            return !isLevelWord && !DictionarySettings.Instance!.CheckWord(text);
+            bool isExtraWord = Level.extraWords.Contains(text);
+            return !isLevelWord && !isExtraWord && !DictionarySettings.Instance!.CheckWord(text);
         }
         BoardLetter last = aPath[^1];
         foreach (BoardLetter next in Board.Letters)
