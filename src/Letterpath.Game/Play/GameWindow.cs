@@ -87,6 +87,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public int specialLevelRound;
     public bool isMusicPlaying;
 
+    /// <summary>Whether a pack's last and fifteenth levels lead into a Bonus Round; off until the special modes come.</summary>
+    public bool isBonusRoundOffered;
+
     /// <summary>The how-to-play popup is still to be shown once.</summary>
     public bool IsHowToPlayPopUp { get; set; } = true;
 
@@ -355,8 +358,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         }
     }
 
-    // The Bonus Round needs its welcome panel; without one the campaign simply goes on.
-    private bool IsBonusRoundOffered() => specialWelcome != null;
+    // The Bonus Round comes with the special modes (its welcome panel, its level pool on the board); until then the
+    // campaign goes straight on to the next level.
+    private bool IsBonusRoundOffered() => isBonusRoundOffered && specialWelcome != null;
 
     private void RevealA()
     {
