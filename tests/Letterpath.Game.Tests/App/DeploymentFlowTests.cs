@@ -7,7 +7,7 @@ namespace Letterpath.Game.Tests.App;
 /// <summary>The staging deployment through the real main scene and content, with the network faked.</summary>
 public sealed class DeploymentFlowTests : IDisposable
 {
-    private const int MAX_FRAMES = 3600;
+    private const int MAX_FRAMES = MainSceneRun.MAX_FRAMES;
 
     private readonly string data = Directory.CreateTempSubdirectory("deployment-flow-").FullName;
     private readonly HeadlessHost host;
@@ -15,15 +15,7 @@ public sealed class DeploymentFlowTests : IDisposable
 
     public DeploymentFlowTests()
     {
-        host = new HeadlessHost(new RuntimeOptions
-        {
-            DataDirectory = data,
-            SystemLanguage = "English",
-            LogToConsole = false,
-            LogToFile = false,
-            RandomSeed = 7,
-            RethrowExceptions = true,
-        });
+        host = MainSceneRun.NewHost(data);
         http = new FakeHttpClient(host.Runtime);
         host.Runtime.Http = http;
     }
@@ -36,8 +28,7 @@ public sealed class DeploymentFlowTests : IDisposable
 
     private void Run(DeploymentEnvironment aDeployment)
     {
-        MainScene.Register(host.Runtime.Scenes, new MainSceneOptions { Deployment = aDeployment });
-        host.Runtime.Scenes.Load(MainScene.NAME);
+        MainSceneRun.Load(host, new MainSceneOptions { Deployment = aDeployment });
         Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }, MAX_FRAMES), "the game screen never came up");
     }
 
