@@ -41,6 +41,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
+    private bool benchReported;
     private bool wasEscapeDown;
     private WindowEvents? windowEvents;
     private bool wasMouseDown;
@@ -372,7 +373,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     private void EndBench()
     {
-        Console.WriteLine(bench!.Result().Report());
+        // MonoGame may run one more frame after Exit; the figures are printed once.
+        if (!benchReported)
+        {
+            benchReported = true;
+            Console.WriteLine(bench!.Result().Report());
+        }
         Exit();
     }
 
