@@ -5,21 +5,24 @@ using StbImageSharp;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run.
-/// A missing or broken picture is logged once and drawn as nothing.
+/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run; pictures
+/// the game paints in code (<see cref="GeneratedPictures"/>) come first. A missing or broken picture is logged once
+/// and drawn as nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
+    private readonly Func<string, PixelPicture?>? findGenerated;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
 
-    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError)
+    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
     {
         device = aDevice;
         loadBytes = aLoadBytes;
         logError = aLogError;
+        findGenerated = aFindGenerated;
         White = new Texture2D(aDevice, 1, 1);
         White.SetData([Color.White]);
     }
@@ -51,6 +54,11 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D? Load(string aName)
     {
+        PixelPicture? generated = findGenerated?.Invoke(aName);
+        if (generated != null && generated.Width > 0 && generated.Height > 0)
+        {
+            return FromPicture(generated);
+        }
         byte[]? bytes = loadBytes(aName);
         if (bytes == null)
         {
@@ -65,6 +73,21 @@ public sealed class TextureLibrary : IDisposable
         }
         Texture2D texture = new(device, image.Width, image.Height);
         texture.SetData(image.Data);
+        return texture;
+    }
+
+    /// <summary>A texture of a painted picture: turned top row first and premultiplied, like a decoded file.</summary>
+    private Texture2D FromPicture(PixelPicture aPicture)
+    {
+        var rgba = new byte[aPicture.Width * aPicture.Height * 4];
+        Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan());
+        for (int row = 0; row < aPicture.Height; row++)
+        {
+            aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
+        }
+        PremultiplyAlpha(rgba);
+        Texture2D texture = new(device, aPicture.Width, aPicture.Height);
+        texture.SetData(rgba);
         return texture;
     }
 

@@ -40,10 +40,15 @@ public static class BoardArt
 
     public const int TILE_SIZE = 108;
     public const int SHADOW_SIZE = 124;
-    public const int DOT_SIZE = 28;
-    public const int ARROW_SIZE = 32;
+    public const int DOT_SIZE = 34;
+    public const int ARROW_SIZE = 38;
     public const int COIN_SIZE = 40;
     public const int SPARK_SIZE = 16;
+
+    /// <summary>The word text's pill: two half-round ends and a straight middle that stretches.</summary>
+    public const int WORD_BACKING_WIDTH = 136;
+
+    public const int WORD_BACKING_HEIGHT = 120;
 
     private static PixelPicture? stampA;
     private static PixelPicture? stampB;
@@ -95,7 +100,8 @@ public static class BoardArt
         }));
         GeneratedPictures.Register(aRuntime, SPARK, Paint(SPARK_SIZE, SPARK_SIZE, (x, y) =>
             1f - SmoothStep(-SPARK_SIZE / 2f, 0f, CircleDistance(x, y, SPARK_SIZE))));
-        GeneratedPictures.Register(aRuntime, WORD_BACKING, Paint(120, 120, (x, y) => Coverage(RoundedBoxDistance(x, y, 120, 120, 60f))));
+        GeneratedPictures.Register(aRuntime, WORD_BACKING, Paint(WORD_BACKING_WIDTH, WORD_BACKING_HEIGHT, (x, y) =>
+            Coverage(RoundedBoxDistance(x, y, WORD_BACKING_WIDTH, WORD_BACKING_HEIGHT, WORD_BACKING_HEIGHT / 2f))));
     }
 
     /// <summary>A solid plate of <paramref name="aColor"/> with rounded, anti-aliased corners, bottom row first.</summary>
