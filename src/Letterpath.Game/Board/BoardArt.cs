@@ -17,7 +17,8 @@ public static class BoardArt
     public static readonly Color GOLD_RIM = new(0xC9, 0x8A, 0x12);
     public static readonly Color FILL_OUTER = new(0x24, 0x3E, 0x52);
     public static readonly Color FILL_INNER = new(0x33, 0x57, 0x6E);
-    public static readonly Color KEY_CURSOR = new(0xFF, 0xFF, 0xFF);
+    /// <summary>The keyboard highlight: bright against the cream tiles, the red selection and the dark plates.</summary>
+    public static readonly Color KEY_CURSOR = new(0xFF, 0xD8, 0x4A);
 
     /// <summary>Good Start: bluish green.</summary>
     public static readonly Color GOOD_START = new(0x00, 0x9E, 0x73);
@@ -37,6 +38,10 @@ public static class BoardArt
     public const string SPARK = "Board/Spark";
     public const string RING = "Board/Ring";
     public const string WORD_BACKING = "Board/WordBacking";
+    public const string KEY_RING = "Board/KeyRing";
+
+    /// <summary>Side of the keyboard highlight's ring, a little larger than a tile.</summary>
+    public const int KEY_RING_SIZE = 128;
 
     public const int TILE_SIZE = 108;
     public const int SHADOW_SIZE = 124;
@@ -77,6 +82,11 @@ public static class BoardArt
         {
             float distance = RoundedBoxDistance(x, y, TILE_SIZE, TILE_SIZE, 22f);
             return Coverage(distance) * (1f - Coverage(distance + 6f));
+        }));
+        GeneratedPictures.Register(aRuntime, KEY_RING, Paint(KEY_RING_SIZE, KEY_RING_SIZE, (x, y) =>
+        {
+            float distance = RoundedBoxDistance(x, y, KEY_RING_SIZE, KEY_RING_SIZE, 30f);
+            return Coverage(distance) * (1f - Coverage(distance + 9f));
         }));
         GeneratedPictures.Register(aRuntime, ARROW, Paint(ARROW_SIZE, ARROW_SIZE, (x, y) =>
         {

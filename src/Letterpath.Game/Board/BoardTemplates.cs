@@ -222,9 +222,9 @@ public static class BoardTemplates
         Node cursor = aRoot.CreateChild("KeyCursor");
         cursor.SortingOrder = 90;
         Node ring = cursor.CreateChild("Ring");
-        ring.Size = new Vector2(BoardArt.TILE_SIZE + 16f);
+        ring.Size = new Vector2(BoardArt.KEY_RING_SIZE);
         Image image = ring.AddComponent<Image>();
-        image.Sprite = new Sprite(BoardArt.RING, new Rectangle(0, 0, BoardArt.TILE_SIZE, BoardArt.TILE_SIZE));
+        image.Sprite = new Sprite(BoardArt.KEY_RING, Rectangle.Empty);
         image.Color = BoardArt.KEY_CURSOR;
         cursor.SetActive(false);
         return cursor;
@@ -275,7 +275,9 @@ public static class BoardTemplates
         emitter.Speed = aSpeed;
         emitter.Spread = 360f;
         emitter.Gravity = new Vector2(0f, 300f);
-        emitter.SizeOverLife = new Vector2(22f, 0f);
+        // Out of the whole face of the tile, so that the burst reads as the tile breaking up, not a blot on its letter.
+        emitter.EmitArea = new Vector2(BoardArt.TILE_SIZE * 0.8f);
+        emitter.SizeOverLife = new Vector2(18f, 0f);
         emitter.StartColor = aColor;
         emitter.EndColor = new Color(aColor.R, aColor.G, aColor.B, (byte)0);
         emitter.MaxParticles = aBurst * 2;
