@@ -5,9 +5,8 @@ using StbImageSharp;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run; pictures
-/// the game paints in code (<see cref="GeneratedPictures"/>) come first. A missing or broken picture is logged once
-/// and drawn as nothing.
+/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run.
+/// A missing or broken picture is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -16,7 +15,10 @@ public sealed class TextureLibrary : IDisposable
     private readonly Action<string> logError;
     private readonly Func<string, PixelPicture?>? findGenerated;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
+    private readonly HashSet<string> published = new(StringComparer.Ordinal);
 
+    /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
     {
         device = aDevice;
@@ -42,11 +44,29 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
+    /// <summary>Claims a name for a picture the host makes, so that it draws nothing (and is not looked for among
+    /// the resources) until <see cref="Publish"/> gives it one.</summary>
+    public void Reserve(string aName)
+    {
+        published.Add(aName);
+        textures.TryAdd(aName, null);
+    }
+
+    /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.</summary>
+    public void Publish(string aName, Texture2D aTexture)
+    {
+        published.Add(aName);
+        textures[aName] = aTexture;
+    }
+
     public void Dispose()
     {
-        foreach (Texture2D? texture in textures.Values)
+        foreach ((string name, Texture2D? texture) in textures)
         {
-            texture?.Dispose();
+            if (!published.Contains(name))
+            {
+                texture?.Dispose();
+            }
         }
         textures.Clear();
         White.Dispose();
@@ -54,8 +74,7 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D? Load(string aName)
     {
-        PixelPicture? generated = findGenerated?.Invoke(aName);
-        if (generated != null && generated.Width > 0 && generated.Height > 0)
+        if (findGenerated?.Invoke(aName) is { } generated)
         {
             return FromPicture(generated);
         }
@@ -76,18 +95,23 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
-    /// <summary>A texture of a painted picture: turned top row first and premultiplied, like a decoded file.</summary>
+    // A painted picture is straight RGBA from the bottom row; the texture wants premultiplied rows from the top.
     private Texture2D FromPicture(PixelPicture aPicture)
     {
-        var rgba = new byte[aPicture.Width * aPicture.Height * 4];
-        Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan());
-        for (int row = 0; row < aPicture.Height; row++)
+        int width = Math.Max(aPicture.Width, 1);
+        int height = Math.Max(aPicture.Height, 1);
+        var data = new Color[width * height];
+        for (int y = 0; y < aPicture.Height; y++)
         {
-            aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
+            int from = (aPicture.Height - 1 - y) * aPicture.Width;
+            for (int x = 0; x < aPicture.Width; x++)
+            {
+                Color c = aPicture.Pixels[from + x];
+                data[(y * width) + x] = Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
+            }
         }
-        PremultiplyAlpha(rgba);
-        Texture2D texture = new(device, aPicture.Width, aPicture.Height);
-        texture.SetData(rgba);
+        Texture2D texture = new(device, width, height);
+        texture.SetData(data);
         return texture;
     }
 
