@@ -16,8 +16,8 @@ public static class LevelSuccessTemplate
 
     private const string LEVELS_LEFT = "LevelsLeft";
 
-    /// <summary>Makes the template known to the scenes.</summary>
-    public static void Register(SceneManager aScenes) => aScenes.Register(NAME, () => Build(null));
+    /// <summary>Makes the template known to the scenes; the popup then finds the scene's screen blur when it opens.</summary>
+    public static void Register(SceneManager aScenes) => aScenes.RegisterTemplate(NAME, () => Build(null));
 
     /// <summary>Builds the popup; <paramref name="aBlur"/> is the screen blur its backdrop sits on, if any.</summary>
     public static Node Build(ScreenBlur? aBlur)
