@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Letterpath.Desktop.Audio;
 using Letterpath.Desktop.Host;
 using Letterpath.Desktop.Input;
@@ -17,6 +15,10 @@ namespace Letterpath.Desktop;
 public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 {
     public const float FRAME_TIME = 1f / 60f;
+
+    // The bench: frames of each warm-up and of each measured pass.
+    private const int BENCH_WARM_UP_FRAMES = 180;
+    private const int BENCH_FRAMES = 600;
 
     /// <summary>The widest shape the layout is made for (a tablet, 3:4); a wider window shows bars beside it.</summary>
     public const float WIDEST_ASPECT = 3f / 4f;
@@ -70,7 +72,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (aOptions.Bench)
         {
-            bench = new FrameBench();
+            // With --autoplay the game pass lasts until the levels are played; else a fixed number of frames.
+            bench = new FrameBench(BENCH_WARM_UP_FRAMES, BENCH_FRAMES, BENCH_WARM_UP_FRAMES,
+                aOptions.AutoplayLevels != null ? null : BENCH_FRAMES);
         }
     }
 
@@ -143,11 +147,31 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             ApplyWindowSize();
         }
-        bench?.BeginFrame();
+        if (bench != null)
+        {
+            bench.BeginFrame();
+            if (bench.Phase == BenchPhase.Done)
+            {
+                EndBench();
+                return;
+            }
+            if (bench.ClearOnly)
+            {
+                // The empty window of the baseline: no game frame at all (the scene loads after it).
+                base.Update(aGameTime);
+                return;
+            }
+        }
         ReadInput();
         runtime.RunFrame(frameTimer.Next());
         if (runtime.QuitRequested)
         {
+            if (bench != null)
+            {
+                bench.Finish();
+                EndBench();
+                return;
+            }
             Exit();
         }
         base.Update(aGameTime);
@@ -157,6 +181,16 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         if (spriteBatch == null || frameTarget == null || renderer == null)
         {
+            return;
+        }
+        if (bench is { ClearOnly: true })
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(Color.Black);
+            // Both passes wait for the GPU each frame, so that a driver that defers work (SDL's offscreen one
+            // never makes Mesa draw a lone clear) cannot make the empty window look free.
+            GpuFinish.Wait();
+            base.Draw(aGameTime);
             return;
         }
         GraphicsDevice.SetRenderTarget(frameTarget);
@@ -172,10 +206,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             WriteScreenshot(options.ScreenshotPath);
             Exit();
         }
-        if (bench != null && bench.EndFrame())
+        if (bench != null)
         {
-            Console.WriteLine(bench.Summary(renderer.LastBatchBreaks));
-            Exit();
+            GpuFinish.Wait();
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
         }
     }
 
@@ -335,51 +369,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             0, RenderTargetUsage.PreserveContents);
     }
 
-    private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;
-
-    /// <summary>
-    /// Frames per second and managed bytes allocated per frame on the main thread, measured once the game has
-    /// warmed up (glyphs rasterised, textures loaded, pools filled).
-    /// </summary>
-    private sealed class FrameBench
+    private void EndBench()
     {
-        private const int WARM_UP_FRAMES = 180;
-        private const int MEASURED_FRAMES = 600;
-
-        private int frame;
-        private long startBytes;
-        private long startTicks;
-        private long bytes;
-        private long ticks;
-
-        public void BeginFrame()
-        {
-            if (frame == WARM_UP_FRAMES)
-            {
-                startBytes = GC.GetAllocatedBytesForCurrentThread();
-                startTicks = Stopwatch.GetTimestamp();
-            }
-        }
-
-        /// <summary>True once the measured frames are done.</summary>
-        public bool EndFrame()
-        {
-            frame++;
-            if (frame < WARM_UP_FRAMES + MEASURED_FRAMES)
-            {
-                return false;
-            }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-            ticks = Stopwatch.GetTimestamp() - startTicks;
-            return true;
-        }
-
-        /// <param name="aBatchBreaks">The texture switches and batch restarts of the last frame.</param>
-        public string Summary(int aBatchBreaks)
-        {
-            double seconds = (double)ticks / Stopwatch.Frequency;
-            return string.Create(CultureInfo.InvariantCulture,
-                $"bench: {MEASURED_FRAMES} frames after {WARM_UP_FRAMES} warm-up frames, {MEASURED_FRAMES / seconds:0.0} fps, {(double)bytes / MEASURED_FRAMES:0.0} managed bytes allocated per frame ({bytes} in all), {aBatchBreaks} texture switches in the last frame");
-        }
+        Console.WriteLine(bench!.Result().Report());
+        Exit();
     }
+
+    private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;
 }

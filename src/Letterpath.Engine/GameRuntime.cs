@@ -111,6 +111,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The draw commands of the last <see cref="BuildDrawList"/>.</summary>
     public DrawList DrawList { get; }
 
+    /// <summary>Marks around level changes, for the host's frame-time bench.</summary>
+    public FrameMarks Marks { get; } = new();
+
     /// <summary>The enabled backdrop blur, if the scene has one (the host asks it for refreshes).</summary>
     public ScreenBlur? ActiveBlur { get; internal set; }
 
