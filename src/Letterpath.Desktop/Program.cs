@@ -32,6 +32,12 @@ public static class Program
             return 0;
         }
 
+        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable, options.Headless) is string noDisplay)
+        {
+            Console.Error.WriteLine($"Letterpath: {noDisplay}");
+            return NO_DISPLAY_EXIT_CODE;
+        }
+
         DataFolderChoice dataFolder = DataFolder.Prepare(options.DataDirectory ?? PlatformInfo.DefaultDataDirectory());
         RuntimeOptions runtimeOptions = new()
         {
@@ -73,6 +79,11 @@ public static class Program
                 },
             });
             using LetterpathGame game = new(options, runtime, MainScene.NAME);
+            if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
+            {
+                Console.Error.WriteLine($"Letterpath: {unseen}");
+                return NO_DISPLAY_EXIT_CODE;
+            }
             game.Run();
             if (options.AutoplayLevels is int levels)
             {

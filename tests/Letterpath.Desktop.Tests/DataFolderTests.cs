@@ -31,6 +31,18 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
+    [SkippableFact]
+    public void AFolderThatExistsButTakesNothingIsKeptSoThatWhatItHoldsStillLoads()
+    {
+        // /proc refuses new files to everyone, root included, as a full disk does.
+        Skip.IfNot(Directory.Exists("/proc/self"), "needs /proc");
+
+        DataFolderChoice choice = DataFolder.Prepare("/proc/self");
+
+        Assert.Equal(("/proc/self", false), (choice.Path, choice.IsTemporary));
+        Assert.Contains("progress and settings will not be saved", Assert.Single(choice.Warnings));
+    }
+
     [Fact]
     public void AUsableFolderIsMadeAndKeptWithNothingToSay()
     {

@@ -39,4 +39,37 @@ public class WindowTests
             Directory.Delete(folder, true);
         }
     }
+
+    [SkippableFact]
+    public void TheScreenshotOfAWideWindowIsTheWholeWindowWithTheGameInACentredColumn()
+    {
+        string folder = Directory.CreateTempSubdirectory("letterpath-wide-").FullName;
+        string shot = Path.Combine(folder, "wide.png");
+        try
+        {
+            GameRun? run = GameProcess.Run(
+                ["--window", "1280x720", "--screenshot", shot, "--after", "0.5", "--data-dir", Path.Combine(folder, "data")],
+                new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "none" },
+                out string? noDisplay);
+            Skip.If(run == null, noDisplay);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} under {run.Display}:\n{run.Output}");
+            Picture picture = Picture.Load(shot);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            Rectangle column = LetterpathGame.FitGameArea(new Point(1280, 720));
+            foreach (Point bar in new[] { new Point(0, 0), new Point(column.Left - 1, 360), new Point(column.Right, 719), new Point(1279, 0) })
+            {
+                Assert.Equal(LetterpathGame.BAR_COLOR, picture[bar.X, bar.Y]);
+            }
+            // The game fills its column from top to bottom.
+            foreach (int y in new[] { 0, 360, 719 })
+            {
+                Assert.NotEqual(LetterpathGame.BAR_COLOR, picture[column.Center.X, y]);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -15,6 +15,8 @@ public sealed class TextureLibrary : IDisposable
     private readonly Action<string> logError;
     private readonly Func<string, PixelPicture?>? findGenerated;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
+    private readonly HashSet<string> published = new(StringComparer.Ordinal);
 
     /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
@@ -42,11 +44,29 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
+    /// <summary>Claims a name for a picture the host makes, so that it draws nothing (and is not looked for among
+    /// the resources) until <see cref="Publish"/> gives it one.</summary>
+    public void Reserve(string aName)
+    {
+        published.Add(aName);
+        textures.TryAdd(aName, null);
+    }
+
+    /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.</summary>
+    public void Publish(string aName, Texture2D aTexture)
+    {
+        published.Add(aName);
+        textures[aName] = aTexture;
+    }
+
     public void Dispose()
     {
-        foreach (Texture2D? texture in textures.Values)
+        foreach ((string name, Texture2D? texture) in textures)
         {
-            texture?.Dispose();
+            if (!published.Contains(name))
+            {
+                texture?.Dispose();
+            }
         }
         textures.Clear();
         White.Dispose();

@@ -374,13 +374,22 @@ public sealed partial class Board : Component
             }
             hits.Clear();
             Runtime.Events.HitTest(input.Position, hits);
-            if (hits.Count == 0)
-            {
-                released = true;
-            }
+            // Only this board's tiles count. The word text and the buttons around the board are hit areas too, but a
+            // press on the word text (to open its definition) must not wipe it, and a drag that leaves the grid
+            // over them has left the tiles all the same.
+            int tileHits = 0;
             for (int i = 0; i < hits.Count; i++)
             {
-                HandleHit(hits[i].GetComponent<BoardLetter>());
+                BoardLetter? letter = hits[i].GetComponent<BoardLetter>();
+                if (letter != null && letter.board == this)
+                {
+                    tileHits++;
+                    HandleHit(letter);
+                }
+            }
+            if (tileHits == 0)
+            {
+                released = true;
             }
         }
         if (released)
@@ -389,8 +398,8 @@ public sealed partial class Board : Component
         }
     }
 
-    /// <summary>One hit under the pointer: the first hit of any object starts a new selection, a tile then extends
-    /// or steps back.</summary>
+    /// <summary>One tile under the pointer (or the keys): the first one after a finished selection starts a new
+    /// selection, then the tile extends it or steps back.</summary>
     private void HandleHit(BoardLetter? aLetter)
     {
         if (isReset)

@@ -1,4 +1,5 @@
 using Letterpath.Game.Content;
+using Letterpath.Game.Services;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Board;
@@ -35,9 +36,9 @@ public sealed partial class BoardLetter
     public Text[] letterTexts = [];
     public Animator? animator;
     public Animator? hintAnimator;
-    public string soundSelectedNormal = BoardSounds.SELECTED_NORMAL;
-    public string soundSelectedCoin = BoardSounds.SELECTED_COIN;
-    public string soundUnselected = BoardSounds.UNSELECTED;
+    public string soundSelectedNormal = Sounds.SELECTED_NORMAL;
+    public string soundSelectedCoin = Sounds.SELECTED_COIN;
+    public string soundUnselected = Sounds.UNSELECTED;
     public Color goodStartColor = BoardArt.GOOD_START;
     public Color startAndFinishColor = BoardArt.START_AND_FINISH;
     public Color exposeColor = BoardArt.EXPOSE;
@@ -143,6 +144,8 @@ public sealed partial class BoardLetter
         hint?.SetActive(false);
         hintDotFirst?.Node.SetActive(order == Order.First);
         hintDotOther?.Node.SetActive(order != Order.First);
+        hintType = LevelHint.None;
+        DrawHintMark();
         selector?.SetActive(false);
         ShowArm(SelectorDirection.None);
         ShowLetterTexts();
@@ -171,7 +174,7 @@ public sealed partial class BoardLetter
             animator.SetTrigger(BoardTemplates.SELECT);
             animator.ResetTrigger(BoardTemplates.UNSELECT);
         }
-        BoardSounds.Play(Runtime, type == Type.Coin ? soundSelectedCoin : soundSelectedNormal);
+        BoardSounds.Play(Runtime, type == Type.Coin ? soundSelectedCoin : soundSelectedNormal, SelectedIndex);
     }
 
     private void ShowUnselected(bool aIsSound)
@@ -187,7 +190,7 @@ public sealed partial class BoardLetter
         }
         if (aIsSound)
         {
-            BoardSounds.Play(Runtime, soundUnselected);
+            BoardSounds.Play(Runtime, soundUnselected, 0);
         }
     }
 
@@ -260,18 +263,7 @@ public sealed partial class BoardLetter
             return;
         }
         hint?.SetActive(true);
-        bool isArrow = hintDirection != HintDirection.None && hintType is not (LevelHint.GoodStart or LevelHint.StartAndFinish);
-        hintLeft?.Node.SetActive(isArrow && hintDirection == HintDirection.Left);
-        hintRight?.Node.SetActive(isArrow && hintDirection == HintDirection.Right);
-        hintUp?.Node.SetActive(isArrow && hintDirection == HintDirection.Up);
-        hintDown?.Node.SetActive(isArrow && hintDirection == HintDirection.Down);
-        Color color = HintColor(hintType);
-        SetColor(hintDotFirst, color);
-        SetColor(hintDotOther, color);
-        SetColor(hintLeft, color);
-        SetColor(hintRight, color);
-        SetColor(hintUp, color);
-        SetColor(hintDown, color);
+        DrawHintMark();
         if (hintAnimator == null)
         {
             return;
@@ -286,6 +278,23 @@ public sealed partial class BoardLetter
             // Restored with the level: the mark stands in its final pose with no pop and no burst.
             hintAnimator.Play(BoardTemplates.HINT_REST);
         }
+    }
+
+    /// <summary>The arrow towards the previous letter (Expose only) and the colour of the hint on dots and arrows.</summary>
+    private void DrawHintMark()
+    {
+        bool isArrow = hintDirection != HintDirection.None && hintType is not (LevelHint.GoodStart or LevelHint.StartAndFinish);
+        hintLeft?.Node.SetActive(isArrow && hintDirection == HintDirection.Left);
+        hintRight?.Node.SetActive(isArrow && hintDirection == HintDirection.Right);
+        hintUp?.Node.SetActive(isArrow && hintDirection == HintDirection.Up);
+        hintDown?.Node.SetActive(isArrow && hintDirection == HintDirection.Down);
+        Color color = HintColor(hintType);
+        SetColor(hintDotFirst, color);
+        SetColor(hintDotOther, color);
+        SetColor(hintLeft, color);
+        SetColor(hintRight, color);
+        SetColor(hintUp, color);
+        SetColor(hintDown, color);
     }
 
     /// <summary>The colour of a hint mark of the given kind.</summary>

@@ -92,7 +92,6 @@ public sealed partial class BoardLetter : Component
         IsSelected = false;
         SelectedIndex = -1;
         IsMarked = false;
-        hintType = LevelHint.None;
         hintDirection = aHintDirection;
         Node.LocalPosition = new Vector2((X + 0.5f) * aWordLetterOffset, (Y + 0.5f) * aWordLetterOffset);
         SetUpLooks();
@@ -184,7 +183,9 @@ public sealed partial class BoardLetter : Component
         isHintAnimated = aIsWithAnimation;
         if (!aIsWithAnimation)
         {
+            // A mark restored with the level stands complete at once, so that it is never seen half drawn.
             HintEnded();
+            DrawHintMark();
         }
         Invoke(nameof(HintInvoke), aDelay);
     }

@@ -148,7 +148,7 @@ public abstract class CommonPopUp<T> : KvWindow<T>
         if (blurImage != null)
         {
             // The copy asked for with the show trigger was taken from the frame drawn then, before the popup showed.
-            blurImage.Enabled = blur != null && blur.RefreshCount > 0;
+            blurImage.Enabled = blur != null && blur.HasCopy;
         }
         CollectButtons();
         float delay = BUTTON_SHOW_DELAY;

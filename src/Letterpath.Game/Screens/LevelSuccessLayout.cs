@@ -55,12 +55,18 @@ public static class LevelSuccessLayout
     /// ±<see cref="BUTTON_OFFSET_X"/>, so each is a little narrower than twice that.</summary>
     public const float BUTTONS_Y = 440f;
     public static readonly Vector2 BUTTON_SIZE = new(300f, 140f);
+
+    /// <summary>The main button alone, without the replay beside it, has room for longer captions.</summary>
+    public static readonly Vector2 BUTTON_SIZE_ALONE = new(460f, 140f);
     public const float BUTTON_TEXT_SIZE = 50f;
 
     /// <summary>The levels-left line under the panel; on the two wider shape classes it moves up.</summary>
     public const float LEVELS_LEFT_Y = 760f;
     public const float LEVELS_LEFT_Y_SHORT = 720f;
     public static readonly Vector2 LEVELS_LEFT_SIZE = new(900f, 84f);
+
+    /// <summary>The band behind the levels-left line is the text's width plus this.</summary>
+    public const float LEVELS_LEFT_MARGIN = 80f;
     public const float LEVELS_LEFT_TEXT_SIZE = 40f;
     public static readonly Color LEVELS_LEFT_FILL = new(0x2A, 0x20, 0x1C, 150);
 

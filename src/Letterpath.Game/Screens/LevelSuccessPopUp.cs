@@ -94,6 +94,7 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         bool aIsExtraBonusLevelInPack, bool aIsLevelCompleted, LevelStats aStats, float aDelay)
     {
         ShowPopUp(aDelay);
+        FollowRatio();
         if (backgroundImage != null && backgroundPainted != null)
         {
             PopUpTemplate.ShowPicture(aBackgroundSprite, backgroundImage, backgroundPainted);
@@ -158,9 +159,21 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
             _ => false,
         });
         replayButton?.Node.SetActive(isReplay);
+        Vector2 mainSize = isReplay ? LevelSuccessLayout.BUTTON_SIZE : LevelSuccessLayout.BUTTON_SIZE_ALONE;
+        ResizeButton(nextLevelButton, mainSize);
+        ResizeButton(bonusRoundButton, mainSize);
+        ResizeButton(continueButton, mainSize);
         SetX(nextButton, isReplay ? -BUTTON_OFFSET_X : 0f);
         SetX(replayButton?.Node, BUTTON_OFFSET_X);
         extralWords?.SetActive(aLevelType != LevelType.BonusRound);
+    }
+
+    private static void ResizeButton(CommonButton? aButton, Vector2 aSize)
+    {
+        if (aButton != null)
+        {
+            ButtonTemplate.Resize(aButton, aSize);
+        }
     }
 
     private static void SetX(Node? aNode, float aX)
@@ -185,6 +198,13 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         if (line != null && levelsLeftText != null)
         {
             levelsLeftText.Value = line;
+            // The band behind the line (the text's first child) follows its width.
+            if (levelsLeftText.Node.Children.Count > 0)
+            {
+                Node band = levelsLeftText.Node.Children[0];
+                float width = MathF.Min(levelsLeftText.PreferredWidth, levelsLeftText.Node.Size.X) + LevelSuccessLayout.LEVELS_LEFT_MARGIN;
+                band.Size = new Vector2(width, band.Size.Y);
+            }
         }
     }
 
@@ -377,6 +397,12 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         {
             StepWordScore(Runtime.Clock.DeltaTime);
         }
+        FollowRatio();
+    }
+
+    // A hidden popup does not update: it catches up with a change of the screen's shape when it opens.
+    private void FollowRatio()
+    {
         if (KvCanvas.Instance is { } canvas && canvas.RatioVersion != appliedRatioVersion)
         {
             ApplyRatio();

@@ -74,15 +74,20 @@ public static class LevelSuccessTemplate
         Node buttons = body.CreateChild("Buttons");
         buttons.LocalPosition = new Vector2(0f, L.BUTTONS_Y);
         Node nextButton = buttons.CreateChild("NextButton");
-        CommonButton nextLevel = ButtonTemplate.Create<CommonButton>(nextButton, "NextLevelButton", L.BUTTON_SIZE, "Next Level", UiArt.ACCENT, L.BUTTON_TEXT_SIZE);
-        CommonButton bonusRound = ButtonTemplate.Create<CommonButton>(nextButton, "BonusRoundButton", L.BUTTON_SIZE, "Bonus Round", UiArt.ACCENT_SPECIAL, L.BUTTON_TEXT_SIZE);
-        CommonButton next = ButtonTemplate.Create<CommonButton>(nextButton, "ContinueButton", L.BUTTON_SIZE, "Continue", UiArt.SECONDARY, L.BUTTON_TEXT_SIZE);
-        CommonButton replay = ButtonTemplate.Create<CommonButton>(buttons, "ReplayButton", L.BUTTON_SIZE, "Replay", UiArt.SECONDARY, L.BUTTON_TEXT_SIZE);
+        CommonButton nextLevel = ButtonTemplate.Create<CommonButton>(nextButton, "NextLevelButton", L.BUTTON_SIZE_ALONE, "Next Level", UiArt.ACCENT, L.BUTTON_TEXT_SIZE);
+        CommonButton bonusRound = ButtonTemplate.Create<CommonButton>(nextButton, "BonusRoundButton", L.BUTTON_SIZE_ALONE, "Bonus Round", UiArt.ACCENT_SPECIAL, L.BUTTON_TEXT_SIZE);
+        CommonButton next = ButtonTemplate.Create<CommonButton>(nextButton, "ContinueButton", L.BUTTON_SIZE_ALONE, "Continue", UiArt.SECONDARY, L.BUTTON_TEXT_SIZE);
+        CommonButton replay = ButtonTemplate.Create<CommonButton>(buttons, "ReplayButton", L.BUTTON_SIZE, "Replay", UiArt.ACCENT_SPECIAL, L.BUTTON_TEXT_SIZE);
         replay.Node.LocalPosition = new Vector2(L.BUTTON_OFFSET_X, 0f);
 
-        Node levelsLeft = RoundedBox.Create(root, LEVELS_LEFT, L.LEVELS_LEFT_SIZE, L.LEVELS_LEFT_SIZE.Y * 0.5f, L.LEVELS_LEFT_FILL).Node;
+        // The band is a child of the line, so that hiding the line hides both; it sorts beneath the text.
+        Node levelsLeft = root.CreateChild(LEVELS_LEFT);
         levelsLeft.LocalPosition = new Vector2(0f, L.LEVELS_LEFT_Y);
-        Text levelsLeftText = AddText(levelsLeft, "Text", Vector2.Zero, L.LEVELS_LEFT_SIZE - new Vector2(60f, 0f), UiArt.FONT_TEXT, L.LEVELS_LEFT_TEXT_SIZE, UiArt.TEXT_LIGHT);
+        Text levelsLeftText = AddText(levelsLeft, "Text", Vector2.Zero, L.LEVELS_LEFT_SIZE - new Vector2(L.LEVELS_LEFT_MARGIN, 0f), UiArt.FONT_TEXT, L.LEVELS_LEFT_TEXT_SIZE, UiArt.TEXT_LIGHT);
+        RoundedBox band = RoundedBox.Create(levelsLeftText.Node, "Band", L.LEVELS_LEFT_SIZE, L.LEVELS_LEFT_SIZE.Y * 0.5f, L.LEVELS_LEFT_FILL);
+        // Order 0 makes the line a layer of its own, so the band's -1 sorts beneath the text, not beneath the popup.
+        levelsLeftText.Node.SortingOrder = 0;
+        band.Node.SortingOrder = -1;
 
         LevelSuccessPopUp popUp = root.AddComponent<LevelSuccessPopUp>();
         popUp.blur = aBlur;

@@ -58,6 +58,10 @@ public static class PopUpTemplate
     public const float POD_IN_END = 0.4f;
     public const float HIDE_LENGTH = 0.28f;
 
+    /// <summary>The panel fades in and out quickly and lets its scale carry the motion: its parts overlap, and a
+    /// long fade would show them through one another.</summary>
+    public const float POD_FADE = 0.08f;
+
     /// <summary>The panel's pose when closed: a little small, transparent.</summary>
     public const float POD_CLOSED_SCALE = 0.82f;
 
@@ -137,7 +141,7 @@ public static class PopUpTemplate
     {
         var clip = new AnimationClip(STATE_SHOW, aLength);
         clip.Alpha(BACKDROP).Key(0f, 0f, Ease.OutQuad).Key(BACKDROP_FADE_IN, 1f);
-        clip.Alpha(BODY_PATH).Key(POD_IN_START, 0f, Ease.OutQuad).Key(POD_IN_START + 0.15f, 1f);
+        clip.Alpha(BODY_PATH).Key(POD_IN_START, 0f, Ease.OutQuad).Key(POD_IN_START + POD_FADE, 1f);
         clip.Scale(BODY_PATH).Key(POD_IN_START, new Vector2(POD_CLOSED_SCALE), Ease.OutBack).Key(POD_IN_END, Vector2.One);
         clip.Event(0f, EVENT_SHOW_BEGAN);
         clip.Event(aLength, EVENT_SHOW_ENDED);
@@ -159,7 +163,7 @@ public static class PopUpTemplate
     public static AnimationClip HideClip()
     {
         var clip = new AnimationClip(STATE_HIDE, HIDE_LENGTH);
-        clip.Alpha(BODY_PATH).Key(0f, 1f, Ease.InQuad).Key(0.18f, 0f);
+        clip.Alpha(BODY_PATH).Key(0.1f, 1f, Ease.InQuad).Key(0.1f + POD_FADE, 0f);
         clip.Scale(BODY_PATH).Key(0f, Vector2.One, Ease.InBack).Key(0.18f, new Vector2(POD_CLOSED_SCALE));
         clip.Alpha(BACKDROP).Key(0.06f, 1f, Ease.InOutQuad).Key(HIDE_LENGTH, 0f);
         clip.Event(0f, EVENT_HIDE_BEGAN);

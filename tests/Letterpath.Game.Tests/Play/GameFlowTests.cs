@@ -65,7 +65,7 @@ public class GameFlowTests
 
         List<BoardLetter> nonsense = play.FindNonsensePath(aLength);
         play.Drag(nonsense);
-        Assert.True(play.Board.Result == Board.Board.WordCheckResult.Invalid,
+        Assert.True(play.Board.Result == Letterpath.Game.Board.Board.WordCheckResult.Invalid,
             $"'{string.Concat(nonsense.Select(aLetter => aLetter.Letter))}' was judged {play.Board.Result} as '{play.Board.SelectedText}'");
         Assert.Equal(aIsStillPerfect, play.Level.stats.isPerfect);
         play.host.StepFrames(2);

@@ -43,7 +43,7 @@ public sealed class PlayHost : IDisposable
 
     public GameWindow Game => GameWindow.Instance!;
 
-    public Board.Board Board => Game.board!;
+    public Letterpath.Game.Board.Board Board => Game.board!;
 
     public Level Level => Game.level!;
 
