@@ -90,8 +90,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         ResourceStore resources = runtime.Resources;
-        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error,
-            aName => GeneratedPictures.Find(runtime, aName));
+        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error, aName => GeneratedPictures.Find(runtime, aName));
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
