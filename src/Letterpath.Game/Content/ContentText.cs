@@ -21,10 +21,8 @@ public static class ContentText
     /// </summary>
     public static string Decode(ReadOnlySpan<byte> aBytes, out string? aInvalid)
     {
-        int start = aBytes.StartsWith(BYTE_ORDER_MARK) ? BYTE_ORDER_MARK.Length : 0;
-        ReadOnlySpan<byte> body = aBytes[start..];
-        aInvalid = Utf8.IsValid(body) ? null : DescribeInvalid(aBytes, start);
-        return Encoding.UTF8.GetString(body);
+        aInvalid = DescribeInvalid(aBytes);
+        return Encoding.UTF8.GetString(aBytes.StartsWith(BYTE_ORDER_MARK) ? aBytes[BYTE_ORDER_MARK.Length..] : aBytes);
     }
 
     /// <summary>
@@ -63,29 +61,39 @@ public static class ContentText
         return string.Create(CultureInfo.InvariantCulture, $"a character that was not valid UTF-8 (U+FFFD) at line {line}, column {column}");
     }
 
-    private static string DescribeInvalid(ReadOnlySpan<byte> aBytes, int aStart)
+    /// <summary>
+    /// Finds the bytes of <paramref name="aBytes"/> that are not UTF-8: false when there are none, else the first
+    /// one's line (from 1) and byte offset (from 0) and how many bad sequences there are in all.
+    /// </summary>
+    public static bool FindInvalid(ReadOnlySpan<byte> aBytes, out int aLine, out int aOffset, out int aCount)
     {
-        int first = -1;
-        int count = 0;
-        int position = aStart;
-        while (position < aBytes.Length)
+        aLine = 0;
+        aOffset = -1;
+        aCount = 0;
+        int start = aBytes.StartsWith(BYTE_ORDER_MARK) ? BYTE_ORDER_MARK.Length : 0;
+        if (Utf8.IsValid(aBytes[start..]))
+        {
+            return false;
+        }
+
+        for (int position = start; position < aBytes.Length;)
         {
             OperationStatus status = Rune.DecodeFromUtf8(aBytes[position..], out _, out int consumed);
             if (status != OperationStatus.Done)
             {
-                if (first < 0)
-                {
-                    first = position;
-                }
-
-                count++;
+                aOffset = aOffset < 0 ? position : aOffset;
+                aCount++;
             }
 
             position += consumed;
         }
 
-        int line = aBytes[..first].Count((byte)'\n') + 1;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"bytes that are not valid UTF-8 at line {line}, byte offset {first}{(count > 1 ? $" ({count} such places in all)" : string.Empty)}");
+        aLine = aBytes[..aOffset].Count((byte)'\n') + 1;
+        return true;
     }
+
+    private static string? DescribeInvalid(ReadOnlySpan<byte> aBytes) => FindInvalid(aBytes, out int line, out int offset, out int count)
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"bytes that are not valid UTF-8 at line {line}, byte offset {offset}{(count > 1 ? $" ({count} such places in all)" : string.Empty)}")
+        : null;
 }

@@ -98,6 +98,22 @@ public sealed class OtherFilesTests : IDisposable
         Assert.Contains(problems.Items, p => p.Message.Contains(aMessage));
     }
 
+    [Fact]
+    public void BytesOfTheTextsFileThatAreNotUtf8AreNamedByLineAndOffset()
+    {
+        string text = Texts();
+        int at = text.IndexOf("Share", StringComparison.Ordinal) + 2;
+        byte[] before = System.Text.Encoding.UTF8.GetBytes(text[..at]);
+        File.WriteAllBytes(Path.Combine(dir, TextsValidator.FILE), [.. before, 0xFF, .. System.Text.Encoding.UTF8.GetBytes(text[at..])]);
+        ProblemList problems = new();
+
+        TextsValidator.Check(dir, problems);
+
+        Problem problem = Assert.Single(problems.Items);
+        Assert.Equal(2, problem.Row);
+        Assert.Equal($"the file holds bytes that are not valid UTF-8 at line 2, byte offset {before.Length}", problem.Message);
+    }
+
     [Theory]
     [InlineData("|cat n a small feline\n|cat v to vomit\n|cat n a whip\n", 3, "not side by side")]
     [InlineData("|cat x a small feline\n", 1, "none of n, v, a, s, r")]
