@@ -41,6 +41,12 @@ public static class ContentLimits
     /// </summary>
     public const int TEXTS_BYTES_MAX = 4 << 20;
 
+    /// <summary>Most languages of an interface texts file: the keys write a language's number with two digits.</summary>
+    public const int TEXTS_LANGUAGES_MAX = 100;
+
+    /// <summary>Most texts per language of an interface texts file: the keys write a text's number with three digits.</summary>
+    public const int TEXTS_PER_LANGUAGE_MAX = 1000;
+
     /// <summary>Largest word list: the real Polish one is about 4 MB for 460,000 words.</summary>
     public const int WORD_LIST_BYTES_MAX = 64 << 20;
 
