@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Letterpath.Game.Board;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
+using Letterpath.Game.Widgets;
 using GameBoard = Letterpath.Game.Board.Board;
 
 namespace Letterpath.Benchmarks;
@@ -34,6 +35,7 @@ public class BoardSetBenchmarks
         var root = new Node(host.Runtime, "Canvas");
         root.AddComponent<Canvas>();
         host.Runtime.Scenes.AddRoot(root);
+        root.CreateChild("Icons").AddComponent<IconsManager>();
 
         LevelSet set = LevelsSettings.ParseLevels(File.ReadAllText(Path.Combine(resources, "LevelsSettings.csv"))).levelSet;
         int most = -1;

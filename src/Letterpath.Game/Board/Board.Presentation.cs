@@ -1,5 +1,6 @@
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
+using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Board;
@@ -19,7 +20,7 @@ public sealed partial class Board
         {
             return;
         }
-        Sprite? back = BoardIcons.LoadIconBack(Runtime, CurrentLevelInfo, aLevel);
+        Sprite? back = IconsManager.Instance?.LoadIconBack(CurrentLevelInfo, aLevel);
         if (back != null)
         {
             fillBack = back;
@@ -102,17 +103,11 @@ public sealed partial class Board
         {
             return;
         }
-        Sprite? sprite = BoardIcons.LoadIcon(Runtime, CurrentLevelInfo, aLevel);
-        if (sprite == null && aPack != null)
-        {
-            // The level's rectangle is given from the top of the sheet, which is how the sprite counts too.
-            RectangleF rect = aLevel.iconRect;
-            string? sheet = BoardIcons.Load(Runtime, aPack.name);
-            if (sheet != null && rect.Width > 0f && rect.Height > 0f)
-            {
-                sprite = new Sprite(sheet, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height));
-            }
-        }
+        // The level's own picture, else its rectangle of the pack's sheet (given from the sheet's top, as sprites count).
+        IconsManager? icons = IconsManager.Instance;
+        Sprite? sprite = icons == null ? null
+            : aPack == null ? icons.LoadIcon(CurrentLevelInfo, aLevel)
+            : icons.LevelPicture(CurrentLevelInfo, aPack, aLevel);
         icon.Sprite = sprite;
         Color color = icon.Color;
         icon.Color = new Color(color.R, color.G, color.B, (byte)(ICON_ALPHA * 255f + 0.5f));

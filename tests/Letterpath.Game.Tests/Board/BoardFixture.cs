@@ -2,6 +2,7 @@ using Letterpath.Game.Board;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Tests.Config;
+using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
 using GameBoard = Letterpath.Game.Board.Board;
 
@@ -51,6 +52,7 @@ public sealed class BoardFixture : IDisposable
         DictionarySettings dictionary = config.Add<DictionarySettings>();
         dictionary.LoadSettings(null, null, DictionarySettings.FILE_NAME);
         levels = config.Add<LevelsSettings>();
+        config.Add<IconsManager>();
         levelSet.dataDirectory = config.data;
         levels.levelSet = levelSet;
         config.host.StepFrames(1);

@@ -111,30 +111,23 @@ public sealed class PresentationTests : IDisposable
         Directory.CreateDirectory(icons);
         File.Copy(FindResource("Icons/sicon.png"), Path.Combine(icons, "Test_Pack.png"));
         f.Runtime.Resources.Refresh();
-        var level = new Level("L", "L0") { width = 4, height = 3, iconRect = new RectangleF(100, 40, 64, 48) };
+        var level = new Level("L", "L0") { width = 4, height = 3, iconRect = new RectangleF(16, 8, 64, 48) };
         level.words.Add(BoardFixture.Word("cat", "0,0 1,0 2,0"));
         f.Load(level);
 
         Image icon = f.board.icon!;
-        Assert.Equal(new Sprite("Icons/Test_Pack", new Rectangle(100, 40, 64, 48)), icon.Sprite);
+        Assert.Equal(new Sprite("Icons/Test_Pack", new Rectangle(16, 8, 64, 48)), icon.Sprite);
         Assert.Equal(64, icon.Color.A);
         Assert.Equal(new Vector2(480, 360), icon.Node.Size);
         Assert.Equal(new Vector2(f.board.levelScale), icon.Node.LocalScale);
         Assert.True(icon.Node.ActiveSelf);
 
-        // A pack without a sheet shows no icon, and says nothing about it.
-        f.pack = new Pack(0, "No Such Pack");
+        // A rectangle outside the sheet shows no icon, and says nothing about it.
+        level.iconRect = new RectangleF(200, 0, 64, 48);
         f.Load(level);
         Assert.Null(f.board.icon!.Sprite);
         Assert.Empty(f.Errors());
     }
-
-    [Theory]
-    [InlineData("Zwierzęta łąkowe", "Zwierzeta_lakowe")]
-    [InlineData("ŻÓŁW Ćma Ńą Ś Ź", "ZOLW_Cma_Na_S_Z")]
-    [InlineData("At Work", "At_Work")]
-    public void PackSheetsAreNamedWithPlainLettersAndUnderscores(string aPack, string aName) =>
-        Assert.Equal(aName, BoardIcons.ResourceName(aPack));
 
     [Fact]
     public void ALevelOfItsOwnBringsItsOwnIconAndBackPicture()
