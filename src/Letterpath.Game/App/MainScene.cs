@@ -54,6 +54,7 @@ public static class MainScene
         managers.AddComponent<PopUpManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
+        managers.AddComponent<IconsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 

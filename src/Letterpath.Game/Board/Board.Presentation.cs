@@ -109,6 +109,8 @@ public sealed partial class Board
             : aPack == null ? icons.LoadIcon(CurrentLevelInfo, aLevel)
             : icons.LevelPicture(CurrentLevelInfo, aPack, aLevel);
         icon.Sprite = sprite;
+        // An image without a sprite would draw a plain rectangle: no picture, nothing drawn.
+        icon.Enabled = sprite != null;
         Color color = icon.Color;
         icon.Color = new Color(color.R, color.G, color.B, (byte)(ICON_ALPHA * 255f + 0.5f));
         icon.Node.Size = new Vector2(aLevel.width * WORD_LETTER_OFFSET, aLevel.height * WORD_LETTER_OFFSET);

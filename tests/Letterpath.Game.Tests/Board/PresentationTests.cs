@@ -126,6 +126,7 @@ public sealed class PresentationTests : IDisposable
         level.iconRect = new RectangleF(200, 0, 64, 48);
         f.Load(level);
         Assert.Null(f.board.icon!.Sprite);
+        Assert.False(f.board.icon.Enabled, "an image without a sprite draws a solid rectangle");
         Assert.Empty(f.Errors());
     }
 
