@@ -19,6 +19,7 @@ public class BoardSetBenchmarks
     private GameBoard board = null!;
     private Pack pack = null!;
     private Level level = null!;
+    private Level tenByTen = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -51,6 +52,18 @@ public class BoardSetBenchmarks
         }
         Console.WriteLine($"// Largest level: {level.name}, {level.width} x {level.height}, {level.words.Count} words, {level.words.Sum(aWord => aWord.letters.Count)} tiles");
 
+        // The largest grid the levels table allows, every cell a tile: ten words of ten letters, one a row.
+        tenByTen = new Level("Full", "Full") { width = 10, height = 10 };
+        for (int y = 0; y < 10; y++)
+        {
+            var word = new LevelWord("abcdefghij");
+            for (int x = 0; x < 10; x++)
+            {
+                word.letters.Add(new LevelLetter(word.word[x].ToString(), x, y));
+            }
+            tenByTen.words.Add(word);
+        }
+
         Node place = root.CreateChild("Play");
         board = BoardTemplates.CreateBoard(place);
         host.StepFrames(1);
@@ -73,6 +86,14 @@ public class BoardSetBenchmarks
     public int AddFill()
     {
         board.AddFill(level);
+        return board.fill!.Version;
+    }
+
+    /// <summary>The grid picture of a full 10 x 10 grid: 1260 x 1282 pixels, 200 stamps.</summary>
+    [Benchmark]
+    public int AddFillTenByTen()
+    {
+        board.AddFill(tenByTen);
         return board.fill!.Version;
     }
 
