@@ -10,6 +10,12 @@ public sealed partial class Board
     /// <summary>How strongly the level icon shows through behind the tiles.</summary>
     public const float ICON_ALPHA = 0.25f;
 
+    private Sprite? fillBack;
+    private Image? backImage;
+
+    /// <summary>The level's prepared back picture, shown instead of a composed grid; null when there is none.</summary>
+    public Sprite? FillBack => fillBack;
+
     /// <summary>
     /// Composes the grid picture: the outer stamp under every tile, then the inner stamp under every tile, so that
     /// holes stay transparent. A level's own prepared back picture is used as it is.
@@ -136,11 +142,6 @@ public sealed partial class Board
     /// <summary>After <paramref name="aDelay"/> seconds, lets every word's tiles disappear.</summary>
     public void HideWords(float aDelay) => Invoke(nameof(HideWordsInvoke), aDelay);
 
-    /// <summary>The prepared back picture in use instead of a composed grid, or null.</summary>
-    public Sprite? FillBack => fillBack;
-
-    private Sprite? fillBack;
-
     private static LevelInfo CurrentLevelInfo => LevelsSettings.Instance?.levelSet?.GetCurrentLevelInfo() ?? default;
 
     /// <summary>Where the centre of the tile grid lies on the board: 11 scaled units above the origin.</summary>
@@ -168,8 +169,6 @@ public sealed partial class Board
             backImage.Enabled = fillBack != null;
         }
     }
-
-    private Image? backImage;
 
     private void ShowFillInvoke()
     {
