@@ -69,6 +69,24 @@ public class BoardSetBenchmarks
         host.StepFrames(1);
     }
 
+    /// <summary>Sets the largest level up for <see cref="IdleFrame"/>: revealed, enabled, shining now and then.</summary>
+    [GlobalSetup(Target = nameof(IdleFrame))]
+    public void SetupIdle()
+    {
+        Setup();
+        board.Reset();
+        board.Set(pack, level);
+        board.ShowFill(0f);
+        board.ShowIcon(0f);
+        board.ShowWords(0f);
+        board.Enable(0f);
+        host.Step(3f);
+    }
+
+    /// <summary>One frame of play with the board waiting for the player (tile updates, clips, shine, draw list).</summary>
+    [Benchmark]
+    public void IdleFrame() => host.StepFrames(1);
+
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
