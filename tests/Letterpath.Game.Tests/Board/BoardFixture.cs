@@ -46,7 +46,7 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(string aDictionary = "cat\ncar\ncart\ntac\nact\narc\ndog\ngod\ntar\nrat\nart\nat\nta")
     {
         config.Resource("DictionarySettings.txt", aDictionary);
-        config.Resource("DictionarySettingsPL.txt", "kot");
+        config.Resource("DictionarySettingsPL.txt", "kot\nżółw");
         language = config.Add<LanguageSettings>();
         language.currentLanguage = 0;
         DictionarySettings dictionary = config.Add<DictionarySettings>();
