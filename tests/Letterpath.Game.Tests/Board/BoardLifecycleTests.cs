@@ -44,8 +44,10 @@ public sealed class BoardLifecycleTests : IDisposable
 
         BoardLetter c = f.Tile(0, 0);
         c.Hide(0f);
+        c.ParticlesMark();
         f.Host.Step(1f);
         Assert.True(c.tile!.ActiveSelf, "the hide clip stands still while frozen");
+        Assert.All(c.particlesMark!.Children, aChild => Assert.True(aChild.GetComponent<ParticleEmitter>()!.IsAlive, "bursts stand still too"));
         f.board.SetFrozen(false);
         f.Host.Step(1f);
         Assert.False(c.tile.ActiveSelf);
