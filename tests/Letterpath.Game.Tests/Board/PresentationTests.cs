@@ -31,9 +31,7 @@ public sealed class PresentationTests : IDisposable
                     int index = ((aY + j) * width) + aX + i;
                     Color d = main[index];
                     Color s = aSub.Pixels[(j * aSub.Width) + i];
-                    main[index] = d.A != 0 && s.A != 255
-                        ? new Color((byte)(((255 - s.A) * d.R + s.A * s.R) / 255), (byte)(((255 - s.A) * d.G + s.A * s.G) / 255), (byte)(((255 - s.A) * d.B + s.A * s.B) / 255), (byte)255)
-                        : s;
+                    main[index] = PlainPixel(d, s);
                 }
             }
             picture.SetPixels(main);
@@ -49,6 +47,14 @@ public sealed class PresentationTests : IDisposable
         }
         return picture.Pixels;
     }
+
+    /// <summary>One pixel of the stamping rule: blend where the main pixel is not transparent and the stamp pixel
+    /// not opaque, else the stamp pixel.</summary>
+    private static Color PlainPixel(Color aMain, Color aStamp) => aMain.A != 0 && aStamp.A != 255
+        ? new Color(Blend(aMain.R, aStamp.R, aStamp.A), Blend(aMain.G, aStamp.G, aStamp.A), Blend(aMain.B, aStamp.B, aStamp.A), (byte)255)
+        : aStamp;
+
+    private static byte Blend(byte aMain, byte aStamp, byte aAlpha) => (byte)((((255 - aAlpha) * aMain) + (aAlpha * aStamp)) / 255);
 
     private static PixelPicture NoiseStamp(int aWidth, int aHeight, int aSeed)
     {
@@ -84,6 +90,40 @@ public sealed class PresentationTests : IDisposable
         var composed = new RawImage();
         GameBoard.ComposeFill(composed, level, a, b);
         Assert.Equal(PlainFill(level, a, b), composed.Pixels);
+    }
+
+    [Theory]
+    [InlineData(13, 11)]
+    [InlineData(5, 7)]
+    [InlineData(40, 40)]
+    public void SetPixelsReadsTheStampAsFarAsTheSizeGivenAndTheStampReach(int aSubWidth, int aSubHeight)
+    {
+        PixelPicture stamp = NoiseStamp(13, 11, 3);
+        var main = new RawImage();
+        main.CreateTexture(30, 20);
+        main.SetPixels(NoiseStamp(30, 20, 4).Pixels);
+        Color[] before = main.GetPixels();
+        GameBoard.SetPixels(main, stamp, 4, 3, aSubWidth, aSubHeight);
+
+        int width = Math.Min(aSubWidth, stamp.Width);
+        int height = Math.Min(aSubHeight, stamp.Height);
+        for (int y = 0; y < 20; y++)
+        {
+            for (int x = 0; x < 30; x++)
+            {
+                Color d = before[(y * 30) + x];
+                int i = x - 4;
+                int j = y - 3;
+                if (i < 0 || j < 0 || i >= width || j >= height)
+                {
+                    Assert.Equal(d, main.GetPixel(x, y));
+                    continue;
+                }
+                Color s = stamp.GetPixel(i, j);
+                Color expected = PlainPixel(d, s);
+                Assert.Equal(expected, main.GetPixel(x, y));
+            }
+        }
     }
 
     [Fact]
