@@ -276,3 +276,39 @@ public sealed class PopUpProtocolTests : IDisposable
         Assert.False(second.blurImage!.Enabled);
     }
 }
+
+[Collection(PopUpCounterCollection.NAME)]
+public sealed class PopUpOverBoardTests : IDisposable
+{
+    private readonly Board.BoardFixture fixture = new();
+
+    public PopUpOverBoardTests() => StickerMainMenu.paused = 0;
+
+    public void Dispose()
+    {
+        StickerMainMenu.paused = 0;
+        fixture.Dispose();
+    }
+
+    [Fact]
+    public void A_popup_over_the_real_board_takes_the_hits_on_its_tiles_and_a_drag_there_selects_nothing()
+    {
+        // The scene's root as the game has it: the interface canvas, which windows and popups cover.
+        fixture.config.root.AddComponent<Canvas>();
+        fixture.config.root.CreateChild("PopUpManager").AddComponent<PopUpManager>();
+        fixture.Load(3, 1, Board.BoardFixture.Word("cat", "0,0 1,0 2,0"));
+        fixture.Host.Step(3f);
+        Vector2 middle = fixture.Cell(1, 0);
+        Node? tileHit = fixture.Runtime.Events.HitTestFront(middle);
+        Assert.NotNull(tileHit);
+
+        FirstPopUp popUp = FirstPopUp.Build(fixture.config.root, "FirstPopUp", false);
+        fixture.Host.StepFrames(1);
+        popUp.ShowPopUp(0f);
+        fixture.Host.Step(1f);
+
+        Assert.Same(popUp.Node, fixture.Runtime.Events.HitTestFront(middle));
+        fixture.Drag((0, 0), (1, 0), (2, 0));
+        Assert.Equal(0, fixture.Effects(Letterpath.Game.Services.Sounds.SELECTED_NORMAL));
+    }
+}
