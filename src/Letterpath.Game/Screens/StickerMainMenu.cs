@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Letterpath.Game.Screens;
 
 /// <summary>
@@ -6,6 +8,24 @@ namespace Letterpath.Game.Screens;
 /// </summary>
 public sealed class StickerMainMenu : Component
 {
-    /// <summary>Open popups; the stickers move only while it is exactly 0.</summary>
-    public static int paused;
+    // One counter per runtime, as the single instances keep theirs: a game has one runtime, so this is the
+    // process-wide counter there, while parallel tests each count their own popups.
+    private static readonly ConditionalWeakTable<GameRuntime, StrongBox<int>> counters = new();
+    private static readonly StrongBox<int> withoutRuntime = new();
+
+    /// <summary>Open popups; the stickers move only while it is exactly 0. (The design's name for it.)</summary>
+    public static int paused
+    {
+        get => Counter.Value;
+        set => Counter.Value = value;
+    }
+
+    private static StrongBox<int> Counter
+    {
+        get
+        {
+            GameRuntime? runtime = GameRuntime.CurrentOrNull;
+            return runtime == null ? withoutRuntime : counters.GetValue(runtime, static _ => new StrongBox<int>());
+        }
+    }
 }

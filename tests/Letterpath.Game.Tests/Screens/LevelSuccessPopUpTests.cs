@@ -31,7 +31,6 @@ public sealed class ProbeGame : Component, ILevelSuccessHost
     public void LevelSuccessPopUpReplayButton() => calls.Add(nameof(LevelSuccessPopUpReplayButton));
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class LevelSuccessPopUpTests : IDisposable
 {
     private readonly UiHost ui;
@@ -44,7 +43,6 @@ public sealed class LevelSuccessPopUpTests : IDisposable
 
     private LevelSuccessPopUpTests(int aWidth, int aHeight)
     {
-        StickerMainMenu.paused = 0;
         ui = new UiHost(aWidth, aHeight);
         game = ui.canvas.CreateChild("GameWindow").AddComponent<ProbeGame>();
         // Made as the screen flow makes its windows: from the registered template.
@@ -55,7 +53,6 @@ public sealed class LevelSuccessPopUpTests : IDisposable
 
     public void Dispose()
     {
-        StickerMainMenu.paused = 0;
         ui.Dispose();
     }
 

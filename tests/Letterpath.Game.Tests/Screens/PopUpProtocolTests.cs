@@ -51,7 +51,6 @@ public sealed class ProbeScreen : Component, IPopUpObserver
     public void PopUpHasHidden() => hiddenWhileOpen.Add(PopUpManager.Instance!.IsActiveAndEnabled());
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class PopUpProtocolTests : IDisposable
 {
     private readonly UiHost ui = new();
@@ -61,7 +60,6 @@ public sealed class PopUpProtocolTests : IDisposable
 
     public PopUpProtocolTests()
     {
-        StickerMainMenu.paused = 0;
         screen = ui.canvas.CreateChild("GameWindow").AddComponent<ProbeScreen>();
         first = FirstPopUp.Build(ui.canvas, "FirstPopUp", true);
         second = SecondPopUp.Build(ui.canvas, "SecondPopUp", false);
@@ -70,7 +68,6 @@ public sealed class PopUpProtocolTests : IDisposable
 
     public void Dispose()
     {
-        StickerMainMenu.paused = 0;
         ui.Dispose();
     }
 
@@ -277,16 +274,13 @@ public sealed class PopUpProtocolTests : IDisposable
     }
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class PopUpOverBoardTests : IDisposable
 {
     private readonly Board.BoardFixture fixture = new();
 
-    public PopUpOverBoardTests() => StickerMainMenu.paused = 0;
 
     public void Dispose()
     {
-        StickerMainMenu.paused = 0;
         fixture.Dispose();
     }
 
