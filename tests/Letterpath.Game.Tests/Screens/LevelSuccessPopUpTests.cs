@@ -289,6 +289,28 @@ public sealed class LevelSuccessPopUpTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_confetti_comes_with_the_clip_only_when_the_popup_shows_particles(bool aIsShowParticles)
+    {
+        popUp.isShowParticles = aIsShowParticles;
+        ParticleEmitter confetti = popUp.Node.FindDeep("Confetti")!.GetComponent<ParticleEmitter>()!;
+        Show();
+        Assert.False(confetti.IsAlive);
+        bool seen = false;
+        ui.Until(() =>
+        {
+            seen |= confetti.IsAlive;
+            return game.calls.Contains("LevelSuccessPopUpShowHasEnded");
+        });
+        Assert.Equal(aIsShowParticles, seen);
+
+        // A new showing starts with the emitters cleared.
+        Show();
+        Assert.False(confetti.IsAlive);
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 1f, LevelSuccessLayout.LEVELS_LEFT_Y)]
     [InlineData(1080, 1620, 1f, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
     [InlineData(1536, 2048, LevelSuccessLayout.IPAD_SCALE, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
