@@ -55,6 +55,7 @@ public static class MainScene
         managers.AddComponent<HintManager>();
         managers.AddComponent<TutorialManager>();
         managers.AddComponent<PopUpManager>();
+        managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
