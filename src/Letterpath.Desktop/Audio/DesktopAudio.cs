@@ -43,7 +43,7 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             SoundEffect.Initialize();
             // The first read of the master volume is where some drivers fail when no device opened.
             _ = SoundEffect.MasterVolume;
-            using SoundEffect probe = new(new byte[64], ToneSynth.SAMPLE_RATE, AudioChannels.Mono);
+            using SoundEffect probe = new(new byte[64], Letterpath.Game.Services.SoundBank.SAMPLE_RATE, AudioChannels.Mono);
             return new DesktopAudio(true, aLoadResource, aLogError);
         }
         catch (NoAudioHardwareException)

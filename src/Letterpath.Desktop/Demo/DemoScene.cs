@@ -1,4 +1,4 @@
-using Letterpath.Desktop.Audio;
+using Letterpath.Game.Services;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Desktop.Demo;
@@ -185,8 +185,8 @@ public static class DemoScene
     {
         protected override void Start()
         {
-            Runtime.Audio.RegisterPcm(POP_SOUND, ToneSynth.Pop(), ToneSynth.SAMPLE_RATE);
-            Runtime.Audio.RegisterPcm(TICK_SOUND, ToneSynth.Tick(), ToneSynth.SAMPLE_RATE);
+            Runtime.Audio.RegisterPcm(POP_SOUND, SoundBank.Make(Sounds.BUTTON_GENERAL)!, SoundBank.SAMPLE_RATE);
+            Runtime.Audio.RegisterPcm(TICK_SOUND, SoundBank.Make(Sounds.Stepped(Sounds.SELECTED_NORMAL, 0))!, SoundBank.SAMPLE_RATE);
             for (int i = 0; i < TILE_LETTERS.Length; i++)
             {
                 Node.Find($"Tile{i}")?.GetComponent<DemoTile>()?.ShowAfter(TILE_FIRST_DELAY + i * TILE_STAGGER);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Letterpath.Game.App;
 
 namespace Letterpath.Game.Services;
@@ -5,7 +6,9 @@ namespace Letterpath.Game.Services;
 /// <summary>
 /// The game's two sound channels: overlapping one-shot effects and one music channel, each with a mute switch and a
 /// volume. A muted channel ignores play requests and nothing queues them, so music switched back on stays silent
-/// until something starts a track again. When it wakes it makes the synthesised sounds known to the output.
+/// until something starts a track again. The synthesised sounds (<see cref="SoundBank"/>) come in from a worker
+/// thread during the first second or so of a run; each frame hands the new ones to the sound outputs, a track asked
+/// for before it is ready starts as soon as it comes, and an effect asked for too early is skipped.
 /// </summary>
 public sealed class AudioManager : KvSingleton<AudioManager>
 {
@@ -18,6 +21,15 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// <summary>The music channel; the runtime's sound output unless the scene sets another.</summary>
     public IAudioOutput? musicSource;
 
+    // How many of the production's sounds each output has been given, so that a second manager on the same output
+    // (a scene loaded again) does not register everything twice.
+    private static readonly ConditionalWeakTable<IAudioOutput, HandedOver> handedOver = new();
+
+    private SoundProduction? production;
+    private bool productionDone;
+    private string? pendingMusic;
+    private bool pendingLoop;
+    private bool pendingPaused;
     private bool sfxMute;
     private float sfxVolume = DEFAULT_VOLUME;
     private bool musicMute;
@@ -46,6 +58,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             musicMute = value;
             if (value)
             {
+                pendingMusic = null;
                 Music.StopMusic();
             }
         }
@@ -75,8 +88,9 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         }
     }
 
-    /// <summary>Whether the music channel is playing now (not stopped, not paused).</summary>
-    public bool IsMusicPlaying => Music.IsMusicPlaying;
+    /// <summary>Whether the music channel is playing now (not stopped, not paused), or will as soon as its track
+    /// has been synthesised.</summary>
+    public bool IsMusicPlaying => pendingMusic != null ? !pendingPaused : Music.IsMusicPlaying;
 
     private IAudioOutput Sfx => sfxSource ?? Runtime.Audio;
 
@@ -86,7 +100,12 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// nothing when effects are muted or no clip is set.</summary>
     public void PlaySfx(string? aClip)
     {
-        if (!sfxMute && aClip != null)
+        if (sfxMute || aClip == null)
+        {
+            return;
+        }
+        HandOver();
+        if (production == null || !production.IsMissing(aClip))
         {
             Sfx.PlayEffect(aClip, sfxVolume);
         }
@@ -103,19 +122,40 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// replacing what plays there; nothing when music is muted.</summary>
     public void PlayMusic(string? aClip, bool aLoop)
     {
-        if (!musicMute && aClip != null)
+        if (musicMute || aClip == null)
         {
-            Music.PlayMusic(aClip, musicVolume, aLoop);
+            return;
         }
+        HandOver();
+        if (production != null && production.IsMissing(aClip))
+        {
+            // Not synthesised yet: what played stops now, as it would for any new track, and this one follows.
+            Music.StopMusic();
+            pendingMusic = aClip;
+            pendingLoop = aLoop;
+            pendingPaused = false;
+            return;
+        }
+        pendingMusic = null;
+        Music.PlayMusic(aClip, musicVolume, aLoop);
     }
 
     /// <summary>Stops the music.</summary>
-    public void StopMusic() => Music.StopMusic();
+    public void StopMusic()
+    {
+        pendingMusic = null;
+        Music.StopMusic();
+    }
 
-    /// <summary>Pauses the music if it is playing (around adverts).</summary>
+    /// <summary>Pauses the music if it is playing (around adverts); a track still being synthesised waits for
+    /// <see cref="ResumeMusic"/> before it starts.</summary>
     public void PauseMusic()
     {
-        if (Music.IsMusicPlaying)
+        if (pendingMusic != null)
+        {
+            pendingPaused = true;
+        }
+        else if (Music.IsMusicPlaying)
         {
             Music.PauseMusic();
         }
@@ -125,19 +165,99 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// stopped music starts its track over.</summary>
     public void ResumeMusic()
     {
-        if (!musicMute && !Music.IsMusicPlaying)
+        if (musicMute)
+        {
+            return;
+        }
+        if (pendingMusic != null)
+        {
+            pendingPaused = false;
+            HandOver();
+        }
+        else if (!Music.IsMusicPlaying)
         {
             Music.ResumeMusic();
         }
     }
 
+    /// <summary>Takes the sounds from <paramref name="aProduction"/> in place of the game's own (for tests).</summary>
+    internal void UseProduction(SoundProduction aProduction)
+    {
+        production = aProduction;
+        productionDone = false;
+        HandOver();
+    }
+
     protected override void Awake()
     {
-        SoundBank.RegisterWith(Sfx);
+        // A run with no sound device makes no sounds at all: the headless host and the tests save the work.
+        if (Sfx.IsAvailable || Music.IsAvailable)
+        {
+            production = SoundBank.Production;
+            HandOver();
+        }
+    }
+
+    protected override void Update() => HandOver();
+
+    /// <summary>Gives each output the sounds made since the last call and starts a track that was waiting for its
+    /// sound; nothing to do (and nothing allocated) once every sound is in.</summary>
+    private void HandOver()
+    {
+        if (production == null || productionDone)
+        {
+            return;
+        }
+        int ready = production.Count;
+        bool over = production.IsOver;
+        HandOverTo(Sfx, production, ready);
         if (!ReferenceEquals(Music, Sfx))
         {
-            SoundBank.RegisterWith(Music);
+            HandOverTo(Music, production, ready);
         }
+        if (pendingMusic != null && !pendingPaused && !production.IsMissing(pendingMusic))
+        {
+            string clip = pendingMusic;
+            pendingMusic = null;
+            Music.PlayMusic(clip, musicVolume, pendingLoop);
+        }
+        if (over)
+        {
+            productionDone = true;
+            if (production.Failure is { } failure)
+            {
+                // The sounds that did not come stay silent (IsMissing keeps them from the output).
+                Runtime.Log.Error($"Audio: the sounds could not all be made ({failure.GetType().Name}: {failure.Message}); the rest of the run is silent where they are missing.");
+            }
+            else
+            {
+                Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Audio: {ready} sounds synthesised in {production.Milliseconds:0} ms on a worker thread."));
+                production = null;
+            }
+        }
+    }
+
+    private static void HandOverTo(IAudioOutput aOutput, SoundProduction aProduction, int aReady)
+    {
+        HandedOver given = handedOver.GetValue(aOutput, static _ => new HandedOver());
+        if (!ReferenceEquals(given.production, aProduction))
+        {
+            given.production = aProduction;
+            given.count = 0;
+        }
+        for (int i = given.count; i < aReady; i++)
+        {
+            aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
+        }
+        given.count = Math.Max(given.count, aReady);
+    }
+
+    /// <summary>How far an output has been given the sounds of a production.</summary>
+    private sealed class HandedOver
+    {
+        public SoundProduction? production;
+        public int count;
     }
 
     private static float ClampVolume(float aValue) => float.IsNaN(aValue) ? 0f : Math.Clamp(aValue, 0f, 1f);

@@ -29,11 +29,12 @@ public static partial class SoundBank
     private static readonly Track normalTrack = new(55, 33075, [chordI, chordIi, chordVi, chordV, chordI, chordIi, chordV, chordV], 0.4, 23, 5, 12);
     private static readonly Track specialTrack = new(62, 29400, [chordI, chordVi, chordI, chordV, chordI, chordIi, chordV, chordV], 0.55, 37, 5, 13);
 
-    private static void AddMusic(Dictionary<string, short[]> aSounds)
+    private static IEnumerable<Recipe> MusicRecipes()
     {
-        aSounds[Sounds.MUSIC_MENU] = RenderTrack(menuTrack);
-        aSounds[Sounds.MUSIC_GAME_NORMAL] = RenderTrack(normalTrack);
-        aSounds[Sounds.MUSIC_GAME_SPECIAL] = RenderTrack(specialTrack);
+        // A first launch opens straight into a level; later launches open on the menu.
+        yield return new(Sounds.MUSIC_GAME_NORMAL, static () => RenderTrack(normalTrack));
+        yield return new(Sounds.MUSIC_MENU, static () => RenderTrack(menuTrack));
+        yield return new(Sounds.MUSIC_GAME_SPECIAL, static () => RenderTrack(specialTrack));
     }
 
     /// <summary>Renders a track as a seamless loop: every note and echo that runs past the end sounds at the start,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Letterpath.Game.Services;
 
 /// <summary>One partial of a <see cref="Voice"/>: its frequency as a multiple of the note's, its level, and how
@@ -81,6 +83,7 @@ internal static class SoundSynth
 
     /// <summary>Adds <paramref name="aSource"/> times <paramref name="aGain"/> into <paramref name="aTarget"/>
     /// (the same length), a vector at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> aTarget, ReadOnlySpan<float> aSource, float aGain)
     {
         int i = 0;
@@ -101,6 +104,7 @@ internal static class SoundSynth
     }
 
     /// <summary>The samples of one note on its own, from its first sample to its last.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderNote(in Note aNote)
     {
         Voice voice = aNote.Voice;
@@ -156,6 +160,7 @@ internal static class SoundSynth
 
     /// <summary>A raised-cosine rise over <paramref name="aAttack"/> samples and fall over the last
     /// <paramref name="aRelease"/>, 1 between.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Envelope(int aLength, int aAttack, int aRelease)
     {
         float[] envelope = new float[aLength];
@@ -174,6 +179,7 @@ internal static class SoundSynth
     /// <summary>Adds echoes of <paramref name="aDry"/> into <paramref name="aMix"/>: for each tap, the signal
     /// <c>aDelays[k]</c> samples earlier at <c>aGains[k]</c>, read round the loop so that the echoes of the end
     /// sound at the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddLoopEcho(float[] aMix, float[] aDry, int[] aDelays, float[] aGains)
     {
         int length = aDry.Length;
@@ -207,6 +213,7 @@ internal static class SoundSynth
 
     /// <summary>16-bit samples of <paramref name="aMix"/> scaled so that its loudest sample is
     /// <paramref name="aPeak"/> of full scale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ToPcm(float[] aMix, double aPeak)
     {
         float loudest = 0f;

@@ -1,0 +1,151 @@
+using System.Reflection;
+using Letterpath.Game.Services;
+
+namespace Letterpath.Game.Tests.Services;
+
+public sealed class SoundBankTests
+{
+    private const double FULL_SCALE = short.MaxValue;
+
+    private static readonly string[] musicNames = [Sounds.MUSIC_MENU, Sounds.MUSIC_GAME_NORMAL, Sounds.MUSIC_GAME_SPECIAL];
+
+    public static TheoryData<string> Effects()
+    {
+        TheoryData<string> names = [];
+        foreach (string name in SoundBank.Names)
+        {
+            if (!musicNames.Contains(name))
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
+    public static TheoryData<string> Music() => [.. musicNames];
+
+    [Fact]
+    public void EverySoundTheGameNamesIsMade()
+    {
+        IEnumerable<string> named = typeof(Sounds).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(aField => aField.IsLiteral && aField.FieldType == typeof(string))
+            .Select(aField => Sounds.Stepped((string)aField.GetValue(null)!, 0));
+        Assert.All(named, aName => Assert.Contains(aName, SoundBank.Names));
+        Assert.Null(SoundBank.Make("NoSuchSound"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void EffectsStayUnderFullScaleCentredAndStartAndEndInSilence(string aName)
+    {
+        short[] samples = SoundBank.Make(aName)!;
+        Assert.InRange(samples.Length / (double)SoundBank.SAMPLE_RATE, 0.05, 2.5);
+        // Audible, with the headroom that two or three overlapping effects over the music need.
+        Assert.InRange(Peak(samples), 0.2, 0.7);
+        // An offset under -60 dBFS cannot be heard; it would otherwise thump at the start and the end.
+        Assert.InRange(Math.Abs(Mean(samples)), 0, 0.001);
+        // A sound that starts or stops away from zero clicks.
+        Assert.InRange(Math.Abs((int)samples[0]), 0, 16);
+        Assert.InRange(Math.Abs((int)samples[^1]), 0, 16);
+    }
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void MusicLoopsAreQuieterThanFullScaleCentredAndSeamless(string aName)
+    {
+        short[] samples = SoundBank.Make(aName)!;
+        Assert.InRange(samples.Length / (double)SoundBank.SAMPLE_RATE, 20, 90);
+        Assert.InRange(Peak(samples), 0.2, 0.7);
+        Assert.InRange(Math.Abs(Mean(samples)), 0, 0.001);
+        AssertSeamless(samples);
+    }
+
+    [Fact]
+    public void TheSeamCheckCatchesANoteCutAtTheLoopEndAndTheWrappedMixPassesIt()
+    {
+        Voice voice = new(0.002, 0.5, 0.05, [new(1, 1, 1)]);
+        Note note = new(0, 0.3, 330, 1, voice);
+        float[] wrapped = new float[SoundBank.SAMPLE_RATE / 10];
+        float[] cut = new float[wrapped.Length];
+        // The note starts 50 ms before the end, so most of it runs past the loop's last sample.
+        SoundSynth.AddNote(wrapped, wrapped.Length - (SoundBank.SAMPLE_RATE / 20), note, true);
+        SoundSynth.AddNote(cut, cut.Length - (SoundBank.SAMPLE_RATE / 20), note, false);
+
+        AssertSeamless(SoundSynth.ToPcm(wrapped, 0.5));
+        Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertSeamless(SoundSynth.ToPcm(cut, 0.5)));
+    }
+
+    [Fact]
+    public void EachSelectedLetterSoundsHigherThanTheOneBeforeUpToTheTopStep()
+    {
+        double previous = 0;
+        for (int step = 0; step < Sounds.STEP_COUNT; step++)
+        {
+            double hz = EstimateHz(SoundBank.Make(Sounds.Stepped(Sounds.SELECTED_NORMAL, step))!);
+            Assert.True(hz > previous * 1.05, $"step {step} sounds at {hz:0} Hz after {previous:0} Hz");
+            previous = hz;
+        }
+        Assert.Equal(Sounds.Stepped(Sounds.SELECTED_COIN, Sounds.STEP_COUNT - 1), Sounds.Stepped(Sounds.SELECTED_COIN, 40));
+        Assert.Equal(Sounds.Stepped(Sounds.SELECTED_NORMAL, 0), Sounds.Stepped(Sounds.SELECTED_NORMAL, -1));
+        Assert.Equal(Sounds.WORD_VALID, Sounds.Stepped(Sounds.WORD_VALID, 3));
+    }
+
+    /// <summary>Fails when the last samples do not lead into the first as neighbours inside the loop do: the jump
+    /// across the seam and the change of slope there must both be ordinary for this loop.</summary>
+    private static void AssertSeamless(short[] aSamples)
+    {
+        int n = aSamples.Length;
+        double[] steps = new double[n];
+        double[] bends = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            int a = aSamples[i];
+            int b = aSamples[(i + 1) % n];
+            int c = aSamples[(i + 2) % n];
+            steps[i] = Math.Abs(b - a);
+            bends[i] = Math.Abs(c - (2 * b) + a);
+        }
+        double seamStep = steps[n - 1];
+        double seamBend = Math.Max(bends[n - 2], bends[n - 1]);
+        double ordinaryStep = Percentile(steps, 0.99);
+        double ordinaryBend = Percentile(bends, 0.99);
+        Assert.True(seamStep <= ordinaryStep, $"the seam jumps {seamStep} where 99 % of steps are under {ordinaryStep}");
+        Assert.True(seamBend <= ordinaryBend, $"the slope breaks by {seamBend} at the seam where 99 % of bends are under {ordinaryBend}");
+    }
+
+    private static double Percentile(double[] aValues, double aFraction)
+    {
+        double[] sorted = (double[])aValues.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)(aFraction * (sorted.Length - 1))];
+    }
+
+    private static double Peak(short[] aSamples) => aSamples.Max(aSample => Math.Abs((int)aSample)) / FULL_SCALE;
+
+    private static double Mean(short[] aSamples) => aSamples.Average(aSample => (double)aSample) / FULL_SCALE;
+
+    /// <summary>The pitch of the first 0.1 s from its upward zero crossings (the fundamental dominates there).</summary>
+    private static double EstimateHz(short[] aSamples)
+    {
+        int length = SoundBank.SAMPLE_RATE / 10;
+        int first = -1;
+        int last = -1;
+        int crossings = 0;
+        for (int i = 1; i < length; i++)
+        {
+            if (aSamples[i - 1] < 0 && aSamples[i] >= 0)
+            {
+                if (first < 0)
+                {
+                    first = i;
+                }
+                else
+                {
+                    crossings++;
+                }
+                last = i;
+            }
+        }
+        return crossings * (double)SoundBank.SAMPLE_RATE / (last - first);
+    }
+}
