@@ -204,37 +204,43 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// sound; nothing to do (and nothing allocated) once every sound is in.</summary>
     private void HandOver()
     {
-        if (production == null || productionDone)
+        if (production != null && !productionDone)
         {
-            return;
+            TakeNewSounds(production);
         }
-        int ready = production.Count;
-        bool over = production.IsOver;
-        HandOverTo(Sfx, production, ready);
-        if (!ReferenceEquals(Music, Sfx))
-        {
-            HandOverTo(Music, production, ready);
-        }
-        if (pendingMusic != null && !pendingPaused && !production.IsMissing(pendingMusic))
+        if (pendingMusic != null && !pendingPaused && (production == null || !production.IsMissing(pendingMusic)))
         {
             string clip = pendingMusic;
             pendingMusic = null;
             Music.PlayMusic(clip, musicVolume, pendingLoop);
         }
-        if (over)
+    }
+
+    private void TakeNewSounds(SoundProduction aProduction)
+    {
+        // Whether it is over is read before the count, so that the sounds counted include the last one.
+        bool over = aProduction.IsOver;
+        int ready = aProduction.Count;
+        HandOverTo(Sfx, aProduction, ready);
+        if (!ReferenceEquals(Music, Sfx))
         {
-            productionDone = true;
-            if (production.Failure is { } failure)
-            {
-                // The sounds that did not come stay silent (IsMissing keeps them from the output).
-                Runtime.Log.Error($"Audio: the sounds could not all be made ({failure.GetType().Name}: {failure.Message}); the rest of the run is silent where they are missing.");
-            }
-            else
-            {
-                Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"Audio: {ready} sounds synthesised in {production.Milliseconds:0} ms on a worker thread."));
-                production = null;
-            }
+            HandOverTo(Music, aProduction, ready);
+        }
+        if (!over)
+        {
+            return;
+        }
+        productionDone = true;
+        if (aProduction.Failure is { } failure)
+        {
+            // The production stays, so that the sounds which never came are kept from the outputs.
+            Runtime.Log.Error($"Audio: the sounds could not all be made ({failure.GetType().Name}: {failure.Message}); the ones missing stay silent.");
+        }
+        else
+        {
+            Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Audio: {ready} sounds synthesised in {aProduction.Milliseconds:0} ms on a worker thread."));
+            production = null;
         }
     }
 

@@ -1,34 +1,35 @@
+using Letterpath.Game.Services;
+
 namespace Letterpath.Game.Widgets;
 
 /// <summary>
-/// The names of the interface's sound effects and the one place that plays them, so that the widgets need not
-/// know which audio service is in the scene.
+/// The interface's sound effects and the one place that plays them, through the effects channel of
+/// <see cref="AudioManager"/> (so that the player's mute switch and volume hold for them too).
 /// </summary>
 public static class UiSound
 {
     /// <summary>A completed tap on a button.</summary>
-    public const string BUTTON = "button";
+    public const string BUTTON = Sounds.BUTTON_GENERAL;
 
     /// <summary>Coins bursting out of where they were earned.</summary>
-    public const string COIN_SHOW = "coin_show";
+    public const string COIN_SHOW = Sounds.COIN_SHOW;
 
     /// <summary>A coin landing in the counter.</summary>
-    public const string COIN_HIT = "coin_hit";
+    public const string COIN_HIT = Sounds.COIN_HIT;
 
     /// <summary>The level's icon arriving in the success popup.</summary>
-    public const string ICON_SHOW = "icon_show";
+    public const string ICON_SHOW = Sounds.ICON_SHOW;
 
     /// <summary>The fanfare of a solved level.</summary>
-    public const string LEVEL_SUCCESS = "level_success";
+    public const string LEVEL_SUCCESS = Sounds.LEVEL_SUCCESS;
 
-    /// <summary>Plays an effect by name at full volume; an empty name plays nothing.</summary>
+    /// <summary>Plays an effect by name; an empty name plays nothing.</summary>
     public static void Play(string? aName)
     {
-        if (string.IsNullOrEmpty(aName))
+        if (string.IsNullOrEmpty(aName) || GameRuntime.CurrentOrNull == null)
         {
             return;
         }
-        GameRuntime? runtime = GameRuntime.CurrentOrNull;
-        runtime?.Audio.PlayEffect(aName, 1f);
+        AudioManager.Instance?.PlaySfx(aName);
     }
 }
