@@ -41,6 +41,10 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
+    // The options that take a value; every other option is a switch.
+    private static readonly string[] VALUE_OPTIONS =
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--autoplay"];
+
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
         "  --data-dir DIR            folder for progress and settings (default $XDG_DATA_HOME/Letterpath)\n" +
@@ -79,11 +83,21 @@ public sealed record DesktopOptions
                     continue;
             }
 
-            // An option in place of a value means the value was left out ("--screenshot --after 4").
-            if (i + 1 >= aArgs.Count || !arg.StartsWith("--", StringComparison.Ordinal)
-                || aArgs[i + 1].StartsWith("--", StringComparison.Ordinal))
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
-                aError = arg.StartsWith("--", StringComparison.Ordinal) ? $"{arg} needs a value" : $"unknown argument '{arg}'";
+                aError = $"unknown argument '{arg}'";
+                return null;
+            }
+            // A misspelt switch ("--benchh") is unknown, not short of a value.
+            if (Array.IndexOf(VALUE_OPTIONS, arg) < 0)
+            {
+                aError = $"unknown option '{arg}'";
+                return null;
+            }
+            // An option in place of a value means the value was left out ("--screenshot --after 4").
+            if (i + 1 >= aArgs.Count || aArgs[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                aError = $"{arg} needs a value";
                 return null;
             }
 

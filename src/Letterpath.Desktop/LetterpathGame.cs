@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Desktop.Audio;
+using Letterpath.Desktop.Host;
 using Letterpath.Desktop.Input;
 using Letterpath.Desktop.Rendering;
 using Microsoft.Xna.Framework;
@@ -10,7 +11,7 @@ using Microsoft.Xna.Framework.Input;
 namespace Letterpath.Desktop;
 
 /// <summary>
-/// The MonoGame side of the desktop game: the window, a fixed 60 fps loop that steps the runtime, drawing of
+/// The MonoGame side of the desktop game: the window, a 60 fps loop that steps the runtime, drawing of
 /// each frame into an offscreen target (shown in the window, read back for screenshots), audio and input.
 /// </summary>
 public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
@@ -27,6 +28,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly GameRuntime runtime;
     private readonly string firstScene;
+    private readonly FrameTimer frameTimer;
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
     private Rectangle gameArea;
@@ -40,7 +42,6 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
-    private long frameCount;
 
     /// <param name="aRuntime">The runtime to drive, with its scenes registered; the caller disposes it after the run.</param>
     /// <param name="aFirstScene">The scene loaded at start.</param>
@@ -59,6 +60,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = !IsUnpaced(aOptions);
+        frameTimer = new FrameTimer(IsUnpaced(aOptions) ? FRAME_TIME : null, FRAME_TIME);
         TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -70,8 +72,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>Seconds of game time stepped so far: a fixed step per frame, whatever the machine's speed.</summary>
-    public double SteppedSeconds => frameCount * (double)FRAME_TIME;
+    /// <summary>Seconds of game time stepped so far (a screenshot run steps a fixed frame each time).</summary>
+    public double SteppedSeconds => runtime.Clock.UnscaledTime;
 
     /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -105,19 +107,22 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
     {
-        runtime.NotifyQuitting();
-        base.OnExiting(aSender, aArgs);
+        // MonoGame calls this from its own loop, where an exception aborts the process: the game's save on quit
+        // and everything after it must get their turn whatever happens.
+        ShutdownSteps.Run("telling the game it quits", runtime.NotifyQuitting, runtime.ReportException);
+        ShutdownSteps.Run("quitting", () => base.OnExiting(aSender, aArgs), runtime.ReportException);
     }
 
     protected override void UnloadContent()
     {
-        windowEvents?.Dispose();
-        audio?.Dispose();
-        renderer?.Dispose();
-        fonts?.Dispose();
-        textures?.Dispose();
-        frameTarget?.Dispose();
-        spriteBatch?.Dispose();
+        Action<Exception, string> report = runtime.ReportException;
+        ShutdownSteps.Run("closing the window events", () => windowEvents?.Dispose(), report);
+        ShutdownSteps.Run("closing audio", () => audio?.Dispose(), report);
+        ShutdownSteps.Run("releasing the renderer", () => renderer?.Dispose(), report);
+        ShutdownSteps.Run("releasing fonts", () => fonts?.Dispose(), report);
+        ShutdownSteps.Run("releasing textures", () => textures?.Dispose(), report);
+        ShutdownSteps.Run("releasing the frame", () => frameTarget?.Dispose(), report);
+        ShutdownSteps.Run("releasing the sprite batch", () => spriteBatch?.Dispose(), report);
     }
 
     protected override void Update(GameTime aGameTime)
@@ -128,8 +133,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         bench?.BeginFrame();
         ReadInput();
-        frameCount++;
-        runtime.RunFrame(FRAME_TIME);
+        runtime.RunFrame(frameTimer.Next());
         if (runtime.QuitRequested)
         {
             Exit();

@@ -1,4 +1,5 @@
 using Letterpath.Desktop.Demo;
+using Letterpath.Desktop.Host;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -30,9 +31,10 @@ public static class Program
             return 2;
         }
 
+        DataFolderChoice dataFolder = DataFolder.Prepare(options.DataDirectory ?? PlatformInfo.DefaultDataDirectory());
         RuntimeOptions runtimeOptions = new()
         {
-            DataDirectory = options.DataDirectory ?? PlatformInfo.DefaultDataDirectory(),
+            DataDirectory = dataFolder.Path,
             ScreenSize = new Point(options.WindowWidth, options.WindowHeight),
             // Until the game keeps its own language setting, the choice stands in for the system's.
             SystemLanguage = options.Language switch
@@ -45,6 +47,10 @@ public static class Program
         try
         {
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
+            foreach (string warning in dataFolder.Warnings)
+            {
+                runtime.Log.Warning(warning);
+            }
             DemoScene.Register(runtime.Scenes);
             using LetterpathGame game = new(options, runtime, DemoScene.NAME);
             game.Run();
@@ -55,6 +61,10 @@ public static class Program
             Console.Error.WriteLine($"Letterpath: no OpenGL display could be opened ({exception.Message}).");
             Console.Error.WriteLine("Without a desktop, run under xvfb-run or with SDL_VIDEODRIVER=offscreen (Mesa's libgl1-mesa-dri).");
             return NO_DISPLAY_EXIT_CODE;
+        }
+        finally
+        {
+            DataFolder.Release(dataFolder);
         }
     }
 }

@@ -15,6 +15,9 @@ namespace Letterpath.Engine;
 /// </remarks>
 public sealed class GameRuntime : IDisposable
 {
+    // Keeps the effects generator's sequence apart from the game's while both come from the one seed.
+    private const int EFFECTS_SEED_SALT = 0x3C6EF372;
+
     private static readonly AsyncLocal<GameRuntime?> current = new();
 
     private readonly GameRuntime? previous;
@@ -31,7 +34,9 @@ public sealed class GameRuntime : IDisposable
         Resources = new ResourceStore(aOptions.ResourcesDirectory);
         Platform = new PlatformInfo(aKind, aOptions.DataDirectory, aOptions.AppVersion,
             aOptions.SystemLanguage ?? PlatformInfo.DetectSystemLanguage(), aOptions.ScreenSize);
-        Random = aOptions.RandomSeed is int seed ? new SharedRandom(seed) : new SharedRandom();
+        int seed = aOptions.RandomSeed ?? SharedRandom.ClockSeed();
+        Random = new SharedRandom(seed);
+        EffectsRandom = new SharedRandom(unchecked(seed ^ EFFECTS_SEED_SALT));
         Steps = new StepScheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -81,6 +86,11 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The shared seeded random generator.</summary>
     public SharedRandom Random { get; }
+
+    /// <summary>The generator of visual effects (particles), seeded with the runtime's seed: a run with a seed looks
+    /// the same every time, and however many particles fly, the game's own draws from <see cref="Random"/> (coin
+    /// placement, hints, shines) stay as they are.</summary>
+    public SharedRandom EffectsRandom { get; }
 
     /// <summary>Scenes and templates.</summary>
     public SceneManager Scenes { get; }

@@ -20,9 +20,6 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         public float Spin;
     }
 
-    private static int seedCounter;
-
-    private readonly SharedRandom random = new(Interlocked.Increment(ref seedCounter) * 7919);
     private Particle[] particles = new Particle[64];
     private float elapsed;
     private float emitDebt;
@@ -118,6 +115,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         {
             Array.Resize(ref particles, limit);
         }
+        // The runtime's effects generator, not one per emitter: a seeded run draws the same particles every time.
+        SharedRandom random = Runtime.EffectsRandom;
         for (int i = 0; i < aCount && ParticleCount < limit; i++)
         {
             float angle = MathHelper.ToRadians(Direction + random.Range(-Spread * 0.5f, Spread * 0.5f));

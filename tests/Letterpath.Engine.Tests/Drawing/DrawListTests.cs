@@ -202,6 +202,34 @@ public class DrawListTests
         Assert.Equal(0, emitter.ParticleCount);
     }
 
+    [Fact]
+    public void ParticlesComeOutTheSameForTheSameSeedAndDifferPerEmitter()
+    {
+        static Vector2[][] Run()
+        {
+            using var t = new TestHost(0.1f);
+            var emitters = new List<ParticleEmitter>();
+            for (int i = 0; i < 2; i++)
+            {
+                ParticleEmitter emitter = t.Root.CreateChild($"Sparks{i}").AddComponent<ParticleEmitter>();
+                emitter.Burst = 4;
+                emitter.Lifetime = new Vector2(1f, 1f);
+                emitter.Play();
+                emitters.Add(emitter);
+            }
+            t.Frames(2);
+            DrawList list = t.Runtime.BuildDrawList();
+            return [.. emitters.Select(e => list.Commands.ToArray().Where(c => c.Node == e.Node).Select(c => c.Position).ToArray())];
+        }
+
+        Vector2[][] first = Run();
+        Assert.Equal(4, first[0].Length);
+        Assert.NotEqual(first[0], first[1]);
+        Vector2[][] again = Run();
+        Assert.Equal(first[0], again[0]);
+        Assert.Equal(first[1], again[1]);
+    }
+
     private sealed class Wobble : Component
     {
         protected override void Update()
