@@ -1,3 +1,4 @@
+using SoundBank = Letterpath.Game.Services.SoundBank;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Letterpath.Desktop.Audio;
@@ -43,7 +44,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             SoundEffect.Initialize();
             // The first read of the master volume is where some drivers fail when no device opened.
             _ = SoundEffect.MasterVolume;
-            using SoundEffect probe = new(new byte[64], Letterpath.Game.Services.SoundBank.SAMPLE_RATE, AudioChannels.Mono);
+            using SoundEffect probe = new(new byte[64], SoundBank.SAMPLE_RATE, AudioChannels.Mono);
+            // The game's sounds take a moment to make: start now, while the loading window shows.
+            SoundBank.StartMaking();
             return new DesktopAudio(true, aLoadResource, aLogError);
         }
         catch (NoAudioHardwareException)

@@ -218,51 +218,60 @@ public sealed class AudioManager : KvSingleton<AudioManager>
 
     private void TakeNewSounds(SoundProduction aProduction)
     {
-        // Whether it is over is read before the count, so that the sounds counted include the last one.
+        // Whether it is over is read first, so that the sounds taken after it include the last one.
         bool over = aProduction.IsOver;
-        int ready = aProduction.Count;
-        HandOverTo(Sfx, aProduction, ready);
+        HandOverTo(Sfx, aProduction);
         if (!ReferenceEquals(Music, Sfx))
         {
-            HandOverTo(Music, aProduction, ready);
+            HandOverTo(Music, aProduction);
         }
         if (!over)
         {
             return;
         }
         productionDone = true;
-        if (aProduction.Failure is { } failure)
+        if (aProduction.Failure is var (name, error))
         {
             // The production stays, so that the sounds which never came are kept from the outputs.
-            Runtime.Log.Error($"Audio: the sounds could not all be made ({failure.GetType().Name}: {failure.Message}); the ones missing stay silent.");
+            Runtime.Log.Error($"Audio: the sound '{name}' could not be made ({error.GetType().Name}: {error.Message}); it stays silent.");
         }
         else
         {
             Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Audio: {ready} sounds synthesised in {aProduction.Milliseconds:0} ms on a worker thread."));
+                $"Audio: {aProduction.Total} sounds synthesised in {aProduction.Milliseconds:0} ms on worker threads."));
             production = null;
         }
     }
 
-    private static void HandOverTo(IAudioOutput aOutput, SoundProduction aProduction, int aReady)
+    private static void HandOverTo(IAudioOutput aOutput, SoundProduction aProduction)
     {
         HandedOver given = handedOver.GetValue(aOutput, static _ => new HandedOver());
         if (!ReferenceEquals(given.production, aProduction))
         {
             given.production = aProduction;
+            given.sounds = new bool[aProduction.Total];
             given.count = 0;
         }
-        for (int i = given.count; i < aReady; i++)
+        if (given.count == given.sounds.Length)
         {
-            aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
+            return;
         }
-        given.count = Math.Max(given.count, aReady);
+        for (int i = 0; i < given.sounds.Length; i++)
+        {
+            if (!given.sounds[i] && aProduction.IsReady(i))
+            {
+                aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
+                given.sounds[i] = true;
+                given.count++;
+            }
+        }
     }
 
-    /// <summary>How far an output has been given the sounds of a production.</summary>
+    /// <summary>Which sounds of a production an output has been given.</summary>
     private sealed class HandedOver
     {
         public SoundProduction? production;
+        public bool[] sounds = [];
         public int count;
     }
 

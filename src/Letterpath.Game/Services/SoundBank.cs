@@ -2,9 +2,9 @@ namespace Letterpath.Game.Services;
 
 /// <summary>
 /// The game's sounds, synthesised as 16-bit mono PCM under the names of <see cref="Sounds"/>. Making them all takes
-/// the better part of a second (the three music loops are most of it), so a run makes them once, on a worker thread
-/// (<see cref="Production"/>), effects first, and <see cref="AudioManager"/> hands each one to the sound output on
-/// the main thread as it comes in.
+/// a quarter to half a second (the three music loops are nearly all of it), so a run makes them once, on worker
+/// threads (<see cref="Production"/>), effects first, and <see cref="AudioManager"/> hands each one to the sound
+/// outputs on the main thread as it comes in.
 /// </summary>
 public static partial class SoundBank
 {
@@ -32,6 +32,10 @@ public static partial class SoundBank
     /// <summary>The run's one production of the sounds, started on first use.</summary>
     internal static SoundProduction Production => production.Value;
 
+    /// <summary>Starts making the sounds now, if they are not on their way already: a host with a sound device calls
+    /// it as early as it can, so that the music is ready when the first screen wants it.</summary>
+    public static void StartMaking() => _ = production.Value;
+
     /// <summary>Makes the sound named <paramref name="aName"/> here and now (for tools and tests); null for a name
     /// that is not one of the bank's.</summary>
     public static short[]? Make(string aName)
@@ -55,22 +59,33 @@ public static partial class SoundBank
 }
 
 /// <summary>
-/// Sounds made one after another on a worker thread and published in order: a slot is written before the count
-/// that covers it, so the main thread reads every sound below <see cref="Count"/> complete, without a lock.
+/// Sounds made on a few worker threads, each taking the next recipe in order, so the effects come first and the long
+/// music loops are made side by side. A sound's samples are written before its ready mark, so the main thread reads
+/// every sound marked ready complete, without a lock.
 /// </summary>
 internal sealed class SoundProduction
 {
+    private const int PENDING = 0;
+    private const int MADE = 1;
+    private const int FAILED = 2;
+
     private readonly SoundBank.Recipe[] recipes;
     private readonly short[]?[] made;
+    private readonly int[] states;
     private readonly Dictionary<string, int> indices = new(StringComparer.Ordinal);
-    private int count;
+    private int next;
+    private int settled;
+    private long started;
+    private long finished;
     private volatile Exception? failure;
+    private volatile string? failedName;
 
     /// <summary>A production of <paramref name="aRecipes"/>, not yet started.</summary>
     public SoundProduction(SoundBank.Recipe[] aRecipes)
     {
         recipes = aRecipes;
         made = new short[]?[aRecipes.Length];
+        states = new int[aRecipes.Length];
         for (int i = 0; i < aRecipes.Length; i++)
         {
             indices[aRecipes[i].Name] = i;
@@ -80,61 +95,78 @@ internal sealed class SoundProduction
     /// <summary>How many sounds there are to make.</summary>
     public int Total => recipes.Length;
 
-    /// <summary>How many sounds are ready, the first ones in order.</summary>
-    public int Count => Volatile.Read(ref count);
+    /// <summary>What stopped a sound from being made, if anything did, and which sound it was.</summary>
+    public (string Name, Exception Error)? Failure => failure is { } error ? (failedName!, error) : null;
 
-    /// <summary>What stopped the production, if anything did; the sounds after the failed one never come.</summary>
-    public Exception? Failure => failure;
+    /// <summary>Whether every sound has been made or has failed.</summary>
+    public bool IsOver => Volatile.Read(ref finished) != 0;
 
-    /// <summary>Whether the production is over, every sound made or stopped by a failure.</summary>
-    public bool IsOver => failure != null || Count == Total;
-
-    /// <summary>Wall-clock milliseconds the worker took for everything, once it is over.</summary>
-    public double Milliseconds { get; private set; }
+    /// <summary>Wall-clock milliseconds from the start to the last sound, once <see cref="IsOver"/>.</summary>
+    public double Milliseconds => System.Diagnostics.Stopwatch.GetElapsedTime(started, Volatile.Read(ref finished)).TotalMilliseconds;
 
     /// <summary>The name of sound <paramref name="aIndex"/>.</summary>
     public string NameAt(int aIndex) => recipes[aIndex].Name;
 
-    /// <summary>The samples of sound <paramref name="aIndex"/>, which must be below <see cref="Count"/>.</summary>
+    /// <summary>Whether sound <paramref name="aIndex"/> is ready.</summary>
+    public bool IsReady(int aIndex) => Volatile.Read(ref states[aIndex]) == MADE;
+
+    /// <summary>The samples of sound <paramref name="aIndex"/>, which must be ready.</summary>
     public short[] SamplesAt(int aIndex) => made[aIndex]!;
 
     /// <summary>Whether <paramref name="aName"/> is one of this production's sounds that is not ready (yet, or ever
     /// after a failure): playing it now would find nothing.</summary>
-    public bool IsMissing(string aName) => indices.TryGetValue(aName, out int index) && index >= Count;
+    public bool IsMissing(string aName) => indices.TryGetValue(aName, out int index) && !IsReady(index);
 
-    /// <summary>Starts the worker thread; it runs below normal priority so that the start-up keeps its pace.</summary>
+    /// <summary>Starts the worker threads: as many as there are cores to spare, at most one per music loop, below
+    /// normal priority so that the start-up keeps its pace.</summary>
     public void Start()
     {
-        Thread worker = new(Run)
+        started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+        for (int i = 0; i < workers; i++)
         {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Sound synthesis",
-        };
-        worker.Start();
+            Thread worker = new(Work)
+            {
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+                Name = "Sound synthesis",
+            };
+            worker.Start();
+        }
     }
 
-    /// <summary>Makes every sound in order (on the calling thread).</summary>
+    /// <summary>Makes every sound not yet taken, in order, on the calling thread.</summary>
     public void Run()
     {
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        try
+        if (started == 0)
         {
-            for (int i = 0; i < recipes.Length; i++)
-            {
-                made[i] = recipes[i].Make();
-                if (i == recipes.Length - 1)
-                {
-                    Milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                }
-                Volatile.Write(ref count, i + 1);
-            }
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
         }
-        catch (Exception exception)
+        Work();
+    }
+
+    private void Work()
+    {
+        for (int index = Interlocked.Increment(ref next) - 1; index < recipes.Length; index = Interlocked.Increment(ref next) - 1)
         {
-            // Not ours to crash the game over: the main thread reports it and the rest stays silent.
-            Milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            failure = exception;
+            int state = MADE;
+            try
+            {
+                made[index] = recipes[index].Make();
+            }
+            catch (Exception exception)
+            {
+                // Not ours to crash the game over: the main thread reports it and this one sound stays silent.
+                failedName = recipes[index].Name;
+                failure = exception;
+                state = FAILED;
+            }
+            Volatile.Write(ref states[index], state);
+            if (Interlocked.Increment(ref settled) == recipes.Length)
+            {
+                // The last sound settled: every ready mark is written before this one.
+                Volatile.Write(ref finished, Math.Max(System.Diagnostics.Stopwatch.GetTimestamp(), started + 1));
+            }
         }
     }
 }

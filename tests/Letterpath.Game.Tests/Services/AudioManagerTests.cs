@@ -156,7 +156,7 @@ public sealed class AudioManagerTests : IDisposable
         audio.sfxSource = audio.musicSource = new DeviceOutput(output);
         Thread worker = new(production.Run);
         worker.Start();
-        Assert.True(SpinWait.SpinUntil(() => production.Count == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => production.IsReady(0), TimeSpan.FromSeconds(10)));
         audio.UseProduction(production);
 
         audio.PlayMusic("Loop", true);
@@ -180,7 +180,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSynthesisIsLoggedOnceAndTheMissingSoundsStaySilent()
+    public void ASoundThatFailsToBeMadeIsLoggedOnceAndStaysSilentWhileTheOthersPlay()
     {
         SoundProduction production = new([
             new("Tap", static () => [0, 900, 0]),
@@ -193,13 +193,15 @@ public sealed class AudioManagerTests : IDisposable
         host.StepFrames(3);
 
         audio.PlaySfx("Broken");
-        audio.PlayMusic("Loop", true);
+        audio.PlayMusic("Broken", true);
         host.StepFrames(3);
         audio.PlaySfx("Tap");
-        Assert.Equal(["Tap"], output.RegisteredPcm.Keys);
-        Assert.Single(Calls(AudioCallKind.Effect), aCall => aCall.SoundName == "Tap");
-        Assert.Empty(Calls(AudioCallKind.Music));
-        Assert.Single(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.Contains("no room", StringComparison.Ordinal));
+        audio.PlayMusic("Loop", false);
+        Assert.Equal(["Tap", "Loop"], output.RegisteredPcm.Keys);
+        Assert.DoesNotContain(output.Calls, aCall => aCall.SoundName == "Broken");
+        Assert.Equal([new(AudioCallKind.Effect, "Tap", 0.5f, false), new(AudioCallKind.Music, "Loop", 0.5f, false)],
+            output.Calls.Where(aCall => aCall.Kind is AudioCallKind.Effect or AudioCallKind.Music));
+        Assert.Single(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.Contains("'Broken'", StringComparison.Ordinal));
     }
 
     /// <summary>A recording output that claims a sound device, as the desktop's does.</summary>
