@@ -105,7 +105,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             return;
         }
         HandOver();
-        if (production == null || !production.IsMissing(aClip))
+        if (!IsWaitedFor(aClip, Sfx))
         {
             Sfx.PlayEffect(aClip, sfxVolume);
         }
@@ -127,7 +127,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             return;
         }
         HandOver();
-        if (production != null && production.IsMissing(aClip))
+        if (IsWaitedFor(aClip, Music))
         {
             // Not synthesised yet: what played stops now, as it would for any new track, and this one follows.
             Music.StopMusic();
@@ -185,7 +185,6 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     {
         production = aProduction;
         productionDone = false;
-        HandOver();
     }
 
     protected override void Awake()
@@ -208,7 +207,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         {
             TakeNewSounds(production);
         }
-        if (pendingMusic != null && !pendingPaused && (production == null || !production.IsMissing(pendingMusic)))
+        if (pendingMusic != null && !pendingPaused && !IsWaitedFor(pendingMusic, Music))
         {
             string clip = pendingMusic;
             pendingMusic = null;
@@ -265,6 +264,20 @@ public sealed class AudioManager : KvSingleton<AudioManager>
                 given.count++;
             }
         }
+    }
+
+    /// <summary>Whether <paramref name="aClip"/> is one of the synthesised sounds and <paramref name="aOutput"/> has
+    /// not been given it yet (or never will, after a failure). What the output holds decides, not what the workers
+    /// have finished: a sound finished since the last hand-over is not on the output until the next one.</summary>
+    private bool IsWaitedFor(string aClip, IAudioOutput aOutput)
+    {
+        int index = production?.IndexOf(aClip) ?? -1;
+        if (index < 0)
+        {
+            return false;
+        }
+        return !handedOver.TryGetValue(aOutput, out HandedOver? given) || !ReferenceEquals(given.production, production)
+            || !given.sounds[index];
     }
 
     /// <summary>Which sounds of a production an output has been given.</summary>

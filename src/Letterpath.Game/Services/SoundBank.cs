@@ -113,9 +113,8 @@ internal sealed class SoundProduction
     /// <summary>The samples of sound <paramref name="aIndex"/>, which must be ready.</summary>
     public short[] SamplesAt(int aIndex) => made[aIndex]!;
 
-    /// <summary>Whether <paramref name="aName"/> is one of this production's sounds that is not ready (yet, or ever
-    /// after a failure): playing it now would find nothing.</summary>
-    public bool IsMissing(string aName) => indices.TryGetValue(aName, out int index) && !IsReady(index);
+    /// <summary>The place of <paramref name="aName"/> among the sounds, or -1 for a name that is not one of them.</summary>
+    public int IndexOf(string aName) => indices.TryGetValue(aName, out int index) ? index : -1;
 
     /// <summary>Starts the worker threads: as many as there are cores to spare, at most one per music loop, below
     /// normal priority so that the start-up keeps its pace.</summary>

@@ -204,18 +204,66 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Single(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.Contains("'Broken'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ATrackFinishedDuringAHandOverWaitsForTheNextOneRatherThanPlayingBeforeTheOutputHasIt()
+    {
+        using ManualResetEventSlim trackMayFinish = new();
+        SoundProduction production = new([
+            new("Loop", () => { trackMayFinish.Wait(TimeSpan.FromSeconds(10)); return [0, 400, 0]; }),
+            new("Tap", static () => [0, 900, 0]),
+        ]);
+        // Two workers, as a machine with cores to spare runs: one waits on the track, the other makes the effect.
+        Thread worker = new(production.Run);
+        Thread second = new(production.Run);
+        worker.Start();
+        second.Start();
+        second.Join();
+        DeviceOutput device = new(output);
+        audio.sfxSource = audio.musicSource = device;
+        audio.UseProduction(production);
+        // The track is finished while the hand-over is busy with the effect after it.
+        device.onRegister = aName =>
+        {
+            if (aName == "Tap")
+            {
+                trackMayFinish.Set();
+                worker.Join();
+            }
+        };
+
+        audio.PlayMusic("Loop", true);
+        host.StepFrames(1);
+
+        Assert.Empty(device.playedUnregistered);
+        Assert.Equal(new AudioCall(AudioCallKind.Music, "Loop", 0.5f, true), output.Calls[^1]);
+    }
+
     /// <summary>A recording output that claims a sound device, as the desktop's does.</summary>
     private sealed class DeviceOutput(RecordingAudioOutput aInner) : IAudioOutput
     {
+        /// <summary>Sounds asked to play before they were registered: a real output would find nothing.</summary>
+        public readonly List<string> playedUnregistered = [];
+
+        /// <summary>Called with each sound as it is registered.</summary>
+        public Action<string>? onRegister;
+
         public bool IsAvailable => true;
 
         public bool IsMusicPlaying => aInner.IsMusicPlaying;
 
-        public void PlayEffect(string aSoundName, float aVolume) => aInner.PlayEffect(aSoundName, aVolume);
+        public void PlayEffect(string aSoundName, float aVolume)
+        {
+            Check(aSoundName);
+            aInner.PlayEffect(aSoundName, aVolume);
+        }
 
         public void StopEffects() => aInner.StopEffects();
 
-        public void PlayMusic(string aSoundName, float aVolume, bool aLoop) => aInner.PlayMusic(aSoundName, aVolume, aLoop);
+        public void PlayMusic(string aSoundName, float aVolume, bool aLoop)
+        {
+            Check(aSoundName);
+            aInner.PlayMusic(aSoundName, aVolume, aLoop);
+        }
 
         public void StopMusic() => aInner.StopMusic();
 
@@ -225,6 +273,18 @@ public sealed class AudioManagerTests : IDisposable
 
         public void SetMusicVolume(float aVolume) => aInner.SetMusicVolume(aVolume);
 
-        public void RegisterPcm(string aName, short[] aSamples, int aSampleRate) => aInner.RegisterPcm(aName, aSamples, aSampleRate);
+        public void RegisterPcm(string aName, short[] aSamples, int aSampleRate)
+        {
+            aInner.RegisterPcm(aName, aSamples, aSampleRate);
+            onRegister?.Invoke(aName);
+        }
+
+        private void Check(string aSoundName)
+        {
+            if (!aInner.RegisteredPcm.ContainsKey(aSoundName))
+            {
+                playedUnregistered.Add(aSoundName);
+            }
+        }
     }
 }
