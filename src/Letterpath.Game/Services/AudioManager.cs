@@ -27,6 +27,8 @@ public sealed class AudioManager : KvSingleton<AudioManager>
 
     private SoundProduction? production;
     private bool productionDone;
+    private double handOverMilliseconds;
+    private double longestHandOver;
     private string? pendingMusic;
     private bool pendingLoop;
     private bool pendingPaused;
@@ -219,11 +221,15 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     {
         // Whether it is over is read first, so that the sounds taken after it include the last one.
         bool over = aProduction.IsOver;
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
         HandOverTo(Sfx, aProduction);
         if (!ReferenceEquals(Music, Sfx))
         {
             HandOverTo(Music, aProduction);
         }
+        double spent = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        handOverMilliseconds += spent;
+        longestHandOver = Math.Max(longestHandOver, spent);
         if (!over)
         {
             return;
@@ -237,7 +243,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         else
         {
             Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Audio: {aProduction.Total} sounds synthesised in {aProduction.Milliseconds:0} ms on worker threads."));
+                $"Audio: {aProduction.Total} sounds synthesised in {aProduction.Milliseconds:0} ms on worker threads; handing them to the output took {handOverMilliseconds:0.0} ms of the main thread, at most {longestHandOver:0.0} ms in one frame."));
             production = null;
         }
     }

@@ -22,6 +22,9 @@ public static partial class SoundBank
     /// sample), one chord per two bars, how busy the melody is, and the melody's range in scale degrees.</summary>
     private sealed record Track(int Root, int SamplesPerBeat, int[][] Chords, double Density, int Seed, int Low, int High);
 
+    /// <summary>The loudest sample of each loop, as a share of full scale.</summary>
+    internal const double MUSIC_PEAK = 0.45;
+
     private const int BEATS_PER_CHORD = 8;
     private const int SLOTS_PER_CHORD = 16;
 
@@ -88,7 +91,8 @@ public static partial class SoundBank
         {
             mix[i] += melody[i];
         }
-        return SoundSynth.ToPcm(mix, 0.6);
+        // Under the effects: a loop that plays all the time sits a few decibels below the short sounds over it.
+        return SoundSynth.ToPcm(mix, MUSIC_PEAK);
     }
 
     /// <summary>The degree within two steps of <paramref name="aDegree"/> that is a note of the chord, nearest first.</summary>
