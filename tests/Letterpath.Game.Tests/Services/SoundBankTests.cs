@@ -90,6 +90,43 @@ public sealed class SoundBankTests
         Assert.Equal(Sounds.WORD_VALID, Sounds.Stepped(Sounds.WORD_VALID, 3));
     }
 
+    [Fact]
+    public void TheBusiestMomentOfALevelStaysUnderFullScaleAtTheDefaultVolumes()
+    {
+        // A found word, its coins bursting out, then a coin arriving every frame, all over the level music.
+        const double VOLUME = AudioManager.DEFAULT_VOLUME;
+        const int FRAME = SoundBank.SAMPLE_RATE / 60;
+        short[] music = SoundBank.Make(Sounds.MUSIC_GAME_NORMAL)!;
+        short[] valid = SoundBank.Make(Sounds.WORD_VALID)!;
+        short[] burst = SoundBank.Make(Sounds.COIN_SHOW)!;
+        short[] arrival = SoundBank.Make(Sounds.COIN_HIT)!;
+        double loudest = 0;
+        for (int offset = 0; offset < music.Length; offset += SoundBank.SAMPLE_RATE * 2)
+        {
+            double[] mix = new double[SoundBank.SAMPLE_RATE * 2];
+            for (int i = 0; i < mix.Length; i++)
+            {
+                mix[i] = VOLUME * music[(offset + i) % music.Length];
+            }
+            Add(mix, valid, 0, VOLUME);
+            Add(mix, burst, FRAME * 3, VOLUME);
+            for (int coin = 0; coin < 20; coin++)
+            {
+                Add(mix, arrival, (SoundBank.SAMPLE_RATE / 2) + (coin * FRAME), VOLUME);
+            }
+            loudest = Math.Max(loudest, mix.Max(Math.Abs) / FULL_SCALE);
+        }
+        Assert.InRange(loudest, 0.1, 0.75);
+    }
+
+    private static void Add(double[] aMix, short[] aSound, int aAt, double aVolume)
+    {
+        for (int i = 0; i < aSound.Length && aAt + i < aMix.Length; i++)
+        {
+            aMix[aAt + i] += aVolume * aSound[i];
+        }
+    }
+
     /// <summary>Fails when the last samples do not lead into the first as neighbours inside the loop do: the jump
     /// across the seam and the change of slope there must both be ordinary for this loop.</summary>
     private static void AssertSeamless(short[] aSamples)
