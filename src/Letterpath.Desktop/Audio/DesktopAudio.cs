@@ -10,7 +10,12 @@ namespace Letterpath.Desktop.Audio;
 /// </summary>
 public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
+    /// <summary>How many copies of one effect may sound at once (coins arriving one a frame would pile up a dozen
+    /// copies of their ping).</summary>
+    public const int MAX_VOICES_PER_SOUND = 8;
+
     private readonly Func<string, byte[]?> loadResource;
+    private readonly Action<string> logInfo;
     private readonly Action<string> logError;
     private readonly Dictionary<string, SoundEffect?> sounds = new(StringComparer.Ordinal);
     // Voices of each effect, reused once they fall silent, so that playing an effect allocates nothing once warm.
@@ -18,11 +23,13 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private SoundEffectInstance? music;
     private SoundEffect? musicSound;
     private float musicVolume = 1f;
+    private bool isPlayLimitReported;
 
-    private DesktopAudio(bool aIsAvailable, Func<string, byte[]?> aLoadResource, Action<string> aLogError)
+    private DesktopAudio(bool aIsAvailable, Func<string, byte[]?> aLoadResource, Action<string> aLogInfo, Action<string> aLogError)
     {
         IsAvailable = aIsAvailable;
         loadResource = aLoadResource;
+        logInfo = aLogInfo;
         logError = aLogError;
     }
 
@@ -47,12 +54,12 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             using SoundEffect probe = new(new byte[64], SoundBank.SAMPLE_RATE, AudioChannels.Mono);
             // The game's sounds take a moment to make: start now, while the loading window shows.
             SoundBank.StartMaking();
-            return new DesktopAudio(true, aLoadResource, aLogError);
+            return new DesktopAudio(true, aLoadResource, aLogInfo, aLogError);
         }
         catch (NoAudioHardwareException)
         {
             aLogInfo("Audio: no audio device found, the game runs silent.");
-            return new DesktopAudio(false, aLoadResource, aLogError);
+            return new DesktopAudio(false, aLoadResource, aLogInfo, aLogError);
         }
     }
 
@@ -81,9 +88,25 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         {
             return;
         }
-        SoundEffectInstance voice = FreeVoice(sound);
+        SoundEffectInstance? voice = FreeVoice(sound);
+        if (voice == null)
+        {
+            return;
+        }
         voice.Volume = Math.Clamp(aVolume, 0f, 1f);
-        voice.Play();
+        try
+        {
+            voice.Play();
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Every source of the device is busy: this one effect is not heard, and nothing else changes.
+            if (!isPlayLimitReported)
+            {
+                isPlayLimitReported = true;
+                logInfo("Audio: too many sounds at once; effects beyond the device's limit are skipped.");
+            }
+        }
     }
 
     /// <inheritdoc/>
@@ -236,7 +259,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         aSound.Dispose();
     }
 
-    private SoundEffectInstance FreeVoice(SoundEffect aSound)
+    /// <summary>A stopped voice of <paramref name="aSound"/>, made if there is none and the sound has fewer than
+    /// <see cref="MAX_VOICES_PER_SOUND"/>; null when that many copies are sounding already.</summary>
+    private SoundEffectInstance? FreeVoice(SoundEffect aSound)
     {
         if (!voices.TryGetValue(aSound, out List<SoundEffectInstance>? list))
         {
@@ -249,6 +274,11 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             {
                 return voice;
             }
+        }
+        if (list.Count >= MAX_VOICES_PER_SOUND)
+        {
+            // A copy more would add nothing that the ear can tell in the crowd; cutting an older one short would click.
+            return null;
         }
         SoundEffectInstance added = aSound.CreateInstance();
         list.Add(added);
