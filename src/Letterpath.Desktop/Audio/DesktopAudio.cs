@@ -71,7 +71,8 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             sounds[aName] = null;
             return;
         }
-        byte[] pcm = new byte[aSamples.Length * 2];
+        // Every byte is written at once: a music loop is megabytes, not worth clearing first.
+        byte[] pcm = GC.AllocateUninitializedArray<byte>(aSamples.Length * 2);
         Buffer.BlockCopy(aSamples, 0, pcm, 0, pcm.Length);
         if (sounds.TryGetValue(aName, out SoundEffect? old) && old != null)
         {

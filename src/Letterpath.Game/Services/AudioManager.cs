@@ -15,6 +15,9 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// <summary>The volume of both channels until the player changes it.</summary>
     public const float DEFAULT_VOLUME = 0.5f;
 
+    // Main-thread time a frame may spend giving new sounds to the outputs; one sound is always given.
+    private const double HAND_OVER_BUDGET_MS = 2.0;
+
     /// <summary>The effects channel; the runtime's sound output unless the scene sets another.</summary>
     public IAudioOutput? sfxSource;
 
@@ -222,15 +225,15 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         // Whether it is over is read first, so that the sounds taken after it include the last one.
         bool over = aProduction.IsOver;
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
-        HandOverTo(Sfx, aProduction);
+        bool complete = HandOverTo(Sfx, aProduction, before);
         if (!ReferenceEquals(Music, Sfx))
         {
-            HandOverTo(Music, aProduction);
+            complete = HandOverTo(Music, aProduction, before) && complete;
         }
         double spent = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds;
         handOverMilliseconds += spent;
         longestHandOver = Math.Max(longestHandOver, spent);
-        if (!over)
+        if (!over || !complete)
         {
             return;
         }
@@ -248,7 +251,10 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         }
     }
 
-    private static void HandOverTo(IAudioOutput aOutput, SoundProduction aProduction)
+    /// <summary>Registers the ready sounds that <paramref name="aOutput"/> lacks, until the frame's budget from
+    /// <paramref name="aStarted"/> is spent (a music loop takes a few milliseconds to load into the device, so two
+    /// of them wait for separate frames); true when the output lacks none of the ready sounds.</summary>
+    private static bool HandOverTo(IAudioOutput aOutput, SoundProduction aProduction, long aStarted)
     {
         HandedOver given = handedOver.GetValue(aOutput, static _ => new HandedOver());
         if (!ReferenceEquals(given.production, aProduction))
@@ -257,19 +263,21 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             given.sounds = new bool[aProduction.Total];
             given.count = 0;
         }
-        if (given.count == given.sounds.Length)
+        for (int i = 0; i < given.sounds.Length && given.count < given.sounds.Length; i++)
         {
-            return;
-        }
-        for (int i = 0; i < given.sounds.Length; i++)
-        {
-            if (!given.sounds[i] && aProduction.IsReady(i))
+            if (given.sounds[i] || !aProduction.IsReady(i))
             {
-                aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
-                given.sounds[i] = true;
-                given.count++;
+                continue;
             }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(aStarted).TotalMilliseconds > HAND_OVER_BUDGET_MS)
+            {
+                return false;
+            }
+            aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
+            given.sounds[i] = true;
+            given.count++;
         }
+        return true;
     }
 
     /// <summary>Whether <paramref name="aClip"/> is one of the synthesised sounds and <paramref name="aOutput"/> has
