@@ -43,6 +43,7 @@ public sealed class GameRuntime : IDisposable
         Input = new PointerInput(this);
         Events = new UiEvents(this);
         Fonts = new FontLibrary(this);
+        Particles = new ParticleBudget();
         Audio = new RecordingAudioOutput();
         Http = new SystemHttpClient(this);
         DrawList = new DrawList();
@@ -101,11 +102,17 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Font metrics for text layout.</summary>
     public FontLibrary Fonts { get; }
 
+    /// <summary>The cap on live particles over the whole scene.</summary>
+    public ParticleBudget Particles { get; }
+
     /// <summary>UI events and hit tests.</summary>
     public UiEvents Events { get; }
 
     /// <summary>The draw commands of the last <see cref="BuildDrawList"/>.</summary>
     public DrawList DrawList { get; }
+
+    /// <summary>Marks around level changes, for the host's frame-time bench.</summary>
+    public FrameMarks Marks { get; } = new();
 
     /// <summary>The enabled backdrop blur, if the scene has one (the host asks it for refreshes).</summary>
     public ScreenBlur? ActiveBlur { get; internal set; }
@@ -237,6 +244,7 @@ public sealed class GameRuntime : IDisposable
         Steps.RunDue();
         Routines.Resume(false);
 
+        Particles.BeginCount();
         for (int i = 0; i < frameComponents.Count; i++)
         {
             if (frameComponents[i] is IFrameAnimated animated && frameComponents[i].IsActiveAndEnabled)
@@ -251,6 +259,7 @@ public sealed class GameRuntime : IDisposable
                 }
             }
         }
+        Particles.EndCount();
 
         for (int i = 0; i < frameComponents.Count; i++)
         {

@@ -8,10 +8,11 @@ namespace Letterpath.Desktop.Host;
 public sealed record DataFolderChoice(string Path, IReadOnlyList<string> Warnings, bool IsTemporary);
 
 /// <summary>
-/// Makes the data folder ready before the game starts: created, writable, and with a log file that is a plain file
-/// of the folder. A folder that cannot be made or written is no reason to refuse to play, but the player must
-/// know that nothing will be kept; the run then works in a fresh temporary folder so that the game's own saving
-/// goes on as usual and leaves nothing behind.
+/// Makes the data folder ready before the game starts: created, checked for room, and checked for a planted link
+/// under the log's name. A folder that cannot be made or written is no reason to refuse to play, but the player
+/// must know that nothing will be kept. A folder that cannot be made holds nothing to load, so the run works in a
+/// fresh temporary folder where the game's own saving goes on as usual and leaves nothing behind; a folder that
+/// exists but cannot be written (a full disk, no permission) is kept, so that the progress in it still loads.
 /// </summary>
 public static class DataFolder
 {
@@ -19,10 +20,15 @@ public static class DataFolder
     public static DataFolderChoice Prepare(string aWanted)
     {
         List<string> warnings = [];
-        string? problem = TryUse(aWanted);
+        string? problem = TryMake(aWanted);
         if (problem == null)
         {
-            DetachLogLink(aWanted, warnings);
+            // A folder that exists but takes nothing (full, read-only) is kept: what it holds still loads.
+            if (TryWrite(aWanted) is string unwritable)
+            {
+                warnings.Add($"The data folder {aWanted} cannot be written ({unwritable}): progress and settings will not be saved.");
+            }
+            NoticeLogLink(aWanted, warnings);
             return new DataFolderChoice(aWanted, warnings, false);
         }
 
@@ -36,8 +42,8 @@ public static class DataFolder
             // Not even a temporary folder: the game still runs, and its saves fail with errors in the log.
         }
         warnings.Add(temporary != null
-            ? $"The data folder {aWanted} cannot be used ({problem}): progress and settings will not be saved. This run keeps them in {temporary} until it ends."
-            : $"The data folder {aWanted} cannot be used ({problem}): progress and settings will not be saved.");
+            ? $"The data folder {aWanted} cannot be made ({problem}): progress and settings will not be saved. This run keeps them in {temporary} until it ends."
+            : $"The data folder {aWanted} cannot be made ({problem}): progress and settings will not be saved.");
         return new DataFolderChoice(temporary ?? aWanted, warnings, temporary != null);
     }
 
@@ -58,16 +64,12 @@ public static class DataFolder
         }
     }
 
-    /// <summary>Null when the folder exists (or was made) and takes a new file; else why not.</summary>
-    private static string? TryUse(string aFolder)
+    /// <summary>Null when the folder exists or was made; else why not.</summary>
+    private static string? TryMake(string aFolder)
     {
         try
         {
             Directory.CreateDirectory(aFolder);
-            string probe = System.IO.Path.Combine(aFolder, $".letterpath-probe-{Environment.ProcessId}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
             return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -76,31 +78,48 @@ public static class DataFolder
         }
     }
 
+    /// <summary>Null when a byte can be written to a new file in the folder (a full disk refuses even that); else why not.</summary>
+    private static string? TryWrite(string aFolder)
+    {
+        string probe = System.IO.Path.Combine(aFolder, $".letterpath-probe-{Environment.ProcessId}");
+        try
+        {
+            using FileStream stream = new(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            stream.WriteByte(0);
+            stream.Flush(true);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was made, or it cannot go: either way nothing more to do.
+            }
+            return exception.Message;
+        }
+    }
+
     /// <summary>
-    /// The log file is started afresh each run, and opening it for that would follow a link: a
-    /// <c>letterpath.log</c> that links elsewhere would have its target emptied and overwritten. The link itself
-    /// is removed (its target is left alone) and a plain, empty file takes its place.
+    /// The log drops whatever stands under its name (it never writes through a link, and starts afresh each run).
+    /// A link there was planted by someone, so the player is told where it led and that it was left alone.
     /// </summary>
-    private static void DetachLogLink(string aFolder, List<string> aWarnings)
+    private static void NoticeLogLink(string aFolder, List<string> aWarnings)
     {
         string path = System.IO.Path.Combine(aFolder, GameLog.FILE_NAME);
         try
         {
-            FileInfo info = new(path);
-            string? target = info.LinkTarget;
-            if (target == null)
+            if (new FileInfo(path).LinkTarget is string target)
             {
-                return;
+                aWarnings.Add($"The log file {path} was a link to {target}; it is replaced by a plain file and {target} is left as it was.");
             }
-            File.Delete(path);
-            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
-            {
-            }
-            aWarnings.Add($"The log file {path} was a link to {target}; the link is replaced by a plain file and {target} is left as it was.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            aWarnings.Add($"The log file {path} could not be made a plain file ({exception.Message}).");
+            // Unreadable: the log's own opening reports what is wrong with it.
         }
     }
 }

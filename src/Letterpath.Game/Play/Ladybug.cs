@@ -101,6 +101,19 @@ public sealed class Ladybug : Component, IPointerClickHandler
         }
     }
 
+    /// <summary>Runs or freezes its animation: the game screen freezes it while a popup is open.</summary>
+    public void SetAnimation(bool aIsOn)
+    {
+        if (aIsOn)
+        {
+            StartAnimation();
+        }
+        else
+        {
+            StopAnimation();
+        }
+    }
+
     protected override void Update()
     {
         if (!isActive || !isAnimating || BugAnimator is not { Enabled: true } || bug == null || bugSprite.Length == 0)

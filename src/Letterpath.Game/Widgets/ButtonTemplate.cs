@@ -44,6 +44,37 @@ public static class ButtonTemplate
         return button;
     }
 
+    /// <summary>Gives a button made here a new size: its rectangle, its face, its lip and its caption's box; the
+    /// caption fits itself to the new width.</summary>
+    public static void Resize(CommonButton aButton, Vector2 aSize)
+    {
+        Node node = aButton.Node;
+        if (node.Size == aSize)
+        {
+            return;
+        }
+        node.Size = aSize;
+        Node? visual = node.Find(VISUAL);
+        if (visual == null)
+        {
+            return;
+        }
+        visual.Size = aSize;
+        if (visual.Find("Lip") is { } lip)
+        {
+            lip.Size = aSize;
+        }
+        if (visual.Find("Face") is { } face)
+        {
+            face.Size = new Vector2(aSize.X, aSize.Y - LIP);
+            if (face.Find("Caption") is { } caption)
+            {
+                caption.Size = new Vector2(aSize.X - 40f, aSize.Y - LIP);
+            }
+        }
+        aButton.RefitCaption();
+    }
+
     /// <summary>Gives a button node its animator: "Init", "Show" (ending in <see cref="CommonButton.ShowEnded"/>),
     /// "Idle", "Hide", "Clicked", "Unclicked" and three pops, all on the child "Visual".</summary>
     public static Animator AddAnimator(Node aButton)

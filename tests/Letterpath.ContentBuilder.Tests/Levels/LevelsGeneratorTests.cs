@@ -41,6 +41,19 @@ public sealed class LevelsGeneratorTests : IClassFixture<FixtureLevels>
     }
 
     [Fact]
+    public void EveryWordReadsOnItsOwnTilesOnlyAndNoLevelHoldsTwoSynonyms()
+    {
+        Assert.True(fixture.Sources.Synonyms.AreSynonyms("cup", "mug"));
+        foreach (GeneratedLevel level in AllLevels())
+        {
+            LevelReading reading = WordPaths.Read(level.Width, level.Height, level.Words.Select(w => (w.Word, w.Cells)).ToList());
+            Assert.True(reading.IsClean, $"{level.Name}: decoys {string.Join(", ", reading.DecoyWords)}, nested {string.Join(", ", reading.Contained)}");
+            Assert.Equal(1, reading.Solutions);
+            Assert.Empty(fixture.Sources.Synonyms.PairsIn(level.Words.Select(w => w.Word)));
+        }
+    }
+
+    [Fact]
     public void LevelsTakeTheirWordsAndNameFromTheirCategoryFiveTimesAPack()
     {
         foreach (GeneratedPack pack in fixture.Set.Worlds.SelectMany(w => w.Packs))

@@ -11,6 +11,9 @@ namespace Letterpath.ContentBuilder.Tests.Validation;
 /// </summary>
 public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
 {
+    /// <summary>The fixture's category lists are short, so its later packs repeat words often.</summary>
+    private const double FIXTURE_REPEATS = 0.5;
+
     private readonly string dir = Directory.CreateTempSubdirectory("validate").FullName;
     private readonly string[] table;
 
@@ -45,7 +48,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     [Fact]
     public void TheGeneratedContentIsClean()
     {
-        ContentReport report = ContentValidator.Check(dir);
+        ContentReport report = ContentValidator.Check(dir, FIXTURE_REPEATS);
 
         Assert.Empty(report.Problems.Items);
         Assert.Equal(50, report.Tables["en"].Campaign.Count);
@@ -64,12 +67,44 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     {
         (int row, int column, int firstRow, int lastRow) = Break(aCase);
 
-        List<Problem> problems = ContentValidator.Check(dir).Problems.Items.ToList();
+        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items.ToList();
 
         Assert.Contains(problems, p => p.Row == row && p.Column == column && p.Message.Contains(aMessage));
         // Nothing else is blamed: every line points into the broken level.
         Assert.All(problems, p => Assert.Equal(LevelsTableWriter.ENGLISH_FILE, p.File));
         Assert.All(problems, p => Assert.InRange(p.Row, firstRow, lastRow));
+    }
+
+    /// <summary>
+    /// Each case puts a small grid of its own in place of the tenth level; "w" rows give a word and its tiles. The
+    /// level lies in the first pack, where any word that reads elsewhere is a fault of its own as well.
+    /// </summary>
+    [Theory]
+    [InlineData("ab/ba", "22", "ab,0010|ba,0111", "can be solved in more than one way")]
+    [InlineData("ram/mar", "32", "ram,001020|mar,011121", "ram also reads on tiles apart from its own")]
+    [InlineData("pea/pear", "33", "pea,001020|pear,01112122|ox,0212", "pea lies inside pear")]
+    [InlineData("bee/tpeek", "42", "bee,001020|tpeek,3031211101", "bee also reads on other tiles in level Tiny, one of the first 2 packs")]
+    [InlineData("couch/sofa", "33", "couch,0010202111|sofa,01021222", "couch and sofa mean the same")]
+    public void ALevelThatReadsMoreThanOneWayIsNamed(string aCase, string aSize, string aWords, string aMessage)
+    {
+        string[] rows = (string[])table.Clone();
+        List<int> levels = Enumerable.Range(0, rows.Length).Where(i => rows[i].StartsWith("L,", StringComparison.Ordinal)).ToList();
+        int level = levels[9];
+        int end = Array.FindIndex(rows, level + 1, r => !r.StartsWith("w,", StringComparison.Ordinal));
+        string[] l = rows[level].Split(',');
+        l[1] = "Tiny";
+        l[2] = aSize;
+        List<string> words = aWords.Split('|').Select(w => "w," + w + ",,,,").ToList();
+        List<string> edited = rows[..level].Append(string.Join(',', l)).Concat(words).Concat(rows[end..]).ToList();
+        Write(edited.ToArray());
+        string list = Path.Combine(dir, GameWordList.ENGLISH_FILE);
+        File.WriteAllText(list, string.Join('\n', File.ReadAllLines(list).Concat(words.Select(w => w.Split(',')[1]))
+            .Distinct().Order(StringComparer.Ordinal)) + "\n");
+
+        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items.ToList();
+
+        Assert.True(problems.Any(p => p.Message.Contains(aMessage)), aCase + ": " + string.Join("; ", problems));
+        Assert.All(problems, p => Assert.InRange(p.Row, level + 1, level + 1 + words.Count));
     }
 
     [Fact]
@@ -101,7 +136,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
         (lines[3], lines[4]) = (lines[4], lines[3]);
         File.WriteAllText(path, string.Join('\n', lines) + "\n");
 
-        Problem problem = Assert.Single(ContentValidator.Check(dir).Problems.Items);
+        Problem problem = Assert.Single(ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items);
 
         Assert.Equal((GameWordList.POLISH_FILE, 5), (problem.File, problem.Row));
         Assert.Contains("not sorted", problem.Message);

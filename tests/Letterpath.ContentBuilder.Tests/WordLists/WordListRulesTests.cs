@@ -16,6 +16,14 @@ public class WordListRulesTests
     [InlineData("kg", false)]           // a two-letter abbreviation
     [InlineData("nigger", false)]       // blocked
     [InlineData("chink", true)]         // an innocent meaning keeps it
+    [InlineData("fucking", false)]      // profanity, by its beginning
+    [InlineData("ass", false)]
+    [InlineData("retard", false)]       // slurs on disability and sexuality
+    [InlineData("poofter", false)]
+    [InlineData("homo", false)]
+    [InlineData("pussy", false)]        // sexual words
+    [InlineData("cock", true)]          // the farmyard meaning keeps it
+    [InlineData("shiitake", true)]      // a beginning like "shit" only
     public void English(string aWord, bool aKept) => Assert.Equal(aKept, WordListRules.English.Accepts(aWord));
 
     [Theory]
@@ -30,6 +38,16 @@ public class WordListRulesTests
     [InlineData("szkopuł", true)]       // ... this shares its beginning and is innocent
     [InlineData("ciota", false)]
     [InlineData("ciotka", true)]
+    [InlineData("lesba", false)]
+    [InlineData("lesbijka", true)]      // the neutral word stays
+    [InlineData("zajebisty", false)]    // vulgar stems with their prefixes
+    [InlineData("wkurwi", false)]
+    [InlineData("spierdol", false)]
+    [InlineData("dupek", false)]
+    [InlineData("duplikat", true)]      // kept out of "dup*" by "!dupl*"
+    [InlineData("ruchać", false)]
+    [InlineData("ruchach", true)]       // "in the movements", not the verb
+    [InlineData("szmata", true)]        // a rag
     public void Polish(string aWord, bool aKept) => Assert.Equal(aKept, WordListRules.Polish.Accepts(aWord));
 
     [Fact]
@@ -56,6 +74,19 @@ public class WordListRulesTests
     }
 
     [Fact]
+    public void AKeptEntryExemptsWordsFromABeginningButNotFromAWholeWord()
+    {
+        BlockList list = BlockList.Parse("dup*\n!dupl*\n!dupek\nduplo\n");
+
+        Assert.True(list.Blocks("dupa"));
+        Assert.False(list.Blocks("duplikat"));
+        Assert.False(list.Blocks("dupek"));
+        // A word blocked by name stays blocked, whatever beginning would keep it.
+        Assert.True(list.Blocks("duplo"));
+        Assert.False(list.Blocks("!dupl"));
+    }
+
+    [Fact]
     public void HandWrittenListsFollowTheirOwnRules()
     {
         // A two-letter word with a typo, or a block-list entry in capitals, would silently do nothing.
@@ -69,6 +100,7 @@ public class WordListRulesTests
             foreach (string entry in WordListRules.ParseList(WordListRules.ReadResource(file + "-blocked.txt")))
             {
                 Assert.Equal(entry.ToLowerInvariant(), entry);
+                Assert.DoesNotContain(' ', entry);
             }
         }
 

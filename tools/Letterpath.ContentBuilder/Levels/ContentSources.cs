@@ -14,7 +14,8 @@ internal sealed record LanguageSources(
     string Language,
     IReadOnlyList<CampaignWorld> Worlds,
     IReadOnlyDictionary<string, Category> Categories,
-    IReadOnlyList<string> SpecialWords);
+    IReadOnlyList<string> SpecialWords,
+    Synonyms Synonyms);
 
 /// <summary>Reads the hand-written category lists, the campaign plan and the special-level words of a language.</summary>
 internal static class ContentSources
@@ -52,7 +53,7 @@ internal static class ContentSources
         }
         string specialPath = Path.Combine(folder, SPECIAL_FILE);
         IReadOnlyList<string> special = File.Exists(specialPath) ? ReadWordLines(specialPath) : [];
-        return new LanguageSources(aLanguage, worlds, categories, special);
+        return new LanguageSources(aLanguage, worlds, categories, special, Synonyms.Load(aCategoriesRoot, aLanguage));
     }
 
     /// <summary>The plan without the packs whose category files are not written yet (for drafts of the content).</summary>

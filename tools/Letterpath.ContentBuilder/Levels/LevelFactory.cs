@@ -69,46 +69,83 @@ internal sealed class LevelFactory
 {
     private const int MAX_ATTEMPTS = 600;
     private const int CUT_BUDGET = 4000;
+    /// <summary>Fresh word orders tried on one grid before the next grid.</summary>
+    private const int WORD_ROUNDS = 3;
+    /// <summary>Words of one length tried on one piece before the order is given up.</summary>
+    private const int WORD_TRIES = 60;
+    /// <summary>Score added for each word a grid forces the pack to repeat (a whole grid's shape misfit is about 1).</summary>
+    private const double REPEAT_COST = 0.5;
 
     private readonly Dictionary<string, int> usage;
+    private readonly Dictionary<string, int> packUsage = new(StringComparer.Ordinal);
+    private readonly Synonyms synonyms;
 
-    public LevelFactory(Dictionary<string, int> aUsage)
+    public LevelFactory(Dictionary<string, int> aUsage, Synonyms? aSynonyms = null)
     {
         usage = aUsage;
+        synonyms = aSynonyms ?? Synonyms.Empty;
     }
+
+    /// <summary>Starts a new pack: words used in earlier packs are fresh again for it.</summary>
+    public void StartPack() => packUsage.Clear();
 
     /// <summary>
     /// The level, or null when no grid fits the spec. aTaken holds the layouts already used in the pack; the new
-    /// level's layout is added to it.
+    /// level's layout is added to it. The words are laid so that each reads on its own tiles only, none lies inside
+    /// another and no two mean the same.
     /// </summary>
     public GeneratedLevel? Build(string aName, LevelSpec aSpec, WordPool aPool, HashSet<string> aTaken, SeededRandom aRandom)
     {
-        Candidate? best = null;
-        int found = 0;
-        for (int attempt = 0; attempt < MAX_ATTEMPTS && found < aSpec.Candidates; attempt++)
+        List<Candidate> candidates = [];
+        for (int attempt = 0; attempt < MAX_ATTEMPTS && candidates.Count < aSpec.Candidates; attempt++)
         {
-            Candidate? candidate = TryOnce(aSpec, aPool, aRandom);
-            if (candidate == null || aTaken.Contains(candidate.Layout))
+            Candidate? candidate = TryOnce(aSpec, aPool, packUsage, aRandom);
+            if (candidate == null || aTaken.Contains(candidate.Layout) || candidates.Any(c => c.Layout == candidate.Layout))
             {
                 continue;
             }
-            found++;
-            if (best == null || candidate.Score < best.Score)
+            candidates.Add(candidate);
+        }
+        // The best-scored grid whose pieces take words without decoys; a grid that must repeat words of the pack
+        // scores worse by far.
+        foreach (Candidate candidate in candidates.OrderBy(c => c.Score + REPEAT_COST * ForcedRepeats(c, aPool)))
+        {
+            for (int round = 0; round < WORD_ROUNDS; round++)
             {
-                best = candidate;
+                List<PlacedWord>? words = PickWords(candidate, aPool, aRandom);
+                if (words != null)
+                {
+                    aTaken.Add(candidate.Layout);
+                    return new GeneratedLevel(aName, candidate.Width, candidate.Height, words);
+                }
             }
         }
-        if (best == null)
+        return null;
+    }
+
+    /// <summary>Pieces of the candidate that no word left fresh in the pack can fill.</summary>
+    private int ForcedRepeats(Candidate aCandidate, WordPool aPool)
+    {
+        Span<int> pieces = stackalloc int[WordPool.MAX_LENGTH + 1];
+        foreach ((int X, int Y)[] piece in aCandidate.Pieces)
         {
-            return null;
+            pieces[piece.Length]++;
         }
-        aTaken.Add(best.Layout);
-        return new GeneratedLevel(aName, best.Width, best.Height, PickWords(best, aPool, aRandom));
+        int forced = 0;
+        for (int length = 2; length <= WordPool.MAX_LENGTH; length++)
+        {
+            if (pieces[length] > 0)
+            {
+                int fresh = aPool.OfLength(length).Count(w => !packUsage.ContainsKey(w));
+                forced += Math.Max(0, pieces[length] - fresh);
+            }
+        }
+        return forced;
     }
 
     private sealed record Candidate(int Width, int Height, List<(int X, int Y)[]> Pieces, string Layout, double Score);
 
-    private static Candidate? TryOnce(LevelSpec aSpec, WordPool aPool, SeededRandom aRandom)
+    private static Candidate? TryOnce(LevelSpec aSpec, WordPool aPool, Dictionary<string, int> aPackUsage, SeededRandom aRandom)
     {
         int width = aSpec.Width;
         int height = aSpec.Height;
@@ -129,7 +166,7 @@ internal sealed class LevelFactory
             path.Shuffle(width * height, aRandom);
         }
 
-        List<int>? lengths = Cut(path, aSpec, aPool, aRandom);
+        List<int>? lengths = Cut(path, aSpec, aPool, aPackUsage, aRandom);
         if (lengths == null)
         {
             return null;
@@ -278,15 +315,21 @@ internal sealed class LevelFactory
 
     /// <summary>
     /// Cuts the path into pieces whose lengths have words left in the pool, with no more bends than allowed, steering
-    /// the lengths towards the spec's word count. A depth-first search with a step budget.
+    /// the lengths towards the spec's word count and towards lengths with words the pack has not used yet. A
+    /// depth-first search with a step budget.
     /// </summary>
-    private static List<int>? Cut(GridPath aPath, LevelSpec aSpec, WordPool aPool, SeededRandom aRandom)
+    private static List<int>? Cut(GridPath aPath, LevelSpec aSpec, WordPool aPool, Dictionary<string, int> aPackUsage, SeededRandom aRandom)
     {
         int[] available = new int[WordPool.MAX_LENGTH + 1];
+        int[] fresh = new int[WordPool.MAX_LENGTH + 1];
         int minLength = WordPool.MAX_LENGTH + 1;
         for (int length = 2; length <= WordPool.MAX_LENGTH; length++)
         {
             available[length] = aPool.Count(length);
+            foreach (string word in aPool.OfLength(length))
+            {
+                fresh[length] += aPackUsage.ContainsKey(word) ? 0 : 1;
+            }
             if (available[length] > 0)
             {
                 minLength = Math.Min(minLength, length);
@@ -330,7 +373,8 @@ internal sealed class LevelFactory
                     continue;
                 }
                 double d = length - ideal;
-                double weight = Math.Min(available[length], 4) * Math.Exp(-d * d / 3.0);
+                // A length whose words the pack has all used already is taken only when little else fits.
+                double weight = (fresh[length] > 0 ? Math.Min(fresh[length], 4) : 0.02) * Math.Exp(-d * d / 3.0);
                 // Two-letter words only where nothing else fits.
                 weights[length] = length == 2 ? weight * 0.05 : weight;
                 options++;
@@ -341,6 +385,7 @@ internal sealed class LevelFactory
                 weights[length] = 0;
                 options--;
                 available[length]--;
+                fresh[length]--;
                 lengths.Add(length);
                 if (Search(aStart + length))
                 {
@@ -348,6 +393,7 @@ internal sealed class LevelFactory
                 }
                 lengths.RemoveAt(lengths.Count - 1);
                 available[length]++;
+                fresh[length]++;
                 if (budget < 0)
                 {
                     return false;
@@ -384,38 +430,95 @@ internal sealed class LevelFactory
         return last;
     }
 
-    /// <summary>Lays a word on every piece: of the words of the right length not yet in the level, one of the least used.</summary>
-    private List<PlacedWord> PickWords(Candidate aCandidate, WordPool aPool, SeededRandom aRandom)
+    /// <summary>
+    /// Lays a word on every piece, the pieces with the fewest words of their length first. Each piece takes, of the
+    /// words of its length that the pack has used least (and then the language), the first that keeps every word laid
+    /// so far readable on its own tiles only, lies inside no other and means nothing another already means. Null when
+    /// some piece finds no such word.
+    /// </summary>
+    private List<PlacedWord>? PickWords(Candidate aCandidate, WordPool aPool, SeededRandom aRandom)
     {
-        HashSet<string> inLevel = new(StringComparer.Ordinal);
-        List<PlacedWord> words = [];
-        List<string> choices = [];
-        foreach ((int X, int Y)[] piece in aCandidate.Pieces)
+        int width = aCandidate.Width;
+        int height = aCandidate.Height;
+        List<(int X, int Y)[]> pieces = aCandidate.Pieces;
+        int[] order = Enumerable.Range(0, pieces.Count).ToArray();
+        double[] tie = order.Select(_ => aRandom.NextDouble()).ToArray();
+        Array.Sort(order, (a, b) =>
         {
-            choices.Clear();
-            int least = int.MaxValue;
+            int byCount = aPool.Count(pieces[a].Length).CompareTo(aPool.Count(pieces[b].Length));
+            return byCount != 0 ? byCount : tie[a].CompareTo(tie[b]);
+        });
+
+        char[] grid = new char[width * height];
+        string?[] chosen = new string?[pieces.Count];
+        UInt128[] masks = new UInt128[pieces.Count];
+        List<int> laid = [];
+        foreach (int p in order)
+        {
+            (int X, int Y)[] piece = pieces[p];
+            masks[p] = WordPaths.Mask(piece, width);
+            List<(string Word, int Pack, int Language, double Tie)> options = [];
             foreach (string word in aPool.OfLength(piece.Length))
             {
-                if (inLevel.Contains(word))
+                if (Fits(word, chosen))
                 {
-                    continue;
-                }
-                int used = usage.GetValueOrDefault(word);
-                if (used < least)
-                {
-                    least = used;
-                    choices.Clear();
-                }
-                if (used == least)
-                {
-                    choices.Add(word);
+                    options.Add((word, packUsage.GetValueOrDefault(word), usage.GetValueOrDefault(word), aRandom.NextDouble()));
                 }
             }
-            string chosen = choices[aRandom.Next(choices.Count)];
-            inLevel.Add(chosen);
-            usage[chosen] = least + 1;
-            words.Add(new PlacedWord(chosen, piece));
+            options.Sort((a, b) => a.Pack != b.Pack ? a.Pack.CompareTo(b.Pack)
+                : a.Language != b.Language ? a.Language.CompareTo(b.Language) : a.Tie.CompareTo(b.Tie));
+            string? found = null;
+            for (int i = 0; i < options.Count && i < WORD_TRIES && found == null; i++)
+            {
+                string word = options[i].Word;
+                for (int k = 0; k < piece.Length; k++)
+                {
+                    grid[piece[k].Y * width + piece[k].X] = word[k];
+                }
+                bool clean = !WordPaths.HasDecoy(grid, width, height, word, masks[p]);
+                for (int j = 0; j < laid.Count && clean; j++)
+                {
+                    clean = !WordPaths.HasDecoy(grid, width, height, chosen[laid[j]]!, masks[laid[j]]);
+                }
+                if (clean)
+                {
+                    found = word;
+                }
+            }
+            if (found == null)
+            {
+                return null;
+            }
+            for (int k = 0; k < piece.Length; k++)
+            {
+                grid[piece[k].Y * width + piece[k].X] = found[k];
+            }
+            chosen[p] = found;
+            laid.Add(p);
+        }
+
+        List<PlacedWord> words = [];
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            string word = chosen[p]!;
+            usage[word] = usage.GetValueOrDefault(word) + 1;
+            packUsage[word] = packUsage.GetValueOrDefault(word) + 1;
+            words.Add(new PlacedWord(word, pieces[p]));
         }
         return words;
+    }
+
+    /// <summary>True when aWord can join the words already chosen: not one of them, inside none, holding none, meaning none.</summary>
+    private bool Fits(string aWord, string?[] aChosen)
+    {
+        foreach (string? other in aChosen)
+        {
+            if (other != null && (other == aWord || WordPaths.Contains(other, aWord) || WordPaths.Contains(aWord, other)
+                || synonyms.AreSynonyms(aWord, other)))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -29,7 +29,7 @@ internal static class LevelsGenerator
     public static GeneratedLevelSet Generate(LanguageSources aSources, ulong aSeed, Func<string, bool>? aIsWord, TextWriter aLog)
     {
         Dictionary<string, int> usage = new(StringComparer.Ordinal);
-        LevelFactory factory = new(usage);
+        LevelFactory factory = new(usage, aSources.Synonyms);
         int packCount = aSources.Worlds.Sum(w => w.Packs.Count);
         ulong languageSeed = SeededRandom.Mix(aSeed, SeededRandom.Hash(aSources.Language));
 
@@ -49,6 +49,7 @@ internal static class LevelsGenerator
                 List<Category> categories = pack.CategorySlugs.Select(s => aSources.Categories[s]).ToList();
                 List<WordPool> pools = categories.Select(c => new WordPool(Filter(c.Words, aIsWord, c.Slug, aLog))).ToList();
                 HashSet<string> layouts = new(StringComparer.Ordinal);
+                factory.StartPack();
                 List<GeneratedLevel> levels = [];
                 for (int k = 0; k < LEVELS_PER_PACK; k++)
                 {
@@ -95,13 +96,14 @@ internal static class LevelsGenerator
             }
         }
         WordPool pool = new(words);
-        LevelFactory factory = new(usage);
+        LevelFactory factory = new(usage, aSources.Synonyms);
         string name = SpecialName(aSources.Language);
         List<GeneratedLevel> levels = [];
         int n = 0;
         foreach ((int height, int count) in SPECIAL_BINS)
         {
             HashSet<string> layouts = new(StringComparer.Ordinal);
+            factory.StartPack();
             for (int i = 0; i < count; i++)
             {
                 SeededRandom random = new(SeededRandom.Mix(aSeed, 0x5BEC1A1UL, (ulong)n++));

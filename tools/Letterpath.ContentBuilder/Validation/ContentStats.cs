@@ -44,6 +44,7 @@ internal static class ContentStats
             int total = shapes.Values.Sum();
             text.AppendLine("  word shapes: " + string.Join(", ", shapes.OrderBy(s => s.Key).Select(s => Invariant($"{s.Key} {100.0 * s.Value / total:0}%"))));
         }
+        AppendReadings(text, aLanguage, campaign, special);
         text.AppendLine("  special levels per bin (height): " + string.Join(", ", special.GroupBy(l => l.Height).OrderBy(g => g.Key)
             .Select(g => Invariant($"{g.Key}: {g.Count()}"))));
         // The dictionary popup serves English only.
@@ -58,6 +59,65 @@ internal static class ContentStats
             text.AppendLine();
         }
         return text.ToString().TrimEnd();
+    }
+
+    /// <summary>Decoys, second solutions, nested words, synonyms and repeats within packs.</summary>
+    private static void AppendReadings(StringBuilder aText, string aLanguage, List<CheckedLevel> aCampaign, List<CheckedLevel> aSpecial)
+    {
+        foreach ((string kind, List<CheckedLevel> levels) in new[] { ("campaign", aCampaign), ("special", aSpecial) })
+        {
+            (int decoys, int words) = LevelsTableValidator.DecoyCount(levels);
+            if (words == 0)
+            {
+                continue;
+            }
+            int decoyLevels = levels.Count(l => l.Reading?.DecoyWords.Count > 0);
+            int copies = levels.Sum(l => l.Reading?.SeparateCopies.Count ?? 0);
+            int solved = levels.Count(l => l.Reading?.Solutions > 1);
+            int nested = levels.Count(l => l.Reading?.Contained.Count > 0);
+            aText.AppendLine(Invariant($"  {kind} decoy words (read on other tiles too): {decoys} of {words} ({100.0 * decoys / words:0.0} %) in {decoyLevels} levels") +
+                (kind == "campaign" ? Invariant($" ({levels.Take(25).Count(l => l.Reading?.DecoyWords.Count > 0)} of the first 25)") : "")
+                + Invariant($"; whole separate copies {copies}; levels with more than one solution {solved}; levels with a word inside another {nested}"));
+        }
+        Synonyms synonyms = Synonyms.OfRepository(aLanguage);
+        int synonymLevels = aCampaign.Concat(aSpecial).Count(l => synonyms.PairsIn(l.Words.Select(w => w.Word)).Any());
+        List<(int Repeats, int Slots, string? Most)> packs = aCampaign.GroupBy(l => l.Pack).Select(LevelsTableValidator.PackRepeats).ToList();
+        if (packs.Count > 0)
+        {
+            int repeats = packs.Sum(p => p.Repeats);
+            int slots = packs.Sum(p => p.Slots);
+            (int Repeats, int Slots, string? Most) worst = packs.MaxBy(p => (double)p.Repeats / Math.Max(1, p.Slots));
+            aText.AppendLine(Invariant($"  repeats within packs: {repeats} of {slots} word slots ({100.0 * repeats / slots:0.0} %), worst pack {100.0 * worst.Repeats / worst.Slots:0.0} %")
+                + Invariant($"; levels with two synonyms: {synonymLevels}") + PoolUse(aLanguage, aCampaign));
+        }
+    }
+
+    /// <summary>The mean share of each category's words that its levels in a pack use.</summary>
+    private static string PoolUse(string aLanguage, List<CheckedLevel> aCampaign)
+    {
+        LanguageSources sources;
+        try
+        {
+            sources = ContentSources.Load(RepoPaths.Categories, aLanguage);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or DirectoryNotFoundException)
+        {
+            return "";
+        }
+        Dictionary<string, int> poolSizes = new(StringComparer.Ordinal);
+        foreach (Category category in sources.Categories.Values)
+        {
+            poolSizes.TryAdd(category.Name, category.Words.Count(w => w.Length <= WordPool.MAX_LENGTH));
+        }
+        List<double> shares = [];
+        foreach (IGrouping<(string Pack, string Name), CheckedLevel> group in aCampaign.GroupBy(l => (l.Pack, l.Name)))
+        {
+            if (poolSizes.TryGetValue(group.Key.Name, out int size) && size > 0)
+            {
+                shares.Add(group.SelectMany(l => l.Words).Select(w => w.Word).Distinct().Count() / (double)size);
+            }
+        }
+        return shares.Count == 0 ? "" : Invariant($"; category pool used per pack: {100.0 * shares.Average():0} %");
     }
 
     private static string Range(IEnumerable<int> aValues)

@@ -15,7 +15,11 @@ internal sealed class ContentReport
 /// <summary>Checks every built-in content file under a resources folder.</summary>
 internal static class ContentValidator
 {
-    public static ContentReport Check(string aResources)
+    /// <summary>
+    /// Checks aResources. aMaxPackRepeats is the share of a pack's word slots that may repeat a word of the pack; small
+    /// test campaigns, whose category lists are short on purpose, pass a looser one.
+    /// </summary>
+    public static ContentReport Check(string aResources, double aMaxPackRepeats = LevelsTableValidator.MAX_PACK_REPEATS)
     {
         ContentReport report = new();
         ProblemList problems = report.Problems;
@@ -33,7 +37,8 @@ internal static class ContentValidator
                 report.FilesChecked++;
                 report.WordLists[language] = GameWordList.Load(aResources, language)!;
             }
-            LevelsTableValidator table = new(aResources, language, report.WordLists.GetValueOrDefault(language), problems);
+            LevelsTableValidator table = new(aResources, language, report.WordLists.GetValueOrDefault(language), problems,
+                Synonyms.OfRepository(language), aMaxPackRepeats);
             // The word-shape tutorials fire in both languages, so both campaigns must fit them.
             if (table.Check(tutorials ?? TutorialShapes.DEFAULT, tutorialSource))
             {

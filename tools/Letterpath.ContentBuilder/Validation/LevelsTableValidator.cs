@@ -17,6 +17,8 @@ internal sealed class CheckedLevel
     public int Width { get; set; }
     public int Height { get; set; }
     public List<CheckedWord> Words { get; } = [];
+    /// <summary>How the level's words read off its grid; null until the level is complete and sound enough to read.</summary>
+    public LevelReading? Reading { get; set; }
 }
 
 internal sealed record CheckedWord(int Row, string Word, IReadOnlyList<(int X, int Y)> Cells);
@@ -33,6 +35,12 @@ internal sealed class LevelsTableValidator
     public const int MIN_SIZE = 2;
     public const int MAX_SIZE = 9;
     public const int MAX_SPECIAL_HEIGHT = 10;
+    /// <summary>The first packs teach the game: no word of theirs may read anywhere but on its own tiles.</summary>
+    public const int CLEAN_PACKS = 2;
+    /// <summary>Share of the level words that may read on other tiles too (never as a whole separate copy).</summary>
+    public const double MAX_DECOY_SHARE = 0.02;
+    /// <summary>Share of a pack's word slots that may repeat a word used earlier in the pack.</summary>
+    public const double MAX_PACK_REPEATS = 0.10;
     private const int ICON_COLUMN = 3;
     private const int LEVEL_CELLS = 7;
 
@@ -43,12 +51,17 @@ internal sealed class LevelsTableValidator
     private readonly ProblemList problems;
     private readonly Dictionary<string, (int Width, int Height)?> sheetSizes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Synonyms synonyms;
+    private readonly double maxPackRepeats;
 
     private int nameColumn = -1;
     private int valueColumn = -1;
 
-    public LevelsTableValidator(string aResources, string aLanguage, HashSet<string>? aWords, ProblemList aProblems)
+    public LevelsTableValidator(string aResources, string aLanguage, HashSet<string>? aWords, ProblemList aProblems, Synonyms? aSynonyms = null,
+        double aMaxPackRepeats = MAX_PACK_REPEATS)
     {
+        maxPackRepeats = aMaxPackRepeats;
+        synonyms = aSynonyms ?? Synonyms.Empty;
         resources = aResources;
         language = aLanguage;
         file = LevelsTableWriter.FileName(aLanguage);
@@ -76,6 +89,7 @@ internal sealed class LevelsTableValidator
         string text = File.ReadAllText(path, Encoding.UTF8);
         List<List<string>> table = LevelsSettings.ParseCSV(text);
         CheckRows(table);
+        CheckDecoyShare();
         CheckTutorials(aTutorials, aTutorialSource);
         CheckWithLoader(text);
         return true;
@@ -101,6 +115,15 @@ internal sealed class LevelsTableValidator
             if (pack != null && packLevels != LEVELS_PER_PACK)
             {
                 problems.Add(file, packRow, 1, $"pack {pack} has {packLevels} levels, a pack has {LEVELS_PER_PACK}");
+            }
+            if (pack != null)
+            {
+                (int repeats, int slots, string? most) = PackRepeats(Campaign.Skip(Campaign.Count - packLevels));
+                if (slots > 0 && repeats > maxPackRepeats * slots)
+                {
+                    problems.Add(file, packRow, nameColumn + 1, Invariant(
+                        $"pack {pack} repeats a word in {repeats} of its {slots} word slots ({100.0 * repeats / slots:0.0} %, at most {100 * maxPackRepeats:0} %); most often {most}"));
+                }
             }
         }
 
@@ -382,6 +405,7 @@ internal sealed class LevelsTableValidator
         {
             problems.Add(file, aLevel.Row, valueColumn + 1, $"special level {aLevel.Name} does not fill its {aLevel.Width} × {aLevel.Height} grid");
         }
+        ReadLevelWords(aLevel);
         if (!aLevel.IsSpecial)
         {
             string key = $"{aLevel.Width}x{aLevel.Height}:" + new string(grid);
@@ -391,6 +415,93 @@ internal sealed class LevelsTableValidator
             }
         }
     }
+
+    /// <summary>
+    /// How the level reads: a second way to cover the grid, a word that also reads on tiles wholly apart from its own,
+    /// a word inside another, two synonyms, and in the first packs any word that reads elsewhere at all.
+    /// </summary>
+    private void ReadLevelWords(CheckedLevel aLevel)
+    {
+        bool sound = aLevel.Words.All(w => w.Cells.Count == w.Word.Length && w.Cells.All(c => c.X < aLevel.Width && c.Y < aLevel.Height));
+        if (!sound)
+        {
+            return;
+        }
+        LevelReading reading = WordPaths.Read(aLevel.Width, aLevel.Height, aLevel.Words.Select(w => (w.Word, w.Cells)).ToList());
+        aLevel.Reading = reading;
+        int column = nameColumn + 1;
+        if (reading.Solutions > 1)
+        {
+            problems.Add(file, aLevel.Row, 1, $"level {aLevel.Name} can be solved in more than one way (decoys: {string.Join(", ", reading.DecoyWords)})");
+        }
+        foreach (string word in reading.SeparateCopies)
+        {
+            problems.Add(file, RowOf(aLevel, word), column, $"{word} also reads on tiles apart from its own in level {aLevel.Name}");
+        }
+        foreach ((string inner, string outer) in reading.Contained)
+        {
+            problems.Add(file, RowOf(aLevel, inner), column, $"{inner} lies inside {outer} in level {aLevel.Name}");
+        }
+        bool early = !aLevel.IsSpecial && Campaign.Count <= CLEAN_PACKS * LEVELS_PER_PACK;
+        if (early)
+        {
+            foreach (string word in reading.DecoyWords.Except(reading.SeparateCopies))
+            {
+                problems.Add(file, RowOf(aLevel, word), column, $"{word} also reads on other tiles in level {aLevel.Name}, one of the first {CLEAN_PACKS} packs");
+            }
+        }
+        foreach ((string a, string b) in synonyms.PairsIn(aLevel.Words.Select(w => w.Word)))
+        {
+            problems.Add(file, RowOf(aLevel, b), column, $"{a} and {b} mean the same in level {aLevel.Name}");
+        }
+    }
+
+    private static int RowOf(CheckedLevel aLevel, string aWord) => aLevel.Words.FirstOrDefault(w => w.Word == aWord)?.Row ?? aLevel.Row;
+
+    private void CheckDecoyShare()
+    {
+        foreach ((string kind, List<CheckedLevel> levels) in new[] { ("campaign", Campaign), ("special", Special) })
+        {
+            (int decoys, int total) = DecoyCount(levels);
+            if (total > 0 && decoys > MAX_DECOY_SHARE * total)
+            {
+                problems.Add(file, 0, 0, Invariant(
+                    $"{decoys} of the {total} {kind} level words ({100.0 * decoys / total:0.0} %) also read on other tiles, at most {100 * MAX_DECOY_SHARE:0} % may"));
+            }
+        }
+    }
+
+    /// <summary>Level words that also read on tiles other than their own, and all level words.</summary>
+    public static (int Decoys, int Words) DecoyCount(IEnumerable<CheckedLevel> aLevels)
+    {
+        int decoys = 0;
+        int words = 0;
+        foreach (CheckedLevel level in aLevels)
+        {
+            decoys += level.Reading?.DecoyWords.Count ?? 0;
+            words += level.Words.Count;
+        }
+        return (decoys, words);
+    }
+
+    /// <summary>Word slots of a pack that repeat a word used earlier in it, all its slots, and the most repeated word.</summary>
+    public static (int Repeats, int Slots, string? Most) PackRepeats(IEnumerable<CheckedLevel> aPack)
+    {
+        Dictionary<string, int> uses = new(StringComparer.Ordinal);
+        int slots = 0;
+        int repeats = 0;
+        foreach (CheckedWord word in aPack.SelectMany(l => l.Words))
+        {
+            slots++;
+            int used = uses.GetValueOrDefault(word.Word);
+            repeats += used > 0 ? 1 : 0;
+            uses[word.Word] = used + 1;
+        }
+        string? most = uses.Count == 0 ? null : uses.MaxBy(u => u.Value).Key;
+        return (repeats, slots, most);
+    }
+
+    private static string Invariant(FormattableString aText) => aText.ToString(CultureInfo.InvariantCulture);
 
     private void CheckTutorials(IReadOnlyList<TutorialShape> aTutorials, string aSource)
     {

@@ -1,10 +1,14 @@
 using System.Text;
 using Letterpath.ContentBuilder.Levels;
+using Letterpath.ContentBuilder.WordLists;
 using Letterpath.Game.Config;
 
 namespace Letterpath.ContentBuilder.Validation;
 
-/// <summary>Checks a word list: one lower-case word of 2 to 8 letters of its alphabet per line, LF, sorted, unique.</summary>
+/// <summary>
+/// Checks a word list: one lower-case word of 2 to 8 letters of its alphabet per line, LF, sorted, unique, and none
+/// that the language's block list names.
+/// </summary>
 internal static class WordListValidator
 {
     private const string ENGLISH = "abcdefghijklmnopqrstuvwxyz";
@@ -34,6 +38,7 @@ internal static class WordListValidator
         }
         string[] lines = text.Replace("\r", "").Split('\n');
         int count = text.EndsWith('\n') ? lines.Length - 1 : lines.Length;
+        BlockList blocked = (aLanguage == "pl" ? WordListRules.Polish : WordListRules.English).Blocked;
         string previous = "";
         for (int i = 0; i < count; i++)
         {
@@ -47,6 +52,10 @@ internal static class WordListValidator
             if (bad >= 0)
             {
                 problems.Add(row, bad + 1, $"{word} holds \"{word[bad]}\", not a lower-case letter of the language");
+            }
+            if (blocked.Blocks(word))
+            {
+                problems.Add(row, 1, $"{word} is on the block list: it must be neither found nor shown");
             }
             if (i > 0)
             {
