@@ -139,43 +139,43 @@ internal static class SoundSynth
     /// <summary>Adds a sine of <paramref name="aStep"/> radians a sample, starting at phase 0 and level
     /// <paramref name="aLevel"/>, the level multiplied by <paramref name="aFall"/> each sample. A rotating unit vector
     /// gives the sine without a call per sample, one rotator per vector lane (lane k starts k samples in and every
-    /// lane turns by a whole vector's worth of samples), so that a vector of samples comes out at a time.</summary>
+    /// lane turns by a whole vector's worth of samples), so that a vector of samples comes out at a time. The
+    /// rotators are set afresh from the exact phase and level every few thousand samples, before single-precision
+    /// rounding can add up to anything.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddSine(Span<float> aTarget, double aStep, double aLevel, double aFall)
     {
+        const int BLOCKS_PER_SEED = 256;
         int width = Vector<float>.Count;
         int i = 0;
         if (Vector.IsHardwareAccelerated && aTarget.Length >= width)
         {
             Span<float> lanes = stackalloc float[width * 3];
-            for (int k = 0; k < width; k++)
-            {
-                lanes[k] = (float)Math.Cos(k * aStep);
-                lanes[width + k] = (float)Math.Sin(k * aStep);
-                lanes[(2 * width) + k] = (float)(aLevel * Math.Pow(aFall, k));
-            }
-            Vector<float> x = new(lanes[..width]);
-            Vector<float> y = new(lanes.Slice(width, width));
-            Vector<float> level = new(lanes.Slice(2 * width, width));
             Vector<float> cos = new((float)Math.Cos(width * aStep));
             Vector<float> sin = new((float)Math.Sin(width * aStep));
             Vector<float> fall = new((float)Math.Pow(aFall, width));
-            int blocks = 0;
-            for (; i <= aTarget.Length - width; i += width)
+            Vector<float> x = default;
+            Vector<float> y = default;
+            Vector<float> level = default;
+            for (int blocks = 0; i <= aTarget.Length - width; i += width, blocks++)
             {
+                if (blocks % BLOCKS_PER_SEED == 0)
+                {
+                    for (int k = 0; k < width; k++)
+                    {
+                        (lanes[width + k], lanes[k]) = SinCos((i + k) * aStep);
+                        lanes[(2 * width) + k] = (float)(aLevel * Math.Pow(aFall, i + k));
+                    }
+                    x = new Vector<float>(lanes[..width]);
+                    y = new Vector<float>(lanes.Slice(width, width));
+                    level = new Vector<float>(lanes.Slice(2 * width, width));
+                }
                 Span<float> at = aTarget.Slice(i, width);
                 (new Vector<float>(at) + (level * y)).CopyTo(at);
                 Vector<float> nx = (x * cos) - (y * sin);
                 y = (x * sin) + (y * cos);
                 x = nx;
                 level *= fall;
-                if ((++blocks & 511) == 0)
-                {
-                    // Keep the rotators on the unit circle over long notes.
-                    Vector<float> norm = Vector<float>.One / Vector.SquareRoot((x * x) + (y * y));
-                    x *= norm;
-                    y *= norm;
-                }
             }
         }
         // The samples a vector does not fill, from the exact phase and level of the first of them.
@@ -187,6 +187,12 @@ internal static class SoundSynth
             phase += aStep;
             tailLevel *= aFall;
         }
+    }
+
+    private static (float Sin, float Cos) SinCos(double aPhase)
+    {
+        (double sin, double cos) = Math.SinCos(aPhase);
+        return ((float)sin, (float)cos);
     }
 
     /// <summary>Adds a sine whose step grows by <paramref name="aGlide"/> each sample (an even glide in pitch).</summary>

@@ -75,6 +75,40 @@ public sealed class SoundBankTests
         Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertSeamless(SoundSynth.ToPcm(cut, 0.5)));
     }
 
+    [Theory]
+    [InlineData(0.3, 0.0)]
+    [InlineData(12.0, 0.0)]
+    [InlineData(12.0, 0.8)]
+    [InlineData(0.0001, 0.5)]
+    public void ANoteRenderedAVectorAtATimeIsTheSineItStandsFor(double aSeconds, double aDecay)
+    {
+        // Two partials, one above the other's rate of decay, over an odd length so that a tail is left over.
+        Voice voice = new(0.01, aDecay, 0.02, [new(1, 1, 1), new(2.76, 0.3, 2)]);
+        Note note = new(0, aSeconds, 293.7, 0.8, voice);
+        float[] rendered = SoundSynth.RenderNote(note);
+
+        float[] plain = new float[rendered.Length];
+        foreach (Partial partial in voice.Partials)
+        {
+            double step = Math.Tau * note.Hz * partial.Ratio / SoundBank.SAMPLE_RATE;
+            double fall = aDecay > 0 ? Math.Exp(-partial.Damping / (aDecay * SoundBank.SAMPLE_RATE)) : 1.0;
+            for (int i = 0; i < plain.Length; i++)
+            {
+                plain[i] += (float)(note.Gain * partial.Gain * Math.Pow(fall, i) * Math.Sin(i * step));
+            }
+        }
+        SoundSynth.FadeEnds(plain, SoundSynth.Samples(voice.Attack), SoundSynth.Samples(voice.Release));
+
+        Assert.Equal(plain.Length, rendered.Length);
+        double worst = 0;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(plain[i] - rendered[i]));
+        }
+        // Far under one step of 16-bit sound at this level.
+        Assert.InRange(worst, 0, 2e-5);
+    }
+
     [Fact]
     public void EachSelectedLetterSoundsHigherThanTheOneBeforeUpToTheTopStep()
     {
