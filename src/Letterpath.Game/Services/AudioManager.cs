@@ -15,7 +15,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// <summary>The volume of both channels until the player changes it.</summary>
     public const float DEFAULT_VOLUME = 0.5f;
 
-    // Main-thread time a frame may spend giving new sounds to the outputs; one sound is always given.
+    // Main-thread time a frame may spend giving new sounds to an output; the first one is given whatever it costs.
     private const double HAND_OVER_BUDGET_MS = 2.0;
 
     /// <summary>The effects channel; the runtime's sound output unless the scene sets another.</summary>
@@ -263,19 +263,21 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             given.sounds = new bool[aProduction.Total];
             given.count = 0;
         }
+        int registered = 0;
         for (int i = 0; i < given.sounds.Length && given.count < given.sounds.Length; i++)
         {
             if (given.sounds[i] || !aProduction.IsReady(i))
             {
                 continue;
             }
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(aStarted).TotalMilliseconds > HAND_OVER_BUDGET_MS)
+            if (registered > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(aStarted).TotalMilliseconds > HAND_OVER_BUDGET_MS)
             {
                 return false;
             }
             aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
             given.sounds[i] = true;
             given.count++;
+            registered++;
         }
         return true;
     }
