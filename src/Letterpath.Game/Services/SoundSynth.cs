@@ -26,6 +26,9 @@ internal static class SoundSynth
 {
     public const int RATE = SoundBank.SAMPLE_RATE;
 
+    /// <summary>Partials at or above this frequency are left out.</summary>
+    public const double HIGHEST_PARTIAL_HZ = 12000;
+
     private static readonly int[] pentatonic = [0, 2, 4, 7, 9];
 
     /// <summary>The samples in <paramref name="aSeconds"/>.</summary>
@@ -115,9 +118,10 @@ internal static class SoundSynth
         foreach (Partial partial in voice.Partials)
         {
             double hz = aNote.Hz * partial.Ratio;
-            if (hz * highest >= RATE * 0.45)
+            if (hz * highest >= HIGHEST_PARTIAL_HZ)
             {
-                // Above the Nyquist limit it would fold back as a stray low tone.
+                // Up there a partial adds only a sharp hiss to the tone (and near half the sample rate it would fold
+                // back as a stray low one).
                 continue;
             }
             double step = Math.Tau * hz / RATE;
