@@ -561,6 +561,38 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         }
     }
 
+    /// <summary>An arrow key: the board's highlight moves by (<paramref name="aDeltaX"/>, <paramref name="aDeltaY"/>).</summary>
+    public void KeyMove(int aDeltaX, int aDeltaY)
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyMove(aDeltaX, aDeltaY);
+        }
+    }
+
+    /// <summary>Space or Enter: the highlighted tile starts, extends or ends the selection.</summary>
+    public void KeyActivate()
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyActivate();
+        }
+    }
+
+    /// <summary>Backspace: the selection steps back one tile.</summary>
+    public void KeyBack()
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyBack();
+        }
+    }
+
+    // Keys reach the board only while this screen is up with a level in play and no popup above it; the board
+    // itself knows whether it takes input at the moment.
+    private bool IsKeyPlay => board != null && Node.ActiveInHierarchy && state == State.Play
+        && !(PopUpManager.Instance?.IsActiveAndEnabled() ?? false);
+
     /// <summary>A popup with a blurred backdrop is about to open: the screen and its board stand still.</summary>
     public void PopUpWillShow()
     {

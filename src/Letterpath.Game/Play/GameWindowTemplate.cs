@@ -253,15 +253,71 @@ public static class GameWindowTemplate
         Node node = aParent.CreateChild(aName);
         node.Size = new Vector2(aSize);
         node.LocalPosition = aPosition;
-        Text glyph = node.AddComponent<Text>();
-        glyph.Font = UiArt.FONT_STRONG;
-        glyph.FontSize = aSize;
-        glyph.Color = UiArt.GOLD;
-        glyph.Outline = true;
-        glyph.OutlineColor = UiArt.GOLD_DARK;
-        glyph.OutlineWidth = 3f;
-        glyph.Value = "★";
+        int pixels = (int)(aSize * 1.5f);
+        RawImage star = node.AddComponent<RawImage>();
+        star.CreateTexture(pixels, pixels);
+        star.SetPixels(PaintStar(pixels));
+        star.Apply();
         return node;
+    }
+
+    /// <summary>A gold five-pointed star with a darker rim, anti-aliased by 4 × 4 samples a pixel, in straight
+    /// alpha; rows from the bottom, as raw images take them.</summary>
+    public static Color[] PaintStar(int aSize)
+    {
+        var pixels = new Color[aSize * aSize];
+        Vector2[] outer = StarPoints(aSize * 0.5f, aSize * 0.38f);
+        Vector2[] inner = StarPoints(aSize * 0.5f, aSize * 0.30f);
+        for (int y = 0; y < aSize; y++)
+        {
+            for (int x = 0; x < aSize; x++)
+            {
+                int inOuter = 0;
+                int inInner = 0;
+                for (int sy = 0; sy < 4; sy++)
+                {
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        var p = new Vector2(x + ((sx + 0.5f) / 4f), y + ((sy + 0.5f) / 4f));
+                        inOuter += IsInside(outer, p) ? 1 : 0;
+                        inInner += IsInside(inner, p) ? 1 : 0;
+                    }
+                }
+                // Straight alpha, as the game paints: the host premultiplies when it uploads.
+                Color face = Color.Lerp(UiArt.GOLD_DARK, UiArt.GOLD, inInner / 16f);
+                face.A = (byte)(inOuter * 255 / 16);
+                pixels[((aSize - 1 - y) * aSize) + x] = face;
+            }
+        }
+        return pixels;
+    }
+
+    // The ten corners of a star centred in a square of side 2 × aCentre, its first point straight up (y down).
+    private static Vector2[] StarPoints(float aCentre, float aRadius)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? aRadius : aRadius * 0.45f;
+            float angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            points[i] = new Vector2(aCentre + (r * MathF.Cos(angle)), aCentre + (r * MathF.Sin(angle)) + (aRadius * 0.08f));
+        }
+        return points;
+    }
+
+    private static bool IsInside(Vector2[] aPolygon, Vector2 aPoint)
+    {
+        bool inside = false;
+        for (int i = 0, j = aPolygon.Length - 1; i < aPolygon.Length; j = i++)
+        {
+            Vector2 a = aPolygon[i];
+            Vector2 b = aPolygon[j];
+            if ((a.Y > aPoint.Y) != (b.Y > aPoint.Y) && aPoint.X < ((b.X - a.X) * (aPoint.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
     }
 
     private static TimeMeter BuildTimeMeter(Node aParent)

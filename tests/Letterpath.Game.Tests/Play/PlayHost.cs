@@ -21,7 +21,7 @@ public sealed class PlayHost : IDisposable
     public readonly string data = Path.Combine(Path.GetTempPath(), "letterpath-tests", Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost host;
 
-    public PlayHost(LevelInfo? aStart = null, string aLanguage = "English")
+    public PlayHost(LevelInfo? aStart = null, string aLanguage = "English", Microsoft.Xna.Framework.Point? aScreen = null)
     {
         Directory.CreateDirectory(data);
         host = new HeadlessHost(new RuntimeOptions
@@ -31,6 +31,7 @@ public sealed class PlayHost : IDisposable
             LogToConsole = false,
             LogToFile = false,
             RandomSeed = 7,
+            ScreenSize = aScreen ?? new Microsoft.Xna.Framework.Point(1080, 1920),
             RethrowExceptions = true,
         });
         MainScene.Register(Runtime.Scenes, new MainSceneOptions { StartLevel = aStart });
