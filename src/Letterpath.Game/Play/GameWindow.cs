@@ -69,6 +69,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public string soundButtonGeneral = Sounds.BUTTON_GENERAL;
     public string soundButtonX = Sounds.BUTTON_X;
 
+    /// <summary>Kept with the screen's sounds; no step plays it.</summary>
+    public string soundSpecialLevelRound = Sounds.SPECIAL_LEVEL_ROUND;
+
     public LevelType levelTypeLoad;
     public int levelIndexLoad;
     public int packIndexLoad;
