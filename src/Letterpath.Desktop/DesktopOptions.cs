@@ -28,7 +28,7 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
     public DeploymentChoice Deployment { get; init; } = DeploymentChoice.Live;
 
-    /// <summary>Where to write a PNG of the game (the whole window unless it is wider than the layout) after
+    /// <summary>Where to write a PNG of the whole window (the game's column and the bars beside it) after
     /// <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -41,6 +41,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
+    private bool benchReported;
     private bool wasEscapeDown;
     private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
     private readonly bool[] playKeysDown = new bool[playKeys.Length];
@@ -90,7 +91,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         ResourceStore resources = runtime.Resources;
-        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error, aName => GeneratedPictures.Find(runtime, aName));
+        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error,
+            aName => GeneratedPictures.Find(runtime, aName));
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
@@ -411,7 +413,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     private void EndBench()
     {
-        Console.WriteLine(bench!.Result().Report());
+        // MonoGame may run one more frame after Exit; the figures are printed once.
+        if (!benchReported)
+        {
+            benchReported = true;
+            Console.WriteLine(bench!.Result().Report());
+        }
         Exit();
     }
 

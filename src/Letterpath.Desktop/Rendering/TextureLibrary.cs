@@ -5,9 +5,8 @@ using StbImageSharp;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run; pictures
-/// the game paints in code (<see cref="GeneratedPictures"/>) come first. A missing or broken picture is logged once
-/// and drawn as nothing.
+/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run.
+/// A missing or broken picture is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -19,6 +18,7 @@ public sealed class TextureLibrary : IDisposable
     // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
     private readonly HashSet<string> published = new(StringComparer.Ordinal);
 
+    /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
     {
         device = aDevice;

@@ -23,8 +23,8 @@ public sealed partial class ApplicationSettings
     /// <summary>How many times the player's state has been written this run (for the flow tests).</summary>
     public int SaveCount { get; private set; }
 
-    /// <summary>Where the player's coins, score and hints are kept; the save file replaces the stand-in.</summary>
-    public IPlayerStateStore playerStateStore = new TextPlayerStateStore();
+    /// <summary>Where the player's own state is kept between runs: the save file data.dat.</summary>
+    public IPlayerStateStore playerStateStore = new SaveFileStore();
 
     protected override void Awake()
     {

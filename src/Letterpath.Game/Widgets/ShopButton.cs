@@ -27,6 +27,14 @@ public sealed class ShopButton : CommonButton
     /// <summary>The balance the counter aims at (the coins manager's); 0 without one.</summary>
     public Func<int>? coinsSource;
 
+    /// <summary>Whether a free-coins video may be offered now; none means never.</summary>
+    public Func<bool>? isFreeCoinsSource;
+
+    /// <summary>The animator flag that shows the free-coins offer on the button.</summary>
+    public const string PARAMETER_IS_FREE_COINS = "IsFreeCoins";
+
+    private bool shownFreeCoins;
+
     private int shownNumber = int.MinValue;
 
     /// <summary>The balance now.</summary>
@@ -112,6 +120,7 @@ public sealed class ShopButton : CommonButton
         sparkle.SizeOverLife = new Vector2(14f, 0f);
         sparkle.StartColor = Color.White;
         button.shineParticle = sparkle;
+        button.ButtonAnimator?.AddBool(PARAMETER_IS_FREE_COINS);
         return button;
     }
 
@@ -138,6 +147,12 @@ public sealed class ShopButton : CommonButton
             coinsCurrent = StepTowards(coinsCurrent, coinsTarget);
         }
         ShowNumber();
+        bool isFreeCoins = IsShown && (isFreeCoinsSource?.Invoke() ?? false);
+        if (isFreeCoins != shownFreeCoins && ButtonAnimator is { } animator)
+        {
+            shownFreeCoins = isFreeCoins;
+            animator.SetBool(PARAMETER_IS_FREE_COINS, isFreeCoins);
+        }
     }
 
     private void ShowNumber()

@@ -142,6 +142,26 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
+    public void The_free_coins_look_shows_only_on_a_shown_button_while_an_offer_stands()
+    {
+        ShopButton button = ShopButton.Create(ui.canvas, "Shop2", () => balance);
+        bool offer = true;
+        button.isFreeCoinsSource = () => offer;
+        ui.host.StepFrames(2);
+        Animator animator = button.Node.GetComponent<Animator>()!;
+        Assert.False(animator.GetBool(ShopButton.PARAMETER_IS_FREE_COINS));
+        button.Show(0f, true);
+        ui.Until(() => button.IsShown);
+        ui.host.StepFrames(1);
+        Assert.True(animator.GetBool(ShopButton.PARAMETER_IS_FREE_COINS));
+        offer = false;
+        ui.host.StepFrames(1);
+        Assert.False(animator.GetBool(ShopButton.PARAMETER_IS_FREE_COINS));
+        // Coins land on the button's coin.
+        Assert.Equal(button.coinTarget!.WorldPosition, button.CoinTargetPosition);
+    }
+
+    [Fact]
     public void Resetting_the_pod_removes_the_coins_in_flight()
     {
         pod.ReleaseCoinsLinearly(4, new Vector2(540f, 960f), shop.CoinTargetPosition, 2f, 0.5f, 0.5f, 0.2f, false, true);
