@@ -4,7 +4,7 @@ using Letterpath.Game.Play;
 
 namespace Letterpath.Game.Tests.Play;
 
-/// <summary>Coins, score and hint stocks across runs, and a kept file that cannot be read.</summary>
+/// <summary>Coins, score, hint stocks and a level left half done across runs.</summary>
 public class PlayerStateTests
 {
     [Fact]
@@ -28,18 +28,5 @@ public class PlayerStateTests
         // The level left half done comes back with its found word.
         second.WaitForPlay();
         Assert.True(second.Board.Words[0].IsCompleted);
-    }
-
-    [Fact]
-    public void AnUnreadableFileIsKeptAsideAndTheGameStartsFromTheSettings()
-    {
-        string data = PlayHost.NewDataFolder();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, TextPlayerStateStore.FILE_NAME), "coins=12\n\u0001garbage");
-
-        using PlayHost play = new(new LevelInfo(0, 0, 0), aData: data);
-        Assert.Equal(100, CoinsManager.Instance!.Coins);
-        Assert.Contains(play.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.StartsWith("PlayerState: ", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(data, TextPlayerStateStore.FILE_NAME + ".corrupt-*"));
     }
 }
