@@ -41,10 +41,25 @@ public sealed class PlayHost : IDisposable
         });
         MainScene.Register(Runtime.Scenes, new MainSceneOptions { StartLevel = aStart });
         Runtime.Scenes.Load(MainScene.NAME);
-        Assert.True(host.RunUntil(() => Game is { state: GameWindow.State.Play } && Game.Node.ActiveInHierarchy, MAX_FRAMES), "the game screen never came up");
+        Assert.True(host.RunUntil(() => IsPlaying || IsHowToPlayOpen, MAX_FRAMES), "the game screen never came up");
+        if (IsHowToPlayOpen)
+        {
+            SawHowToPlay = true;
+            Assert.Equal(GameWindow.State.Idle, Game.state);
+            // A fresh data folder opens the walkthrough before the first level; a player closes it.
+            TapWhenReady(HowToPlayPopUp.Instance!.exitButton!);
+            Assert.True(host.RunUntil(() => IsPlaying, MAX_FRAMES), "the level never came up after the walkthrough");
+        }
     }
 
     public GameRuntime Runtime => host.Runtime;
+
+    /// <summary>Whether the walkthrough opened before the level and was closed.</summary>
+    public bool SawHowToPlay { get; private set; }
+
+    private bool IsPlaying => Game is { state: GameWindow.State.Play } && Game.Node.ActiveInHierarchy;
+
+    private static bool IsHowToPlayOpen => HowToPlayPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy;
 
     public GameWindow Game => GameWindow.Instance!;
 

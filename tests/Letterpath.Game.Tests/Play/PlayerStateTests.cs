@@ -12,6 +12,8 @@ public class PlayerStateTests
     {
         string data = PlayHost.NewDataFolder();
         PlayHost first = new(new LevelInfo(0, 0, 17), aData: data);
+        // The walkthrough comes before the very first level only.
+        Assert.True(first.SawHowToPlay);
         first.WaitForPlay();
         first.TapWhenReady(first.Game.goodStartButton!);
         first.Drag(first.Board.Words[0].Letters);
@@ -21,6 +23,7 @@ public class PlayerStateTests
         first.Quit();
 
         using PlayHost second = new(new LevelInfo(0, 0, 17), aData: data);
+        Assert.False(second.SawHowToPlay);
         Assert.Equal(coins, CoinsManager.Instance!.Coins);
         Assert.Equal(points, PointsManager.Instance!.Points);
         Assert.Equal(stock, HintManager.Instance!.GetAmount(LevelHint.GoodStart));
