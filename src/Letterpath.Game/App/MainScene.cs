@@ -67,6 +67,7 @@ public static class MainScene
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
+        HowToPlayLayout.Build(root, blur);
 
         if (aOptions.AutoplayLevels is int levels)
         {
