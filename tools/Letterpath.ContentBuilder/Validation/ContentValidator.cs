@@ -48,6 +48,18 @@ internal static class ContentValidator
         }
 
         report.Headwords = DefinitionsValidator.Check(aResources, problems);
+        // The dictionary popup serves English: every English level word must have something to show.
+        if (report.Headwords != null && report.Tables.TryGetValue("en", out LevelsTableValidator? english))
+        {
+            HashSet<string> reported = new(StringComparer.Ordinal);
+            foreach (CheckedWord word in english.Campaign.Concat(english.Special).SelectMany(l => l.Words))
+            {
+                if (!report.Headwords.Contains(word.Word) && reported.Add(word.Word))
+                {
+                    problems.Add(LevelsTableWriter.ENGLISH_FILE, word.Row, 2, $"{word.Word} has no entry in the definitions");
+                }
+            }
+        }
         report.FilesChecked += report.Headwords == null ? 0 : 26;
         return report;
     }
