@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using Letterpath.Desktop.Audio;
+using Letterpath.Desktop.Host;
 using Letterpath.Desktop.Input;
 using Letterpath.Desktop.Rendering;
 using Microsoft.Xna.Framework;
@@ -10,37 +9,44 @@ using Microsoft.Xna.Framework.Input;
 namespace Letterpath.Desktop;
 
 /// <summary>
-/// The MonoGame side of the desktop game: the window, a fixed 60 fps loop that steps the runtime, drawing of
+/// The MonoGame side of the desktop game: the window, a 60 fps loop that steps the runtime, drawing of
 /// each frame into an offscreen target (shown in the window, read back for screenshots), audio and input.
 /// </summary>
 public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 {
     public const float FRAME_TIME = 1f / 60f;
 
+    // The bench: frames of each warm-up and of each measured pass.
+    private const int BENCH_WARM_UP_FRAMES = 180;
+    private const int BENCH_FRAMES = 600;
+
     /// <summary>The widest shape the layout is made for (a tablet, 3:4); a wider window shows bars beside it.</summary>
     public const float WIDEST_ASPECT = 3f / 4f;
 
     // Beside the game in a wide window: the dark end of the backdrop, so the bars read as a frame.
-    private static readonly Color barColor = new(0x1C, 0x2B, 0x3D);
+    internal static readonly Color BAR_COLOR = new(0x1C, 0x2B, 0x3D);
 
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
     private readonly GameRuntime runtime;
     private readonly string firstScene;
+    private readonly FrameTimer frameTimer;
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
     private Rectangle gameArea;
     private TextureLibrary? textures;
     private FontSystems? fonts;
     private DrawListRenderer? renderer;
+    private GpuBlur? blur;
+    private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
+    private bool benchReported;
     private bool wasEscapeDown;
     private WindowEvents? windowEvents;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
-    private long frameCount;
 
     /// <param name="aRuntime">The runtime to drive, with its scenes registered; the caller disposes it after the run.</param>
     /// <param name="aFirstScene">The scene loaded at start.</param>
@@ -59,6 +65,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = !IsUnpaced(aOptions);
+        frameTimer = new FrameTimer(IsUnpaced(aOptions) ? FRAME_TIME : null, FRAME_TIME);
         TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -66,12 +73,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (aOptions.Bench)
         {
-            bench = new FrameBench();
+            // With --autoplay the game pass lasts until the levels are played; else a fixed number of frames.
+            bench = new FrameBench(BENCH_WARM_UP_FRAMES, BENCH_FRAMES, BENCH_WARM_UP_FRAMES,
+                aOptions.AutoplayLevels != null ? null : BENCH_FRAMES);
         }
     }
 
-    /// <summary>Seconds of game time stepped so far: a fixed step per frame, whatever the machine's speed.</summary>
-    public double SteppedSeconds => frameCount * (double)FRAME_TIME;
+    /// <summary>Seconds of game time stepped so far (a screenshot run steps a fixed frame each time).</summary>
+    public double SteppedSeconds => runtime.Clock.UnscaledTime;
 
     /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -80,10 +89,20 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         ResourceStore resources = runtime.Resources;
-        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
+        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error,
+            aName => GeneratedPictures.Find(runtime, aName));
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
-        audio = DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error);
+        blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
+        blurRefresh = new BlurRefresh(blur);
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
         runtime.Audio = audio;
         windowEvents = WindowEvents.TryStart();
         CreateFrameTarget();
@@ -105,19 +124,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
     {
-        runtime.NotifyQuitting();
-        base.OnExiting(aSender, aArgs);
+        // MonoGame calls this from its own loop, where an exception aborts the process: the game's save on quit
+        // and everything after it must get their turn whatever happens.
+        ShutdownSteps.Run("telling the game it quits", runtime.NotifyQuitting, runtime.ReportException);
+        ShutdownSteps.Run("quitting", () => base.OnExiting(aSender, aArgs), runtime.ReportException);
     }
 
     protected override void UnloadContent()
     {
-        windowEvents?.Dispose();
-        audio?.Dispose();
-        renderer?.Dispose();
-        fonts?.Dispose();
-        textures?.Dispose();
-        frameTarget?.Dispose();
-        spriteBatch?.Dispose();
+        Action<Exception, string> report = runtime.ReportException;
+        ShutdownSteps.Run("closing the window events", () => windowEvents?.Dispose(), report);
+        ShutdownSteps.Run("closing audio", () => audio?.Dispose(), report);
+        ShutdownSteps.Run("releasing the renderer", () => renderer?.Dispose(), report);
+        ShutdownSteps.Run("releasing the blur", () => blur?.Dispose(), report);
+        ShutdownSteps.Run("releasing fonts", () => fonts?.Dispose(), report);
+        ShutdownSteps.Run("releasing textures", () => textures?.Dispose(), report);
+        ShutdownSteps.Run("releasing the frame", () => frameTarget?.Dispose(), report);
+        ShutdownSteps.Run("releasing the sprite batch", () => spriteBatch?.Dispose(), report);
     }
 
     protected override void Update(GameTime aGameTime)
@@ -126,12 +149,31 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             ApplyWindowSize();
         }
-        bench?.BeginFrame();
+        if (bench != null)
+        {
+            bench.BeginFrame();
+            if (bench.Phase == BenchPhase.Done)
+            {
+                EndBench();
+                return;
+            }
+            if (bench.ClearOnly)
+            {
+                // The empty window of the baseline: no game frame at all (the scene loads after it).
+                base.Update(aGameTime);
+                return;
+            }
+        }
         ReadInput();
-        frameCount++;
-        runtime.RunFrame(FRAME_TIME);
+        runtime.RunFrame(frameTimer.Next());
         if (runtime.QuitRequested)
         {
+            if (bench != null)
+            {
+                bench.Finish();
+                EndBench();
+                return;
+            }
             Exit();
         }
         base.Update(aGameTime);
@@ -143,16 +185,22 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
+        if (bench is { ClearOnly: true })
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(Color.Black);
+            // Both passes wait for the GPU each frame, so that a driver that defers work (SDL's offscreen one
+            // never makes Mesa draw a lone clear) cannot make the empty window look free.
+            GpuFinish.Wait();
+            base.Draw(aGameTime);
+            return;
+        }
         GraphicsDevice.SetRenderTarget(frameTarget);
         GraphicsDevice.Clear(Color.Black);
         renderer.Draw(runtime.BuildDrawList());
-        GraphicsDevice.SetRenderTarget(null);
-
-        // Present: the frame target is the game's area of the window, copied unscaled.
-        GraphicsDevice.Clear(barColor);
-        spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget, gameArea.Location.ToVector2(), Color.White);
-        spriteBatch.End();
+        // Only when a popup asks: an open popup shows the copy made as it opened.
+        blurRefresh?.AfterFrame(runtime.ActiveBlur);
+        ComposeWindow(null);
         base.Draw(aGameTime);
 
         if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
@@ -160,10 +208,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             WriteScreenshot(options.ScreenshotPath);
             Exit();
         }
-        if (bench != null && bench.EndFrame())
+        if (bench != null)
         {
-            Console.WriteLine(bench.Summary(renderer.LastBatchBreaks));
-            Exit();
+            GpuFinish.Wait();
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
         }
     }
 
@@ -230,22 +278,46 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         wasMouseDown = down;
     }
 
+    /// <summary>Draws the window: the frame target in the game's area, copied unscaled, and the bars beside it.
+    /// Into the back buffer, or into <paramref name="aTarget"/> of the window's size for a screenshot.</summary>
+    private void ComposeWindow(RenderTarget2D? aTarget)
+    {
+        GraphicsDevice.SetRenderTarget(aTarget);
+        GraphicsDevice.Clear(BAR_COLOR);
+        spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.End();
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
     private void WriteScreenshot(string aPath)
     {
+        PresentationParameters window = GraphicsDevice.PresentationParameters;
+        // The whole window, bars and all, as the player sees it; a portrait window is the frame itself.
+        bool composed = window.BackBufferWidth != frameTarget!.Width || window.BackBufferHeight != frameTarget.Height;
+        RenderTarget2D shot = frameTarget;
         try
         {
-            ScreenCapture.SavePng(frameTarget!, aPath);
+            if (composed)
+            {
+                shot = new RenderTarget2D(GraphicsDevice, window.BackBufferWidth, window.BackBufferHeight, false,
+                    SurfaceFormat.Color, DepthFormat.None);
+                ComposeWindow(shot);
+            }
+            ScreenCapture.SavePng(shot, aPath);
             Console.WriteLine($"Screenshot written to {Path.GetFullPath(aPath)} after {SteppedSeconds:0.00} s of game time.");
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
             ExitCode = 1;
         }
-        catch (UnauthorizedAccessException exception)
+        finally
         {
-            Console.Error.WriteLine($"Could not write the screenshot {aPath}: {exception.Message}");
-            ExitCode = 1;
+            if (composed)
+            {
+                shot.Dispose();
+            }
         }
     }
 
@@ -299,51 +371,16 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             0, RenderTargetUsage.PreserveContents);
     }
 
-    private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;
-
-    /// <summary>
-    /// Frames per second and managed bytes allocated per frame on the main thread, measured once the game has
-    /// warmed up (glyphs rasterised, textures loaded, pools filled).
-    /// </summary>
-    private sealed class FrameBench
+    private void EndBench()
     {
-        private const int WARM_UP_FRAMES = 180;
-        private const int MEASURED_FRAMES = 600;
-
-        private int frame;
-        private long startBytes;
-        private long startTicks;
-        private long bytes;
-        private long ticks;
-
-        public void BeginFrame()
+        // MonoGame may run one more frame after Exit; the figures are printed once.
+        if (!benchReported)
         {
-            if (frame == WARM_UP_FRAMES)
-            {
-                startBytes = GC.GetAllocatedBytesForCurrentThread();
-                startTicks = Stopwatch.GetTimestamp();
-            }
+            benchReported = true;
+            Console.WriteLine(bench!.Result().Report());
         }
-
-        /// <summary>True once the measured frames are done.</summary>
-        public bool EndFrame()
-        {
-            frame++;
-            if (frame < WARM_UP_FRAMES + MEASURED_FRAMES)
-            {
-                return false;
-            }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-            ticks = Stopwatch.GetTimestamp() - startTicks;
-            return true;
-        }
-
-        /// <param name="aBatchBreaks">The texture switches and batch restarts of the last frame.</param>
-        public string Summary(int aBatchBreaks)
-        {
-            double seconds = (double)ticks / Stopwatch.Frequency;
-            return string.Create(CultureInfo.InvariantCulture,
-                $"bench: {MEASURED_FRAMES} frames after {WARM_UP_FRAMES} warm-up frames, {MEASURED_FRAMES / seconds:0.0} fps, {(double)bytes / MEASURED_FRAMES:0.0} managed bytes allocated per frame ({bytes} in all), {aBatchBreaks} texture switches in the last frame");
-        }
+        Exit();
     }
+
+    private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;
 }

@@ -15,6 +15,9 @@ namespace Letterpath.Engine;
 /// </remarks>
 public sealed class GameRuntime : IDisposable
 {
+    // Keeps the effects generator's sequence apart from the game's while both come from the one seed.
+    private const int EFFECTS_SEED_SALT = 0x3C6EF372;
+
     private static readonly AsyncLocal<GameRuntime?> current = new();
 
     private readonly GameRuntime? previous;
@@ -31,13 +34,16 @@ public sealed class GameRuntime : IDisposable
         Resources = new ResourceStore(aOptions.ResourcesDirectory);
         Platform = new PlatformInfo(aKind, aOptions.DataDirectory, aOptions.AppVersion,
             aOptions.SystemLanguage ?? PlatformInfo.DetectSystemLanguage(), aOptions.ScreenSize);
-        Random = aOptions.RandomSeed is int seed ? new SharedRandom(seed) : new SharedRandom();
+        int seed = aOptions.RandomSeed ?? SharedRandom.ClockSeed();
+        Random = new SharedRandom(seed);
+        EffectsRandom = new SharedRandom(unchecked(seed ^ EFFECTS_SEED_SALT));
         Steps = new StepScheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
         Events = new UiEvents(this);
         Fonts = new FontLibrary(this);
+        Particles = new ParticleBudget();
         Audio = new RecordingAudioOutput();
         Http = new SystemHttpClient(this);
         DrawList = new DrawList();
@@ -82,6 +88,11 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The shared seeded random generator.</summary>
     public SharedRandom Random { get; }
 
+    /// <summary>The generator of visual effects (particles), seeded with the runtime's seed: a run with a seed looks
+    /// the same every time, and however many particles fly, the game's own draws from <see cref="Random"/> (coin
+    /// placement, hints, shines) stay as they are.</summary>
+    public SharedRandom EffectsRandom { get; }
+
     /// <summary>Scenes and templates.</summary>
     public SceneManager Scenes { get; }
 
@@ -91,11 +102,17 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Font metrics for text layout.</summary>
     public FontLibrary Fonts { get; }
 
+    /// <summary>The cap on live particles over the whole scene.</summary>
+    public ParticleBudget Particles { get; }
+
     /// <summary>UI events and hit tests.</summary>
     public UiEvents Events { get; }
 
     /// <summary>The draw commands of the last <see cref="BuildDrawList"/>.</summary>
     public DrawList DrawList { get; }
+
+    /// <summary>Marks around level changes, for the host's frame-time bench.</summary>
+    public FrameMarks Marks { get; } = new();
 
     /// <summary>The enabled backdrop blur, if the scene has one (the host asks it for refreshes).</summary>
     public ScreenBlur? ActiveBlur { get; internal set; }
@@ -227,6 +244,7 @@ public sealed class GameRuntime : IDisposable
         Steps.RunDue();
         Routines.Resume(false);
 
+        Particles.BeginCount();
         for (int i = 0; i < frameComponents.Count; i++)
         {
             if (frameComponents[i] is IFrameAnimated animated && frameComponents[i].IsActiveAndEnabled)
@@ -241,6 +259,7 @@ public sealed class GameRuntime : IDisposable
                 }
             }
         }
+        Particles.EndCount();
 
         for (int i = 0; i < frameComponents.Count; i++)
         {

@@ -78,6 +78,16 @@ public class DesktopOptionsTests
         Assert.Contains("--screenshot", error);
     }
 
+    [Theory]
+    [InlineData("--benchh")]
+    [InlineData("--benchh", "--headless")]
+    [InlineData("--bench", "--screenshots", "a.png")]
+    public void AMisspeltOptionIsUnknownNotShortOfAValue(params string[] aArgs)
+    {
+        Assert.Null(DesktopOptions.Parse(aArgs, out string? error));
+        Assert.StartsWith("unknown option '--", error);
+    }
+
     [Fact]
     public void AMissingValueAtTheEndIsReported()
     {

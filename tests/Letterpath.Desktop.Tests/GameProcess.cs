@@ -53,7 +53,16 @@ internal static class GameProcess
         return null;
     }
 
-    private static GameRun Start(string aProgram, IReadOnlyList<string> aArgs, IReadOnlyDictionary<string, string> aEnvironment, string aDisplay)
+    /// <summary>Runs the built game straight, with the given variables set and <paramref name="aUnset"/> taken
+    /// out of its environment.</summary>
+    public static GameRun RunPlain(IReadOnlyList<string> aArgs, IReadOnlyDictionary<string, string> aEnvironment, IReadOnlyList<string> aUnset)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Letterpath.dll");
+        return Start("dotnet", [game, .. aArgs], aEnvironment, "as given", aUnset);
+    }
+
+    private static GameRun Start(string aProgram, IReadOnlyList<string> aArgs, IReadOnlyDictionary<string, string> aEnvironment,
+        string aDisplay, IReadOnlyList<string>? aUnset = null)
     {
         ProcessStartInfo info = new(aProgram)
         {
@@ -65,6 +74,10 @@ internal static class GameProcess
         foreach (string arg in aArgs)
         {
             info.ArgumentList.Add(arg);
+        }
+        foreach (string name in aUnset ?? [])
+        {
+            info.Environment.Remove(name);
         }
         foreach ((string name, string value) in aEnvironment)
         {

@@ -8,22 +8,13 @@ namespace Letterpath.Desktop.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
-    /// <summary>Saves <paramref name="aFrame"/> to <paramref name="aPath"/>, replacing any old file whole.</summary>
+    /// <summary>
+    /// Saves <paramref name="aFrame"/> to <paramref name="aPath"/>, replacing any old file whole; a link at that
+    /// path is replaced by the picture, not written through.
+    /// </summary>
     public static void SavePng(RenderTarget2D aFrame, string aPath)
     {
-        string fullPath = Path.GetFullPath(aPath);
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
         GpuFinish.Wait();
-        string temp = fullPath + ".tmp";
-        using (FileStream stream = new(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            aFrame.SaveAsPng(stream, aFrame.Width, aFrame.Height);
-            stream.Flush(true);
-        }
-        File.Move(temp, fullPath, true);
+        SafeFile.Write(aPath, aStream => aFrame.SaveAsPng(aStream, aFrame.Width, aFrame.Height));
     }
 }

@@ -13,13 +13,18 @@ public sealed class TextureLibrary : IDisposable
     private readonly GraphicsDevice device;
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
+    private readonly Func<string, PixelPicture?>? findGenerated;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
+    private readonly HashSet<string> published = new(StringComparer.Ordinal);
 
-    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError)
+    /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
+    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
     {
         device = aDevice;
         loadBytes = aLoadBytes;
         logError = aLogError;
+        findGenerated = aFindGenerated;
         White = new Texture2D(aDevice, 1, 1);
         White.SetData([Color.White]);
     }
@@ -39,11 +44,29 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
+    /// <summary>Claims a name for a picture the host makes, so that it draws nothing (and is not looked for among
+    /// the resources) until <see cref="Publish"/> gives it one.</summary>
+    public void Reserve(string aName)
+    {
+        published.Add(aName);
+        textures.TryAdd(aName, null);
+    }
+
+    /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.</summary>
+    public void Publish(string aName, Texture2D aTexture)
+    {
+        published.Add(aName);
+        textures[aName] = aTexture;
+    }
+
     public void Dispose()
     {
-        foreach (Texture2D? texture in textures.Values)
+        foreach ((string name, Texture2D? texture) in textures)
         {
-            texture?.Dispose();
+            if (!published.Contains(name))
+            {
+                texture?.Dispose();
+            }
         }
         textures.Clear();
         White.Dispose();
@@ -51,6 +74,10 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D? Load(string aName)
     {
+        if (findGenerated?.Invoke(aName) is { } generated)
+        {
+            return FromPicture(generated);
+        }
         byte[]? bytes = loadBytes(aName);
         if (bytes == null)
         {
@@ -65,6 +92,26 @@ public sealed class TextureLibrary : IDisposable
         }
         Texture2D texture = new(device, image.Width, image.Height);
         texture.SetData(image.Data);
+        return texture;
+    }
+
+    // A painted picture is straight RGBA from the bottom row; the texture wants premultiplied rows from the top.
+    private Texture2D FromPicture(PixelPicture aPicture)
+    {
+        int width = Math.Max(aPicture.Width, 1);
+        int height = Math.Max(aPicture.Height, 1);
+        var data = new Color[width * height];
+        for (int y = 0; y < aPicture.Height; y++)
+        {
+            int from = (aPicture.Height - 1 - y) * aPicture.Width;
+            for (int x = 0; x < aPicture.Width; x++)
+            {
+                Color c = aPicture.Pixels[from + x];
+                data[(y * width) + x] = Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
+            }
+        }
+        Texture2D texture = new(device, width, height);
+        texture.SetData(data);
         return texture;
     }
 

@@ -148,7 +148,7 @@ public sealed class Animator : Component, IFrameAnimated
     public float Speed { get; set; } = 1f;
 
     /// <summary>Whether the animator runs on unscaled time (unaffected by the game's time scale).</summary>
-    public bool UnscaledTime { get; set; }
+    public bool UseUnscaledTime { get; set; }
 
     /// <summary>The current state's name, or null before the first.</summary>
     public string? CurrentState => current?.Name;
@@ -289,7 +289,7 @@ public sealed class Animator : Component, IFrameAnimated
 
     void IFrameAnimated.Animate()
     {
-        float dt = UnscaledTime ? Runtime.Clock.UnscaledDeltaTime : Runtime.Clock.DeltaTime;
+        float dt = UseUnscaledTime ? Runtime.Clock.UnscaledDeltaTime : Runtime.Clock.DeltaTime;
         Advance(dt * Speed);
     }
 

@@ -6,7 +6,9 @@ namespace Letterpath.Engine.Animation;
 /// Simple particles on the game clock: each lives for a while, moves with its speed and gravity, and blends its
 /// size and colour from start to end. Particles live in the emitter node's units, so they follow the node. Play
 /// emits a burst and then a steady rate for the duration (for ever when looping); Stop ends emitting and lets the
-/// live particles finish; Clear removes them.
+/// live particles finish; Clear removes them. Emission is capped by <see cref="MaxParticles"/> and by the scene's
+/// <see cref="ParticleBudget"/>; the randomness is the runtime's effects generator, so a seeded run repeats itself.
+/// A host that sets <see cref="DrawList.BatchParticles"/> gets all of an emitter's particles as one command.
 /// </summary>
 public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
 {
@@ -20,12 +22,11 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         public float Spin;
     }
 
-    private static int seedCounter;
-
-    private readonly SharedRandom random = new(Interlocked.Increment(ref seedCounter) * 7919);
-    private Particle[] particles = new Particle[64];
+    private Particle[] particles = new Particle[16];
+    private ParticleBatch? batch;
     private float elapsed;
     private float emitDebt;
+    private int countedFrame = -1;
 
     /// <summary>The sprite of each particle; null draws small solid squares.</summary>
     public Sprite? Sprite { get; set; }
@@ -45,7 +46,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     /// <summary>Whether the emitter plays when it wakes.</summary>
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>The most particles alive at once.</summary>
+    /// <summary>The most particles of this emitter alive at once (the scene's <see cref="ParticleBudget"/> may
+    /// allow fewer).</summary>
     public int MaxParticles { get; set; } = 200;
 
     /// <summary>The shortest and longest life of a particle, in seconds.</summary>
@@ -108,17 +110,34 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     public void Stop() => IsPlaying = false;
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => ParticleCount = 0;
+    public void Clear()
+    {
+        if (ParticleCount == 0)
+        {
+            return;
+        }
+        Runtime.Particles.Release(ParticleCount, CountedThisFrame);
+        ParticleCount = 0;
+    }
 
-    /// <summary>Emits a number of particles now.</summary>
+    /// <summary>Emits a number of particles now, as many as this emitter's cap and the scene's leave room for.</summary>
     public void Emit(int aCount)
     {
-        int limit = Math.Max(0, MaxParticles);
-        if (particles.Length < limit)
+        int wanted = Math.Min(aCount, Math.Max(0, MaxParticles) - ParticleCount);
+        int granted = Runtime.Particles.Take(wanted, CountedThisFrame);
+        if (granted <= 0)
         {
-            Array.Resize(ref particles, limit);
+            return;
         }
-        for (int i = 0; i < aCount && ParticleCount < limit; i++)
+        int needed = ParticleCount + granted;
+        if (particles.Length < needed)
+        {
+            // Grown as used, not to the cap at once: a generous cap costs nothing until particles fly.
+            Array.Resize(ref particles, Math.Max(needed, Math.Min(particles.Length * 2, MaxParticles)));
+        }
+        // The runtime's effects generator, not one per emitter: a seeded run draws the same particles every time.
+        SharedRandom random = Runtime.EffectsRandom;
+        for (int i = 0; i < granted; i++)
         {
             float angle = MathHelper.ToRadians(Direction + random.Range(-Spread * 0.5f, Spread * 0.5f));
             float speed = random.Range(Speed.X, Speed.Y);
@@ -173,25 +192,82 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
             particles[alive++] = p;
         }
         ParticleCount = alive;
+        countedFrame = Runtime.Clock.FrameCount;
+        Runtime.Particles.Count(alive);
     }
+
+    protected override void OnDestroy() => Clear();
+
+    /// <summary>Whether the scene's particle count of this frame already holds this emitter's particles.</summary>
+    private bool CountedThisFrame => countedFrame == Runtime.Clock.FrameCount;
 
     void IVisual.Emit(DrawList aList, in VisualContext aContext)
     {
         Rectangle source = Sprite?.Source ?? Rectangle.Empty;
         string? texture = Sprite?.Texture;
+        if (aList.BatchParticles)
+        {
+            EmitBatch(aList, aContext, texture, source);
+            return;
+        }
         for (int i = 0; i < ParticleCount; i++)
         {
-            ref Particle p = ref particles[i];
-            float t = p.Age / p.Life;
-            float size = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
-            if (size <= 0f)
+            if (Look(i, aContext, out Affine2 world, out RectangleF rect, out Color color))
+            {
+                var context = new VisualContext(aContext.Node, world, 1f, aContext.HasClip, aContext.ClipRectangle);
+                aList.AddQuad(context, rect, texture, null, source, color);
+            }
+        }
+    }
+
+    /// <summary>One command for every particle, bounded by the rectangle around them all.</summary>
+    private void EmitBatch(DrawList aList, in VisualContext aContext, string? aTexture, Rectangle aSource)
+    {
+        batch ??= new ParticleBatch();
+        batch.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < ParticleCount; i++)
+        {
+            if (!Look(i, aContext, out Affine2 world, out RectangleF rect, out Color color))
             {
                 continue;
             }
-            Color color = aContext.Premultiply(Color.Lerp(StartColor, EndColor, t));
-            var local = Affine2.Multiply(aContext.World, Affine2.FromTrs(p.Position, p.Rotation, Vector2.One));
-            var context = new VisualContext(aContext.Node, local, 1f, aContext.HasClip, aContext.ClipRectangle);
-            aList.AddQuad(context, new RectangleF(-size * 0.5f, -size * 0.5f, size, size), texture, null, source, color);
+            DrawList.Place(world, rect, out Vector2 position, out Vector2 size, out float rotation);
+            batch.Add(new ParticleQuad(position, size, rotation, color));
+            Vector2 right = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * size.X;
+            Vector2 down = new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * size.Y;
+            Vector2 across = position + right + down;
+            min = Vector2.Min(Vector2.Min(min, position), Vector2.Min(Vector2.Min(position + right, position + down), across));
+            max = Vector2.Max(Vector2.Max(max, position), Vector2.Max(Vector2.Max(position + right, position + down), across));
         }
+        if (batch.Count == 0)
+        {
+            return;
+        }
+        ref DrawCommand command = ref aList.Add();
+        command.Kind = DrawKind.Particles;
+        command.Texture = aTexture;
+        command.Source = aSource;
+        command.Position = min;
+        command.Size = max - min;
+        command.Color = Color.White;
+        command.HasClip = aContext.HasClip;
+        command.Clip = aContext.ClipRectangle;
+        command.Node = aContext.Node;
+        command.Particles = batch;
+    }
+
+    /// <summary>How particle <paramref name="aIndex"/> looks now: its transform, its square and its colour; false
+    /// when it has nothing to show (no size or no opacity left).</summary>
+    private bool Look(int aIndex, in VisualContext aContext, out Affine2 aWorld, out RectangleF aRect, out Color aColor)
+    {
+        ref Particle p = ref particles[aIndex];
+        float t = p.Age / p.Life;
+        float size = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
+        aColor = aContext.Premultiply(Color.Lerp(StartColor, EndColor, t));
+        aWorld = Affine2.Multiply(aContext.World, Affine2.FromTrs(p.Position, p.Rotation, Vector2.One));
+        aRect = new RectangleF(-size * 0.5f, -size * 0.5f, size, size);
+        return size > 0f && aColor.A > 0;
     }
 }

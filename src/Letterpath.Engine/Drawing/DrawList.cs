@@ -10,6 +10,38 @@ public enum DrawKind
 
     /// <summary>A run of text in one font, size and colour.</summary>
     Text,
+
+    /// <summary>Every particle of one emitter (<see cref="DrawCommand.Particles"/>), all with the command's texture,
+    /// source and clip; only when <see cref="DrawList.BatchParticles"/> is on.</summary>
+    Particles,
+}
+
+/// <summary>One particle of a batch: placed as a quad command would be (top-left corner on screen, size along its
+/// own axes, clockwise rotation in radians about that corner, premultiplied colour).</summary>
+public readonly record struct ParticleQuad(Vector2 Position, Vector2 Size, float Rotation, Color Color);
+
+/// <summary>The particles of one emitter as the last draw list build placed them. The emitter reuses it: read it
+/// while drawing that list.</summary>
+public sealed class ParticleBatch
+{
+    private ParticleQuad[] quads = new ParticleQuad[16];
+
+    /// <summary>The number of particles.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The particles, in the emitter's order (drawn first to last).</summary>
+    public ReadOnlySpan<ParticleQuad> Quads => quads.AsSpan(0, Count);
+
+    internal void Clear() => Count = 0;
+
+    internal void Add(in ParticleQuad aQuad)
+    {
+        if (Count == quads.Length)
+        {
+            Array.Resize(ref quads, quads.Length * 2);
+        }
+        quads[Count++] = aQuad;
+    }
 }
 
 /// <summary>
@@ -73,6 +105,10 @@ public struct DrawCommand
 
     /// <summary>The node that asked for the command.</summary>
     public Node Node;
+
+    /// <summary>The particles of a <see cref="DrawKind.Particles"/> command; <see cref="Position"/> and
+    /// <see cref="Size"/> are then the screen rectangle around all of them (no rotation).</summary>
+    public ParticleBatch? Particles;
 }
 
 /// <summary>
@@ -95,6 +131,10 @@ public sealed class DrawList
 
     /// <summary>One command by index.</summary>
     public ref readonly DrawCommand this[int aIndex] => ref commands[aIndex];
+
+    /// <summary>Whether each particle emitter gives one <see cref="DrawKind.Particles"/> command for all its
+    /// particles instead of a quad per particle; a host turns it on when it draws such batches.</summary>
+    public bool BatchParticles { get; set; }
 
     internal void Build(IReadOnlyList<Node> aRoots)
     {
@@ -126,14 +166,21 @@ public sealed class DrawList
         command.Texture = aTexture;
         command.RawImage = aRaw;
         command.Source = aSource;
-        command.Position = aContext.World.Apply(aLocalRect.Min);
-        Vector2 scale = aContext.World.Scale;
-        command.Size = new Vector2(aLocalRect.Width * scale.X, aLocalRect.Height * scale.Y);
-        command.Rotation = MathF.Atan2(aContext.World.B, aContext.World.A);
+        Place(aContext.World, aLocalRect, out command.Position, out command.Size, out command.Rotation);
         command.Color = aColor;
         command.HasClip = aContext.HasClip;
         command.Clip = aContext.ClipRectangle;
         command.Node = aContext.Node;
+    }
+
+    /// <summary>Where a local rectangle lands on screen: its top-left corner, its size along its own axes and its
+    /// rotation (the same for a quad command and a particle of a batch).</summary>
+    internal static void Place(in Affine2 aWorld, in RectangleF aLocalRect, out Vector2 aPosition, out Vector2 aSize, out float aRotation)
+    {
+        aPosition = aWorld.Apply(aLocalRect.Min);
+        Vector2 scale = aWorld.Scale;
+        aSize = new Vector2(aLocalRect.Width * scale.X, aLocalRect.Height * scale.Y);
+        aRotation = MathF.Atan2(aWorld.B, aWorld.A);
     }
 
     private sealed class Builder : TreeWalk

@@ -169,7 +169,13 @@ public sealed class FontLibrary
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, FontMetrics> fonts = new(StringComparer.Ordinal);
 
+    /// <summary>The font of labels that do not name one, unless the game picks another.</summary>
+    public const string STANDARD_FONT = "Fonts/Mulish-Regular";
+
     internal FontLibrary(GameRuntime aRuntime) => runtime = aRuntime;
+
+    /// <summary>The font a new label of this runtime takes when it does not name one.</summary>
+    public string DefaultFont { get; set; } = STANDARD_FONT;
 
     /// <summary>The metrics of a font; a missing or broken font gives estimated metrics and one warning.</summary>
     public FontMetrics Get(string aFontName)

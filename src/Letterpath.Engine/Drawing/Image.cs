@@ -76,6 +76,9 @@ public sealed class Image : Component, IVisual, IColored
     /// <summary>Canvas units per sprite pixel for nine-slice borders.</summary>
     public float BorderScale { get; set; } = 1f;
 
+    /// <summary>An effect the renderer applies with its parameters; null draws the image plainly.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Sizes the node to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
@@ -234,14 +237,22 @@ public sealed class RawImage : Component, IVisual, IColored
     /// <summary>Whether there is a picture to show.</summary>
     public bool HasTexture => TextureWidth > 0 && TextureHeight > 0;
 
-    /// <summary>Makes a new picture of the given size, all pixels transparent.</summary>
+    /// <summary>Makes a new picture of the given size, all pixels transparent. A picture of the same number of
+    /// pixels keeps its memory (cleared): a board that changes level does not allocate megabytes each time.</summary>
     public void CreateTexture(int aWidth, int aHeight)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(aWidth);
         ArgumentOutOfRangeException.ThrowIfNegative(aHeight);
         TextureWidth = aWidth;
         TextureHeight = aHeight;
-        pixels = new Color[aWidth * aHeight];
+        if (pixels.Length == aWidth * aHeight)
+        {
+            Array.Clear(pixels);
+        }
+        else
+        {
+            pixels = new Color[aWidth * aHeight];
+        }
         Version++;
     }
 

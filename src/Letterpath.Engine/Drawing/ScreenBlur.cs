@@ -54,11 +54,17 @@ public sealed class ScreenBlur : Component
         }
     }
 
-    /// <summary>Whether the frame just drawn should become the new blurred copy; asking clears the request.</summary>
+    /// <summary>Whether a host has taken a copy: the picture <see cref="TEXTURE_NAME"/> exists from then on. Until
+    /// then an image that shows it would draw nothing but a missing-picture error.</summary>
+    public bool HasCopy { get; private set; }
+
+    /// <summary>Whether the frame just drawn should become the new blurred copy; asking clears the request. A host
+    /// that is told yes publishes the copy before the next frame.</summary>
     public bool ConsumeRefresh()
     {
         bool due = refreshDue;
         refreshDue = false;
+        HasCopy |= due;
         return due;
     }
 }

@@ -33,7 +33,7 @@ public sealed class Text : Component, IVisual, IColored
 {
     private readonly List<TextRun> runs = [];
     private string text = string.Empty;
-    private string font = DefaultFont;
+    private string? font;
     private float fontSize = 40f;
     private Color color = Color.Black;
     private TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -46,9 +46,6 @@ public sealed class Text : Component, IVisual, IColored
     private float preferredHeight;
     private string plainText = string.Empty;
 
-    /// <summary>The font of new labels.</summary>
-    public static string DefaultFont { get; set; } = "Fonts/Mulish-Regular";
-
     /// <summary>The text, with rich-text tags when <see cref="RichText"/> is on.</summary>
     public string Value
     {
@@ -56,10 +53,11 @@ public sealed class Text : Component, IVisual, IColored
         set => Set(ref text, value ?? string.Empty);
     }
 
-    /// <summary>The font's resource name.</summary>
+    /// <summary>The font's resource name; a label whose font is not set takes its runtime's
+    /// <see cref="FontLibrary.DefaultFont"/> when it is added to a node.</summary>
     public string Font
     {
-        get => font;
+        get => font ?? GameRuntime.CurrentOrNull?.Fonts.DefaultFont ?? FontLibrary.STANDARD_FONT;
         set => Set(ref font, value);
     }
 
@@ -154,6 +152,13 @@ public sealed class Text : Component, IVisual, IColored
         }
     }
 
+    internal override void OnAttached()
+    {
+        // The default is the runtime's, taken once, so that two runtimes in one process (parallel tests, a tool
+        // beside the game) never see each other's choice.
+        font ??= Runtime.Fonts.DefaultFont;
+    }
+
     private void Set<T>(ref T aField, T aValue)
     {
         if (!EqualityComparer<T>.Default.Equals(aField, aValue))
@@ -180,7 +185,7 @@ public sealed class Text : Component, IVisual, IColored
     private void Layout(Vector2 aSize)
     {
         runs.Clear();
-        FontMetrics metrics = Runtime.Fonts.Get(font);
+        FontMetrics metrics = Runtime.Fonts.Get(Font);
         var plain = new StringBuilder(text.Length);
         var styles = new List<Style>(text.Length);
         Parse(plain, styles);
@@ -447,7 +452,7 @@ public sealed class Text : Component, IVisual, IColored
             ref DrawCommand command = ref aList.Add();
             command.Kind = DrawKind.Text;
             command.Text = run.Value;
-            command.Font = font;
+            command.Font = Font;
             command.FontSize = run.Size * scale.Y;
             command.Baseline = run.Baseline * scale.Y;
             command.Position = aContext.World.Apply(new Vector2(rect.X + run.X, rect.Y + run.Y));
@@ -462,5 +467,5 @@ public sealed class Text : Component, IVisual, IColored
         }
     }
 
-    private float MetricsHeight(TextRun aRun) => Runtime.Fonts.Get(font).LineHeight(aRun.Size);
+    private float MetricsHeight(TextRun aRun) => Runtime.Fonts.Get(Font).LineHeight(aRun.Size);
 }

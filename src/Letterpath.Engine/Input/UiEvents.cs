@@ -341,7 +341,7 @@ public sealed class UiEvents
             results = null;
         }
 
-        protected override bool Enters(Node aNode, float aAlpha) => aNode.BlocksHits;
+        protected override bool Enters(Node aNode, float aAlpha) => aNode.ReceivesHits;
 
         protected override void Visit(Node aNode, in Affine2 aWorld, float aAlpha, in RectangleF aClip, bool aHasClip)
         {

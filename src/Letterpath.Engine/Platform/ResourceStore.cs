@@ -123,13 +123,16 @@ public sealed class ResourceStore
         return width > 0 && height > 0 ? new Microsoft.Xna.Framework.Point(width, height) : null;
     }
 
-    /// <summary>Every resource name below a folder prefix ("Icons/"), sorted.</summary>
-    public IReadOnlyList<string> NamesUnder(string aPrefix)
+    /// <summary>Every resource name below a folder ("Icons" or "Icons/"; "" for all), sorted. Folder names match
+    /// whole: "Icons" does not take in "IconsPL/...".</summary>
+    public IReadOnlyList<string> NamesUnder(string aFolder)
     {
+        string folder = aFolder.Replace('\\', '/').Trim('/');
+        string prefix = folder.Length == 0 ? string.Empty : folder + "/";
         var names = new List<string>();
         foreach (string name in Index().Keys)
         {
-            if (name.StartsWith(aPrefix, StringComparison.OrdinalIgnoreCase))
+            if (name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
             {
                 names.Add(name);
             }

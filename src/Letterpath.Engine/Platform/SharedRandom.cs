@@ -16,9 +16,12 @@ public sealed class SharedRandom
 
     /// <summary>Creates a generator seeded from the clock.</summary>
     public SharedRandom()
-        : this(unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId))
+        : this(ClockSeed())
     {
     }
+
+    /// <summary>A seed taken from the clock and the process, for runs that are not asked to repeat.</summary>
+    public static int ClockSeed() => unchecked((int)DateTime.UtcNow.Ticks ^ Environment.ProcessId);
 
     /// <summary>Creates a generator with a seed.</summary>
     public SharedRandom(int aSeed) => InitState(aSeed);

@@ -163,7 +163,16 @@ public abstract class Component
         node.RemoveComponentInternal(this);
     }
 
-    internal void Attach(Node aNode) => node = aNode;
+    internal void Attach(Node aNode)
+    {
+        node = aNode;
+        OnAttached();
+    }
+
+    /// <summary>Runs when the component is put on its node, before it wakes (settings that come from the runtime).</summary>
+    internal virtual void OnAttached()
+    {
+    }
 
     internal bool NeedsStart => !started;
 

@@ -138,8 +138,9 @@ public sealed class Node
     /// <summary>Whether the node's rectangle receives pointer hits.</summary>
     public bool HitArea { get; set; }
 
-    /// <summary>Whether hits may reach this subtree at all (a fading popup turns it off).</summary>
-    public bool BlocksHits { get; set; } = true;
+    /// <summary>Whether this node and its subtree can be hit at all (true by default; a fading popup turns it off so
+    /// that nothing in it takes a press).</summary>
+    public bool ReceivesHits { get; set; } = true;
 
     /// <summary>Whether the children are clipped to this node's rectangle (a scroll view's viewport).</summary>
     public bool ClipsChildren { get; set; }

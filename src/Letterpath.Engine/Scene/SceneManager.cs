@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Node>> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Node>> templates = new(StringComparer.Ordinal);
     private readonly List<Node> survivors = [];
+    private readonly List<Node> oldRoots = [];
     private readonly List<(Canvas Source, Node Holder)> keptCanvases = [];
     private string? pending;
 
@@ -173,14 +174,31 @@ public sealed class SceneManager
         string name = pending;
         pending = null;
 
+        // The new scene is built before the old one goes, so that a builder that throws leaves the game running the
+        // scene it had rather than an empty screen. Only the roots that were there before the build are replaced:
+        // a root the builder adds itself belongs to the new scene.
+        oldRoots.Clear();
+        oldRoots.AddRange(RootList);
+        Node root;
+        try
+        {
+            root = scenes[name]();
+        }
+        catch (Exception exception)
+        {
+            oldRoots.Clear();
+            runtime.ReportException(exception, $"building the scene {name}");
+            return;
+        }
+
         // Survivors below a destroyed root are lifted out first, still live: under a canvas into a kept canvas,
         // otherwise as roots of their own.
         survivors.Clear();
-        for (int i = 0; i < RootList.Count; i++)
+        foreach (Node oldRoot in oldRoots)
         {
-            if (!RootList[i].SurvivesSceneLoad)
+            if (!oldRoot.SurvivesSceneLoad)
             {
-                RootList[i].CollectSurvivors(survivors);
+                oldRoot.CollectSurvivors(survivors);
             }
         }
         DropEmptyKeptCanvases();
@@ -197,25 +215,16 @@ public sealed class SceneManager
                 KeepUnderCanvas(survivor, canvas, keptBefore);
             }
         }
-        for (int i = RootList.Count - 1; i >= 0; i--)
+        for (int i = oldRoots.Count - 1; i >= 0; i--)
         {
-            if (i < RootList.Count && !RootList[i].SurvivesSceneLoad)
+            if (!oldRoots[i].SurvivesSceneLoad && !oldRoots[i].IsDestroyed)
             {
-                RootList[i].Destroy();
+                oldRoots[i].Destroy();
             }
         }
+        oldRoots.Clear();
         survivors.Clear();
 
-        Node root;
-        try
-        {
-            root = scenes[name]();
-        }
-        catch (Exception exception)
-        {
-            runtime.ReportException(exception, $"building the scene {name}");
-            return;
-        }
         ActiveSceneName = name;
         AddRoot(root);
         for (int i = 0; i < keptCanvases.Count; i++)

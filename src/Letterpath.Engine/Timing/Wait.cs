@@ -36,10 +36,10 @@ public readonly struct Wait
     /// <summary>The condition of <see cref="Until"/>.</summary>
     public Func<bool>? Condition { get; }
 
-    /// <summary>The routine run inline by <see cref="For(IEnumerator{Wait?})"/>.</summary>
+    /// <summary>The routine run inline by <see cref="Inline"/>.</summary>
     public IEnumerator<Wait?>? Nested { get; }
 
-    /// <summary>The running routine waited on by <see cref="For(Routine)"/>.</summary>
+    /// <summary>The running routine waited on by <see cref="UntilDone"/>.</summary>
     public Routine? Target { get; }
 
     /// <summary>Resumes in the next frame, after the updates.</summary>
@@ -57,9 +57,11 @@ public readonly struct Wait
     /// <summary>Resumes in the first later frame in which the condition holds (tested once a frame).</summary>
     public static Wait Until(Func<bool> aCondition) => new(WaitKind.Until, 0f, aCondition, null, null);
 
-    /// <summary>Runs a nested routine at once, inside this one, and resumes as soon as it ends.</summary>
-    public static Wait For(IEnumerator<Wait?> aNested) => new(WaitKind.Nested, 0f, null, aNested, null);
+    /// <summary>Runs a nested routine at once, inside this one, and resumes as soon as it ends (in the same frame
+    /// when it never waits).</summary>
+    public static Wait Inline(IEnumerator<Wait?> aNested) => new(WaitKind.Nested, 0f, null, aNested, null);
 
-    /// <summary>Resumes in the first later frame in which the given running routine has ended.</summary>
-    public static Wait For(Routine aRoutine) => new(WaitKind.Routine, 0f, null, null, aRoutine);
+    /// <summary>Waits for a routine that runs on its own (started with <c>StartRoutine</c>): resumes in the first
+    /// later frame in which it has ended.</summary>
+    public static Wait UntilDone(Routine aRoutine) => new(WaitKind.Routine, 0f, null, null, aRoutine);
 }

@@ -67,32 +67,32 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
 
         LoadLocalSettings(levelSetPL, persistentLevelDataPathPL, levelDataNamePL, null, null);
         string url = URLTemplate.Replace("{0}", settings.DeploymentSettings.levelConfigDocId, StringComparison.Ordinal);
-        StartRoutine(DownloadRoutine(url));
+        ConfigDownload.Start(this, url, aResult => OnStagingDownloaded(url, aResult));
     }
 
-    private IEnumerator<Wait?> DownloadRoutine(string aUrl)
+    /// <summary>
+    /// The staging table has come in. A network or HTTP error falls back to the local English table silently, as
+    /// does a body that is no usable table (a proxy's or a login page, a sheet broken while it is edited), which is
+    /// logged since someone should look at it. The check parses into a scratch set, so a broken download never
+    /// leaves half a table in the English set.
+    /// </summary>
+    private void OnStagingDownloaded(string aUrl, HttpResult aResult)
     {
-        bool done = false;
-        HttpResult result = default;
-        Runtime.Http.Get(aUrl, aResult =>
+        if (!aResult.IsError)
         {
-            result = aResult;
-            done = true;
-        });
-        while (!done)
-        {
-            yield return null;
+            ContentLogBuffer check = new();
+            LevelSet scratch = new(levelSetEN.saveFileName);
+            string? error = ParseLevels(scratch, aResult.Text, true, aUrl, check);
+            if (error == null && scratch.worlds.Count > 0)
+            {
+                ParseSettings(levelSetEN, aResult.Text, aUrl, compleateInvoke, compleateInvokeMethod);
+                return;
+            }
+            Runtime.Log.Error($"{LOG_PREFIX}the downloaded table {aUrl} is not used ({error ?? "it has no levels"}); the local English table is read instead");
         }
 
-        if (result.IsError)
-        {
-            // The table built into the app (or its cache) serves just as well; nothing to tell the player.
-            LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, compleateInvoke, compleateInvokeMethod);
-        }
-        else
-        {
-            ParseSettings(levelSetEN, result.Text, aUrl, compleateInvoke, compleateInvokeMethod);
-        }
+        // The table built into the app (or its cache) serves just as well; nothing to tell the player.
+        LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, compleateInvoke, compleateInvokeMethod);
     }
 
     /// <summary>Parses the cache file when there is one, else the built-in resource.</summary>

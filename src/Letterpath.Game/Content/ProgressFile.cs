@@ -16,6 +16,13 @@ public static class ProgressFile
     /// <summary>The oldest version read; older files are ignored. Version 100 lacks the tip index.</summary>
     public const int VERSION_MIN = 100;
 
+    /// <summary>
+    /// The largest progress file read. A real one holds five level records and a name per world and pack, a few
+    /// kilobytes even for a large campaign; anything near this bound was not written by the game, and reading it
+    /// whole would only cost memory (a link to an endless device would never end).
+    /// </summary>
+    public const int MAX_BYTES = 4 << 20;
+
     public static readonly Encoding ENCODING = new UTF8Encoding(false, false);
 
     public static BinaryWriter CreateWriter(Stream aStream) => new(aStream, ENCODING, leaveOpen: true);
@@ -35,35 +42,11 @@ public static class ProgressFile
     }
 
     /// <summary>
-    /// Replaces <paramref name="aPath"/> with <paramref name="aBytes"/> so that a crash or a full disk leaves
-    /// either the old file or the new one, never half of one: a temporary file in the same folder, flushed to
-    /// disk, renamed over the old file.
+    /// Replaces <paramref name="aPath"/> with <paramref name="aBytes"/> so that a crash, a full disk or a link
+    /// planted in the data folder leaves the old file or the new one, never half of one and never a file elsewhere
+    /// (see <see cref="SafeFile"/>).
     /// </summary>
-    public static void WriteAtomically(string aPath, ReadOnlySpan<byte> aBytes)
-    {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(aPath));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        string temp = aPath + ".tmp";
-        try
-        {
-            using (FileStream stream = new(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(aBytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, aPath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    public static void WriteAtomically(string aPath, ReadOnlySpan<byte> aBytes) => SafeFile.WriteAllBytes(aPath, aBytes);
 
     /// <summary>
     /// Moves a file that could not be read out of the way (to NAME.corrupt-EPOCHSECONDS) so that the next save
@@ -73,7 +56,8 @@ public static class ProgressFile
     {
         long epoch = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         string target = $"{aPath}.corrupt-{epoch}";
-        for (int n = 2; File.Exists(target); n++)
+        // A dangling link counts as taken too: File.Exists follows links and would call it free.
+        for (int n = 2; Path.Exists(target) || new FileInfo(target).LinkTarget != null; n++)
         {
             target = $"{aPath}.corrupt-{epoch}-{n}";
         }
@@ -86,18 +70,6 @@ public static class ProgressFile
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return null;
-        }
-    }
-
-    private static void TryDelete(string aPath)
-    {
-        try
-        {
-            File.Delete(aPath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The stale temporary file is overwritten by the next save.
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed class GameBackground : Component
     public const int LEVELS_PER_PACK = 25;
 
     /// <summary>The size of a painted picture, in pixels (upscaled smoothly; the picture has no edges to blur).</summary>
-    public static readonly Point PAINTED_SIZE = new(270, 480);
+    public static readonly Point PAINTED_SIZE = new(180, 320);
 
     /// <summary>The image that shows a picture resource.</summary>
     public Image? fill;
@@ -42,6 +42,9 @@ public sealed class GameBackground : Component
 
     /// <summary>The picture on show, for the success popup's backdrop; null before the first.</summary>
     public BackgroundPicture? Picture { get; private set; }
+
+    /// <summary>The picture on show, as the game screen hands it to the success popup's backdrop.</summary>
+    public BackgroundPicture? CurrentSprite => Picture;
 
     protected override void Awake()
     {
@@ -178,8 +181,15 @@ public static class BackgroundPalette
         (new Color(0x8C, 0x8C, 0xB8), new Color(0x42, 0x3E, 0x5E)),
     ];
 
-    /// <summary>Paints picture <paramref name="aNumber"/> (any number; it wraps round the palette).</summary>
-    public static Color[] Paint(int aNumber, int aWidth, int aHeight)
+    // Each picture is painted once per run: a level change then costs only the copy into the image.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Number, int Width, int Height), Color[]> painted = new();
+
+    /// <summary>Picture <paramref name="aNumber"/> (any number; it wraps round the palette), painted on first use
+    /// and shared: callers copy the pixels, never change them.</summary>
+    public static Color[] Paint(int aNumber, int aWidth, int aHeight) =>
+        painted.GetOrAdd((((aNumber % COUNT) + COUNT) % COUNT, aWidth, aHeight), static key => PaintNew(key.Number, key.Width, key.Height));
+
+    private static Color[] PaintNew(int aNumber, int aWidth, int aHeight)
     {
         (Color top, Color bottom) = colours[((aNumber % COUNT) + COUNT) % COUNT];
         // The two light shapes move round the picture from one number to the next.

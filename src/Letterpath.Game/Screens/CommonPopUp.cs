@@ -26,14 +26,21 @@ public abstract class CommonPopUp<T> : KvWindow<T>
     public const float BUTTON_SHOW_STEP = 0.01f;
 
     /// <summary>The animator states and triggers the protocol uses.</summary>
-    public const string STATE_INIT = "Init";
+    public const string STATE_INIT = PopUpTemplate.STATE_INIT;
 
-    public const string TRIGGER_SHOW = "Show";
+    public const string TRIGGER_SHOW = PopUpTemplate.TRIGGER_SHOW;
 
-    public const string TRIGGER_HIDE = "Hide";
+    public const string TRIGGER_HIDE = PopUpTemplate.TRIGGER_HIDE;
 
     /// <summary>The backdrop blur; null switches every blur step off.</summary>
     public ScreenBlur? blur;
+
+    /// <summary>The popup sits on a blurred copy of the screen: when <see cref="blur"/> is empty it takes the
+    /// scene's screen blur as it opens. Templates set it, so that they need not know the scene they go into.</summary>
+    public bool isBlurFromScene;
+
+    /// <summary>The backdrop image that shows the blurred copy; it stays off until the host has made a first copy.</summary>
+    public Image? blurImage;
 
     /// <summary>Whether the clip event <see cref="ShowParticles"/> starts the popup's particle emitters.</summary>
     public bool isShowParticles = true;
@@ -42,20 +49,32 @@ public abstract class CommonPopUp<T> : KvWindow<T>
     private readonly List<ParticleEmitter> emitters = [];
     private Animator? animator;
 
+    /// <summary>Whether the popup sits on the blurred, frozen game screen: it tells the screen behind when it comes
+    /// and goes. A scene without a screen blur still freezes the screen behind such a popup.</summary>
+    public bool IsBlurred => blur != null || isBlurFromScene;
+
     /// <summary>The popup's animator (on its own node).</summary>
     protected Animator? PopUpAnimator => animator ??= Node.GetComponent<Animator>();
 
     protected override void Awake()
     {
         base.Awake();
+        // The popup's rectangle covers the canvas and takes every hit over it, and its layer sorts above the
+        // windows' ordered parts (the board's tiles), so nothing beneath can be touched or seen through it.
         Node.HitArea = true;
+        Node.SortingOrder ??= PopUpTemplate.SORTING_ORDER;
+        PopUpManager.Instance?.Register(this);
     }
 
     /// <summary>Opens the popup; its show clip starts after <paramref name="aDelay"/> seconds.</summary>
     public void ShowPopUp(float aDelay)
     {
+        if (blur == null && isBlurFromScene)
+        {
+            blur = Runtime.ActiveBlur ?? Runtime.Scenes.FindObjectOfType<ScreenBlur>(true);
+        }
         ShowWindow();
-        PopUpManager.Instance?.Register(this);
+        PopUpManager.Instance?.Opened(this);
         CollectButtons();
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -69,7 +88,7 @@ public abstract class CommonPopUp<T> : KvWindow<T>
         }
         RoundParticle.SetAllActive(Runtime, false);
         StickerMainMenu.paused++;
-        if (blur != null)
+        if (IsBlurred)
         {
             FindObserver()?.PopUpWillShow();
         }
@@ -108,6 +127,7 @@ public abstract class CommonPopUp<T> : KvWindow<T>
             buttons[i].Disable();
         }
         StickerMainMenu.paused--;
+        PopUpManager.Instance?.Closing(this);
         Invoke(nameof(HidePopUpInvoke), aDelay);
     }
 
@@ -125,6 +145,11 @@ public abstract class CommonPopUp<T> : KvWindow<T>
     /// this first.</summary>
     public virtual void ShowPopUpBegan()
     {
+        if (blurImage != null)
+        {
+            // The copy asked for with the show trigger was taken from the frame drawn then, before the popup showed.
+            blurImage.Enabled = blur != null && blur.HasCopy;
+        }
         CollectButtons();
         float delay = BUTTON_SHOW_DELAY;
         for (int i = 0; i < buttons.Count; i++)
@@ -148,7 +173,7 @@ public abstract class CommonPopUp<T> : KvWindow<T>
     public virtual void HidePopUpEnded()
     {
         HideWindow();
-        if (blur != null)
+        if (IsBlurred)
         {
             FindObserver()?.PopUpHasHidden();
         }
@@ -174,13 +199,14 @@ public abstract class CommonPopUp<T> : KvWindow<T>
         {
             blur.UpdateBlur = false;
         }
-        if (Runtime.Input.BackPressed)
+        if (Runtime.Input.BackPressed && (PopUpManager.Instance?.TakeBack(this) ?? true))
         {
             BackKey();
         }
     }
 
-    /// <summary>What the Back key (Escape) does while the popup is active; nothing unless a popup says so.</summary>
+    /// <summary>What the Back key (Escape) does while the popup is the top open one; nothing unless a popup says
+    /// so. One press reaches one popup only: the one opened last and not yet closing.</summary>
     protected virtual void BackKey()
     {
     }

@@ -29,12 +29,7 @@ public static class ButtonTemplate
         under.Node.LocalPosition = new Vector2(0f, LIP * 0.5f);
         RoundedBox face = RoundedBox.Create(visual, "Face", new Vector2(aSize.X, aSize.Y - LIP), aSize.Y * 0.3f, aColor);
         face.Node.LocalPosition = new Vector2(0f, -LIP * 0.5f);
-        Text caption = face.Node.CreateChild("Caption").AddComponent<Text>();
-        caption.Node.Size = new Vector2(aSize.X - 40f, aSize.Y - LIP);
-        caption.Font = UiArt.FONT_STRONG;
-        caption.FontSize = aFontSize;
-        caption.Color = UiArt.TEXT_LIGHT;
-        caption.Wrap = false;
+        Text caption = UiArt.AddText(face.Node, "Caption", Vector2.Zero, new Vector2(aSize.X - 40f, aSize.Y - LIP), UiArt.FONT_STRONG, aFontSize, UiArt.TEXT_LIGHT);
         caption.Value = aCaption;
         TextFit.ShrinkToWidth(caption, aFontSize);
         T button = node.AddComponent<T>();
@@ -42,6 +37,37 @@ public static class ButtonTemplate
         button.captionFontSize = aFontSize;
         AddAnimator(node);
         return button;
+    }
+
+    /// <summary>Gives a button made here a new size: its rectangle, its face, its lip and its caption's box; the
+    /// caption fits itself to the new width.</summary>
+    public static void Resize(CommonButton aButton, Vector2 aSize)
+    {
+        Node node = aButton.Node;
+        if (node.Size == aSize)
+        {
+            return;
+        }
+        node.Size = aSize;
+        Node? visual = node.Find(VISUAL);
+        if (visual == null)
+        {
+            return;
+        }
+        visual.Size = aSize;
+        if (visual.Find("Lip") is { } lip)
+        {
+            lip.Size = aSize;
+        }
+        if (visual.Find("Face") is { } face)
+        {
+            face.Size = new Vector2(aSize.X, aSize.Y - LIP);
+            if (face.Find("Caption") is { } caption)
+            {
+                caption.Size = new Vector2(aSize.X - 40f, aSize.Y - LIP);
+            }
+        }
+        aButton.RefitCaption();
     }
 
     /// <summary>Gives a button node its animator: "Init", "Show" (ending in <see cref="CommonButton.ShowEnded"/>),

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 namespace Letterpath.Game.Widgets;
 
 /// <summary>
@@ -42,7 +43,7 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
     public float captionFontSize;
 
     /// <summary>The sound of a completed tap; none when empty.</summary>
-    public string? clickSound = UiSound.BUTTON;
+    public string? clickSound = Sounds.BUTTON_GENERAL;
 
     private Animator? animator;
 
@@ -72,6 +73,15 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
                     TextFit.ShrinkToWidth(text, captionFontSize);
                 }
             }
+        }
+    }
+
+    /// <summary>Fits the caption to the button again after its text was set from outside (a language change).</summary>
+    public void RefitCaption()
+    {
+        if (text != null && captionFontSize > 0f)
+        {
+            TextFit.ShrinkToWidth(text, captionFontSize);
         }
     }
 
@@ -267,7 +277,7 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
         {
             return;
         }
-        UiSound.Play(clickSound);
+        AudioManager.Instance?.PlaySfx(clickSound);
         OnClick?.Invoke();
     }
 

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using Microsoft.Xna.Framework;
 using Curve = Letterpath.Engine.Animation.Curve;
 
@@ -49,8 +50,8 @@ public sealed class CommonCoin : Component
     public float flyY = -120f;
 
     public Curve flyCurveY = new Curve().Key(0f, 0f, Ease.OutSine).Key(0.5f, 1f, Ease.InSine).Key(1f, 0f);
-    public string? soundShow = UiSound.COIN_SHOW;
-    public string? soundHit = UiSound.COIN_HIT;
+    public string? soundShow = Sounds.COIN_SHOW;
+    public string? soundHit = Sounds.COIN_HIT;
 
     public Vector2 positionStart;
     public Vector2 positionSpread;

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Widgets;
@@ -127,7 +128,7 @@ public sealed class CommonCoinPod : Component
         if (showSoundFrame != frame)
         {
             showSoundFrame = frame;
-            UiSound.Play(aSound);
+            AudioManager.Instance?.PlaySfx(aSound);
         }
     }
 
@@ -154,7 +155,7 @@ public sealed class CommonCoinPod : Component
         if (hitSoundFrame != frame)
         {
             hitSoundFrame = frame;
-            UiSound.Play(aCoin.soundHit);
+            AudioManager.Instance?.PlaySfx(aCoin.soundHit);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Widgets;
@@ -105,7 +106,7 @@ public sealed class CommonText : Component
     }
 
     /// <summary>Called by the show clip: plays the show sound.</summary>
-    public void ShowSound() => UiSound.Play(showSound);
+    public void ShowSound() => AudioManager.Instance?.PlaySfx(showSound);
 
     /// <summary>Switches the animation on.</summary>
     public void StartAnimation()

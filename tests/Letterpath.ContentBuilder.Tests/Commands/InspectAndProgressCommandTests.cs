@@ -72,10 +72,10 @@ public class InspectAndProgressCommandTests
         string output = Path.Combine(folder, "w.dat");
         if (aOldFileExists)
         {
+            // The name leaves no room in the file system's 255 bytes for the temporary file's longer name, so
+            // the atomic save fails before it touches the old file (even for root, whom permissions do not stop).
+            output = Path.Combine(folder, new string('w', 240) + ".dat");
             File.WriteAllText(output, "old");
-
-            // The temporary file of the atomic save cannot be created where a folder of that name stands.
-            Directory.CreateDirectory(output + ".tmp");
         }
         else
         {

@@ -134,6 +134,22 @@ public class AnimatorTests
         Assert.Equal(Vector2.One, animator.Node.LocalScale);
     }
 
+    [Theory]
+    [InlineData(true, "ShowBegan@2 Middle@3 ShowEnded@5")]
+    [InlineData(false, "ShowBegan@2")]
+    public void APausedGameStopsAnimatorsExceptThoseOnUnscaledTime(bool aUnscaled, string aExpected)
+    {
+        using var t = new TestHost(0.1f);
+        (Animator animator, Receiver receiver) = Popup(t);
+        animator.UseUnscaledTime = aUnscaled;
+        t.Runtime.Clock.TimeScale = 0f;
+        animator.Play("Init");
+        animator.SetTrigger("Show");
+        t.Frames(10);
+        // The event at time 0 comes with the first advance, however short; a paused clip gets no further.
+        Assert.Equal(aExpected, string.Join(' ', receiver.Events));
+    }
+
     [Fact]
     public void AnEventAtTheEndOfAClipThatIsHeldThereFiresOnce()
     {

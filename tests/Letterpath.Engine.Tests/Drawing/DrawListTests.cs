@@ -202,6 +202,127 @@ public class DrawListTests
         Assert.Equal(0, emitter.ParticleCount);
     }
 
+    [Fact]
+    public void ParticlesComeOutTheSameForTheSameSeedAndDifferPerEmitter()
+    {
+        static Vector2[][] Run()
+        {
+            using var t = new TestHost(0.1f);
+            var emitters = new List<ParticleEmitter>();
+            for (int i = 0; i < 2; i++)
+            {
+                ParticleEmitter emitter = t.Root.CreateChild($"Sparks{i}").AddComponent<ParticleEmitter>();
+                emitter.Burst = 4;
+                emitter.Lifetime = new Vector2(1f, 1f);
+                emitter.Play();
+                emitters.Add(emitter);
+            }
+            t.Frames(2);
+            DrawList list = t.Runtime.BuildDrawList();
+            return [.. emitters.Select(e => list.Commands.ToArray().Where(c => c.Node == e.Node).Select(c => c.Position).ToArray())];
+        }
+
+        Vector2[][] first = Run();
+        Assert.Equal(4, first[0].Length);
+        Assert.NotEqual(first[0], first[1]);
+        Vector2[][] again = Run();
+        Assert.Equal(first[0], again[0]);
+        Assert.Equal(first[1], again[1]);
+    }
+
+    [Fact]
+    public void TheSceneCapsLiveParticlesAcrossEmittersAndFreesWhatDies()
+    {
+        using var t = new TestHost(0.1f);
+        t.Runtime.Particles.MaxLive = 100;
+        ParticleEmitter Emitter(string aName)
+        {
+            ParticleEmitter emitter = t.Root.CreateChild(aName).AddComponent<ParticleEmitter>();
+            emitter.MaxParticles = 80;
+            emitter.Lifetime = new Vector2(0.15f, 0.15f);
+            return emitter;
+        }
+        ParticleEmitter a = Emitter("A");
+        ParticleEmitter b = Emitter("B");
+        a.Emit(1000);
+        b.Emit(1000);
+        Assert.Equal((80, 20), (a.ParticleCount, b.ParticleCount));
+        Assert.Equal(100, t.Runtime.Particles.LiveCount);
+
+        t.Frames(2);
+        Assert.Equal(0, t.Runtime.Particles.LiveCount);
+        b.Emit(1000);
+        a.Emit(1000);
+        Assert.Equal((20, 80), (a.ParticleCount, b.ParticleCount));
+        b.Node.Destroy();
+        a.Emit(1000);
+        Assert.Equal(80, a.ParticleCount);
+    }
+
+    private sealed class BurstOnCue : Component
+    {
+        public ParticleEmitter? Target { get; set; }
+
+        public void Burst() => Target!.Emit(10);
+
+        public void Sweep() => Target!.Clear();
+    }
+
+    [Theory]
+    [InlineData(nameof(BurstOnCue.Burst), 15)]
+    [InlineData(nameof(BurstOnCue.Sweep), 0)]
+    public void ParticlesChangedByAnAnimationEventAfterTheirEmitterMovedAreCounted(string aCue, int aLive)
+    {
+        using var t = new TestHost(0.1f);
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Lifetime = new Vector2(5f, 5f);
+        emitter.Emit(5);
+        Node cue = t.Root.CreateChild("Cue");
+        cue.AddComponent<BurstOnCue>().Target = emitter;
+        var clip = new AnimationClip("Cue", 1f);
+        clip.Event(0f, aCue);
+        cue.AddComponent<Animator>().AddState("Cue", clip);
+        t.Frames(1);
+        Assert.Equal(aLive, emitter.ParticleCount);
+        Assert.Equal(aLive, t.Runtime.Particles.LiveCount);
+    }
+
+    [Fact]
+    public void AnEmitterCanBeDrawnAsOneBatchInItsPlaceInTheOrder()
+    {
+        using var t = new TestHost(0.1f);
+        t.Root.CreateChild("Before").AddComponent<Image>().Node.Size = new Vector2(10, 10);
+        Node sparks = t.Root.CreateChild("Sparks");
+        sparks.LocalPosition = new Vector2(300, 200);
+        sparks.LocalRotation = 30f;
+        ParticleEmitter emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.Sprite = new Sprite("Fx/Spark", new Rectangle(2, 4, 16, 16));
+        emitter.Burst = 30;
+        emitter.Lifetime = new Vector2(1f, 1f);
+        emitter.MaxSpin = 90f;
+        t.Root.CreateChild("After").AddComponent<Image>().Node.Size = new Vector2(10, 10);
+        emitter.Play();
+        t.Frames(1);
+
+        DrawCommand[] single = t.Runtime.BuildDrawList().Commands.ToArray();
+        t.Runtime.DrawList.BatchParticles = true;
+        DrawCommand[] batched = t.Runtime.BuildDrawList().Commands.ToArray();
+
+        Assert.Equal(32, single.Length);
+        Assert.Equal(["Before", "Sparks", "After"], batched.Select(c => c.Node.Name));
+        DrawCommand batch = batched[1];
+        Assert.Equal(DrawKind.Particles, batch.Kind);
+        Assert.Equal(("Fx/Spark", new Rectangle(2, 4, 16, 16)), (batch.Texture, batch.Source));
+        ParticleQuad[] quads = batch.Particles!.Quads.ToArray();
+        Assert.Equal(single[1..^1].Select(c => (c.Position, c.Size, c.Rotation, c.Color)), quads.Select(q => (q.Position, q.Size, q.Rotation, q.Color)));
+        foreach (ParticleQuad quad in quads)
+        {
+            // The command's rectangle bounds every particle, for hosts that reorder by overlap.
+            Assert.InRange(quad.Position.X, batch.Position.X, batch.Position.X + batch.Size.X);
+            Assert.InRange(quad.Position.Y, batch.Position.Y, batch.Position.Y + batch.Size.Y);
+        }
+    }
+
     private sealed class Wobble : Component
     {
         protected override void Update()
@@ -211,10 +332,13 @@ public class DrawListTests
         }
     }
 
-    [Fact]
-    public void AWarmFrameAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWarmFrameAllocatesNothing(bool aBatchParticles)
     {
         using var t = new TestHost(1f / 60f);
+        t.Runtime.DrawList.BatchParticles = aBatchParticles;
         Node canvas = new(t.Runtime, "Canvas");
         canvas.AddComponent<Canvas>();
         t.Runtime.Scenes.AddRoot(canvas);
@@ -267,7 +391,7 @@ public class DrawListTests
         Play();
         frames = t.Runtime.Clock.FrameCount - frames;
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        Assert.True(t.Runtime.DrawList.Count > 300);
+        Assert.True(t.Runtime.DrawList.Count > (aBatchParticles ? 90 : 300));
         Assert.Equal(0L, perFrame);
     }
 

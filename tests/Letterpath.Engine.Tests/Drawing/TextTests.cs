@@ -28,6 +28,17 @@ public class TextTests
         Assert.Single(text.Runs);
     }
 
+    [Fact]
+    public void TheDefaultFontBelongsToOneRuntime()
+    {
+        using var a = new TestHost();
+        using var b = new TestHost();
+        a.Runtime.Fonts.DefaultFont = "Fonts/Galada-Regular";
+        Assert.Equal("Fonts/Galada-Regular", a.Root.CreateChild("Title").AddComponent<Text>().Font);
+        Assert.Equal("Fonts/Mulish-Regular", b.Root.CreateChild("Label").AddComponent<Text>().Font);
+        Assert.Equal("Fonts/Own", a.Root.CreateChild("Own").AddComponent(new Text { Font = "Fonts/Own" }).Font);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 40f)]

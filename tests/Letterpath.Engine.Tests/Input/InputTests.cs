@@ -45,7 +45,7 @@ public class InputTests
         Assert.Equal([lifted, front, child, back], Hits(t, new(100, 100)));
         Assert.Equal([back], Hits(t, new(10, 10)));
 
-        front.BlocksHits = false;
+        front.ReceivesHits = false;
         child.Parent!.SetActive(false);
         Assert.Equal([lifted], Hits(t, new(100, 100)));
     }
@@ -87,7 +87,7 @@ public class InputTests
         Assert.Equal(hits.AsEnumerable().Reverse(), list.Commands.ToArray().Select(c => c.Node));
 
         // A popup that lets hits through lets them through its lifted children too.
-        popup.BlocksHits = false;
+        popup.ReceivesHits = false;
         Assert.Equal([tile, board], Hits(t, new(100, 100)));
     }
 

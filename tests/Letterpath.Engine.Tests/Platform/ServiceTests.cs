@@ -85,6 +85,33 @@ public class ServiceTests
     }
 
     [Theory]
+    [InlineData("Icons", "Icons/Animals Icons/Sub/Deep")]
+    [InlineData("Icons/", "Icons/Animals Icons/Sub/Deep")]
+    [InlineData("icons", "Icons/Animals Icons/Sub/Deep")]
+    [InlineData("Icons/Sub", "Icons/Sub/Deep")]
+    [InlineData("Icons/Ani", "")]
+    [InlineData("IconsPL", "IconsPL/Animals")]
+    [InlineData("", "Icons Icons/Animals Icons/Sub/Deep IconsPL/Animals")]
+    public void NamesUnderAFolderMatchWholeFolderNames(string aPrefix, string aExpected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "letterpath-tests", Guid.NewGuid().ToString("N"));
+        foreach (string file in (string[])["Icons/Animals.png", "Icons/Sub/Deep.png", "IconsPL/Animals.png", "Icons.txt"])
+        {
+            string path = Path.Combine(root, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "x");
+        }
+        try
+        {
+            Assert.Equal(aExpected.Split(' ', StringSplitOptions.RemoveEmptyEntries), new ResourceStore(root).NamesUnder(aPrefix));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
     [InlineData("pl_PL.UTF-8", "Polish")]
     [InlineData("en_GB.utf8", "English")]
     [InlineData("de", "German")]

@@ -113,6 +113,51 @@ public class SceneTests
     }
 
     [Fact]
+    public void ABuilderThatThrowsLeavesTheOldSceneRunningAndIsLogged()
+    {
+        using var t = new TestHost(aRethrow: false);
+        t.Runtime.Scenes.Register("Broken", () =>
+        {
+            _ = new Node(t.Runtime, "HalfBuilt");
+            throw new InvalidOperationException("no layout");
+        });
+        t.Runtime.Scenes.Register("Main", () => new Node(t.Runtime, "MainRoot"));
+        Marker old = t.Root.CreateChild("Old").AddComponent<Marker>();
+        Node loading = t.Root.CreateChild("Loading");
+        loading.DontDestroyOnLoad();
+        t.Runtime.Scenes.Load("Main");
+        t.Frames(1);
+        Node main = t.Runtime.Scenes.Roots[^1];
+
+        t.Runtime.Scenes.Load("Broken");
+        t.Frames(1);
+        Assert.True(main.IsLive);
+        Assert.True(loading.IsLive);
+        Assert.Equal(["Loading", "MainRoot"], t.Runtime.Scenes.Roots.Select(r => r.Name));
+        Assert.Equal("Main", t.Runtime.Scenes.ActiveSceneName);
+        Assert.Null(t.Runtime.Scenes.PendingSceneName);
+        Assert.Equal(1, t.Runtime.ExceptionCount);
+        Assert.True(t.Runtime.Log.Contains(LogLevel.Error, "building the scene Broken"));
+        Assert.Equal(1, old.Destroyed);
+    }
+
+    [Fact]
+    public void ARootTheBuilderAddsItselfBelongsToTheNewScene()
+    {
+        using var t = new TestHost();
+        t.Runtime.Scenes.RegisterTemplate("Overlay", () => new Node(t.Runtime, "Overlay"));
+        t.Runtime.Scenes.Register("Main", () =>
+        {
+            t.Runtime.Scenes.Instantiate("Overlay", null);
+            return new Node(t.Runtime, "MainRoot");
+        });
+        t.Runtime.Scenes.Load("Main");
+        t.Frames(1);
+        Assert.Equal(["Overlay", "MainRoot"], t.Runtime.Scenes.Roots.Select(r => r.Name));
+        Assert.True(t.Root.IsDestroyed);
+    }
+
+    [Fact]
     public void AnUnknownSceneOrTemplateIsLoggedAndChangesNothing()
     {
         using var t = new TestHost();

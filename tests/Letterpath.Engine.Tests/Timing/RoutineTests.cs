@@ -135,7 +135,7 @@ public class RoutineTests
     private static IEnumerator<Wait?> Outer(Runner aRunner)
     {
         aRunner.Note("outer start");
-        yield return Wait.For(Inner(aRunner));
+        yield return Wait.Inline(Inner(aRunner));
         aRunner.Note("outer end");
     }
 
@@ -158,7 +158,7 @@ public class RoutineTests
         using var t = new TestHost(0.1f);
         Runner r = t.Add<Runner>();
         Routine inner = r.StartRoutine(Sequence(r, Wait.Seconds(0.15f)));
-        r.StartRoutine(Sequence(r, Wait.For(inner)));
+        r.StartRoutine(Sequence(r, Wait.UntilDone(inner)));
         t.Frames(1);
         Assert.Equal(["start@0", "start@0", "late@1"], r.Journal);
         t.Frames(1);

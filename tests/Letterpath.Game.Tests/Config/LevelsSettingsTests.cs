@@ -183,6 +183,31 @@ public sealed class LevelsSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("<html><body>Sign in to continue</body></html>")]
+    [InlineData("")]
+    [InlineData(",Name,Value,,,,\n")]
+    [InlineData(",Name,Value,,,,\nW,Online\nP,Pack\nL,Only,11,0,0,1,1\nw,a,00\nL,Half,1z,0,0,1,1\n")]
+    public void AStagingDownloadThatIsNoUsableTableFallsBackToTheLocalEnglishTableWhole(string aBody)
+    {
+        WriteResources();
+        (LevelsSettings levels, LoadProbe probe, ApplicationSettings app) = Start(DeploymentEnvironment.Staging);
+        FakeHttpClient http = new(host!.Runtime);
+        host.Runtime.Http = http;
+        string url = "https://localhost/spreadsheets/export?format=csv&id=" + app.DeploymentSettings.levelConfigDocId;
+        http.Respond(url, aBody);
+
+        levels.LoadSettings(probe, nameof(LoadProbe.LevelsSettingsCompleted));
+        host.RunUntil(() => probe.completed > 0, 30);
+
+        Assert.Equal(1, probe.completed);
+        Assert.False(levels.isContentError);
+        // The local table only: nothing of the broken download is left in front of it.
+        Assert.Equal(["Forest"], levels.levelSetEN.worlds.Select(aWorld => aWorld.name));
+        Assert.Equal(2, levels.levelSetEN.worlds[0].packs[0].levels.Count);
+        Assert.Contains(url, Assert.Single(Log(LogLevel.Error), aLine => aLine.Contains("is not used", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ABrokenTableStopsTheChainWithOneErrorNamingIt(bool aBreakEnglish)

@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Letterpath.Desktop.Host;
+
+/// <summary>What a bench frame does.</summary>
+public enum BenchPhase
+{
+    /// <summary>Clear only, not measured: the window and the driver settle.</summary>
+    BaselineWarmUp,
+
+    /// <summary>Clear only, measured: what an empty window costs on this machine.</summary>
+    Baseline,
+
+    /// <summary>The game runs, not measured: code compiled, pictures and glyphs loaded, pools filled.</summary>
+    GameWarmUp,
+
+    /// <summary>The game runs, measured.</summary>
+    Game,
+
+    /// <summary>The figures are in.</summary>
+    Done,
+}
+
+/// <summary>
+/// The frame-time bench of <c>--bench</c>: in one process and window, a pass of empty frames (clear only) as the
+/// baseline, then the game, each after warm-up frames. A frame's time runs from its start to the start of the next
+/// one, so it includes presenting. For the game pass it also counts managed bytes allocated over all threads and
+/// gen-0 collections, and singles out the frames during a level change (<see cref="FrameMarks"/>).
+/// </summary>
+public sealed class FrameBench
+{
+    /// <summary>The most game frames an open-ended (autoplay) pass records; an hour and a half at 60 fps.</summary>
+    public const int MAX_RECORDED_FRAMES = 1 << 19;
+
+    private readonly Func<long> now;
+    private readonly long ticksPerSecond;
+    private readonly int baselineWarmUp;
+    private readonly int baselineFrames;
+    private readonly int gameWarmUp;
+    private readonly int? gameFrames;
+    private readonly double[] baseline;
+    private readonly double[] game;
+    private readonly bool[] levelChange;
+    private int phaseFrame;
+    private int recorded;
+    private long frameStart = -1;
+    private bool frameInLevelChange;
+    private long startBytes;
+    private long bytes;
+    private int startGen0;
+    private int gen0;
+
+    /// <param name="aGameFrames">Game frames to measure; null measures until <see cref="Finish"/> (autoplay ends).</param>
+    public FrameBench(int aBaselineWarmUp, int aBaselineFrames, int aGameWarmUp, int? aGameFrames)
+        : this(aBaselineWarmUp, aBaselineFrames, aGameWarmUp, aGameFrames, Stopwatch.GetTimestamp, Stopwatch.Frequency)
+    {
+    }
+
+    /// <summary>A bench on a given time source (tests pass a fake one).</summary>
+    internal FrameBench(int aBaselineWarmUp, int aBaselineFrames, int aGameWarmUp, int? aGameFrames, Func<long> aNow, long aTicksPerSecond)
+    {
+        baselineWarmUp = aBaselineWarmUp;
+        baselineFrames = Math.Max(1, aBaselineFrames);
+        gameWarmUp = aGameWarmUp;
+        gameFrames = aGameFrames is int frames ? Math.Max(1, frames) : null;
+        now = aNow;
+        ticksPerSecond = aTicksPerSecond;
+        // Filled in place while measuring, so that the bench itself allocates nothing per frame.
+        baseline = new double[baselineFrames];
+        int capacity = gameFrames ?? MAX_RECORDED_FRAMES;
+        game = new double[capacity];
+        levelChange = new bool[capacity];
+        Phase = aBaselineWarmUp > 0 ? BenchPhase.BaselineWarmUp : BenchPhase.Baseline;
+    }
+
+    /// <summary>What the frame now starting does.</summary>
+    public BenchPhase Phase { get; private set; }
+
+    /// <summary>True while frames are clear only.</summary>
+    public bool ClearOnly => Phase is BenchPhase.BaselineWarmUp or BenchPhase.Baseline;
+
+    /// <summary>Call as a frame starts: closes the frame before it.</summary>
+    public void BeginFrame()
+    {
+        long at = now();
+        if (frameStart >= 0)
+        {
+            Close((at - frameStart) / (double)ticksPerSecond * 1000.0);
+        }
+        frameStart = at;
+    }
+
+    /// <summary>Call once the frame is drawn, saying whether a level change was under way in it.</summary>
+    public void EndFrame(bool aInLevelChange) => frameInLevelChange = aInLevelChange;
+
+    /// <summary>Ends an open-ended game pass now (the game asked to quit); the frame under way is not counted.</summary>
+    public void Finish()
+    {
+        if (Phase == BenchPhase.Game)
+        {
+            EndGame();
+        }
+        Phase = BenchPhase.Done;
+    }
+
+    /// <summary>The figures of a finished bench.</summary>
+    public BenchResult Result()
+    {
+        double[] measured = game[..recorded];
+        double worstChange = 0;
+        int changeFrames = 0;
+        for (int i = 0; i < recorded; i++)
+        {
+            if (levelChange[i])
+            {
+                changeFrames++;
+                worstChange = Math.Max(worstChange, game[i]);
+            }
+        }
+        double[] empty = Phase >= BenchPhase.GameWarmUp ? baseline
+            : Phase == BenchPhase.Baseline ? baseline[..phaseFrame]
+            : [];
+        return new BenchResult(
+            recorded,
+            Percentile(empty, 0.50), Percentile(empty, 0.99),
+            Percentile(measured, 0.50), Percentile(measured, 0.99),
+            recorded > 0 ? (double)bytes / recorded : 0,
+            gen0,
+            recorded > 0 ? measured.Max() : 0,
+            changeFrames,
+            worstChange);
+    }
+
+    /// <summary>The value below which <paramref name="aFraction"/> of the frames lie (nearest rank); 0 for none.</summary>
+    internal static double Percentile(double[] aValues, double aFraction)
+    {
+        if (aValues.Length == 0)
+        {
+            return 0;
+        }
+        double[] sorted = (double[])aValues.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(aFraction * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    private void Close(double aMilliseconds)
+    {
+        switch (Phase)
+        {
+            case BenchPhase.BaselineWarmUp:
+                if (++phaseFrame >= baselineWarmUp)
+                {
+                    Enter(BenchPhase.Baseline);
+                }
+                break;
+            case BenchPhase.Baseline:
+                baseline[phaseFrame] = aMilliseconds;
+                if (++phaseFrame >= baselineFrames)
+                {
+                    Enter(gameWarmUp > 0 ? BenchPhase.GameWarmUp : BenchPhase.Game);
+                }
+                break;
+            case BenchPhase.GameWarmUp:
+                if (++phaseFrame >= gameWarmUp)
+                {
+                    Enter(BenchPhase.Game);
+                }
+                break;
+            case BenchPhase.Game:
+                game[recorded] = aMilliseconds;
+                levelChange[recorded] = frameInLevelChange;
+                recorded++;
+                if (recorded >= game.Length)
+                {
+                    EndGame();
+                    Phase = BenchPhase.Done;
+                }
+                break;
+        }
+        frameInLevelChange = false;
+    }
+
+    private void Enter(BenchPhase aPhase)
+    {
+        Phase = aPhase;
+        phaseFrame = 0;
+        if (aPhase == BenchPhase.Game)
+        {
+            startBytes = GC.GetTotalAllocatedBytes(true);
+            startGen0 = GC.CollectionCount(0);
+        }
+    }
+
+    private void EndGame()
+    {
+        bytes = GC.GetTotalAllocatedBytes(true) - startBytes;
+        gen0 = GC.CollectionCount(0) - startGen0;
+    }
+}
+
+/// <summary>The figures of one bench run; times in milliseconds.</summary>
+public sealed record BenchResult(
+    int Frames,
+    double BaselineP50,
+    double BaselineP99,
+    double P50,
+    double P99,
+    double BytesPerFrame,
+    int Gen0,
+    double Worst,
+    int LevelChangeFrames,
+    double LevelChangeWorst)
+{
+    /// <summary>How much slower the game's median frame is than the empty window's.</summary>
+    public double RatioP50 => BaselineP50 > 0 ? P50 / BaselineP50 : 0;
+
+    /// <summary>How much slower the game's 99th-percentile frame is than the empty window's.</summary>
+    public double RatioP99 => BaselineP99 > 0 ? P99 / BaselineP99 : 0;
+
+    /// <summary>The lines the bench prints: a readable summary, then one JSON object.</summary>
+    public string Report()
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"""
+            bench: empty window (clear only): p50 {BaselineP50:0.000} ms, p99 {BaselineP99:0.000} ms
+            bench: game, {Frames} frames: p50 {P50:0.000} ms, p99 {P99:0.000} ms, worst {Worst:0.000} ms; ratio to empty p50 {RatioP50:0.00}, p99 {RatioP99:0.00}
+            bench: {BytesPerFrame:0.0} managed bytes allocated per frame (all threads), {Gen0} gen-0 collections
+            bench: {(LevelChangeFrames > 0 ? $"worst frame during a level change {LevelChangeWorst:0.000} ms ({LevelChangeFrames} frames in level changes)" : "no level change during the measured frames")}
+            {Json()}
+            """);
+    }
+
+    /// <summary>The figures as one JSON object on one line.</summary>
+    public string Json()
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        return string.Create(c,
+            $"{{\"frames\": {Frames}, \"baseline_p50_ms\": {BaselineP50:0.000}, \"baseline_p99_ms\": {BaselineP99:0.000}, \"p50_ms\": {P50:0.000}, \"p99_ms\": {P99:0.000}, \"ratio_p50\": {RatioP50:0.000}, \"ratio_p99\": {RatioP99:0.000}, \"bytes_per_frame\": {BytesPerFrame:0.0}, \"gen0\": {Gen0}, \"worst_ms\": {Worst:0.000}, \"level_change_frames\": {LevelChangeFrames}, \"level_change_worst_ms\": {LevelChangeWorst:0.000}}}");
+    }
+}

@@ -1,0 +1,46 @@
+namespace Letterpath.Engine.Timing;
+
+/// <summary>
+/// Marks the game sets around work that a frame-time measurement should look at on its own: a level being torn
+/// down and the next one built and revealed. The game calls <see cref="BeginLevelChange"/> when it starts leaving
+/// a level and <see cref="EndLevelChange"/> when the next one is playable; the host's bench reports the longest
+/// frame in between. Marks cost nothing when nobody measures.
+/// </summary>
+public sealed class FrameMarks
+{
+    private int depth;
+    private bool seen;
+
+    /// <summary>Whether a level change is under way.</summary>
+    public bool InLevelChange => depth > 0;
+
+    /// <summary>How many level changes have begun.</summary>
+    public int LevelChangeCount { get; private set; }
+
+    /// <summary>A level change begins (calls may nest; each needs its end).</summary>
+    public void BeginLevelChange()
+    {
+        depth++;
+        seen = true;
+        LevelChangeCount++;
+    }
+
+    /// <summary>The level change begun last has ended; an end without a beginning is ignored.</summary>
+    public void EndLevelChange()
+    {
+        if (depth > 0)
+        {
+            depth--;
+            // The frame it ends in was still part of it.
+            seen = true;
+        }
+    }
+
+    /// <summary>Whether a level change was under way at any moment since the last call (the host asks once a frame).</summary>
+    public bool TakeLevelChangeSeen()
+    {
+        bool result = seen || depth > 0;
+        seen = false;
+        return result;
+    }
+}

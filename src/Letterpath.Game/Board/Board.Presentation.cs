@@ -1,0 +1,230 @@
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Game.Board;
+
+public sealed partial class Board
+{
+    /// <summary>How strongly the level icon shows through behind the tiles.</summary>
+    public const float ICON_ALPHA = 0.25f;
+
+    /// <summary>
+    /// Composes the grid picture: the outer stamp under every tile, then the inner stamp under every tile, so that
+    /// holes stay transparent. A level's own prepared back picture is used as it is.
+    /// </summary>
+    public void AddFill(Level aLevel)
+    {
+        if (fill == null)
+        {
+            return;
+        }
+        Sprite? back = BoardIcons.LoadIconBack(Runtime, CurrentLevelInfo, aLevel);
+        if (back != null)
+        {
+            fillBack = back;
+            fill.CreateTexture(0, 0);
+        }
+        else
+        {
+            fillBack = null;
+            ComposeFill(fill, aLevel, fillTextureA, fillTextureB);
+        }
+        PlaceFill();
+    }
+
+    /// <summary>
+    /// Draws the grid picture of <paramref name="aLevel"/> into <paramref name="aFill"/>: a new transparent
+    /// picture of the grid's size, every B stamp, then every A stamp, words and letters in level order.
+    /// </summary>
+    public static void ComposeFill(RawImage aFill, Level aLevel, PixelPicture? aStampA, PixelPicture? aStampB)
+    {
+        int h = aLevel.height;
+        int width = (aLevel.width * WORD_LETTER_OFFSET) + 60;
+        int height = (h * WORD_LETTER_OFFSET) + 82;
+        // The picture is new for every level: a reused one would keep the stamps of the previous grid.
+        aFill.CreateTexture(width, height);
+        if (aStampB != null)
+        {
+            foreach (LevelWord word in aLevel.words)
+            {
+                foreach (LevelLetter letter in word.letters)
+                {
+                    SetPixels(aFill, aStampB, WORD_LETTER_OFFSET * letter.x, WORD_LETTER_OFFSET * (h - 1 - letter.y), FILL_B_WIDTH, FILL_B_HEIGHT);
+                }
+            }
+        }
+        if (aStampA != null)
+        {
+            foreach (LevelWord word in aLevel.words)
+            {
+                foreach (LevelLetter letter in word.letters)
+                {
+                    SetPixels(aFill, aStampA, (WORD_LETTER_OFFSET * letter.x) + 10, (WORD_LETTER_OFFSET * (h - 1 - letter.y)) + 11, FILL_A_WIDTH, FILL_A_HEIGHT);
+                }
+            }
+        }
+        aFill.Apply();
+    }
+
+    /// <summary>
+    /// Stamps <paramref name="aSubTexture"/> into <paramref name="aMainTexture"/> with its lower-left corner at (x, y),
+    /// in place (see <see cref="PixelStamp"/> for the arithmetic). Parts outside the main picture are left out;
+    /// a stamp smaller than the size given is read only as far as it reaches.
+    /// </summary>
+    public static void SetPixels(RawImage aMainTexture, PixelPicture aSubTexture, int aX, int aY, int aSubWidth, int aSubHeight)
+    {
+        int width = Math.Min(aSubWidth, aSubTexture.Width);
+        int height = Math.Min(aSubHeight, aSubTexture.Height);
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+        if (width == aSubTexture.Width)
+        {
+            PixelStamp.Stamp(aMainTexture.Pixels, aMainTexture.TextureWidth, aSubTexture.Pixels, aX, aY, width, height);
+            return;
+        }
+        // A narrower window of a wider stamp: row by row, each row its own stamp of height one.
+        for (int j = 0; j < height; j++)
+        {
+            PixelStamp.Stamp(aMainTexture.Pixels, aMainTexture.TextureWidth, aSubTexture.Pixels.AsSpan(j * aSubTexture.Width, width), aX, aY + j, width, 1);
+        }
+    }
+
+    /// <summary>
+    /// Puts the level's icon behind the grid: its own picture, or the rectangle of the pack's icon sheet named by the
+    /// level, sized to the grid without margins and faint.
+    /// </summary>
+    public void AddIcon(Pack? aPack, Level aLevel)
+    {
+        if (icon == null)
+        {
+            return;
+        }
+        Sprite? sprite = BoardIcons.LoadIcon(Runtime, CurrentLevelInfo, aLevel);
+        if (sprite == null && aPack != null)
+        {
+            // The level's rectangle is given from the top of the sheet, which is how the sprite counts too.
+            RectangleF rect = aLevel.iconRect;
+            string? sheet = BoardIcons.Load(Runtime, aPack.name);
+            if (sheet != null && rect.Width > 0f && rect.Height > 0f)
+            {
+                sprite = new Sprite(sheet, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height));
+            }
+        }
+        icon.Sprite = sprite;
+        Color color = icon.Color;
+        icon.Color = new Color(color.R, color.G, color.B, (byte)(ICON_ALPHA * 255f + 0.5f));
+        icon.Node.Size = new Vector2(aLevel.width * WORD_LETTER_OFFSET, aLevel.height * WORD_LETTER_OFFSET);
+        icon.Node.LocalScale = new Vector2(levelScale, levelScale);
+        icon.Node.LocalPosition = GridCentre;
+    }
+
+    /// <summary>After <paramref name="aDelay"/> seconds, shows the grid picture.</summary>
+    public void ShowFill(float aDelay) => Invoke(nameof(ShowFillInvoke), aDelay);
+
+    /// <summary>After <paramref name="aDelay"/> seconds, hides the grid picture.</summary>
+    public void HideFill(float aDelay) => Invoke(nameof(HideFillInvoke), aDelay);
+
+    /// <summary>After <paramref name="aDelay"/> seconds, shows the level icon.</summary>
+    public void ShowIcon(float aDelay) => Invoke(nameof(ShowIconInvoke), aDelay);
+
+    /// <summary>After <paramref name="aDelay"/> seconds, hides the level icon.</summary>
+    public void HideIcon(float aDelay) => Invoke(nameof(HideIconInvoke), aDelay);
+
+    /// <summary>After <paramref name="aDelay"/> seconds, lets every word's tiles appear.</summary>
+    public void ShowWords(float aDelay) => Invoke(nameof(ShowWordsInvoke), aDelay);
+
+    /// <summary>After <paramref name="aDelay"/> seconds, lets every word's tiles disappear.</summary>
+    public void HideWords(float aDelay) => Invoke(nameof(HideWordsInvoke), aDelay);
+
+    /// <summary>The prepared back picture in use instead of a composed grid, or null.</summary>
+    public Sprite? FillBack => fillBack;
+
+    private Sprite? fillBack;
+
+    private static LevelInfo CurrentLevelInfo => LevelsSettings.Instance?.levelSet?.GetCurrentLevelInfo() ?? default;
+
+    /// <summary>Where the centre of the tile grid lies on the board: 11 scaled units above the origin.</summary>
+    private Vector2 GridCentre => new(0f, -11f * levelScale);
+
+    private void PlaceFill()
+    {
+        if (fill == null)
+        {
+            return;
+        }
+        // The picture's margins are 30 left and right, 30 above and 52 below the tiles, so its centre sits 11 units
+        // below the grid's centre, on the board's origin.
+        fill.Node.Size = new Vector2(levelWidth, levelHeight);
+        fill.Node.LocalScale = new Vector2(levelScale, levelScale);
+        fill.Node.LocalPosition = Vector2.Zero;
+        backImage ??= fill.Node.GetComponent<Image>();
+        if (fillBack != null)
+        {
+            backImage ??= fill.Node.AddComponent<Image>();
+        }
+        if (backImage != null)
+        {
+            backImage.Sprite = fillBack;
+            backImage.Enabled = fillBack != null;
+        }
+    }
+
+    private Image? backImage;
+
+    private void ShowFillInvoke()
+    {
+        if (IsActiveAndEnabled)
+        {
+            fill?.Node.SetActive(true);
+        }
+    }
+
+    private void HideFillInvoke()
+    {
+        if (IsActiveAndEnabled)
+        {
+            fill?.Node.SetActive(false);
+        }
+    }
+
+    private void ShowIconInvoke()
+    {
+        if (IsActiveAndEnabled)
+        {
+            icon?.Node.SetActive(true);
+        }
+    }
+
+    private void HideIconInvoke()
+    {
+        if (IsActiveAndEnabled)
+        {
+            icon?.Node.SetActive(false);
+        }
+    }
+
+    private void ShowWordsInvoke()
+    {
+        if (IsActiveAndEnabled)
+        {
+            foreach (BoardWord word in words)
+            {
+                word.ShowLetters(0f);
+            }
+        }
+    }
+
+    private void HideWordsInvoke()
+    {
+        if (IsActiveAndEnabled)
+        {
+            foreach (BoardWord word in words)
+            {
+                word.HideLetters(0f);
+            }
+        }
+    }
+}

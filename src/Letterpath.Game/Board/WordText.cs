@@ -1,0 +1,211 @@
+using Letterpath.Game.Config;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Game.Board;
+
+/// <summary>
+/// The text above the grid that spells the selection, on a rounded backing that fits the text, with one look per
+/// judgement (Idle, Valid, Invalid, ExtraWord, Repeat). A Valid, extra or repeated word can be tapped for its
+/// definition while the interface is in English.
+/// </summary>
+public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    /// <summary>Canvas units of backing on each side of the text.</summary>
+    public const float FILL_PADDING = 48f;
+
+    /// <summary>The narrowest backing, so that one letter still sits on a pill rather than a circle.</summary>
+    public const float FILL_MIN_WIDTH = 150f;
+
+    public Text? text;
+    public Node? backing;
+    public Animator? animator;
+
+    private readonly char[] buffer = new char[Board.WORD_LENGTH_MAX];
+    private int length;
+    private string value = string.Empty;
+    private bool isShown;
+
+    /// <summary>The word on show can be tapped for its definition.</summary>
+    public bool IsDictionary { get; private set; }
+
+    /// <summary>Raised by a tap on a dictionary word (English interface only).</summary>
+    public event Action<WordText>? OnClick;
+
+    /// <summary>The letters on show.</summary>
+    public string Value => value;
+
+    /// <summary>Number of letters on show.</summary>
+    public int Length => length;
+
+    /// <summary>Back to the first look: no text, no dictionary word, no pending press.</summary>
+    public void Reset()
+    {
+        IsDictionary = false;
+        animator?.ResetTrigger(BoardTemplates.CLICKED);
+        animator?.ResetTrigger(BoardTemplates.UNCLICKED);
+        animator?.Play(BoardTemplates.IDLE);
+        CancelInvoke();
+        isShown = false;
+        Node.Alpha = 0f;
+    }
+
+    /// <summary>Empties the text.</summary>
+    public void ResetText()
+    {
+        length = 0;
+        SetValue(string.Empty);
+    }
+
+    /// <summary>Adds one letter at the end (the selection grew); a full text refuses it.</summary>
+    public void AppendLetter(string aLetter)
+    {
+        if (aLetter.Length == 0 || length >= buffer.Length)
+        {
+            return;
+        }
+        buffer[length++] = aLetter[0];
+        SetValue(new string(buffer, 0, length));
+    }
+
+    /// <summary>Drops the last letter (the selection stepped back).</summary>
+    public void RemoveLastLetter()
+    {
+        if (length == 0)
+        {
+            return;
+        }
+        length--;
+        SetValue(new string(buffer, 0, length));
+    }
+
+    /// <summary>Fits the backing to the text; an empty text shows no backing.</summary>
+    public void CalculateFill()
+    {
+        if (backing == null)
+        {
+            return;
+        }
+        backing.SetActive(length > 0);
+        float width = text?.PreferredWidth ?? 0f;
+        backing.Size = new Vector2(MathF.Max(FILL_MIN_WIDTH, width + (2f * FILL_PADDING)), backing.Size.Y);
+    }
+
+    /// <summary>Shows the text after <paramref name="aDelay"/> seconds.</summary>
+    public void Show(float aDelay) => Invoke(nameof(ShowInvoke), aDelay);
+
+    /// <summary>Hides the text after <paramref name="aDelay"/> seconds; it is no dictionary word any more.</summary>
+    public void Hide(float aDelay)
+    {
+        Invoke(nameof(HideInvoke), aDelay);
+        IsDictionary = false;
+    }
+
+    /// <summary>A new selection: the plain look.</summary>
+    public void Idle()
+    {
+        PlayLook(BoardTemplates.IDLE, false);
+        IsDictionary = false;
+    }
+
+    /// <summary>A found word: its look from the beginning, even when it is already playing.</summary>
+    public void Valid()
+    {
+        PlayLook(BoardTemplates.VALID, true);
+        IsDictionary = true;
+    }
+
+    /// <summary>A word that is not accepted.</summary>
+    public void Invalid()
+    {
+        PlayLook(BoardTemplates.INVALID, true);
+        IsDictionary = false;
+    }
+
+    /// <summary>A dictionary word that is not a level word, found for the first time.</summary>
+    public void ExtraWord()
+    {
+        PlayLook(BoardTemplates.EXTRA_WORD, true);
+        IsDictionary = true;
+    }
+
+    /// <summary>An extra word found again.</summary>
+    public void Repeat()
+    {
+        PlayLook(BoardTemplates.REPEAT, true);
+        IsDictionary = true;
+    }
+
+    /// <summary>Holds or releases the text's clips.</summary>
+    public void SetFrozen(bool aIsFrozen)
+    {
+        if (animator != null)
+        {
+            animator.Enabled = !aIsFrozen;
+        }
+    }
+
+    public void OnPointerDown(PointerEventData aData)
+    {
+        if (IsEnglish && IsDictionary)
+        {
+            animator?.ResetTrigger(BoardTemplates.UNCLICKED);
+            animator?.SetTrigger(BoardTemplates.CLICKED);
+        }
+    }
+
+    public void OnPointerUp(PointerEventData aData)
+    {
+        if (IsEnglish && IsDictionary)
+        {
+            animator?.ResetTrigger(BoardTemplates.CLICKED);
+            animator?.SetTrigger(BoardTemplates.UNCLICKED);
+        }
+    }
+
+    public void OnPointerClick(PointerEventData aData)
+    {
+        if (IsEnglish && IsDictionary)
+        {
+            OnClick?.Invoke(this);
+        }
+    }
+
+    private static bool IsEnglish => (LanguageSettings.Instance?.currentLanguage ?? 0) == 0;
+
+    private void SetValue(string aValue)
+    {
+        value = aValue;
+        if (text != null)
+        {
+            text.Value = aValue;
+        }
+        if (aValue.Length > 0 && !isShown)
+        {
+            ShowInvoke();
+        }
+    }
+
+    private void PlayLook(string aState, bool aFromStart)
+    {
+        if (animator == null)
+        {
+            return;
+        }
+        if (aFromStart || !animator.IsInState(aState))
+        {
+            animator.Play(aState, 0f);
+        }
+    }
+
+    private void ShowInvoke()
+    {
+        isShown = true;
+        Node.Alpha = 1f;
+    }
+
+    private void HideInvoke()
+    {
+        isShown = false;
+        Node.Alpha = 0f;
+    }
+}

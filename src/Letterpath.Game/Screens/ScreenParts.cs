@@ -1,0 +1,108 @@
+using Letterpath.Game.Play;
+using Letterpath.Game.Widgets;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Game.Screens;
+
+/// <summary>
+/// The pieces the menu, the pack list and the minor popups are built from: a painted calm background, labels,
+/// localised labels and captioned buttons. Sizes and places come from each screen's own layout class.
+/// </summary>
+public static class ScreenParts
+{
+    /// <summary>The size the backgrounds are painted at; the smooth upscale hides it.</summary>
+    public static readonly Point BACKGROUND_PIXELS = new(270, 480);
+
+    /// <summary>Fills <paramref name="aParent"/> with painted background picture <paramref name="aNumber"/>.</summary>
+    public static RawImage AddBackground(Node aParent, int aNumber)
+    {
+        Node node = aParent.CreateChild("Background");
+        node.FillParent = true;
+        RawImage image = node.AddComponent<RawImage>();
+        image.CreateTexture(BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y);
+        image.SetPixels(BackgroundPalette.Paint(aNumber, BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y));
+        image.Apply();
+        return image;
+    }
+
+    /// <summary>A label of <paramref name="aSize"/> at <paramref name="aPosition"/>.</summary>
+    public static Text AddLabel(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
+    {
+        Node node = aParent.CreateChild(aName);
+        node.LocalPosition = aPosition;
+        node.Size = aSize;
+        Text text = node.AddComponent<Text>();
+        text.Font = aFont;
+        text.FontSize = aFontSize;
+        text.Color = aColor;
+        text.Alignment = aAlignment;
+        return text;
+    }
+
+    /// <summary>A label that shows interface text <paramref name="aIndex"/> in the current language, shrunk to its box
+    /// when it runs long.</summary>
+    public static Text AddLocalisedLabel(Node aParent, string aName, int aIndex, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
+    {
+        Text text = AddLabel(aParent, aName, aPosition, aSize, aFont, aFontSize, aColor, aAlignment);
+        text.Wrap = false;
+        CommonLanguage.For(text, aIndex, aFontSize);
+        return text;
+    }
+
+    /// <summary>A wrapped paragraph that shows interface text <paramref name="aIndex"/> in the current language.</summary>
+    public static Text AddLocalisedParagraph(Node aParent, string aName, int aIndex, Vector2 aPosition, Vector2 aSize, float aFontSize, Color aColor)
+    {
+        Text text = AddLabel(aParent, aName, aPosition, aSize, UiArt.FONT_TEXT, aFontSize, aColor);
+        text.Wrap = true;
+        text.LineSpacing = 1.15f;
+        CommonLanguage.For(text, aIndex);
+        return text;
+    }
+
+    /// <summary>A button captioned with interface text <paramref name="aIndex"/>, running <paramref name="aOnClick"/>.</summary>
+    public static T AddButton<T>(Node aParent, string aName, int aIndex, Vector2 aPosition, Vector2 aSize, Color aColor, float aFontSize, Action aOnClick)
+        where T : CommonButton, new()
+    {
+        T button = ButtonTemplate.Create<T>(aParent, aName, aSize, string.Empty, aColor, aFontSize);
+        button.Node.LocalPosition = aPosition;
+        if (aIndex >= 0)
+        {
+            CommonLanguage.For(button, aIndex);
+        }
+        button.OnClick += aOnClick;
+        return button;
+    }
+
+    /// <summary>A plain captioned button; see <see cref="AddButton{T}"/>.</summary>
+    public static CommonButton AddButton(Node aParent, string aName, int aIndex, Vector2 aPosition, Vector2 aSize, Color aColor, float aFontSize, Action aOnClick) =>
+        AddButton<CommonButton>(aParent, aName, aIndex, aPosition, aSize, aColor, aFontSize, aOnClick);
+
+    /// <summary>Refreshes every localised element under <paramref name="aNode"/> that is behind the language, so
+    /// that a screen's first drawn frame already shows the current language.</summary>
+    public static void RefreshLanguage(Node aNode, List<LocalisedElement> aScratch)
+    {
+        aScratch.Clear();
+        aNode.GetComponentsInChildren(true, aScratch);
+        for (int i = 0; i < aScratch.Count; i++)
+        {
+            aScratch[i].RefreshIfBehind();
+        }
+        aScratch.Clear();
+    }
+
+    /// <summary>Shows every button under <paramref name="aNode"/> with its animation, the first at once and each next
+    /// one <paramref name="aStep"/> seconds later.</summary>
+    public static void ShowButtons(Node aNode, List<CommonButton> aScratch, float aStep)
+    {
+        aScratch.Clear();
+        aNode.GetComponentsInChildren(false, aScratch);
+        float delay = 0f;
+        for (int i = 0; i < aScratch.Count; i++)
+        {
+            aScratch[i].Reset();
+            aScratch[i].Show(delay, true);
+            delay += aStep;
+        }
+        aScratch.Clear();
+    }
+}

@@ -1,0 +1,92 @@
+using Letterpath.Desktop.Host;
+
+namespace Letterpath.Desktop.Tests;
+
+public class FrameBenchTests
+{
+    [Fact]
+    public void TheEmptyPassAndTheGamePassAreMeasuredApartAndTheLevelChangeIsSingledOut()
+    {
+        // 2 warm-up + 100 empty frames of 1 ms (two of 5 ms), 3 warm-up + 100 game frames of 2 ms, three of them a
+        // level change of which the worst takes 12 ms, and one 30 ms frame in plain play.
+        List<double> frames = [];
+        frames.AddRange(Enumerable.Repeat(50.0, 2));
+        frames.AddRange(Enumerable.Repeat(1.0, 98));
+        frames.AddRange([5.0, 5.0]);
+        frames.AddRange(Enumerable.Repeat(50.0, 3));
+        int gameStart = frames.Count;
+        frames.AddRange(Enumerable.Repeat(2.0, 100));
+        frames[gameStart + 40] = 30.0;
+        frames[gameStart + 70] = 12.0;
+        frames[gameStart + 71] = 4.0;
+        HashSet<int> changing = [gameStart + 69, gameStart + 70, gameStart + 71];
+
+        long clock = 0;
+        FrameBench bench = new(2, 100, 3, 100, () => clock, 1_000_000);
+        GameRuntime runtime = GameRuntime.CreateHeadless(new RuntimeOptions { LogToConsole = false, LogToFile = false });
+        List<BenchPhase> phases = [];
+        for (int i = 0; i < frames.Count; i++)
+        {
+            bench.BeginFrame();
+            phases.Add(bench.Phase);
+            // The game marks its level change; the host asks once the frame is drawn.
+            if (i == gameStart + 69)
+            {
+                runtime.Marks.BeginLevelChange();
+            }
+            if (i == gameStart + 71)
+            {
+                runtime.Marks.EndLevelChange();
+            }
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
+            clock += (long)(frames[i] * 1000);
+        }
+        bench.BeginFrame();
+        runtime.Dispose();
+
+        Assert.Equal(BenchPhase.Done, bench.Phase);
+        Assert.Equal([BenchPhase.BaselineWarmUp, BenchPhase.Baseline, BenchPhase.GameWarmUp, BenchPhase.Game],
+            phases.Distinct());
+        Assert.True(phases.Take(102).All(aPhase => aPhase is BenchPhase.BaselineWarmUp or BenchPhase.Baseline));
+        BenchResult result = bench.Result();
+        Assert.Equal(100, result.Frames);
+        Assert.Equal((1.0, 5.0), (result.BaselineP50, result.BaselineP99));
+        Assert.Equal((2.0, 12.0), (result.P50, result.P99));
+        Assert.Equal(30.0, result.Worst);
+        Assert.Equal((3, 12.0), (result.LevelChangeFrames, result.LevelChangeWorst));
+        Assert.Equal(2.4, result.RatioP99, 6);
+        Assert.False(runtime.Marks.InLevelChange);
+        Assert.Contains("\"ratio_p99\": 2.400", result.Report().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void AnOpenEndedPassEndsWhenTheGameQuitsWithoutTheFrameUnderWay()
+    {
+        long clock = 0;
+        FrameBench bench = new(0, 10, 0, null, () => clock, 1_000);
+        for (int i = 0; i < 10 + 25; i++)
+        {
+            bench.BeginFrame();
+            bench.EndFrame(false);
+            clock += i < 10 ? 1 : 3;
+        }
+        bench.BeginFrame();
+        bench.EndFrame(false);
+        bench.Finish();
+
+        BenchResult result = bench.Result();
+        Assert.Equal(BenchPhase.Done, bench.Phase);
+        Assert.Equal(25, result.Frames);
+        Assert.Equal((1.0, 3.0, 3.0), (result.BaselineP50, result.P50, result.RatioP50));
+    }
+
+    [Theory]
+    [InlineData(new double[] { 5 }, 0.99, 5)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 0.50, 2)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 0.99, 4)]
+    [InlineData(new double[0], 0.5, 0)]
+    public void PercentilesTakeTheNearestRank(double[] aValues, double aFraction, double aExpected)
+    {
+        Assert.Equal(aExpected, FrameBench.Percentile(aValues, aFraction));
+    }
+}

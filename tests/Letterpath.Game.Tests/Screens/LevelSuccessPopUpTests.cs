@@ -1,0 +1,317 @@
+using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Services;
+using Letterpath.Game.Widgets;
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Game.Tests.Screens;
+
+/// <summary>The game screen as the success popup sees it: fixed points and replay offer, and a record of the calls.</summary>
+public sealed class ProbeGame : Component, ILevelSuccessHost
+{
+    public int points;
+    public bool replay;
+    public Sprite? levelIcon = new("Icons/On_the_Farm", new Rectangle(96, 0, 96, 96));
+    public readonly List<string> calls = [];
+
+    public int Points => points;
+
+    public bool IsReplayOffered => replay;
+
+    public Sprite? LevelIcon => levelIcon;
+
+    public void HideLevelIcon() => calls.Add(nameof(HideLevelIcon));
+
+    public void LevelSuccessPopUpShowHasEnded() => calls.Add(nameof(LevelSuccessPopUpShowHasEnded));
+
+    public void LevelSuccessPopUpNextLevelButton() => calls.Add(nameof(LevelSuccessPopUpNextLevelButton));
+
+    public void LevelSuccessPopUpContinueButton() => calls.Add(nameof(LevelSuccessPopUpContinueButton));
+
+    public void LevelSuccessPopUpReplayButton() => calls.Add(nameof(LevelSuccessPopUpReplayButton));
+}
+
+[Collection(PopUpCounterCollection.NAME)]
+public sealed class LevelSuccessPopUpTests : IDisposable
+{
+    private readonly UiHost ui;
+    private readonly ProbeGame game;
+    private readonly LevelSuccessPopUp popUp;
+
+    public LevelSuccessPopUpTests() : this(1080, 1920)
+    {
+    }
+
+    private LevelSuccessPopUpTests(int aWidth, int aHeight)
+    {
+        StickerMainMenu.paused = 0;
+        ui = new UiHost(aWidth, aHeight);
+        game = ui.canvas.CreateChild("GameWindow").AddComponent<ProbeGame>();
+        // Made as the screen flow makes its windows: from the registered template.
+        LevelSuccessTemplate.Register(ui.Runtime.Scenes);
+        popUp = LevelSuccessPopUp.CreateInstanceOfType(["LevelSuccessPopUp"], ui.canvas)!;
+        ui.host.StepFrames(1);
+    }
+
+    public void Dispose()
+    {
+        StickerMainMenu.paused = 0;
+        ui.Dispose();
+    }
+
+    private static LevelStats Stats(int aNormal, int aExtra, bool aIsPerfect = true) =>
+        new() { pointsNormal = aNormal, pointsExtra = aExtra, isPerfect = aIsPerfect };
+
+    private void Show(LevelType aType = LevelType.Normal, bool aIsLast = false, bool aIsExtra = false, bool aIsCompleted = false, LevelStats? aStats = null)
+    {
+        LevelStats stats = aStats ?? Stats(30, 5);
+        popUp.ShowPopUp(null, aType, stats, aIsLast, aIsExtra, aIsCompleted, new LevelStats(stats), 0f);
+    }
+
+    private bool IsActive(Node? aNode) => aNode != null && aNode.ActiveSelf;
+
+    [Fact]
+    public void The_score_counts_up_from_before_the_level_through_both_pops_to_the_total()
+    {
+        game.points = 120;
+        Show(aStats: Stats(30, 5));
+        Assert.Equal("85", popUp.wordScoreAmount!.Value);
+        Assert.Equal("30", popUp.levelWordsAmount!.Value);
+        Assert.Equal("5", popUp.extraWordsAmount!.Value);
+
+        int last = 85;
+        bool rose = false;
+        ui.Until(() =>
+        {
+            // Never more than one point per frame, never downwards.
+            int shown = int.Parse(popUp.wordScoreAmount.Value);
+            Assert.InRange(shown - last, 0, 1);
+            rose |= shown > last;
+            last = shown;
+            return shown == 120 && !popUp.isWordScoreUpdate;
+        }, 10f);
+        Assert.True(rose);
+        Assert.Equal(2, popUp.popIndex);
+        Assert.Equal(["HideLevelIcon", "LevelSuccessPopUpShowHasEnded"], game.calls);
+    }
+
+    [Fact]
+    public void A_second_pop_of_nothing_restarts_a_count_that_ends_at_once()
+    {
+        game.points = 10;
+        Show(aStats: Stats(10, 0));
+        popUp.PopWordScore();
+        while (popUp.isWordScoreUpdate)
+        {
+            popUp.StepWordScore(1f / 60f);
+        }
+        Assert.Equal(10, popUp.wordScoreCurrent);
+
+        popUp.PopWordScore();
+        Assert.True(popUp.isWordScoreUpdate);
+        for (int i = 0; i < 5 && popUp.isWordScoreUpdate; i++)
+        {
+            popUp.StepWordScore(1f / 60f);
+        }
+        Assert.False(popUp.isWordScoreUpdate);
+        Assert.Equal(10, popUp.wordScoreCurrent);
+
+        // Pops after the second change nothing.
+        popUp.PopWordScore();
+        Assert.False(popUp.isWordScoreUpdate);
+        Assert.Equal(10, popUp.wordScoreTarget);
+    }
+
+    [Fact]
+    public void The_count_adds_one_point_per_step_of_gathered_time_and_the_stepping_frame_gathers_nothing()
+    {
+        game.points = 100;
+        Show(aStats: Stats(100, 0));
+        popUp.PopWordScore();
+        // Frames of 0.02 s: 0.02, 0.04, 0.06 gathered, then a point; four frames per point.
+        int frames = 0;
+        while (popUp.wordScoreCurrent < 3)
+        {
+            popUp.StepWordScore(0.02f);
+            frames++;
+        }
+        Assert.Equal(12, frames);
+        // A huge frame still adds only one point.
+        popUp.StepWordScore(10f);
+        popUp.StepWordScore(10f);
+        Assert.Equal(4, popUp.wordScoreCurrent);
+    }
+
+    public static TheoryData<LevelType, bool, bool, bool, bool, bool, string> ElementRows => new()
+    {
+        // type, last, extra bonus, completed before, perfect, replay offered -> active elements
+        { LevelType.Normal, false, false, false, true, true, "next perfect extra collected ribbonNormal levelsLeft" },
+        { LevelType.Normal, false, false, false, false, false, "next extra collected ribbonNormal levelsLeft" },
+        { LevelType.Normal, false, false, true, true, false, "next extra collected ribbonNormal levelsLeft" },
+        { LevelType.Normal, true, false, false, true, false, "bonus perfect extra collected ribbonNormal levelsLeft" },
+        { LevelType.Normal, false, true, false, false, false, "bonus extra collected ribbonNormal levelsLeft" },
+        { LevelType.Normal, true, false, true, false, false, "next extra collected ribbonNormal levelsLeft" },
+        { LevelType.BonusRound, false, true, false, true, false, "next ribbonSpecial" },
+        { LevelType.BonusRound, false, false, false, true, true, "continue replay ribbonSpecial" },
+        { LevelType.DailyPuzzle, false, false, false, true, false, "continue extra ribbonSpecial" },
+        { LevelType.DailyPuzzle, false, false, false, true, true, "continue replay extra ribbonSpecial" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ElementRows))]
+    public void The_elements_follow_the_level_end(LevelType aType, bool aIsLast, bool aIsExtra, bool aIsCompleted, bool aIsPerfect, bool aReplay, string aExpected)
+    {
+        game.replay = aReplay;
+        Node pack = PackWithLevelsLeft(3);
+        Show(aType, aIsLast, aIsExtra, aIsCompleted, Stats(10, 2, aIsPerfect));
+        var active = new SortedSet<string>();
+        void Note(string aName, Node? aNode)
+        {
+            if (IsActive(aNode))
+            {
+                active.Add(aName);
+            }
+        }
+        Note("next", popUp.nextLevelButton!.Node);
+        Note("bonus", popUp.bonusRoundButton!.Node);
+        Note("continue", popUp.continueButton!.Node);
+        Note("replay", popUp.replayButton!.Node);
+        Note("perfect", popUp.perfect);
+        Note("extra", popUp.extralWords);
+        Note("collected", popUp.collected);
+        Note("ribbonNormal", popUp.ribbonNormal);
+        Note("ribbonSpecial", popUp.ribbonSpecial);
+        Note("levelsLeft", popUp.levelsLeftText!.Node);
+        Assert.Equal(new SortedSet<string>(aExpected.Split(' ')), active);
+        Assert.Equal(aReplay && aType != LevelType.Normal ? -LevelSuccessPopUp.BUTTON_OFFSET_X : 0f, popUp.nextButton!.LocalPosition.X);
+        Assert.Equal(LevelSuccessPopUp.BUTTON_OFFSET_X, popUp.replayButton.Node.LocalPosition.X);
+        pack.Destroy();
+    }
+
+    // A level set whose current pack has the given number of levels still to complete.
+    private Node PackWithLevelsLeft(int aLeft)
+    {
+        Node node = ui.canvas.CreateChild("LevelsSettings");
+        var settings = node.AddComponent<Letterpath.Game.Config.LevelsSettings>();
+        var set = new LevelSet("w");
+        var world = new World("World");
+        var pack = new Pack(0, "Farm");
+        for (int i = 0; i < 5; i++)
+        {
+            pack.levels.Add(new Level("L" + i, "l" + i) { index = i, isCompleted = i >= aLeft });
+        }
+        world.packs.Add(pack);
+        set.worlds.Add(world);
+        settings.levelSet = set;
+        return node;
+    }
+
+    [Theory]
+    [InlineData(2, false, "2 levels left in Farm")]
+    [InlineData(1, false, "1 level left in Farm")]
+    [InlineData(0, false, null)]
+    [InlineData(1, true, "Farm - plansz do ukończenia: 1")]
+    [InlineData(0, true, null)]
+    public void The_levels_left_line_reads_by_count_and_language(int aLeft, bool aIsPolish, string? aExpected)
+    {
+        Assert.Equal(aExpected, LevelSuccessPopUp.LevelsLeftLine(aLeft, "Farm", aIsPolish, null));
+    }
+
+    [Fact]
+    public void A_tap_hurries_the_show_clip_only_while_it_runs()
+    {
+        Animator animator = popUp.Node.GetComponent<Animator>()!;
+        Show();
+        Vector2 outside = new(60f, 60f);
+        ui.host.Tap(outside);
+        Assert.Equal(1f, animator.Speed);
+
+        ui.Until(() => popUp.isSkip);
+        ui.host.Tap(outside);
+        Assert.Equal(LevelSuccessPopUp.SKIP_SPEED, animator.Speed);
+        Assert.False(popUp.isSkip);
+
+        // Eight times faster: the clip ends well before its normal length.
+        int frames = 0;
+        ui.Until(() =>
+        {
+            frames++;
+            return game.calls.Contains("LevelSuccessPopUpShowHasEnded");
+        });
+        Assert.True(frames < LevelSuccessLayout.SHOW_LENGTH * 60f / 4f, $"{frames} frames");
+        Assert.Equal(1f, animator.Speed);
+
+        ui.host.Tap(outside);
+        Assert.Equal(1f, animator.Speed);
+    }
+
+    [Fact]
+    public void Back_takes_the_main_choice_once_from_the_first_steps_on()
+    {
+        Show();
+        ui.host.StepFrames(1);
+        ui.host.KeyBack();
+        ui.host.KeyBack();
+        Assert.Equal(["LevelSuccessPopUpNextLevelButton"], game.calls.Where(c => c.EndsWith("Button")).ToList());
+        Assert.False(popUp.nextLevelButton!.IsEnabled);
+    }
+
+    [Fact]
+    public void Back_never_takes_the_replay()
+    {
+        game.replay = true;
+        Show(LevelType.BonusRound, aIsExtra: false);
+        ui.host.StepFrames(1);
+        ui.host.KeyBack();
+        Assert.Equal(["LevelSuccessPopUpContinueButton"], game.calls.Where(c => c.EndsWith("Button")).ToList());
+    }
+
+    [Fact]
+    public void A_tapped_button_forwards_its_choice_and_disables_all_four()
+    {
+        game.replay = true;
+        Show(LevelType.DailyPuzzle);
+        ui.Until(() => popUp.replayButton!.IsShown);
+        Vector2 replay = popUp.replayButton!.Node.WorldPosition;
+        ui.host.Tap(replay);
+        ui.host.Tap(popUp.continueButton!.Node.WorldPosition);
+        Assert.Equal(["LevelSuccessPopUpReplayButton"], game.calls.Where(c => c.EndsWith("Button")).ToList());
+        Assert.False(popUp.continueButton.IsEnabled);
+        Assert.Equal(1, ui.Played(Sounds.BUTTON_GENERAL));
+    }
+
+    [Fact]
+    public void The_icon_and_the_sounds_come_with_the_show_clip()
+    {
+        Show();
+        Assert.Equal(game.levelIcon, popUp.icon!.Sprite);
+        Assert.Equal(new Vector2(96f, 96f), popUp.icon.Node.Size);
+        ui.Until(() => game.calls.Contains("LevelSuccessPopUpShowHasEnded"));
+        Assert.Equal(1, ui.Played(Sounds.ICON_SHOW));
+        Assert.Equal(1, ui.Played(Sounds.LEVEL_SUCCESS));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f, LevelSuccessLayout.LEVELS_LEFT_Y)]
+    [InlineData(1080, 1620, 1f, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
+    [InlineData(1536, 2048, LevelSuccessLayout.IPAD_SCALE, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
+    public void The_panel_fits_the_screen_shape_also_after_a_live_resize(int aWidth, int aHeight, float aScale, float aLevelsLeftY)
+    {
+        // Resized while hidden, then opened.
+        ui.Runtime.Platform.ScreenSize = new Point(aWidth, aHeight);
+        ui.host.StepFrames(2);
+        Show();
+        Assert.Equal(aScale, popUp.pod!.LocalScale.X, 3);
+        Assert.Equal(aLevelsLeftY, popUp.levelsLeft!.LocalPosition.Y);
+
+        // Resized while open: back to a tall phone and again.
+        ui.Runtime.Platform.ScreenSize = new Point(1080, 2340);
+        ui.host.StepFrames(2);
+        Assert.Equal(1f, popUp.pod.LocalScale.X);
+        Assert.Equal(LevelSuccessLayout.LEVELS_LEFT_Y, popUp.levelsLeft.LocalPosition.Y);
+        ui.Runtime.Platform.ScreenSize = new Point(aWidth, aHeight);
+        ui.host.StepFrames(2);
+        Assert.Equal(aScale, popUp.pod!.LocalScale.X, 3);
+        Assert.Equal(aLevelsLeftY, popUp.levelsLeft!.LocalPosition.Y);
+    }
+}
