@@ -58,9 +58,11 @@ public sealed class DefinitionsBuilderTests : IDisposable
     public void AHandPickedFirstSenseGoesFirstAndAnUnknownOneIsNamed()
     {
         DefinitionsBuilder builder = new(fixture.Db, null, null,
-            new Dictionary<string, string> { ["cat"] = "beat with", ["run"] = "no such sense" });
+            new Dictionary<string, string> { ["cat"] = "beat with", ["emu"] = "2", ["run"] = "no such sense" });
 
         Assert.Equal(['v', 'n', 'n'], builder.EntriesFor("cat").Select(e => e.PartOfSpeech));
+        // By number: the word's second WordNet noun sense.
+        Assert.StartsWith("large Australian flightless bird", builder.EntriesFor("emu")[0].Text);
         Assert.Equal(Builder.EntriesFor("run"), builder.EntriesFor("run"));
         Assert.Equal(["run"], builder.UnusedFirstSenses());
     }
@@ -69,6 +71,7 @@ public sealed class DefinitionsBuilderTests : IDisposable
     [InlineData("n animal", "n", new[] { 5 })]
     [InlineData("n a feeling", "na", new[] { 12 })]
     [InlineData("a", "a", new int[0])]
+    [InlineData("a n feeling", "an", new[] { 12 })]
     [InlineData("v motion", "v", new[] { 38 })]
     public void ACategoryNamesItsPartsOfSpeechAndLexicographerFiles(string aSense, string aParts, int[] aFiles)
     {

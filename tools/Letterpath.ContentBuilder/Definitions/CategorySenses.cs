@@ -55,7 +55,7 @@ internal static class CategorySenses
                 {
                     Category category = aSources.Categories[slug];
                     (string parts, SensePreference noun) = Preference(aDb, category);
-                    Dictionary<string, long> best = parts[0] == 'n' ? BestSenses(aDb, category.Words, category.Name) : [];
+                    Dictionary<string, long> best = parts[0] == 'n' ? BestSenses(aDb, category.Words, category.Name, noun.LexFiles) : [];
                     foreach (string word in category.Words)
                     {
                         char pos = parts.FirstOrDefault(p => FilesOf(aDb, word, p).Count > 0, parts[0]);
@@ -79,8 +79,8 @@ internal static class CategorySenses
     }
 
     /// <summary>
-    /// The category's parts of speech in order, and the preference for words of its first part (the lexicographer
-    /// files from its "sense:" line, or derived from its words for a noun category).
+    /// The category's parts of speech in order, and the preference for its nouns, or its words of its first part when
+    /// it has no nouns (the lexicographer files from its "sense:" line, or derived from its words).
     /// </summary>
     public static (string Parts, SensePreference First) Preference(WordNetDatabase aDb, Category aCategory)
     {
@@ -90,7 +90,8 @@ internal static class CategorySenses
         {
             parts = "n";
         }
-        char pos = parts[0];
+        // Lexicographer files name noun senses where the category has nouns at all ("a n feeling").
+        char pos = parts.Contains('n') ? 'n' : parts[0];
         HashSet<int> files = [];
         foreach (string name in tokens.Where(t => t.Length > 1))
         {
@@ -165,8 +166,10 @@ internal static class CategorySenses
     /// classes: each other word adds the depth of the most specific class that this sense and one of its senses
     /// share. "lime" among fruits shares "edible fruit" with them, the caustic lime only "matter".
     /// </summary>
-    public static Dictionary<string, long> BestSenses(WordNetDatabase aDb, IReadOnlyList<string> aWords, string aName = "")
+    public static Dictionary<string, long> BestSenses(WordNetDatabase aDb, IReadOnlyList<string> aWords, string aName = "",
+        IReadOnlySet<int>? aFiles = null)
     {
+        IReadOnlySet<int> domains = aFiles ?? new HashSet<int>();
         HashSet<string> context = new(StringComparer.Ordinal);
         foreach (string token in aWords.Concat(aName.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries)))
         {
@@ -218,15 +221,24 @@ internal static class CategorySenses
                 }
             }
             long chosen = scores[top] * 2 > (scores[0] * 3) + (2 * MARGIN) ? list[top].Offset : list[0].Offset;
-            best[word] = chosen;
-            if (Environment.GetEnvironmentVariable("SENSE_DEBUG") is string debug && debug.Split(',').Contains(word))
+            // A first sense from none of the category's lexicographer files ("tiger" the audacious person among
+            // jungle animals) gives way to the best-scored sense that is from one.
+            if (chosen == list[0].Offset && domains.Count > 0 && !domains.Contains(aDb.GetSynset('n', list[0].Offset).LexFile))
             {
-                for (int i = 0; i < list.Count; i++)
+                int fitting = -1;
+                for (int i = 1; i < list.Count; i++)
                 {
-                    Synset synset = aDb.GetSynset('n', list[i].Offset);
-                    Console.Error.WriteLine($"{aName}/{word}: m{mentions[i]} s{scores[i]} {(list[i].Offset == chosen ? "*" : " ")} {synset.Gloss[..Math.Min(60, synset.Gloss.Length)]}");
+                    if (domains.Contains(aDb.GetSynset('n', list[i].Offset).LexFile) && (fitting < 0 || scores[i] > scores[fitting]))
+                    {
+                        fitting = i;
+                    }
+                }
+                if (fitting > 0 && scores[fitting] >= scores[0])
+                {
+                    chosen = list[fitting].Offset;
                 }
             }
+            best[word] = chosen;
         }
         return best;
 

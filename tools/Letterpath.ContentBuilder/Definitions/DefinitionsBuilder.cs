@@ -146,13 +146,17 @@ internal sealed class DefinitionsBuilder
         }
         if (firstSenses.TryGetValue(aWord, out string? start))
         {
-            // A first sense picked by hand: its part of speech first, and it first in its part.
-            int part = ordered.FindIndex(p => p.Synsets.Any(s => s.Gloss.StartsWith(start, StringComparison.Ordinal)));
+            // A first sense picked by hand, by the beginning of its definition or as the word's n-th WordNet noun
+            // sense: its part of speech first, and it first in its part.
+            IReadOnlyList<long> nouns = db.Senses(aWord, 'n');
+            long offset = int.TryParse(start, out int n) && n >= 1 && n <= nouns.Count ? nouns[n - 1] : -1;
+            bool Picked(Synset aSynset) => offset >= 0 ? aSynset.Offset == offset && aSynset.Type == 'n'
+                : aSynset.Gloss.StartsWith(start, StringComparison.Ordinal);
+            int part = ordered.FindIndex(p => p.Synsets.Any(Picked));
             if (part >= 0)
             {
                 PartSenses chosen = ordered[part];
-                List<Synset> synsets = [.. chosen.Synsets.Where(s => s.Gloss.StartsWith(start, StringComparison.Ordinal)).Take(1),
-                    .. chosen.Synsets.Where(s => !s.Gloss.StartsWith(start, StringComparison.Ordinal))];
+                List<Synset> synsets = [.. chosen.Synsets.Where(Picked).Take(1), .. chosen.Synsets.Where(s => !Picked(s))];
                 ordered.RemoveAt(part);
                 ordered.Insert(0, chosen with { Synsets = synsets });
                 usedFirstSenses.Add(aWord);
