@@ -268,13 +268,20 @@ public sealed class Autoplayer : Component
         yield return null;
     }
 
-    // Waits a frame at a time until the condition holds; after too long the run is marked stuck and logged.
+    // Waits a frame at a time until the condition holds; after too long the run is marked stuck and logged. While
+    // the start-up chain runs, the wait is counted in real time: its downloads take real seconds, however fast a
+    // headless run makes the frames go.
     private IEnumerable<Wait?> Until(Func<bool> aCondition, string aWhat)
     {
         waited = 0f;
+        long last = Stopwatch.GetTimestamp();
         while (!aCondition())
         {
-            waited += Runtime.Clock.UnscaledDeltaTime;
+            long now = Stopwatch.GetTimestamp();
+            waited += ApplicationSettings.Instance is { IsLoadCompleted: true }
+                ? Runtime.Clock.UnscaledDeltaTime
+                : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
             if (waited > stuckSeconds)
             {
                 isStuck = true;

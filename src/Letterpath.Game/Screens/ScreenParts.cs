@@ -28,13 +28,9 @@ public static class ScreenParts
     /// <summary>A label of <paramref name="aSize"/> at <paramref name="aPosition"/>.</summary>
     public static Text AddLabel(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
     {
-        Node node = aParent.CreateChild(aName);
-        node.LocalPosition = aPosition;
-        node.Size = aSize;
-        Text text = node.AddComponent<Text>();
-        text.Font = aFont;
-        text.FontSize = aFontSize;
-        text.Color = aColor;
+        Text text = UiArt.AddText(aParent, aName, aPosition, aSize, aFont, aFontSize, aColor);
+        // Labels of the screens wrap at spaces; the one-line captions of the widgets do not.
+        text.Wrap = true;
         text.Alignment = aAlignment;
         return text;
     }
