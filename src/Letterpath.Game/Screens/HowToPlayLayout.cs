@@ -18,16 +18,16 @@ public static class HowToPlayLayout
     public static readonly Vector2 EXIT_POSITION = new(380f, -580f);
     public const float EXIT_FONT = 56f;
 
-    public static readonly Vector2 PICTURE_POSITION = new(0f, -300f);
+    public static readonly Vector2 PICTURE_POSITION = new(0f, -250f);
     public const float TILE = 116f;
     public const float TILE_GAP = 12f;
     public const float TILE_FONT = 70f;
     public static readonly Color PATH = new(0xF2, 0x6B, 0x5B, 0x60);
 
-    public static readonly Vector2 TEXT_POSITION = new(0f, 150f);
+    public static readonly Vector2 TEXT_POSITION = new(0f, 90f);
     public static readonly Vector2 TEXT_SIZE = new(760f, 330f);
     public const float TEXT_FONT = 48f;
-    public static readonly Vector2 DICTIONARY_POSITION = new(0f, 340f);
+    public static readonly Vector2 DICTIONARY_POSITION = new(0f, 290f);
     public static readonly Vector2 DICTIONARY_SIZE = new(760f, 110f);
     public const float DICTIONARY_FONT = 40f;
 
@@ -44,8 +44,8 @@ public static class HowToPlayLayout
     /// <summary>The pages: interface text, and the picture's rows of letters ('.' no tile, lower case on the path).</summary>
     public static readonly (int Text, string[] Picture)[] PAGES =
     [
-        (TextIndex.HOW_TO_PLAY_PAGE_1, ["word", "..."]),
-        (TextIndex.HOW_TO_PLAY_PAGE_2, ["Pa.", "tH.", "..."]),
+        (TextIndex.HOW_TO_PLAY_PAGE_1, ["word"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_2, ["pa.", ".th"]),
         (TextIndex.HOW_TO_PLAY_PAGE_3, ["jar", "COIN"]),
         (TextIndex.HOW_TO_PLAY_PAGE_4, ["h..", "INT", "..s"]),
     ];

@@ -73,6 +73,7 @@ public sealed class PackWindow : KvWindow<PackWindow>
 
     private readonly List<CommonButton> buttons = [];
     private readonly List<LocalisedElement> localised = [];
+    private Vector2 fitted = new(-1f, -1f);
 
     protected override void Start()
     {
@@ -105,6 +106,7 @@ public sealed class PackWindow : KvWindow<PackWindow>
         }
         CancelInvoke();
         base.ShowWindow();
+        FitToWindow();
         ScreenParts.RefreshLanguage(Node, localised);
         UpdateAnimation(aState);
         shopButton?.Reset();
@@ -345,8 +347,32 @@ public sealed class PackWindow : KvWindow<PackWindow>
         }
     }
 
+    // The top bar sits at the top of the window and the scroll view takes the rest, whatever the window's shape.
+    private void FitToWindow()
+    {
+        Vector2 size = Node.Size;
+        if (size == fitted)
+        {
+            return;
+        }
+        fitted = size;
+        float bar = PackWindowLayout.BAR_HEIGHT;
+        if (menuBar != null)
+        {
+            menuBar.LocalPosition = new Vector2(0f, -size.Y / 2f);
+            menuBar.Size = new Vector2(size.X, MathF.Max(menuBar.Size.Y, bar));
+            bar = menuBar.Size.Y;
+        }
+        if (scrollRect != null)
+        {
+            scrollRect.Node.LocalPosition = new Vector2(0f, (-size.Y / 2f) + bar);
+            scrollRect.Node.Size = new Vector2(size.X, size.Y - bar);
+        }
+    }
+
     protected override void LateUpdate()
     {
+        FitToWindow();
         if (packItemList.Count == 0 || content == null)
         {
             return;

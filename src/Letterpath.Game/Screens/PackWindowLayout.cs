@@ -123,7 +123,6 @@ public static class PackWindowLayout
         pod.FillParent = true;
         pod.ReceivesHits = false;
         window.coinPod = pod.AddComponent<CommonCoinPod>();
-        root.AddComponent<PackWindowFit>();
         return window;
     }
 
@@ -392,36 +391,6 @@ public sealed class PackWellDone : Component
         {
             particle.Emit(1);
             particle.Play();
-        }
-    }
-}
-
-/// <summary>Keeps the pack list's top bar at the top of the window and the scroll view in the rest, whatever the
-/// window's shape.</summary>
-public sealed class PackWindowFit : Component
-{
-    private Vector2 fitted = new(-1f, -1f);
-
-    protected override void LateUpdate()
-    {
-        PackWindow? window = Node.GetComponent<PackWindow>();
-        Vector2 size = Node.Size;
-        if (window == null || size == fitted)
-        {
-            return;
-        }
-        fitted = size;
-        if (window.menuBar != null)
-        {
-            window.menuBar.LocalPosition = new Vector2(0f, -size.Y / 2f);
-            window.menuBar.Size = new Vector2(size.X, window.menuBar.Size.Y > 0f ? MathF.Max(window.menuBar.Size.Y, PackWindowLayout.BAR_HEIGHT) : PackWindowLayout.BAR_HEIGHT);
-        }
-        if (window.scrollRect != null)
-        {
-            Node viewport = window.scrollRect.Node;
-            float bar = window.menuBar?.Size.Y ?? 0f;
-            viewport.LocalPosition = new Vector2(0f, (-size.Y / 2f) + bar);
-            viewport.Size = new Vector2(size.X, size.Y - bar);
         }
     }
 }
