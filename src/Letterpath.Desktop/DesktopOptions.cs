@@ -28,11 +28,14 @@ public sealed record DesktopOptions
     public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
     public DeploymentChoice Deployment { get; init; } = DeploymentChoice.Live;
 
-    /// <summary>Where to write a PNG of the game (the whole window unless it is wider than the layout) after
+    /// <summary>Where to write a PNG of the whole window (the game's column and the bars beside it) after
     /// <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
     public string? ScreenshotPath { get; init; }
 
     public float ScreenshotAfterSeconds { get; init; } = 1f;
+
+    /// <summary>The campaign level to open first, 0-based (world, pack, level); null for the usual start.</summary>
+    public (int World, int Pack, int Level)? StartLevel { get; init; }
 
     /// <summary>How many campaign levels to play through the pointer path; null when not asked for.</summary>
     public int? AutoplayLevels { get; init; }
@@ -43,7 +46,7 @@ public sealed record DesktopOptions
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--autoplay"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
@@ -53,9 +56,10 @@ public sealed record DesktopOptions
         "  --deployment live|staging which settings to download\n" +
         "  --screenshot FILE         write a PNG of the window and exit\n" +
         "  --after SECONDS           game time before the screenshot (default 1)\n" +
+        "  --level W.P.L             open that campaign level (0-based world, pack, level)\n" +
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
         "  --bench                   measure frame rate and allocations, then exit\n" +
-        "  --headless                run without a window (with --autoplay)\n" +
+        "  --headless                run without a window or GPU, as fast as frames go (with --autoplay)\n" +
         "  --help                    this text";
 
     /// <summary>
@@ -155,6 +159,14 @@ public sealed record DesktopOptions
                     options = options with { ScreenshotAfterSeconds = seconds };
                     afterGiven = true;
                     break;
+                case "--level":
+                    if (!TryParseLevel(value, out (int, int, int) level))
+                    {
+                        aError = $"--level takes WORLD.PACK.LEVEL, counted from 0 (e.g. 0.0.0), not '{value}'";
+                        return null;
+                    }
+                    options = options with { StartLevel = level };
+                    break;
                 case "--autoplay":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1)
                     {
@@ -174,7 +186,32 @@ public sealed record DesktopOptions
             aError = "--after goes with --screenshot FILE";
             return null;
         }
+        if (options.Headless && options.AutoplayLevels == null && !options.Help)
+        {
+            aError = "--headless goes with --autoplay N (without a window nothing else would ever end)";
+            return null;
+        }
         return options;
+    }
+
+    private static bool TryParseLevel(string aValue, out (int World, int Pack, int Level) aLevel)
+    {
+        aLevel = default;
+        string[] parts = aValue.Split('.');
+        if (parts.Length != 3)
+        {
+            return false;
+        }
+        int[] numbers = new int[3];
+        for (int i = 0; i < 3; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
+            {
+                return false;
+            }
+        }
+        aLevel = (numbers[0], numbers[1], numbers[2]);
+        return true;
     }
 
     private static bool TryParseSize(string aValue, out int aWidth, out int aHeight)

@@ -41,7 +41,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
+    private bool benchReported;
     private bool wasEscapeDown;
+    private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
+    private readonly bool[] playKeysDown = new bool[playKeys.Length];
     private WindowEvents? windowEvents;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
@@ -88,7 +91,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
         ResourceStore resources = runtime.Resources;
-        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error);
+        textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error,
+            aName => GeneratedPictures.Find(runtime, aName));
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
@@ -225,12 +229,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             runtime.NotifyPause(minimized);
         }
 
-        bool escapeDown = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        KeyboardState keyboard = IsActive ? Keyboard.GetState() : default;
+        bool escapeDown = keyboard.IsKeyDown(Keys.Escape);
         if (escapeDown && !wasEscapeDown)
         {
             runtime.Input.QueueBack();
         }
         wasEscapeDown = escapeDown;
+        ReadPlayKeys(keyboard);
 
         if (windowEvents != null)
         {
@@ -274,6 +280,42 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         lastMouse = position;
         wasMouseDown = down;
+    }
+
+    // Arrows move the board's highlight, Space and Enter press the highlighted tile, Backspace steps back; each on
+    // the frame its key goes down.
+    private void ReadPlayKeys(KeyboardState aKeyboard)
+    {
+        Letterpath.Game.Play.GameWindow? game = Letterpath.Game.Play.GameWindow.Instance;
+        for (int i = 0; i < playKeys.Length; i++)
+        {
+            bool down = aKeyboard.IsKeyDown(playKeys[i]);
+            if (down && !playKeysDown[i] && game != null)
+            {
+                switch (playKeys[i])
+                {
+                    case Keys.Left:
+                        game.KeyMove(-1, 0);
+                        break;
+                    case Keys.Right:
+                        game.KeyMove(1, 0);
+                        break;
+                    case Keys.Up:
+                        game.KeyMove(0, -1);
+                        break;
+                    case Keys.Down:
+                        game.KeyMove(0, 1);
+                        break;
+                    case Keys.Back:
+                        game.KeyBack();
+                        break;
+                    default:
+                        game.KeyActivate();
+                        break;
+                }
+            }
+            playKeysDown[i] = down;
+        }
     }
 
     /// <summary>Draws the window: the frame target in the game's area, copied unscaled, and the bars beside it.
@@ -371,7 +413,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     private void EndBench()
     {
-        Console.WriteLine(bench!.Result().Report());
+        // MonoGame may run one more frame after Exit; the figures are printed once.
+        if (!benchReported)
+        {
+            benchReported = true;
+            Console.WriteLine(bench!.Result().Report());
+        }
         Exit();
     }
 

@@ -1,5 +1,6 @@
-using Letterpath.Desktop.Demo;
 using Letterpath.Desktop.Host;
+using Letterpath.Game.App;
+using Letterpath.Game.Content;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -9,6 +10,12 @@ public static class Program
 {
     /// <summary>The exit code when no window with an OpenGL context can be made on this machine.</summary>
     public const int NO_DISPLAY_EXIT_CODE = 3;
+
+    /// <summary>The exit code of an autoplay run in which a level was not solved or something went wrong.</summary>
+    public const int AUTOPLAY_FAILED_EXIT_CODE = 1;
+
+    // Game seconds an autoplay run may take per level before the headless loop gives up on it.
+    private const float HEADLESS_SECONDS_PER_LEVEL = 600f;
 
     public static int Main(string[] aArgs)
     {
@@ -23,12 +30,6 @@ public static class Program
         {
             Console.WriteLine(DesktopOptions.USAGE);
             return 0;
-        }
-        if (options.Headless || options.AutoplayLevels != null)
-        {
-            // Both play the campaign, and the campaign's screens are not part of this build yet.
-            Console.Error.WriteLine("Letterpath: --autoplay and --headless need the game's screens, which are not available yet.");
-            return 2;
         }
 
         if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable, options.Headless) is string noDisplay)
@@ -49,33 +50,101 @@ public static class Program
                 "pl" => "Polish",
                 _ => null,
             },
+            // An autoplay run speaks through its summary; the log file keeps every line.
+            LogToConsole = options.AutoplayLevels == null,
         };
+
+        AutoplayResult? result = null;
+        MainSceneOptions sceneOptions = new()
+        {
+            StartLevel = options.StartLevel is { } start ? new LevelInfo(start.World, start.Pack, start.Level) : null,
+            AutoplayLevels = options.AutoplayLevels,
+            AutoplayFinished = aResult => result = aResult,
+            Deployment = options.Deployment == DeploymentChoice.Staging ? DeploymentEnvironment.Staging : DeploymentEnvironment.Live,
+        };
+
         try
         {
-            using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
-            foreach (string warning in dataFolder.Warnings)
+            if (options.Headless)
             {
-                runtime.Log.Warning(warning);
+                return RunHeadless(runtimeOptions, dataFolder, sceneOptions, options.AutoplayLevels ?? 1, () => result);
             }
-            DemoScene.Register(runtime.Scenes);
-            using LetterpathGame game = new(options, runtime, DemoScene.NAME);
+            using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
+            LogWarnings(runtime, dataFolder);
+            MainScene.Register(runtime.Scenes, sceneOptions with
+            {
+                AutoplayFinished = aResult =>
+                {
+                    result = aResult;
+                    runtime.Quit();
+                },
+            });
+            using LetterpathGame game = new(options, runtime, MainScene.NAME);
             if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
             {
                 Console.Error.WriteLine($"Letterpath: {unseen}");
                 return NO_DISPLAY_EXIT_CODE;
             }
             game.Run();
+            if (options.AutoplayLevels is int levels)
+            {
+                return Report(runtime, result, levels, game.ExitCode);
+            }
             return game.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException exception)
         {
             Console.Error.WriteLine($"Letterpath: no OpenGL display could be opened ({exception.Message}).");
-            Console.Error.WriteLine("Without a desktop, run under xvfb-run or with SDL_VIDEODRIVER=offscreen (Mesa's libgl1-mesa-dri).");
+            Console.Error.WriteLine("Without a desktop, run under xvfb-run or with SDL_VIDEODRIVER=offscreen (Mesa's libgl1-mesa-dri), or use --headless.");
             return NO_DISPLAY_EXIT_CODE;
         }
         finally
         {
             DataFolder.Release(dataFolder);
         }
+    }
+
+    private static void LogWarnings(GameRuntime aRuntime, DataFolderChoice aDataFolder)
+    {
+        foreach (string warning in aDataFolder.Warnings)
+        {
+            aRuntime.Log.Warning(warning);
+        }
+    }
+
+    // The same game with no window, no GPU and no audio device, stepped a fixed 1/60 s of game time per frame as
+    // fast as the machine goes.
+    private static int RunHeadless(RuntimeOptions aOptions, DataFolderChoice aDataFolder, MainSceneOptions aScene, int aLevels, Func<AutoplayResult?> aResult)
+    {
+        using HeadlessHost host = new(aOptions);
+        GameRuntime runtime = host.Runtime;
+        LogWarnings(runtime, aDataFolder);
+        MainScene.Register(runtime.Scenes, aScene);
+        runtime.Scenes.Load(MainScene.NAME);
+        long maxFrames = (long)((aLevels + 1) * HEADLESS_SECONDS_PER_LEVEL / host.FrameTime);
+        for (long frame = 0; frame < maxFrames && aResult() == null && !runtime.QuitRequested; frame++)
+        {
+            host.StepFrames(1);
+        }
+        runtime.NotifyQuitting();
+        return Report(runtime, aResult(), aLevels, 0);
+    }
+
+    private static int Report(GameRuntime aRuntime, AutoplayResult? aResult, int aLevels, int aHostExitCode)
+    {
+        AutoplayResult result = aResult ?? new AutoplayResult(string.Empty, 0, 0, aRuntime.Log.ErrorCount, aRuntime.ExceptionCount, 0);
+        Console.WriteLine(result.ToJson());
+        foreach (LogEntry entry in aRuntime.Log.Entries)
+        {
+            if (entry.Level == LogLevel.Error)
+            {
+                Console.Error.WriteLine("error: " + entry.Message);
+            }
+        }
+        if (aHostExitCode != 0)
+        {
+            return aHostExitCode;
+        }
+        return result.IsSuccess(aLevels) ? 0 : AUTOPLAY_FAILED_EXIT_CODE;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Letterpath.Desktop.Host;
 
 namespace Letterpath.Desktop.Tests;
@@ -57,15 +58,31 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(wanted));
     }
 
-    [Fact]
-    public void ALogFileThatLinksElsewhereIsReplacedAndItsTargetLeftAlone()
+    [SkippableTheory]
+    [InlineData("symbolic link", true)]
+    [InlineData("hard link", false)]
+    [InlineData("named pipe", false)]
+    public void ALogFileThatIsNoPlainFileOfItsOwnIsReplacedAndWhatItLeadsToLeftAlone(string aKind, bool aWarned)
     {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs link() and mkfifo()");
         string outside = Path.Combine(root, "precious.txt");
         File.WriteAllText(outside, "keep me");
         string data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         string log = Path.Combine(data, GameLog.FILE_NAME);
-        File.CreateSymbolicLink(log, outside);
+        switch (aKind)
+        {
+            case "symbolic link":
+                File.CreateSymbolicLink(log, outside);
+                break;
+            case "hard link":
+                Assert.Equal(0, link(outside, log));
+                break;
+            default:
+                // Opening a pipe to write waits for a reader: the game would hang at start.
+                Assert.Equal(0, mkfifo(log, Convert.ToInt32("600", 8)));
+                break;
+        }
 
         DataFolderChoice choice = DataFolder.Prepare(data);
         using (GameRuntime runtime = GameRuntime.CreateHeadless(new RuntimeOptions { DataDirectory = choice.Path, LogToConsole = false }))
@@ -76,7 +93,14 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(outside));
         Assert.Null(new FileInfo(log).LinkTarget);
         Assert.Contains("a line for the log", File.ReadAllText(log));
-        Assert.Contains(outside, Assert.Single(choice.Warnings));
+        Assert.Equal(aWarned, choice.Warnings.Any(aLine => aLine.Contains(outside, StringComparison.Ordinal)));
+        Assert.Equal(aWarned ? 1 : 0, choice.Warnings.Count);
         Assert.False(choice.IsTemporary);
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link(string aExisting, string aNew);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string aPath, int aMode);
 }

@@ -8,8 +8,8 @@ namespace Letterpath.Desktop.Host;
 public sealed record DataFolderChoice(string Path, IReadOnlyList<string> Warnings, bool IsTemporary);
 
 /// <summary>
-/// Makes the data folder ready before the game starts: created, checked for room, and with a log file that is a
-/// plain file of the folder. A folder that cannot be made or written is no reason to refuse to play, but the player
+/// Makes the data folder ready before the game starts: created, checked for room, and checked for a planted link
+/// under the log's name. A folder that cannot be made or written is no reason to refuse to play, but the player
 /// must know that nothing will be kept. A folder that cannot be made holds nothing to load, so the run works in a
 /// fresh temporary folder where the game's own saving goes on as usual and leaves nothing behind; a folder that
 /// exists but cannot be written (a full disk, no permission) is kept, so that the progress in it still loads.
@@ -28,7 +28,7 @@ public static class DataFolder
             {
                 warnings.Add($"The data folder {aWanted} cannot be written ({unwritable}): progress and settings will not be saved.");
             }
-            DetachLogLink(aWanted, warnings);
+            NoticeLogLink(aWanted, warnings);
             return new DataFolderChoice(aWanted, warnings, false);
         }
 
@@ -104,30 +104,22 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// The log file is started afresh each run, and opening it for that would follow a link: a
-    /// <c>letterpath.log</c> that links elsewhere would have its target emptied and overwritten. The link itself
-    /// is removed (its target is left alone) and a plain, empty file takes its place.
+    /// The log drops whatever stands under its name (it never writes through a link, and starts afresh each run).
+    /// A link there was planted by someone, so the player is told where it led and that it was left alone.
     /// </summary>
-    private static void DetachLogLink(string aFolder, List<string> aWarnings)
+    private static void NoticeLogLink(string aFolder, List<string> aWarnings)
     {
         string path = System.IO.Path.Combine(aFolder, GameLog.FILE_NAME);
         try
         {
-            FileInfo info = new(path);
-            string? target = info.LinkTarget;
-            if (target == null)
+            if (new FileInfo(path).LinkTarget is string target)
             {
-                return;
+                aWarnings.Add($"The log file {path} was a link to {target}; it is replaced by a plain file and {target} is left as it was.");
             }
-            File.Delete(path);
-            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
-            {
-            }
-            aWarnings.Add($"The log file {path} was a link to {target}; the link is replaced by a plain file and {target} is left as it was.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            aWarnings.Add($"The log file {path} could not be made a plain file ({exception.Message}).");
+            // Unreadable: the log's own opening reports what is wrong with it.
         }
     }
 }

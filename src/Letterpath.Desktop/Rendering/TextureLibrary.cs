@@ -13,15 +13,18 @@ public sealed class TextureLibrary : IDisposable
     private readonly GraphicsDevice device;
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
+    private readonly Func<string, PixelPicture?>? findGenerated;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
     private readonly HashSet<string> published = new(StringComparer.Ordinal);
 
-    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError)
+    /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
+    public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
     {
         device = aDevice;
         loadBytes = aLoadBytes;
         logError = aLogError;
+        findGenerated = aFindGenerated;
         White = new Texture2D(aDevice, 1, 1);
         White.SetData([Color.White]);
     }
@@ -71,6 +74,11 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D? Load(string aName)
     {
+        PixelPicture? generated = findGenerated?.Invoke(aName);
+        if (generated != null && generated.Width > 0 && generated.Height > 0)
+        {
+            return FromPicture(generated);
+        }
         byte[]? bytes = loadBytes(aName);
         if (bytes == null)
         {
@@ -85,6 +93,21 @@ public sealed class TextureLibrary : IDisposable
         }
         Texture2D texture = new(device, image.Width, image.Height);
         texture.SetData(image.Data);
+        return texture;
+    }
+
+    /// <summary>A texture of a painted picture: turned top row first and premultiplied, like a decoded file.</summary>
+    private Texture2D FromPicture(PixelPicture aPicture)
+    {
+        var rgba = new byte[aPicture.Width * aPicture.Height * 4];
+        Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan());
+        for (int row = 0; row < aPicture.Height; row++)
+        {
+            aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
+        }
+        PremultiplyAlpha(rgba);
+        Texture2D texture = new(device, aPicture.Width, aPicture.Height);
+        texture.SetData(rgba);
         return texture;
     }
 

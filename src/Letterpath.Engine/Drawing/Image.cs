@@ -237,14 +237,22 @@ public sealed class RawImage : Component, IVisual, IColored
     /// <summary>Whether there is a picture to show.</summary>
     public bool HasTexture => TextureWidth > 0 && TextureHeight > 0;
 
-    /// <summary>Makes a new picture of the given size, all pixels transparent.</summary>
+    /// <summary>Makes a new picture of the given size, all pixels transparent. A picture of the same number of
+    /// pixels keeps its memory (cleared): a board that changes level does not allocate megabytes each time.</summary>
     public void CreateTexture(int aWidth, int aHeight)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(aWidth);
         ArgumentOutOfRangeException.ThrowIfNegative(aHeight);
         TextureWidth = aWidth;
         TextureHeight = aHeight;
-        pixels = new Color[aWidth * aHeight];
+        if (pixels.Length == aWidth * aHeight)
+        {
+            Array.Clear(pixels);
+        }
+        else
+        {
+            pixels = new Color[aWidth * aHeight];
+        }
         Version++;
     }
 

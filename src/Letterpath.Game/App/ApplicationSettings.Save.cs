@@ -17,7 +17,10 @@ public sealed partial class ApplicationSettings
     /// <summary>The launch counter.</summary>
     public readonly ApplicationData applicationData = new();
 
-    /// <summary>The values last read from or written to the save file.</summary>
+    /// <summary>
+    /// The values last read from or written to the save file. Managers that are not built yet (the jar, the
+    /// prompts, the ads, the free coins, the daily puzzle) keep theirs here until they copy them in and out below.
+    /// </summary>
     public readonly SaveData saveData = new();
 
     /// <summary>The version of the save file that is written.</summary>
@@ -51,6 +54,18 @@ public sealed partial class ApplicationSettings
     private void CaptureSaveData()
     {
         saveData.session = applicationData.session;
+        if (CoinsManager.Instance is { } coins)
+        {
+            saveData.coins = coins.Coins;
+        }
+        if (PointsManager.Instance is { } points)
+        {
+            saveData.points = points.Points;
+        }
+        if (GameWindow.Instance is { } game)
+        {
+            saveData.isHowToPlayPopUp = game.IsHowToPlayPopUp;
+        }
         if (AudioManager.Instance is { } audio)
         {
             saveData.sfxMute = audio.SfxMute;
@@ -81,6 +96,12 @@ public sealed partial class ApplicationSettings
     private void ApplySaveData(bool aIsLanguageRead)
     {
         applicationData.session = saveData.session;
+        CoinsManager.Instance?.Load(saveData.coins);
+        PointsManager.Instance?.Load(saveData.points);
+        if (GameWindow.Instance is { } game)
+        {
+            game.IsHowToPlayPopUp = saveData.isHowToPlayPopUp;
+        }
         if (AudioManager.Instance is { } audio)
         {
             // Through the setters, which also silence a channel that the player had switched off.

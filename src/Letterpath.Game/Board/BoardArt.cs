@@ -17,7 +17,8 @@ public static class BoardArt
     public static readonly Color GOLD_RIM = new(0xC9, 0x8A, 0x12);
     public static readonly Color FILL_OUTER = new(0x24, 0x3E, 0x52);
     public static readonly Color FILL_INNER = new(0x33, 0x57, 0x6E);
-    public static readonly Color KEY_CURSOR = new(0xFF, 0xFF, 0xFF);
+    /// <summary>The keyboard highlight: bright against the cream tiles, the red selection and the dark plates.</summary>
+    public static readonly Color KEY_CURSOR = new(0xFF, 0xD8, 0x4A);
 
     /// <summary>Good Start: bluish green.</summary>
     public static readonly Color GOOD_START = new(0x00, 0x9E, 0x73);
@@ -37,13 +38,22 @@ public static class BoardArt
     public const string SPARK = "Board/Spark";
     public const string RING = "Board/Ring";
     public const string WORD_BACKING = "Board/WordBacking";
+    public const string KEY_RING = "Board/KeyRing";
+
+    /// <summary>Side of the keyboard highlight's ring, a little larger than a tile.</summary>
+    public const int KEY_RING_SIZE = 128;
 
     public const int TILE_SIZE = 108;
     public const int SHADOW_SIZE = 124;
-    public const int DOT_SIZE = 28;
-    public const int ARROW_SIZE = 32;
+    public const int DOT_SIZE = 34;
+    public const int ARROW_SIZE = 38;
     public const int COIN_SIZE = 40;
     public const int SPARK_SIZE = 16;
+
+    /// <summary>The word text's pill: two half-round ends and a straight middle that stretches.</summary>
+    public const int WORD_BACKING_WIDTH = 136;
+
+    public const int WORD_BACKING_HEIGHT = 120;
 
     private static PixelPicture? stampA;
     private static PixelPicture? stampB;
@@ -73,6 +83,11 @@ public static class BoardArt
             float distance = RoundedBoxDistance(x, y, TILE_SIZE, TILE_SIZE, 22f);
             return Coverage(distance) * (1f - Coverage(distance + 6f));
         }));
+        GeneratedPictures.Register(aRuntime, KEY_RING, Paint(KEY_RING_SIZE, KEY_RING_SIZE, (x, y) =>
+        {
+            float distance = RoundedBoxDistance(x, y, KEY_RING_SIZE, KEY_RING_SIZE, 30f);
+            return Coverage(distance) * (1f - Coverage(distance + 9f));
+        }));
         GeneratedPictures.Register(aRuntime, ARROW, Paint(ARROW_SIZE, ARROW_SIZE, (x, y) =>
         {
             // A chevron pointing left: the tip at the left edge, the arms opening to the right.
@@ -95,7 +110,8 @@ public static class BoardArt
         }));
         GeneratedPictures.Register(aRuntime, SPARK, Paint(SPARK_SIZE, SPARK_SIZE, (x, y) =>
             1f - SmoothStep(-SPARK_SIZE / 2f, 0f, CircleDistance(x, y, SPARK_SIZE))));
-        GeneratedPictures.Register(aRuntime, WORD_BACKING, Paint(120, 120, (x, y) => Coverage(RoundedBoxDistance(x, y, 120, 120, 60f))));
+        GeneratedPictures.Register(aRuntime, WORD_BACKING, Paint(WORD_BACKING_WIDTH, WORD_BACKING_HEIGHT, (x, y) =>
+            Coverage(RoundedBoxDistance(x, y, WORD_BACKING_WIDTH, WORD_BACKING_HEIGHT, WORD_BACKING_HEIGHT / 2f))));
     }
 
     /// <summary>A solid plate of <paramref name="aColor"/> with rounded, anti-aliased corners, bottom row first.</summary>

@@ -68,13 +68,14 @@ public static class BoardTemplates
         BoardArt.Register(root.Runtime);
         Register(root.Runtime.Scenes);
 
-        Node iconNode = root.CreateChild("Icon");
-        Image icon = iconNode.AddComponent<Image>();
-        iconNode.SetActive(false);
-
+        // The grid picture at the back, the faint icon over its plates, the tiles over both.
         Node fillNode = root.CreateChild("Fill");
         RawImage fill = fillNode.AddComponent<RawImage>();
         fillNode.SetActive(false);
+
+        Node iconNode = root.CreateChild("Icon");
+        Image icon = iconNode.AddComponent<Image>();
+        iconNode.SetActive(false);
 
         Node pod = root.CreateChild("WordPod");
         pod.Size = Vector2.Zero;
@@ -194,8 +195,10 @@ public static class BoardTemplates
         Node body = node.CreateChild("Body");
         body.Size = WORD_TEXT_SIZE;
         Image backing = AddImage(body, "Backing", BoardArt.WORD_BACKING, new Vector2(WordText.FILL_MIN_WIDTH, WORD_TEXT_SIZE.Y), Vector2.Zero, BoardArt.TILE_CREAM);
-        backing.Sprite = new Sprite(BoardArt.WORD_BACKING, new Rectangle(0, 0, 120, 120), new Vector4(60f, 60f, 60f, 60f));
-        backing.BorderScale = WORD_TEXT_SIZE.Y / 120f;
+        // Three slices: the round ends keep their shape, the middle stretches with the text.
+        backing.Sprite = new Sprite(BoardArt.WORD_BACKING, new Rectangle(0, 0, BoardArt.WORD_BACKING_WIDTH, BoardArt.WORD_BACKING_HEIGHT),
+            new Vector4(BoardArt.WORD_BACKING_HEIGHT / 2f, 0f, BoardArt.WORD_BACKING_HEIGHT / 2f, 0f));
+        backing.BorderScale = WORD_TEXT_SIZE.Y / BoardArt.WORD_BACKING_HEIGHT;
         Node label = body.CreateChild("Label");
         label.Size = WORD_TEXT_SIZE;
         Text text = label.AddComponent<Text>();
@@ -219,9 +222,9 @@ public static class BoardTemplates
         Node cursor = aRoot.CreateChild("KeyCursor");
         cursor.SortingOrder = 90;
         Node ring = cursor.CreateChild("Ring");
-        ring.Size = new Vector2(BoardArt.TILE_SIZE + 16f);
+        ring.Size = new Vector2(BoardArt.KEY_RING_SIZE);
         Image image = ring.AddComponent<Image>();
-        image.Sprite = new Sprite(BoardArt.RING, new Rectangle(0, 0, BoardArt.TILE_SIZE, BoardArt.TILE_SIZE));
+        image.Sprite = new Sprite(BoardArt.KEY_RING, Rectangle.Empty);
         image.Color = BoardArt.KEY_CURSOR;
         cursor.SetActive(false);
         return cursor;
@@ -272,7 +275,9 @@ public static class BoardTemplates
         emitter.Speed = aSpeed;
         emitter.Spread = 360f;
         emitter.Gravity = new Vector2(0f, 300f);
-        emitter.SizeOverLife = new Vector2(22f, 0f);
+        // Out of the whole face of the tile, so that the burst reads as the tile breaking up, not a blot on its letter.
+        emitter.EmitArea = new Vector2(BoardArt.TILE_SIZE * 0.8f);
+        emitter.SizeOverLife = new Vector2(18f, 0f);
         emitter.StartColor = aColor;
         emitter.EndColor = new Color(aColor.R, aColor.G, aColor.B, (byte)0);
         emitter.MaxParticles = aBurst * 2;

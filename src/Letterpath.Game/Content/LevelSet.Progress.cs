@@ -41,20 +41,13 @@ public sealed partial class LevelSet
     public void Load()
     {
         string path = GetSaveFilePath();
-        if (!File.Exists(path))
+        switch (SafeFile.TryReadAllBytes(path, ProgressFile.MAX_BYTES, out byte[] bytes, out string refused))
         {
-            return;
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            ReportDamaged(path, $"it could not be read ({exception.Message})");
-            return;
+            case SafeFile.ReadStatus.Missing:
+                return;
+            case SafeFile.ReadStatus.Refused:
+                ReportDamaged(path, refused);
+                return;
         }
 
         if (!TryApplyProgress(bytes, out string? problem))

@@ -16,6 +16,13 @@ public static class ProgressFile
     /// <summary>The oldest version read; older files are ignored. Version 100 lacks the tip index.</summary>
     public const int VERSION_MIN = 100;
 
+    /// <summary>
+    /// The largest progress file read. A real one holds five level records and a name per world and pack, a few
+    /// kilobytes even for a large campaign; anything near this bound was not written by the game, and reading it
+    /// whole would only cost memory (a link to an endless device would never end).
+    /// </summary>
+    public const int MAX_BYTES = 4 << 20;
+
     public static readonly Encoding ENCODING = new UTF8Encoding(false, false);
 
     public static BinaryWriter CreateWriter(Stream aStream) => new(aStream, ENCODING, leaveOpen: true);

@@ -31,7 +31,7 @@ public sealed class Ladybug : Component, IPointerClickHandler
     public int bugSpriteIndex;
     public bool isAnimating = true;
 
-    /// <summary>The coins of a tap (the settings' ladybug reward).</summary>
+    /// <summary>The coins of a tap; the settings' ladybug reward unless the game screen sets another source.</summary>
     public Func<int>? reward;
 
     /// <summary>Adds the reward to the balance.</summary>
@@ -131,7 +131,7 @@ public sealed class Ladybug : Component, IPointerClickHandler
             return;
         }
         Reset();
-        int coins = reward?.Invoke() ?? 0;
+        int coins = reward?.Invoke() ?? Letterpath.Game.Config.XmlSettings.Instance?.coinsConfig.ladybug ?? 0;
         if (coins <= 0)
         {
             return;

@@ -16,8 +16,8 @@ public static class LevelSuccessTemplate
 
     private const string LEVELS_LEFT = "LevelsLeft";
 
-    /// <summary>Makes the template known to the scenes.</summary>
-    public static void Register(SceneManager aScenes) => aScenes.Register(NAME, () => Build(null));
+    /// <summary>Makes the template known to the scenes; the popup then finds the scene's screen blur when it opens.</summary>
+    public static void Register(SceneManager aScenes) => aScenes.RegisterTemplate(NAME, () => Build(null));
 
     /// <summary>Builds the popup; <paramref name="aBlur"/> is the screen blur its backdrop sits on, if any.</summary>
     public static Node Build(ScreenBlur? aBlur)
@@ -48,13 +48,13 @@ public static class LevelSuccessTemplate
         Node ribbonNormal = RoundedBox.Create(ribbon, "RibbonNormal", L.RIBBON_SIZE, L.RIBBON_SIZE.Y * 0.5f, L.RIBBON_NORMAL).Node;
         Node ribbonSpecial = RoundedBox.Create(ribbon, "RibbonSpecial", L.RIBBON_SIZE, L.RIBBON_SIZE.Y * 0.5f, L.RIBBON_SPECIAL).Node;
         Vector2 titleBox = L.RIBBON_SIZE - new Vector2(60f, 10f);
-        Text textNormal = AddText(ribbon, "TextNormal", Vector2.Zero, titleBox, UiArt.FONT_TITLE, L.TITLE_SIZE, UiArt.TEXT_LIGHT);
-        Text textBonus = AddText(ribbon, "TextBonusRound", Vector2.Zero, titleBox, UiArt.FONT_TITLE, L.TITLE_SIZE, UiArt.TEXT_LIGHT);
-        Text textDaily = AddText(ribbon, "TextDailyPuzzle", Vector2.Zero, titleBox, UiArt.FONT_TITLE, L.TITLE_SIZE, UiArt.TEXT_LIGHT);
+        Text textNormal = UiArt.AddText(ribbon, "TextNormal", Vector2.Zero, titleBox, UiArt.FONT_TITLE, L.TITLE_SIZE, UiArt.TEXT_LIGHT);
+        Text textBonus = UiArt.AddText(ribbon, "TextBonusRound", Vector2.Zero, titleBox, UiArt.FONT_TITLE, L.TITLE_SIZE, UiArt.TEXT_LIGHT);
+        Text textDaily = UiArt.AddText(ribbon, "TextDailyPuzzle", Vector2.Zero, titleBox, UiArt.FONT_TITLE, L.TITLE_SIZE, UiArt.TEXT_LIGHT);
 
         Node score = body.CreateChild("Score");
-        Text scoreCaption = AddText(score, "Caption", L.SCORE_CAPTION_POSITION, new Vector2(600f, 70f), UiArt.FONT_TEXT, L.SCORE_CAPTION_SIZE, UiArt.INK_SOFT);
-        Text scoreAmount = AddText(score, "Amount", L.SCORE_POSITION, new Vector2(700f, 150f), UiArt.FONT_STRONG, L.SCORE_SIZE, UiArt.INK);
+        Text scoreCaption = UiArt.AddText(score, "Caption", L.SCORE_CAPTION_POSITION, new Vector2(600f, 70f), UiArt.FONT_TEXT, L.SCORE_CAPTION_SIZE, UiArt.INK_SOFT);
+        Text scoreAmount = UiArt.AddText(score, "Amount", L.SCORE_POSITION, new Vector2(700f, 150f), UiArt.FONT_STRONG, L.SCORE_SIZE, UiArt.INK);
 
         (Node collected, Text levelWordsCaption, Text levelWordsAmount) = AddLine(body, "Collected", L.LEVEL_WORDS_POSITION);
         (Node extraLine, Text extraCaption, Text extraAmount) = AddLine(body, "ExtraWords", L.EXTRA_WORDS_POSITION);
@@ -65,7 +65,7 @@ public static class LevelSuccessTemplate
         badge.LocalRotation = L.PERFECT_ROTATION;
         RoundedBox.Create(badge, "Lip", L.PERFECT_SIZE, L.PERFECT_SIZE.Y * 0.5f, UiArt.GOLD_DARK).Node.LocalPosition = new Vector2(0f, 8f);
         RoundedBox.Create(badge, "Face", L.PERFECT_SIZE, L.PERFECT_SIZE.Y * 0.5f, UiArt.GOLD);
-        Text perfectText = AddText(badge, "Text", Vector2.Zero, L.PERFECT_SIZE - new Vector2(30f, 0f), UiArt.FONT_STRONG, L.PERFECT_TEXT_SIZE, UiArt.INK);
+        Text perfectText = UiArt.AddText(badge, "Text", Vector2.Zero, L.PERFECT_SIZE - new Vector2(30f, 0f), UiArt.FONT_STRONG, L.PERFECT_TEXT_SIZE, UiArt.INK);
 
         Node confettiNode = body.CreateChild("Confetti");
         confettiNode.LocalPosition = L.HEADER_POSITION;
@@ -83,7 +83,7 @@ public static class LevelSuccessTemplate
         // The band is a child of the line, so that hiding the line hides both; it sorts beneath the text.
         Node levelsLeft = root.CreateChild(LEVELS_LEFT);
         levelsLeft.LocalPosition = new Vector2(0f, L.LEVELS_LEFT_Y);
-        Text levelsLeftText = AddText(levelsLeft, "Text", Vector2.Zero, L.LEVELS_LEFT_SIZE - new Vector2(L.LEVELS_LEFT_MARGIN, 0f), UiArt.FONT_TEXT, L.LEVELS_LEFT_TEXT_SIZE, UiArt.TEXT_LIGHT);
+        Text levelsLeftText = UiArt.AddText(levelsLeft, "Text", Vector2.Zero, L.LEVELS_LEFT_SIZE - new Vector2(L.LEVELS_LEFT_MARGIN, 0f), UiArt.FONT_TEXT, L.LEVELS_LEFT_TEXT_SIZE, UiArt.TEXT_LIGHT);
         RoundedBox band = RoundedBox.Create(levelsLeftText.Node, "Band", L.LEVELS_LEFT_SIZE, L.LEVELS_LEFT_SIZE.Y * 0.5f, L.LEVELS_LEFT_FILL);
         // Order 0 makes the line a layer of its own, so the band's -1 sorts beneath the text, not beneath the popup.
         levelsLeftText.Node.SortingOrder = 0;
@@ -171,24 +171,11 @@ public static class LevelSuccessTemplate
         Node line = RoundedBox.Create(aParent, aName, L.LINE_SIZE, L.LINE_SIZE.Y * 0.5f, L.LINE_COLOR).Node;
         line.LocalPosition = aPosition;
         Vector2 box = new(L.LINE_SIZE.X - (2f * L.LINE_INSET), L.LINE_SIZE.Y);
-        Text caption = AddText(line, "Caption", Vector2.Zero, box, UiArt.FONT_TEXT, L.LINE_TEXT_SIZE, UiArt.INK_SOFT);
+        Text caption = UiArt.AddText(line, "Caption", Vector2.Zero, box, UiArt.FONT_TEXT, L.LINE_TEXT_SIZE, UiArt.INK_SOFT);
         caption.Alignment = TextAnchor.MiddleLeft;
-        Text amount = AddText(line, "Amount", Vector2.Zero, box, UiArt.FONT_STRONG, L.LINE_TEXT_SIZE, UiArt.INK);
+        Text amount = UiArt.AddText(line, "Amount", Vector2.Zero, box, UiArt.FONT_STRONG, L.LINE_TEXT_SIZE, UiArt.INK);
         amount.Alignment = TextAnchor.MiddleRight;
         return (line, caption, amount);
-    }
-
-    private static Text AddText(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor)
-    {
-        Node node = aParent.CreateChild(aName);
-        node.LocalPosition = aPosition;
-        node.Size = aSize;
-        Text text = node.AddComponent<Text>();
-        text.Font = aFont;
-        text.FontSize = aFontSize;
-        text.Color = aColor;
-        text.Wrap = false;
-        return text;
     }
 
     private static ParticleEmitter AddConfetti(Node aNode)

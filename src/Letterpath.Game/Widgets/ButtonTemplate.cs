@@ -29,12 +29,7 @@ public static class ButtonTemplate
         under.Node.LocalPosition = new Vector2(0f, LIP * 0.5f);
         RoundedBox face = RoundedBox.Create(visual, "Face", new Vector2(aSize.X, aSize.Y - LIP), aSize.Y * 0.3f, aColor);
         face.Node.LocalPosition = new Vector2(0f, -LIP * 0.5f);
-        Text caption = face.Node.CreateChild("Caption").AddComponent<Text>();
-        caption.Node.Size = new Vector2(aSize.X - 40f, aSize.Y - LIP);
-        caption.Font = UiArt.FONT_STRONG;
-        caption.FontSize = aFontSize;
-        caption.Color = UiArt.TEXT_LIGHT;
-        caption.Wrap = false;
+        Text caption = UiArt.AddText(face.Node, "Caption", Vector2.Zero, new Vector2(aSize.X - 40f, aSize.Y - LIP), UiArt.FONT_STRONG, aFontSize, UiArt.TEXT_LIGHT);
         caption.Value = aCaption;
         TextFit.ShrinkToWidth(caption, aFontSize);
         T button = node.AddComponent<T>();

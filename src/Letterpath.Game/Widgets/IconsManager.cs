@@ -55,7 +55,7 @@ public sealed class IconsManager : KvSingleton<IconsManager>
         }
         string plain = Transliterate(aFileName);
         fileName = plain;
-        string resource = string.Format(CultureInfo.InvariantCulture, PACK_FORMAT, LanguageFolder(), plain.Replace(' ', '_'));
+        string resource = PackResourceName(aFileName, IsPolish);
         LoadCount++;
         Sprite? picture = Picture(resource);
         if (picture != null)
@@ -66,16 +66,27 @@ public sealed class IconsManager : KvSingleton<IconsManager>
     }
 
     /// <summary>The level's own picture, or null when it has none (the board then cuts the pack sheet).</summary>
-    public Sprite? LoadIcon(LevelInfo aLevelInfo, Level aLevel) => aLevel.type switch
-    {
-        LevelType.BonusRound => Picture(ICON_BONUS_ROUND),
-        LevelType.DailyPuzzle => Picture(ICON_DAILY_PUZZLE),
-        _ => Picture(LevelName(ICON_FORMAT, aLevelInfo)),
-    };
+    public Sprite? LoadIcon(LevelInfo aLevelInfo, Level aLevel) => Picture(IconResourceName(aLevelInfo, aLevel, IsPolish));
 
     /// <summary>The level's own background picture, or null.</summary>
-    public Sprite? LoadIconBack(LevelInfo aLevelInfo, Level aLevel) =>
-        aLevel.type is LevelType.BonusRound or LevelType.DailyPuzzle ? Picture(ICON_BACK_SPECIAL) : Picture(LevelName(ICON_BACK_FORMAT, aLevelInfo));
+    public Sprite? LoadIconBack(LevelInfo aLevelInfo, Level aLevel) => Picture(IconBackResourceName(aLevelInfo, aLevel, IsPolish));
+
+    /// <summary>The resource name of a pack's sheet: the Polish folder in Polish, the name's Polish letters written
+    /// plainly and its spaces as "_".</summary>
+    public static string PackResourceName(string aPackName, bool aIsPolish) =>
+        string.Format(CultureInfo.InvariantCulture, PACK_FORMAT, aIsPolish ? "PL" : string.Empty, Transliterate(aPackName).Replace(' ', '_'));
+
+    /// <summary>The resource name of a level's own picture; the special levels share theirs across languages.</summary>
+    public static string IconResourceName(LevelInfo aLevelInfo, Level aLevel, bool aIsPolish) => aLevel.type switch
+    {
+        LevelType.BonusRound => ICON_BONUS_ROUND,
+        LevelType.DailyPuzzle => ICON_DAILY_PUZZLE,
+        _ => LevelName(ICON_FORMAT, aLevelInfo, aIsPolish),
+    };
+
+    /// <summary>The resource name of a level's own background picture.</summary>
+    public static string IconBackResourceName(LevelInfo aLevelInfo, Level aLevel, bool aIsPolish) =>
+        aLevel.type is LevelType.BonusRound or LevelType.DailyPuzzle ? ICON_BACK_SPECIAL : LevelName(ICON_BACK_FORMAT, aLevelInfo, aIsPolish);
 
     /// <summary>The level's picture: its own, else its rectangle of the pack's sheet; null when neither exists.</summary>
     public Sprite? LevelPicture(LevelInfo aLevelInfo, Pack aPack, Level aLevel)
@@ -124,10 +135,11 @@ public sealed class IconsManager : KvSingleton<IconsManager>
         _ => aLetter,
     };
 
-    private static string LanguageFolder() => LanguageSettings.Instance?.currentLanguage == 1 ? "PL" : string.Empty;
+    /// <summary>Whether the Polish pictures are in use (the interface language is Polish).</summary>
+    public static bool IsPolish => LanguageSettings.Instance?.currentLanguage == 1;
 
-    private static string LevelName(string aFormat, LevelInfo aLevelInfo) =>
-        string.Format(CultureInfo.InvariantCulture, aFormat, LanguageFolder(), aLevelInfo.currentWorld, aLevelInfo.currentPack, aLevelInfo.currentLevel);
+    private static string LevelName(string aFormat, LevelInfo aLevelInfo, bool aIsPolish) =>
+        string.Format(CultureInfo.InvariantCulture, aFormat, aIsPolish ? "PL" : string.Empty, aLevelInfo.currentWorld, aLevelInfo.currentPack, aLevelInfo.currentLevel);
 
     private Sprite? Picture(string aResource)
     {

@@ -27,6 +27,14 @@ public sealed class ShopButton : CommonButton
     /// <summary>The balance the counter aims at (the coins manager's); 0 without one.</summary>
     public Func<int>? coinsSource;
 
+    /// <summary>Whether a free-coins video may be offered now; none means never.</summary>
+    public Func<bool>? isFreeCoinsSource;
+
+    /// <summary>The animator flag that shows the free-coins offer on the button.</summary>
+    public const string PARAMETER_IS_FREE_COINS = "IsFreeCoins";
+
+    private bool shownFreeCoins;
+
     private int shownNumber = int.MinValue;
 
     /// <summary>The balance now.</summary>
@@ -66,6 +74,56 @@ public sealed class ShopButton : CommonButton
         ShowNumber();
     }
 
+    /// <summary>The button's layout: a gold pill with the coin picture at its left end, where coins land.</summary>
+    public static class Layout
+    {
+        public static readonly Vector2 SIZE = new(280f, 110f);
+        public const float COIN_SIZE = 92f;
+        public const float COIN_INSET = 12f;
+        public const float TEXT_SIZE = 60f;
+        public static readonly Color FACE = new(0x4A, 0x36, 0x30);
+    }
+
+    /// <summary>Makes a shop button with its counter, its coin (which shines now and then) and its shine particles
+    /// under <paramref name="aParent"/>; the balance comes from <paramref name="aCoinsSource"/>.</summary>
+    public static ShopButton Create(Node aParent, string aName, Func<int>? aCoinsSource)
+    {
+        ShopButton button = ButtonTemplate.Create<ShopButton>(aParent, aName, Layout.SIZE, "0", Layout.FACE, Layout.TEXT_SIZE);
+        button.coinsSource = aCoinsSource;
+        Node visual = button.Node.Find(ButtonTemplate.VISUAL)!;
+        Node coin = visual.CreateChild("Coin");
+        coin.Size = new Vector2(Layout.COIN_SIZE);
+        coin.LocalPosition = new Vector2((-Layout.SIZE.X / 2f) + Layout.COIN_INSET + (Layout.COIN_SIZE / 2f), -ButtonTemplate.LIP / 2f);
+        UiArt.PaintCoin(coin.AddComponent<RawImage>(), (int)Layout.COIN_SIZE);
+        // The picture the shine's material sits on; the painted coin draws, this image only carries the material.
+        Image shineCarrier = coin.AddComponent<Image>();
+        shineCarrier.Color = Color.Transparent;
+        CoinShineSweep.AddTo(shineCarrier);
+        CommonCoinShine shine = button.Node.AddComponent<CommonCoinShine>();
+        shine.coins.Add(shineCarrier);
+        if (button.text != null)
+        {
+            // The number sits right of the coin.
+            float left = Layout.COIN_INSET + Layout.COIN_SIZE;
+            button.text.Node.LocalPosition = new Vector2(left / 2f, 0f);
+            button.text.Node.Size = new Vector2(Layout.SIZE.X - left - 30f, button.text.Node.Size.Y);
+            button.text.Color = UiArt.GOLD;
+        }
+        button.coinTarget = coin;
+        ParticleEmitter sparkle = coin.AddComponent<ParticleEmitter>();
+        sparkle.Burst = 0;
+        sparkle.Rate = 3f;
+        sparkle.Loop = true;
+        sparkle.Lifetime = new Vector2(0.5f, 0.9f);
+        sparkle.Speed = new Vector2(10f, 30f);
+        sparkle.EmitArea = new Vector2(Layout.COIN_SIZE * 0.8f);
+        sparkle.SizeOverLife = new Vector2(14f, 0f);
+        sparkle.StartColor = Color.White;
+        button.shineParticle = sparkle;
+        button.ButtonAnimator?.AddBool(PARAMETER_IS_FREE_COINS);
+        return button;
+    }
+
     /// <summary>One step of the counter towards its target.</summary>
     public static int StepTowards(int aCurrent, int aTarget)
     {
@@ -89,6 +147,12 @@ public sealed class ShopButton : CommonButton
             coinsCurrent = StepTowards(coinsCurrent, coinsTarget);
         }
         ShowNumber();
+        bool isFreeCoins = IsShown && (isFreeCoinsSource?.Invoke() ?? false);
+        if (isFreeCoins != shownFreeCoins && ButtonAnimator is { } animator)
+        {
+            shownFreeCoins = isFreeCoins;
+            animator.SetBool(PARAMETER_IS_FREE_COINS, isFreeCoins);
+        }
     }
 
     private void ShowNumber()

@@ -133,6 +133,20 @@ public static class UiArt
         Fill(aImage, aSize, aSize, pixels);
     }
 
+    /// <summary>Adds a one-line text of the interface under <paramref name="aParent"/>, centred in its box.</summary>
+    public static Text AddText(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor)
+    {
+        Node node = aParent.CreateChild(aName);
+        node.LocalPosition = aPosition;
+        node.Size = aSize;
+        Text text = node.AddComponent<Text>();
+        text.Font = aFont;
+        text.FontSize = aFontSize;
+        text.Color = aColor;
+        text.Wrap = false;
+        return text;
+    }
+
     /// <summary>How much of a pixel a shape covers, from the signed distance of its centre to the edge.</summary>
     public static float Coverage(float aSignedDistance) => Math.Clamp(0.5f - aSignedDistance, 0f, 1f);
 

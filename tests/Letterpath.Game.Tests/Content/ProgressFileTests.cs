@@ -300,6 +300,42 @@ public class ProgressFileTests
         }
     }
 
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("a played file elsewhere")]
+    [InlineData("too large")]
+    public void WhatIsNoRegularFileOfAPlausibleSizeIsNotReadAndIsMovedAside(string aKind)
+    {
+        LevelSet set = Build(2, 2, 3);
+        ContentLogBuffer log = new();
+        set.log = log;
+        string elsewhere = Path.Combine(NewFolder(), "w.dat");
+        File.WriteAllBytes(elsewhere, PlayedSet().GetProgressBytes());
+        switch (aKind)
+        {
+            case "/dev/zero":
+                // Read whole, this one never ends: the loader ran out of memory before it was refused.
+                File.CreateSymbolicLink(set.GetSaveFilePath(), "/dev/zero");
+                break;
+            case "a played file elsewhere":
+                File.CreateSymbolicLink(set.GetSaveFilePath(), elsewhere);
+                break;
+            default:
+                using (FileStream large = File.Create(set.GetSaveFilePath()))
+                {
+                    large.SetLength(ProgressFile.MAX_BYTES + 1L);
+                }
+                break;
+        }
+
+        set.Load();
+
+        Assert.Equal(Flags(Build(2, 2, 3)), Flags(set));
+        Assert.Contains(set.GetSaveFilePath(), Assert.Single(log.lines).Message);
+        Assert.Single(Directory.GetFileSystemEntries(set.dataDirectory!, "w.dat.corrupt-*"));
+        Assert.Equal(PlayedSet().GetProgressBytes(), File.ReadAllBytes(elsewhere));
+    }
+
     [Fact]
     public void RandomBytesNeverThrowAndTheNextSaveIsReadable()
     {

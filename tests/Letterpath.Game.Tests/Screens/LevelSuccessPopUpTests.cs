@@ -47,9 +47,9 @@ public sealed class LevelSuccessPopUpTests : IDisposable
         StickerMainMenu.paused = 0;
         ui = new UiHost(aWidth, aHeight);
         game = ui.canvas.CreateChild("GameWindow").AddComponent<ProbeGame>();
-        Node root = LevelSuccessTemplate.Build(null);
-        ui.canvas.AddChild(root);
-        popUp = root.GetComponent<LevelSuccessPopUp>()!;
+        // Made as the screen flow makes its windows: from the registered template.
+        LevelSuccessTemplate.Register(ui.Runtime.Scenes);
+        popUp = LevelSuccessPopUp.CreateInstanceOfType(["LevelSuccessPopUp"], ui.canvas)!;
         ui.host.StepFrames(1);
     }
 

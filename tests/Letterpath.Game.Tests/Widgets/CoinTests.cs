@@ -142,11 +142,80 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
+    public void The_free_coins_look_shows_only_on_a_shown_button_while_an_offer_stands()
+    {
+        ShopButton button = ShopButton.Create(ui.canvas, "Shop2", () => balance);
+        bool offer = true;
+        button.isFreeCoinsSource = () => offer;
+        ui.host.StepFrames(2);
+        Animator animator = button.Node.GetComponent<Animator>()!;
+        Assert.False(animator.GetBool(ShopButton.PARAMETER_IS_FREE_COINS));
+        button.Show(0f, true);
+        ui.Until(() => button.IsShown);
+        ui.host.StepFrames(1);
+        Assert.True(animator.GetBool(ShopButton.PARAMETER_IS_FREE_COINS));
+        offer = false;
+        ui.host.StepFrames(1);
+        Assert.False(animator.GetBool(ShopButton.PARAMETER_IS_FREE_COINS));
+        // Coins land on the button's coin.
+        Assert.Equal(button.coinTarget!.WorldPosition, button.CoinTargetPosition);
+    }
+
+    [Fact]
     public void Resetting_the_pod_removes_the_coins_in_flight()
     {
         pod.ReleaseCoinsLinearly(4, new Vector2(540f, 960f), shop.CoinTargetPosition, 2f, 0.5f, 0.5f, 0.2f, false, true);
         ui.host.StepFrames(3);
         pod.Reset();
         Assert.False(pod.HasCoins());
+    }
+}
+
+public sealed class CoinShineTests
+{
+    [Fact]
+    public void The_shine_sweeps_the_enabled_coins_once_after_its_first_wait_and_switches_off()
+    {
+        using var ui = new UiHost();
+        Node node = ui.canvas.CreateChild("Shine");
+        Image lit = node.CreateChild("Lit").AddComponent<Image>();
+        Image off = node.CreateChild("Off").AddComponent<Image>();
+        off.Enabled = false;
+        CommonCoinShine shine = node.AddComponent<CommonCoinShine>();
+        shine.coins.Add(lit);
+        shine.coins.Add(off);
+        ui.host.StepFrames(1);
+        Assert.InRange(shine.shineDelay, CommonCoinShine.FIRST_DELAY.X - 0.1f, CommonCoinShine.FIRST_DELAY.Y);
+        Assert.NotNull(lit.Material);
+        Assert.Null(off.Material);
+
+        ui.Until(() => shine.isShining, 16f);
+        Assert.Equal(shine.shiningWidth, lit.Material!.GetFloat(CommonCoinShine.WIDTH));
+        float last = -1f;
+        ui.Until(() =>
+        {
+            float t = lit.Material.GetFloat(CommonCoinShine.TIME_CONTROLLER);
+            Assert.True(t >= last);
+            last = t;
+            return !shine.isShining;
+        }, 1f);
+        Assert.True(last >= 1f);
+        Assert.Equal(0f, lit.Material.GetFloat(CommonCoinShine.WIDTH));
+        Assert.InRange(shine.shineDelay, CommonCoinShine.NEXT_DELAY.X - 1f, CommonCoinShine.NEXT_DELAY.Y);
+    }
+
+    [Fact]
+    public void Rays_turn_ten_degrees_a_second_neighbours_the_other_way()
+    {
+        using var ui = new UiHost();
+        CommonRayPod pod = ui.canvas.CreateChild("Rays").AddComponent<CommonRayPod>();
+        pod.ray.Add(pod.Node.CreateChild("Ray0"));
+        pod.ray.Add(pod.Node.CreateChild("Ray1"));
+        ui.host.StepFrames(1);
+        float before0 = pod.ray[0].LocalRotation;
+        float before1 = pod.ray[1].LocalRotation;
+        ui.host.StepFrames(60);
+        Assert.Equal(-10f, pod.ray[0].LocalRotation - before0, 1);
+        Assert.Equal(10f, pod.ray[1].LocalRotation - before1, 1);
     }
 }

@@ -1,3 +1,5 @@
+using Letterpath.Game.Widgets;
+using Microsoft.Xna.Framework;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Tests.Screens;
@@ -50,5 +52,50 @@ public sealed class GameBackgroundTests
             background.Reset(LevelType.BonusRound, 0, 0);
             Assert.InRange(background.index, 0, background.amount - 1);
         }
+    }
+}
+
+public sealed class LadybugTests
+{
+    [Fact]
+    public void A_tapped_ladybug_pays_its_reward_in_flying_coins_and_goes_back_to_hiding()
+    {
+        using var ui = new UiHost();
+        int balance = 0;
+        ShopButton shop = ButtonTemplate.Create<ShopButton>(ui.canvas, "Shop", new Vector2(200f, 100f), "0", UiArt.GOLD);
+        shop.coinsSource = () => balance;
+        CommonCoinPod pod = ui.canvas.CreateChild("Pod").AddComponent<CommonCoinPod>();
+        Node node = ui.canvas.CreateChild("Ladybug");
+        node.Size = new Vector2(120f);
+        node.HitArea = true;
+        Animator animator = node.AddComponent<Animator>();
+        animator.AddState("Init", new AnimationClip("Init", 0f));
+        for (int i = 0; i < Ladybug.IDLE_ANIMATION_NUM; i++)
+        {
+            animator.AddState("Show" + i, new AnimationClip("Show" + i, 5f));
+        }
+        Ladybug bug = node.AddComponent<Ladybug>();
+        bug.reward = () => 3;
+        bug.addCoins = aCoins => balance += aCoins;
+        bug.coinPod = pod;
+        bug.shopButton = shop;
+        ui.host.StepFrames(1);
+
+        // Hidden, it pays nothing.
+        ui.host.Tap(node.WorldPosition);
+        Assert.Equal(0, balance);
+
+        bug.Show();
+        ui.host.Step(Ladybug.DELAY_TIME_MAX);
+        Assert.True(bug.isActive);
+        Assert.StartsWith("Show", animator.CurrentState);
+
+        ui.host.Tap(node.WorldPosition);
+        Assert.Equal(3, balance);
+        Assert.False(bug.isActive);
+        Assert.True(animator.IsInState("Init"));
+        Assert.Equal(3, pod.Node.Children.Count);
+        ui.Until(() => !pod.HasCoins(), 10f);
+        Assert.Equal(3, shop.coinsTarget);
     }
 }

@@ -1,0 +1,129 @@
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Letterpath.Game.Play;
+using Letterpath.Game.Services;
+
+namespace Letterpath.Game.App;
+
+/// <summary>
+/// The life cycle of the game: it starts the content chain two frames after the main scene starts, writes the
+/// player's state on pause and quit, opens the first screen and owns each change between the full-screen windows.
+/// Until the menu and the pack list exist, both are the small pack screen stand-in, whose one button plays the
+/// current campaign level.
+/// </summary>
+public sealed class ApplicationManager : KvSingleton<ApplicationManager>
+{
+    private bool isPaused;
+
+    /// <summary>The campaign level to open first instead of the first one not completed (the command line's
+    /// choice); null for the usual start.</summary>
+    public LevelInfo? startLevel;
+
+    /// <summary>True while the game is paused or has lost the focus.</summary>
+    public bool IsPaused => isPaused;
+
+    protected override void Awake()
+    {
+        isPaused = false;
+        Runtime.FocusChanged += OnFocusChanged;
+        Runtime.PauseChanged += OnPauseChanged;
+        Runtime.Quitting += OnQuitting;
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.FocusChanged -= OnFocusChanged;
+        Runtime.PauseChanged -= OnPauseChanged;
+        Runtime.Quitting -= OnQuitting;
+    }
+
+    protected override void Start() => StartRoutine(StartRoutineSteps());
+
+    private IEnumerator<Wait?> StartRoutineSteps()
+    {
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        ApplicationSettings.Instance?.LoadSettings(this, nameof(LoadSettingsCompleted));
+    }
+
+    /// <summary>The content is read: the campaign opens on its current level.</summary>
+    public void LoadSettingsCompleted()
+    {
+        LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
+        if (levelSet == null)
+        {
+            return;
+        }
+        if (startLevel is LevelInfo chosen && IsCampaignLevel(levelSet, chosen))
+        {
+            levelSet.SetCurrentLevel(chosen, false);
+        }
+        else
+        {
+            if (startLevel != null)
+            {
+                Runtime.Log.Warning("ApplicationManager: the level " + startLevel + " is not in the campaign; the current level opens instead");
+            }
+            SelectCurrentLevel(levelSet);
+        }
+        ShowGameAfterLoading();
+    }
+
+    /// <summary>Whether the position names a level of the campaign.</summary>
+    public static bool IsCampaignLevel(LevelSet aLevelSet, LevelInfo aInfo) =>
+        aInfo.currentWorld >= 0 && aInfo.currentWorld < aLevelSet.worlds.Count
+        && aInfo.currentPack >= 0 && aInfo.currentPack < aLevelSet.worlds[aInfo.currentWorld].packs.Count
+        && aInfo.currentLevel >= 0 && aInfo.currentLevel < aLevelSet.worlds[aInfo.currentWorld].packs[aInfo.currentPack].levels.Count;
+
+    // The first level not completed; once the whole campaign is done, its very first level again.
+    private static void SelectCurrentLevel(LevelSet aLevelSet)
+    {
+        LevelInfo current = aLevelSet.GetFirstNotCompleateLevel();
+        aLevelSet.SetCurrentLevel(aLevelSet.IsGameCompleted(current) ? new LevelInfo(0, 0, 0) : current, false);
+    }
+
+    /// <summary>Opens the game screen on the level set's current campaign level.</summary>
+    public void ShowGameAfterLoading()
+    {
+        GameWindow? game = GameWindow.Instance;
+        if (game == null)
+        {
+            return;
+        }
+        PackListStandIn.Instance?.HideWindow();
+        game.SetLoad(LevelType.Normal, -1, -1);
+        game.ShowWindow();
+    }
+
+    /// <summary>The game's back button in a normal level: to the pack screen.</summary>
+    public void ShowPackAfterGame() => ShowPackScreen();
+
+    /// <summary>After a Bonus Round that ends a pack: to the pack screen.</summary>
+    public void ShowPackCompleteAfterGame() => ShowPackScreen();
+
+    /// <summary>After a Daily Puzzle: to the menu, which is the pack screen here.</summary>
+    public void ShowMenuAfterGame() => ShowPackScreen();
+
+    /// <summary>The pack screen's play button: the level set's current campaign level, the one left or next.</summary>
+    public void ShowGameAfterPack() => ShowGameAfterLoading();
+
+    private void ShowPackScreen()
+    {
+        GameWindow.Instance?.HideWindow();
+        PackListStandIn.Instance?.ShowWindow();
+        MusicManager.Instance?.PlayMenu();
+    }
+
+    private void OnFocusChanged(bool aFocused) => isPaused = !aFocused;
+
+    private void OnPauseChanged(bool aPaused)
+    {
+        isPaused = aPaused;
+        if (aPaused)
+        {
+            ApplicationSettings.Instance?.Save(true);
+        }
+    }
+
+    private void OnQuitting() => ApplicationSettings.Instance?.Save(true);
+}

@@ -1,0 +1,103 @@
+using Letterpath.Game.Config;
+using Letterpath.Game.Play;
+
+namespace Letterpath.Game.App;
+
+/// <summary>
+/// The content chain of the start-up: XML settings, both level sets, the interface texts, the word lists and then
+/// the player's saved state, each link called back by name by the loader before it.
+/// </summary>
+public sealed partial class ApplicationSettings
+{
+    /// <summary>A save of the player's state is pending; it is carried out on the next frame.</summary>
+    public bool isSaveRequest;
+
+    /// <summary>The component and operation called back when the whole chain is done.</summary>
+    public Component? compleateInvoke;
+
+    public string? compleateInvokeMethod;
+
+    /// <summary>False until the whole chain and the saved state have been read.</summary>
+    public bool IsLoadCompleted { get; private set; }
+
+    /// <summary>How many times the player's state has been written this run (for the flow tests).</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>Where the player's own state is kept between runs: the save file data.dat.</summary>
+    public IPlayerStateStore playerStateStore = new SaveFileStore();
+
+    protected override void Awake()
+    {
+        IsLoadCompleted = false;
+        isSaveRequest = false;
+    }
+
+    /// <summary>Starts the chain; when it ends, <paramref name="aCompleateInvokeMethod"/> runs on the target.</summary>
+    public void LoadSettings(Component aCompleateInvoke, string aCompleateInvokeMethod)
+    {
+        compleateInvoke = aCompleateInvoke;
+        compleateInvokeMethod = aCompleateInvokeMethod;
+        string versionFolder = Runtime.Platform.AppVersion.Replace(".", "_", StringComparison.Ordinal) + "/";
+        XmlSettings.Instance?.LoadSettings(this, nameof(XmlSettingsCompleted), XmlSettings.FILE_NAME,
+            DeploymentSettings.configURL + versionFolder);
+    }
+
+    public void XmlSettingsCompleted() => LevelsSettings.Instance?.LoadSettings(this, nameof(LevelsSettingsCompleted));
+
+    public void LevelsSettingsCompleted() =>
+        LanguageSettings.Instance?.LoadSettings(this, nameof(LanguageSettingsCompleted), LanguageSettings.FILE_NAME, DeploymentSettings.configURL);
+
+    public void LanguageSettingsCompleted() =>
+        DictionarySettings.Instance?.LoadSettings(this, nameof(LoadSettingCompleted), DictionarySettings.FILE_NAME);
+
+    /// <summary>The last link: the player's state, then the stored call-back on the next frame.</summary>
+    public void LoadSettingCompleted()
+    {
+        LoadPlayerState();
+        if (compleateInvoke != null && compleateInvokeMethod != null)
+        {
+            compleateInvoke.Invoke(compleateInvokeMethod, 0f);
+        }
+        IsLoadCompleted = true;
+    }
+
+    /// <summary>
+    /// True: write the player's state now (only once loading has completed). False: once on the next frame.
+    /// </summary>
+    public void Save(bool aIsForceSave)
+    {
+        if (aIsForceSave && IsLoadCompleted)
+        {
+            WritePlayerState();
+        }
+        else
+        {
+            isSaveRequest = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (isSaveRequest && IsLoadCompleted)
+        {
+            isSaveRequest = false;
+            WritePlayerState();
+        }
+    }
+
+    // The balances start from the settings and are then replaced by what the store kept. The language follows the
+    // device, and with it the level set.
+    private void LoadPlayerState()
+    {
+        CoinsManager.Instance?.Setup();
+        playerStateStore.Load(Runtime);
+        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        LevelsSettings.Instance?.SetLanguage(language);
+    }
+
+    private void WritePlayerState()
+    {
+        SaveCount++;
+        playerStateStore.Save(Runtime);
+    }
+}

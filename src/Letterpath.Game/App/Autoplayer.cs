@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Globalization;
+using Letterpath.Game.Board;
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Letterpath.Game.Play;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Widgets;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Letterpath.Game.App;
+
+/// <summary>The summary of an autoplay run.</summary>
+/// <param name="First">The campaign level the run started on, as "world.pack.level" (0-based).</param>
+/// <param name="Played">Levels started.</param>
+/// <param name="Solved">Levels finished and completed in the level set.</param>
+/// <param name="Errors">Lines logged at error level during the whole run.</param>
+/// <param name="Exceptions">Exceptions caught in game code during the whole run.</param>
+/// <param name="Seconds">Real seconds from the first level's start to the end.</param>
+public sealed record AutoplayResult(string First, int Played, int Solved, int Errors, int Exceptions, double Seconds)
+{
+    /// <summary>Whether every level was solved with nothing going wrong.</summary>
+    public bool IsSuccess(int aLevels) => Played == aLevels && Solved == aLevels && Errors == 0 && Exceptions == 0;
+
+    /// <summary>The one-line JSON summary.</summary>
+    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"first\": \"{First}\", \"played\": {Played}, \"solved\": {Solved}, \"errors\": {Errors}, \"exceptions\": {Exceptions}, \"seconds\": {Seconds:0.0}}}");
+}
+
+/// <summary>
+/// Plays campaign levels as a player would, through the pointer only: a tap that speeds up the reveal, a drag over
+/// the tile centres of each word, a hint button now and then (closing the shop when it opens instead), and a tap on
+/// the success popup's button. It ends after <see cref="levelsToPlay"/> levels, or at the first level that does not
+/// move on, and hands its summary to <see cref="finished"/>.
+/// </summary>
+public sealed class Autoplayer : Component
+{
+    /// <summary>How many levels to play.</summary>
+    public int levelsToPlay = 1;
+
+    /// <summary>A hint is tried on every level whose count in the run is a multiple of this.</summary>
+    public int hintEvery = 3;
+
+    /// <summary>Game seconds after which a level that has not moved on counts as stuck.</summary>
+    public float stuckSeconds = 240f;
+
+    /// <summary>Receives the summary when the run ends.</summary>
+    public Action<AutoplayResult>? finished;
+
+    /// <summary>The summary, once the run has ended.</summary>
+    public AutoplayResult? Result { get; private set; }
+
+    private int played;
+    private int solved;
+    private string first = string.Empty;
+    private float waited;
+    private bool isStuck;
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator<Wait?> Run()
+    {
+        Stopwatch watch = Stopwatch.StartNew();
+        for (int n = 0; n < levelsToPlay && !isStuck; n++)
+        {
+            foreach (Wait? wait in Until(IsPlayStarting, "the level to appear"))
+            {
+                yield return wait;
+            }
+            if (isStuck)
+            {
+                break;
+            }
+            LevelSet levelSet = LevelsSettings.Instance!.levelSet!;
+            LevelInfo info = levelSet.GetCurrentLevelInfo();
+            if (n == 0)
+            {
+                first = Format(info);
+                watch.Restart();
+            }
+            played++;
+
+            // A tap while the level appears makes the reveal run faster.
+            foreach (Wait? wait in Tap(new Vector2(Runtime.Platform.ScreenSize.X * 0.5f, Runtime.Platform.ScreenSize.Y * 0.5f)))
+            {
+                yield return wait;
+            }
+            foreach (Wait? wait in Until(IsBoardOpen, "the board to take input"))
+            {
+                yield return wait;
+            }
+            if (isStuck)
+            {
+                break;
+            }
+            if ((n + 1) % hintEvery == 0)
+            {
+                foreach (Wait? wait in UseHint(n / hintEvery))
+                {
+                    yield return wait;
+                }
+            }
+            foreach (Wait? wait in FindWords())
+            {
+                yield return wait;
+            }
+            foreach (Wait? wait in Until(IsSuccessReady, "the success popup"))
+            {
+                yield return wait;
+            }
+            if (isStuck)
+            {
+                break;
+            }
+            if (levelSet.GetLevel(info).isCompleted)
+            {
+                solved++;
+            }
+            CommonButton next = SuccessButton()!;
+            foreach (Wait? wait in Tap(next.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+        Result = new AutoplayResult(first, played, solved, Runtime.Log.ErrorCount, Runtime.ExceptionCount, watch.Elapsed.TotalSeconds);
+        finished?.Invoke(Result);
+    }
+
+    private static GameWindow? Game => GameWindow.Instance;
+
+    private static Board.Board? GameBoard => Game?.board;
+
+    private static bool IsPlayStarting() =>
+        Game is { } game && game.Node.ActiveInHierarchy && game.state == GameWindow.State.Play && game.level != null
+        && !(LevelSuccessPopUp.Instance?.Node.ActiveInHierarchy ?? false);
+
+    private static bool IsBoardOpen() =>
+        GameBoard is { } board && board.isEnabled && !board.IsWordValid && Game!.state == GameWindow.State.Play && Game.delay <= 0f;
+
+    private static bool IsSuccessReady() => SuccessButton() != null;
+
+    // The button that goes on from the success popup, once it is on screen and takes taps.
+    private static CommonButton? SuccessButton()
+    {
+        LevelSuccessPopUp? popUp = LevelSuccessPopUp.Instance;
+        if (popUp == null || !popUp.Node.ActiveInHierarchy)
+        {
+            return null;
+        }
+        CommonButton?[] buttons = [popUp.nextLevelButton, popUp.bonusRoundButton, popUp.continueButton];
+        foreach (CommonButton? button in buttons)
+        {
+            if (button is { IsShown: true, IsEnabled: true } && button.Node.ActiveInHierarchy)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    // Each word not found yet, dragged from its first letter to its last over the tile centres.
+    private IEnumerable<Wait?> FindWords()
+    {
+        Board.Board board = GameBoard!;
+        int attempts = board.Words.Count * 2;
+        while (!board.IsComplete() && attempts-- > 0)
+        {
+            BoardWord? word = null;
+            for (int i = 0; i < board.Words.Count; i++)
+            {
+                if (!board.Words[i].IsCompleted)
+                {
+                    word = board.Words[i];
+                    break;
+                }
+            }
+            if (word == null)
+            {
+                break;
+            }
+            IReadOnlyList<BoardLetter> letters = word.Letters;
+            Runtime.Input.QueueDown(board.CellScreenCentre(letters[0].X, letters[0].Y));
+            yield return null;
+            for (int i = 1; i < letters.Count; i++)
+            {
+                Runtime.Input.QueueMove(board.CellScreenCentre(letters[i].X, letters[i].Y));
+                yield return null;
+            }
+            BoardLetter last = letters[^1];
+            Runtime.Input.QueueUp(board.CellScreenCentre(last.X, last.Y));
+            yield return null;
+            foreach (Wait? wait in Until(() => IsBoardOpen() || board.IsComplete() || Game!.state != GameWindow.State.Play, "the word to be judged"))
+            {
+                yield return wait;
+            }
+            if (isStuck)
+            {
+                yield break;
+            }
+            // The board lets go of the tiles it did not take a frame after the judgement; a press in that frame
+            // would lose its first tile.
+            yield return null;
+            yield return null;
+        }
+    }
+
+    // One of the unlocked hint buttons, in turn; when it opens the shop instead, the shop is closed again.
+    private IEnumerable<Wait?> UseHint(int aTurn)
+    {
+        GameWindow game = Game!;
+        HintButton?[] buttons = [game.goodStartButton, game.startAndFinishButton, game.exposeButton, game.tipButton];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            HintButton? button = buttons[(aTurn + i) % buttons.Length];
+            if (button is not { IsShown: true, IsEnabled: true })
+            {
+                continue;
+            }
+            foreach (Wait? wait in Tap(button.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+            yield return null;
+            if (ShopStandIn.Instance is { } shop && shop.Node.ActiveInHierarchy)
+            {
+                foreach (Wait? wait in Until(() => shop.closeButton is { IsShown: true, IsEnabled: true }, "the shop"))
+                {
+                    yield return wait;
+                }
+                if (!isStuck)
+                {
+                    foreach (Wait? wait in Tap(shop.closeButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                    {
+                        yield return wait;
+                    }
+                    foreach (Wait? wait in Until(() => !shop.Node.ActiveInHierarchy && IsBoardOpen(), "the shop to close"))
+                    {
+                        yield return wait;
+                    }
+                }
+            }
+            yield break;
+        }
+    }
+
+    private IEnumerable<Wait?> Tap(Vector2 aPosition)
+    {
+        Runtime.Input.QueueDown(aPosition);
+        yield return null;
+        Runtime.Input.QueueUp(aPosition);
+        yield return null;
+    }
+
+    // Waits a frame at a time until the condition holds; after too long the run is marked stuck and logged. While
+    // the start-up chain runs, the wait is counted in real time: its downloads take real seconds, however fast a
+    // headless run makes the frames go.
+    private IEnumerable<Wait?> Until(Func<bool> aCondition, string aWhat)
+    {
+        waited = 0f;
+        long last = Stopwatch.GetTimestamp();
+        while (!aCondition())
+        {
+            long now = Stopwatch.GetTimestamp();
+            waited += ApplicationSettings.Instance is { IsLoadCompleted: true }
+                ? Runtime.Clock.UnscaledDeltaTime
+                : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            if (waited > stuckSeconds)
+            {
+                isStuck = true;
+                Runtime.Log.Error("Autoplay: waited " + stuckSeconds.ToString(CultureInfo.InvariantCulture) + " s for " + aWhat
+                    + " in the game screen's state " + (Game?.state.ToString() ?? "(none)"));
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>A campaign position as "world.pack.level".</summary>
+    public static string Format(LevelInfo aInfo) => string.Create(CultureInfo.InvariantCulture,
+        $"{aInfo.currentWorld}.{aInfo.currentPack}.{aInfo.currentLevel}");
+}

@@ -1,0 +1,78 @@
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Letterpath.Game.Play;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Services;
+using Letterpath.Game.Widgets;
+
+namespace Letterpath.Game.App;
+
+/// <summary>What the host asks of the main scene: a campaign level to open first, an autoplay run, the deployment.</summary>
+public sealed record MainSceneOptions
+{
+    /// <summary>The campaign level to open instead of the first one not completed.</summary>
+    public LevelInfo? StartLevel { get; init; }
+
+    /// <summary>How many campaign levels the autoplayer plays; null for none.</summary>
+    public int? AutoplayLevels { get; init; }
+
+    /// <summary>Called once the autoplayer has finished, with its summary.</summary>
+    public Action<AutoplayResult>? AutoplayFinished { get; init; }
+
+    /// <summary>The deployment whose record is in force: staging downloads its settings and its English levels.</summary>
+    public DeploymentEnvironment Deployment { get; init; } = DeploymentEnvironment.Live;
+}
+
+/// <summary>
+/// The scene "Main": every manager of the game, the screens (the game screen and the pack list stand-in) and the
+/// popups, under one canvas. Managers come first so that they wake before the screens that reach them.
+/// </summary>
+public static class MainScene
+{
+    public const string NAME = "Main";
+
+    /// <summary>Registers the scene with <paramref name="aOptions"/>.</summary>
+    public static void Register(SceneManager aScenes, MainSceneOptions? aOptions = null)
+    {
+        MainSceneOptions options = aOptions ?? new MainSceneOptions();
+        aScenes.Register(NAME, () => Build(options));
+    }
+
+    private static Node Build(MainSceneOptions aOptions)
+    {
+        Node root = new(NAME);
+        root.AddComponent<Canvas>();
+        root.AddComponent<KvCanvas>();
+
+        Node managers = root.CreateChild("Managers");
+        managers.AddComponent<ApplicationSettings>().deploymentEnvironment = aOptions.Deployment;
+        managers.AddComponent<XmlSettings>();
+        managers.AddComponent<LevelsSettings>();
+        managers.AddComponent<LanguageSettings>();
+        managers.AddComponent<DictionarySettings>();
+        managers.AddComponent<CoinsManager>();
+        managers.AddComponent<PointsManager>();
+        managers.AddComponent<HintManager>();
+        managers.AddComponent<TutorialManager>();
+        managers.AddComponent<PopUpManager>();
+        managers.AddComponent<AudioManager>();
+        managers.AddComponent<MusicManager>();
+        ApplicationManager application = managers.AddComponent<ApplicationManager>();
+        application.startLevel = aOptions.StartLevel;
+
+        ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
+
+        GameWindowTemplate.Create(root);
+        PackListStandIn.Create(root);
+        root.AddChild(LevelSuccessTemplate.Build(blur));
+        ShopStandIn.Create(root, blur);
+
+        if (aOptions.AutoplayLevels is int levels)
+        {
+            Autoplayer autoplayer = root.CreateChild("Autoplayer").AddComponent<Autoplayer>();
+            autoplayer.levelsToPlay = levels;
+            autoplayer.finished = aOptions.AutoplayFinished;
+        }
+        return root;
+    }
+}

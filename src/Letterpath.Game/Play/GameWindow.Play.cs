@@ -1,0 +1,362 @@
+using Letterpath.Game.App;
+using Letterpath.Game.Board;
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Services;
+
+
+namespace Letterpath.Game.Play;
+
+/// <summary>The play step, the ends of a level, the statistics and the hints.</summary>
+public sealed partial class GameWindow : IBoardHost
+{
+    private void PlayStep()
+    {
+        if (level == null || board == null)
+        {
+            return;
+        }
+        if (categoryText != null && categoryText.IsShowEnded && Runtime.Clock.TimeScale > 1f)
+        {
+            Runtime.Clock.TimeScale = 1f;
+        }
+
+        bool isCompleted = false;
+        if (level.type == LevelType.Normal && board.IsComplete())
+        {
+            CompleteNormal();
+            isCompleted = true;
+        }
+        else if ((level.type == LevelType.DailyPuzzle && board.IsComplete())
+            || (level.type == LevelType.BonusRound && timeMeter != null && timeMeter.TimeCurrent <= 0f))
+        {
+            CompleteSpecial();
+            isCompleted = true;
+        }
+
+        if (!isCompleted && board.IsWordValid)
+        {
+            Judge();
+            board.IsWordValid = false;
+        }
+
+        if (level.type == LevelType.BonusRound)
+        {
+            timeMeter?.Setup();
+        }
+        else
+        {
+            perfectMeter?.Setup();
+        }
+    }
+
+    private void Judge()
+    {
+        if (level!.type == LevelType.BonusRound)
+        {
+            Board.Board.WordCheckResult special = board!.CheckWordSpecial();
+            if (special == Board.Board.WordCheckResult.Valid)
+            {
+                StatsAddValid();
+                StatsAddPointsNormal(1);
+                PointsManager.Instance?.AddPoints(1);
+                PlaySfx(soundWordValid);
+            }
+            else if (special == Board.Board.WordCheckResult.Invalid)
+            {
+                PlaySfx(soundWordInvalid);
+            }
+            return;
+        }
+
+        switch (board!.CheckWordNormal(level.isCompleted))
+        {
+            case Board.Board.WordCheckResult.Valid:
+                StatsAddValid();
+                if (!isLevelCompleted)
+                {
+                    StatsAddPointsNormal(1);
+                    PointsManager.Instance?.AddPoints(1);
+                }
+                PlaySfx(soundWordValid);
+                break;
+            case Board.Board.WordCheckResult.Invalid:
+                if ((board.wordText?.Length ?? 0) >= 3)
+                {
+                    StatsSetPerfect(false);
+                }
+                PlaySfx(soundWordInvalid);
+                break;
+            case Board.Board.WordCheckResult.ExtraWord:
+                if (!isLevelCompleted)
+                {
+                    StatsAddPointsExtra(1);
+                    PointsManager.Instance?.AddPoints(1);
+                }
+                PlaySfx(soundWordExtra);
+                break;
+            case Board.Board.WordCheckResult.Repeat:
+                PlaySfx(soundWordRepeat);
+                break;
+        }
+    }
+
+    private void CompleteNormal()
+    {
+        board!.Disable();
+        DisableButtons(true);
+        tipText?.Hide(0f);
+        XmlSettings.CoinsConfig? coins = XmlSettings.Instance?.coinsConfig;
+        if (!isLevelCompleted && coins != null)
+        {
+            if (isLastLevelInPack)
+            {
+                CoinsManager.Instance?.AddCoins(coins.pack);
+            }
+            isPerfect = level!.stats.isPerfect;
+            if (isPerfect)
+            {
+                CoinsManager.Instance?.AddCoins(coins.perfect);
+            }
+        }
+        LevelStats copy = new(level!.stats);
+        // The popup offers a Bonus Round after these two levels; without one it offers the next level.
+        bool isBonusNext = IsBonusRoundOffered();
+        LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, isLastLevelInPack && isBonusNext,
+            isExtraBonusLevelInPack && isBonusNext, isLevelCompleted, copy, board.HasCoins() ? 1.5f : 0.5f);
+        LevelsSettings.Instance?.levelSet?.CompleteLevel(true);
+        SetState(State.Idle, 0f);
+    }
+
+    private void CompleteSpecial()
+    {
+        board!.Disable();
+        board.HideWords(0f);
+        HideBoard();
+        DisableButtons(false);
+        tipText?.Hide(0f);
+        LevelStats copy = new(level!.stats);
+        LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, false,
+            level.type == LevelType.BonusRound && isBonusLevelBackToGame, false, copy, 0.5f);
+        SetState(State.Idle, 0f);
+    }
+
+    /// <summary>The success popup's show clip has ended: the board's parts go, the back button comes back.</summary>
+    public void LevelSuccessPopUpShowHasEnded()
+    {
+        board?.wordText?.Hide(0f);
+        board?.HideFill(0f);
+        board?.HideIcon(0f);
+        categoryText?.Hide(0f);
+        backButton?.Enable(0f);
+        perfectMeter?.Hide(0f);
+    }
+
+    /// <summary>The success popup's next-level (or bonus-round) button. There are no adverts to show first.</summary>
+    public void LevelSuccessPopUpNextLevelButton() => LevelSuccessPopUpNextLevelButtonExecute();
+
+    /// <summary>Closes the popup and moves on to the next campaign level.</summary>
+    public void LevelSuccessPopUpNextLevelButtonExecute()
+    {
+        LevelSuccessPopUp? popUp = LevelSuccessPopUp.Instance;
+        XmlSettings.CoinsConfig? coins = XmlSettings.Instance?.coinsConfig;
+        if (!isLevelCompleted && isPerfect && coins != null && popUp != null && shopButton != null)
+        {
+            coinPod?.ReleaseCoinsRadial(coins.perfect, popUp.PerfectPosition, shopButton.CoinTargetPosition, 1f, 1.5f, 1.5f, 0.3f, false, false);
+        }
+        popUp?.HidePopUp(0f);
+        if (isBonusLevelBackToGame)
+        {
+            SetState(State.HideBonusRoundShowNormal, 0.5f);
+        }
+        else
+        {
+            LevelsSettings.Instance?.levelSet?.SetNextLevel();
+            SetState(State.ResetNormal, 0.5f);
+        }
+    }
+
+    /// <summary>The success popup's continue button after a special level.</summary>
+    public void LevelSuccessPopUpContinueButton()
+    {
+        LevelSuccessPopUp.Instance?.HidePopUp(0f);
+        if (level?.type == LevelType.DailyPuzzle)
+        {
+            ApplicationManager.Instance?.ShowMenuAfterGame();
+        }
+        else if (level?.type == LevelType.BonusRound)
+        {
+            ApplicationManager.Instance?.ShowPackCompleteAfterGame();
+        }
+    }
+
+    /// <summary>The success popup's replay button: a special level once more (no advert stands before it).</summary>
+    public void LevelSuccessPopUpReplayButton()
+    {
+        if (IsReplayAvailable)
+        {
+            LevelSuccessPopUpReplayButtonExecute();
+        }
+        IsReplayAvailable = false;
+    }
+
+    public void LevelSuccessPopUpReplayButtonExecute()
+    {
+        LevelSuccessPopUp.Instance?.HidePopUp(0f);
+        if (level?.type == LevelType.DailyPuzzle)
+        {
+            SetState(State.HideDailyPuzzle, 0.5f);
+        }
+        else if (level?.type == LevelType.BonusRound)
+        {
+            isExtraBonusLevelInPack = isBonusLevelBackToGame;
+            SetState(State.HideBonusRound, 0.5f);
+        }
+    }
+
+    /// <summary>One more valid word in the level's statistics.</summary>
+    public void StatsAddValid()
+    {
+        if (level != null)
+        {
+            level.stats.valid++;
+        }
+    }
+
+    /// <summary>Points from level words, counted only on a level not completed before.</summary>
+    public void StatsAddPointsNormal(int aPoints)
+    {
+        if (level != null && !level.isCompleted)
+        {
+            level.stats.pointsNormal += aPoints;
+            LevelsSettings.Instance?.Save(false);
+        }
+    }
+
+    /// <summary>Points from extra words, counted only on a level not completed before.</summary>
+    public void StatsAddPointsExtra(int aPoints)
+    {
+        if (level != null && !level.isCompleted)
+        {
+            level.stats.pointsExtra += aPoints;
+            LevelsSettings.Instance?.Save(false);
+        }
+    }
+
+    public void StatsSetPerfect(bool aIsPerfect)
+    {
+        if (level != null)
+        {
+            level.stats.isPerfect = aIsPerfect;
+            LevelsSettings.Instance?.Save(false);
+        }
+    }
+
+    public void StatsAddCoins(int aCoins)
+    {
+        if (level != null)
+        {
+            level.stats.coins += aCoins;
+            LevelsSettings.Instance?.Save(false);
+        }
+    }
+
+    public void GoodStartButton() => HintButton(LevelHint.GoodStart);
+
+    public void StartAndFinishButton() => HintButton(LevelHint.StartAndFinish);
+
+    public void ExposeButton() => HintButton(LevelHint.Expose);
+
+    public void TipButton() => HintButton(LevelHint.Tip);
+
+    /// <summary>
+    /// A tap on a hint button: the hint is used when it is owned or affordable and the board has a word for it,
+    /// paid with an owned hint first, else with coins; otherwise nothing is charged and, when coins are short,
+    /// the shop opens.
+    /// </summary>
+    public void HintButton(LevelHint aHintType)
+    {
+        HintManager? hints = HintManager.Instance;
+        if (aHintType == LevelHint.None || state != State.Play || hints == null || hints.Timeout > 0f)
+        {
+            return;
+        }
+        int balance = CoinsManager.Instance?.Coins ?? 0;
+        int amount = hints.GetAmount(aHintType);
+        int price = hints.GetCoins(aHintType);
+        bool isUsable = amount > 0 || (price > 0 && balance >= price);
+        if (isUsable && board != null && board.Hint(aHintType, -1))
+        {
+            hints.Timeout = HintManager.TIMEOUT;
+            if (amount <= 0)
+            {
+                CoinsManager.Instance?.AddCoins(-price);
+                shopButton?.AddCoins(-price);
+            }
+            else
+            {
+                hints.ChangeAmount(aHintType, -1);
+            }
+            PlaySfx(soundHint);
+        }
+        else if (amount != 0)
+        {
+            PlaySfx(soundButtonX);
+        }
+        else if (price < 0 || balance < price)
+        {
+            ShopButton();
+            PlaySfx(soundButtonGeneral);
+        }
+        else
+        {
+            PlaySfx(soundButtonX);
+        }
+        for (int i = 0; i < HINT_BUTTON_COUNT; i++)
+        {
+            GetHintButton(i)?.Setup();
+        }
+    }
+
+    bool IBoardHost.IsTutorialPointerDown => false;
+
+    void IBoardHost.ShowTip(string aWord)
+    {
+        if (tipText != null)
+        {
+            tipText.Text = aWord;
+            tipText.CalculateFill();
+            tipText.Show(0f);
+        }
+    }
+
+    void IBoardHost.HideTip() => tipText?.Hide(0f);
+
+    void IBoardHost.RewardCoin(BoardLetter aLetter)
+    {
+        CoinsManager.Instance?.AddCoins(1);
+        StatsAddCoins(1);
+    }
+
+    void IBoardHost.ReleaseCoin(BoardLetter aLetter)
+    {
+        if (coinPod != null && shopButton != null)
+        {
+            coinPod.ReleaseCoinsLinearly(1, aLetter.Node.WorldPosition, shopButton.CoinTargetPosition, 2f, 0.5f, 0.5f, 0f, false, true);
+        }
+    }
+
+    void IBoardHost.AddPoints(int aPoints) => PointsManager.Instance?.AddPoints(aPoints);
+
+    int ILevelSuccessHost.Points => PointsManager.Instance?.Points ?? 0;
+
+    // A replay needs a rewarded video, and there are no adverts yet.
+    bool ILevelSuccessHost.IsReplayOffered => false;
+
+    Sprite? ILevelSuccessHost.LevelIcon => board?.icon?.Sprite;
+
+    void ILevelSuccessHost.HideLevelIcon() => board?.HideIcon(0f);
+
+    private static void PlaySfx(string aSound) => AudioManager.Instance?.PlaySfx(aSound);
+}

@@ -1,0 +1,698 @@
+using System.Globalization;
+using Letterpath.Game.App;
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Services;
+using Letterpath.Game.Widgets;
+
+namespace Letterpath.Game.Play;
+
+/// <summary>
+/// The game screen and the conductor of play: it loads a level onto the board, reveals the screen's parts in a
+/// timed sequence, judges each finished selection, turns the outcome into points, statistics, coins and sounds,
+/// and leads on to the success popup and the next level. One state machine stepped once per frame: each step does
+/// its work once and names the next state with a delay before that state's step runs; only the play step repeats.
+/// </summary>
+public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, ILevelSuccessHost
+{
+    /// <summary>The states of the game screen; each step runs once when its delay has elapsed, except Play.</summary>
+    public enum State
+    {
+        LoadNormal = 0,
+        ReloadNormal = 1,
+        ShowLoadNormal = 2,
+        ShowReloadNormal = 3,
+        LoadBonusRound = 4,
+        ShowBonusRound = 5,
+        LoadDailyPuzzle = 6,
+        ShowDailyPuzzle = 7,
+        Play = 8,
+        ResetNormal = 9,
+        HideBonusRound = 10,
+        HideBonusRoundShowNormal = 11,
+        ResetBonusRound = 12,
+        HideDailyPuzzle = 13,
+        ResetDailyPuzzle = 14,
+        Idle = 15,
+    }
+
+    /// <summary>How much faster the reveal runs after a tap.</summary>
+    public const float FAST_FORWARD_SCALE = 8f;
+
+    /// <summary>The length of a Bonus Round in seconds.</summary>
+    public const float BONUS_ROUND_TIME = 60f;
+
+    public GameBackground? background;
+    public Board.Board? board;
+    public Ladybug? ladybug;
+    public CommonText? levelText;
+    public CommonText? categoryText;
+    public CommonButton? backButton;
+    public ShopButton? shopButton;
+    public PerfectMeter? perfectMeter;
+    public TimeMeter? timeMeter;
+    public HintBar? hintBar;
+    public HintButton? goodStartButton;
+    public HintButton? startAndFinishButton;
+    public HintButton? exposeButton;
+    public HintButton? tipButton;
+    public CommonText? tipText;
+    public SpecialWelcome? specialWelcome;
+    public CommonCoinPod? coinPod;
+
+    public string soundWordValid = Sounds.WORD_VALID;
+    public string soundWordInvalid = Sounds.WORD_INVALID;
+    public string soundWordExtra = Sounds.WORD_EXTRA;
+    public string soundWordRepeat = Sounds.WORD_REPEAT;
+    public string soundHint = Sounds.HINT;
+    public string soundButtonGeneral = Sounds.BUTTON_GENERAL;
+    public string soundButtonX = Sounds.BUTTON_X;
+
+    public LevelType levelTypeLoad;
+    public int levelIndexLoad;
+    public int packIndexLoad;
+    public Level? level;
+    public Pack? pack;
+    public State state = State.LoadNormal;
+
+    /// <summary>Time left before the current state's step runs; it keeps falling below 0.</summary>
+    public float delay;
+
+    public bool isLevelCompleted;
+    public bool isLastLevelInPack;
+    public bool isExtraBonusLevelInPack;
+    public bool isBonusLevelBackToGame;
+    public bool isPerfect;
+    public int specialLevelRound;
+    public bool isMusicPlaying;
+
+    /// <summary>Whether a pack's last and fifteenth levels lead into a Bonus Round; off until the special modes come.</summary>
+    public bool isBonusRoundOffered;
+
+    /// <summary>The how-to-play popup is still to be shown once.</summary>
+    public bool IsHowToPlayPopUp { get; set; } = true;
+
+    /// <summary>A special level may still be replayed once during this showing of the window.</summary>
+    public bool IsReplayAvailable { get; set; }
+
+    /// <summary>Stores what the next showing of the window loads and prepares the background for it.</summary>
+    public void SetLoad(LevelType aLevelType, int aLevelIndex, int aPackIndex)
+    {
+        levelTypeLoad = aLevelType;
+        levelIndexLoad = aLevelIndex;
+        packIndexLoad = aPackIndex;
+        background?.Reset(aLevelType, aLevelIndex, aPackIndex);
+    }
+
+    /// <summary>Shows the screen and starts loading what <see cref="SetLoad"/> named.</summary>
+    public override void ShowWindow()
+    {
+        base.ShowWindow();
+        Reset(levelTypeLoad, levelIndexLoad, packIndexLoad);
+    }
+
+    /// <summary>Puts every part of the screen back to its initial state and starts at the load state of the type.</summary>
+    public void Reset(LevelType aLevelType, int aLevelIndex, int aPackIndex)
+    {
+        background?.Reset(aLevelType, aLevelIndex, aPackIndex);
+        board?.Reset();
+        ladybug?.Reset();
+        levelText?.Reset();
+        categoryText?.Reset();
+        backButton?.Reset();
+        shopButton?.Reset();
+        perfectMeter?.Reset();
+        timeMeter?.Reset();
+        goodStartButton?.Reset();
+        startAndFinishButton?.Reset();
+        exposeButton?.Reset();
+        tipButton?.Reset();
+        tipText?.Reset();
+        specialWelcome?.Reset();
+        coinPod?.Reset();
+        level = null;
+        pack = null;
+        state = aLevelType switch
+        {
+            LevelType.BonusRound => State.LoadBonusRound,
+            LevelType.DailyPuzzle => State.LoadDailyPuzzle,
+            _ => State.LoadNormal,
+        };
+        specialLevelRound = 0;
+        isMusicPlaying = false;
+        isPerfect = false;
+        delay = 0f;
+        isLevelCompleted = false;
+        isLastLevelInPack = false;
+        isExtraBonusLevelInPack = false;
+        isBonusLevelBackToGame = false;
+        IsReplayAvailable = true;
+        Runtime.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>Names the next state and the time before its step runs.</summary>
+    public void SetState(State aState, float aDelay)
+    {
+        state = aState;
+        delay = aDelay;
+    }
+
+    protected override void Update()
+    {
+        bool isPopUp = PopUpManager.Instance?.IsActiveAndEnabled() ?? false;
+        if (!isPopUp && Runtime.Input.BackPressed)
+        {
+            BackButton();
+        }
+        if (Runtime.Input.Phase == PointerPhase.Began)
+        {
+            FastForwardReveal();
+        }
+        if (delay <= 0f && state != State.Idle)
+        {
+            RunStep();
+        }
+        delay -= Runtime.Clock.DeltaTime;
+    }
+
+    // A tap while the level appears runs the whole sequence faster; the play step slows it again once the
+    // category text is in place.
+    private void FastForwardReveal()
+    {
+        if (state == State.Play && level != null && level.type != LevelType.BonusRound
+            && categoryText != null && !categoryText.IsShowEnded)
+        {
+            Runtime.Clock.TimeScale = FAST_FORWARD_SCALE;
+        }
+    }
+
+    private void RunStep()
+    {
+        switch (state)
+        {
+            case State.LoadNormal:
+            case State.ReloadNormal:
+                StepLoadNormal();
+                break;
+            case State.ShowLoadNormal:
+            case State.ShowDailyPuzzle:
+                RevealA();
+                if (state == State.ShowLoadNormal)
+                {
+                    ladybug?.Reset();
+                }
+                levelText?.Show(2.5f);
+                categoryText?.Show(0.2f);
+                backButton?.Enable(2.5f);
+                backButton?.Show(2.5f, true);
+                shopButton?.Enable(2.5f);
+                shopButton?.Show(2.5f, true);
+                JarAndMeter();
+                hintBar?.Set(level, 0f);
+                ShowHintButtons();
+                SetState(State.Play, 2.5f);
+                break;
+            case State.ShowReloadNormal:
+                RevealA();
+                levelText?.Show(2.5f);
+                categoryText?.Show(0.2f);
+                backButton?.Enable(0f);
+                shopButton?.Enable(2.5f);
+                JarAndMeter();
+                hintBar?.Set(level, 2.2f);
+                ShowHintButtons();
+                SetState(State.Play, 2.5f);
+                break;
+            case State.LoadBonusRound:
+                StepLoadBonusRound();
+                break;
+            case State.ShowBonusRound:
+                board?.Enable(1.0f);
+                board?.ShowFill(0.5f);
+                board?.ShowWords(0.6f);
+                board?.ShowIcon(0.7f);
+                board?.wordText?.Show(0.8f);
+                levelText?.Show(1.0f);
+                backButton?.Enable(1.0f);
+                backButton?.Show(1.0f, true);
+                shopButton?.Enable(1.0f);
+                shopButton?.Show(1.0f, true);
+                timeMeter?.Show(1.0f);
+                SetState(State.Play, 1.0f);
+                break;
+            case State.LoadDailyPuzzle:
+                LoadLevel(LevelType.DailyPuzzle);
+                StartSpecialMusic();
+                background?.Reset(LevelType.DailyPuzzle, -1, -1);
+                ladybug?.Reset();
+                specialWelcome?.Show(LevelType.DailyPuzzle, 0.5f);
+                SetState(State.Idle, 0f);
+                break;
+            case State.Play:
+                PlayStep();
+                break;
+            case State.ResetNormal:
+                board?.Reset();
+                perfectMeter?.Reset();
+                if ((isLastLevelInPack || isExtraBonusLevelInPack) && !isLevelCompleted && IsBonusRoundOffered())
+                {
+                    isMusicPlaying = false;
+                    specialWelcome?.Reset();
+                    SetState(State.LoadBonusRound, 0f);
+                }
+                else
+                {
+                    SetState(State.ReloadNormal, 0f);
+                }
+                break;
+            case State.HideBonusRound:
+            case State.HideBonusRoundShowNormal:
+                HideBoard();
+                categoryText?.Hide(0.5f);
+                backButton?.Enable(0f);
+                timeMeter?.Hide(0.5f);
+                SetState(state == State.HideBonusRound ? State.ResetBonusRound : State.ResetNormal, 1.0f);
+                break;
+            case State.ResetBonusRound:
+                board?.Reset();
+                specialWelcome?.Reset();
+                SetState(State.LoadBonusRound, 0f);
+                break;
+            case State.HideDailyPuzzle:
+                HideBoard();
+                categoryText?.Hide(0.5f);
+                backButton?.Enable(0f);
+                ForEachHintButton(static aButton => aButton.Hide(0.5f));
+                tipText?.Hide(0f);
+                perfectMeter?.Hide(0.5f);
+                SetState(State.ResetDailyPuzzle, 1.0f);
+                break;
+            case State.ResetDailyPuzzle:
+                board?.Reset();
+                perfectMeter?.Reset();
+                specialWelcome?.Reset();
+                SetState(State.LoadDailyPuzzle, 0f);
+                break;
+            case State.Idle:
+                break;
+        }
+    }
+
+    private void StepLoadNormal()
+    {
+        bool isReload = state == State.ReloadNormal;
+        LoadLevel(LevelType.Normal);
+        if (!isMusicPlaying)
+        {
+            MusicManager.Instance?.PlayGameNormal();
+            isMusicPlaying = true;
+        }
+        if (level != null && pack != null)
+        {
+            background?.Reset(LevelType.Normal, level.index, pack.index);
+        }
+        if (isReload)
+        {
+            SetState(State.ShowReloadNormal, 0f);
+        }
+        else if (IsHowToPlayPopUp)
+        {
+            // The how-to-play popup is not part of the game yet: the flag is consumed and saved all the same, and
+            // the level appears at once instead of after the popup's exit button.
+            IsHowToPlayPopUp = false;
+            ApplicationSettings.Instance?.Save(false);
+            SetState(State.ShowLoadNormal, 0f);
+        }
+        else
+        {
+            SetState(State.ShowLoadNormal, 0f);
+        }
+    }
+
+    private void StepLoadBonusRound()
+    {
+        LoadLevel(LevelType.BonusRound);
+        StartSpecialMusic();
+        background?.Reset(LevelType.BonusRound, -1, -1);
+        ladybug?.Reset();
+        levelText?.Hide(0f);
+        categoryText?.Hide(0f);
+        perfectMeter?.Hide(0f);
+        ForEachHintButton(static aButton =>
+        {
+            aButton.Disable();
+            aButton.Hide(0f);
+        });
+        tipText?.Hide(0f);
+        specialWelcome?.Show(LevelType.BonusRound, 0.5f);
+        SetState(State.Idle, 0f);
+    }
+
+    private void StartSpecialMusic()
+    {
+        if (!isMusicPlaying)
+        {
+            MusicManager.Instance?.PlayGameSpecial();
+            isMusicPlaying = true;
+        }
+    }
+
+    // The Bonus Round comes with the special modes (its welcome panel, its level pool on the board); until then the
+    // campaign goes straight on to the next level.
+    private bool IsBonusRoundOffered() => isBonusRoundOffered && specialWelcome != null;
+
+    private void RevealA()
+    {
+        board?.Enable(2.5f);
+        board?.ShowFill(2.0f);
+        board?.ShowWords(2.1f);
+        board?.ShowIcon(2.2f);
+        board?.wordText?.Show(2.3f);
+    }
+
+    private void JarAndMeter()
+    {
+        if (level != null && !level.isCompleted)
+        {
+            perfectMeter?.Show(2.5f);
+        }
+    }
+
+    private void ShowHintButtons()
+    {
+        HintManager? hints = HintManager.Instance;
+        if (hints == null || level == null)
+        {
+            return;
+        }
+        for (int i = 0; i < HINT_BUTTON_COUNT; i++)
+        {
+            HintButton? button = GetHintButton(i);
+            if (button != null && hints.IsHintAvailable(button.type, level.number))
+            {
+                button.Enable(2.5f);
+                button.Show(2.5f, true);
+            }
+        }
+    }
+
+    private void HideBoard()
+    {
+        board?.wordText?.Hide(0.3f);
+        board?.HideFill(0.5f);
+        board?.HideIcon(0.5f);
+    }
+
+    /// <summary>Puts the level of the given type on the board and fills the title texts.</summary>
+    public void LoadLevel(LevelType aLevelType)
+    {
+        LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
+        if (levelSet == null)
+        {
+            return;
+        }
+        switch (aLevelType)
+        {
+            case LevelType.DailyPuzzle:
+                level = levelSet.GetNextDailyPuzzleLevel(Runtime.Random.Range(4, 6));
+                if (level != null)
+                {
+                    level.ResetStats();
+                    level.index = -2;
+                    level.number = -2;
+                }
+                pack = levelSet.GetCurrentPack();
+                SetBoard();
+                SetTexts(IsPolish ? TITLE_DAILY_PL : TITLE_DAILY_EN, level?.name ?? string.Empty);
+                perfectMeter?.Set(level);
+                isLevelCompleted = false;
+                isLastLevelInPack = false;
+                isExtraBonusLevelInPack = false;
+                isBonusLevelBackToGame = false;
+                break;
+            case LevelType.BonusRound:
+                level = levelSet.GetNextBonusRoundLevel(Runtime.Random.Range(5, 7));
+                if (level != null)
+                {
+                    level.ResetStats();
+                    level.index = -1;
+                    level.number = -1;
+                }
+                pack = levelSet.GetCurrentPack();
+                SetBoard();
+                board?.SetSpecialLevelRound(specialLevelRound, true);
+                SetTexts(IsPolish ? TITLE_BONUS_PL : TITLE_BONUS_EN, string.Empty);
+                if (timeMeter != null)
+                {
+                    timeMeter.Set(BONUS_ROUND_TIME);
+                    timeMeter.IsEnabled = true;
+                }
+                isBonusLevelBackToGame = isExtraBonusLevelInPack;
+                isLevelCompleted = false;
+                isLastLevelInPack = false;
+                isExtraBonusLevelInPack = false;
+                break;
+            default:
+                level = levelSet.GetCurrentLevel();
+                pack = levelSet.GetCurrentPack();
+                SetBoard();
+                SetTexts(string.Format(CultureInfo.InvariantCulture, IsPolish ? TITLE_LEVEL_PL : TITLE_LEVEL_EN, pack.name,
+                    (level.number + 1).ToString(CultureInfo.InvariantCulture)), level.name);
+                perfectMeter?.Set(level);
+                isLevelCompleted = level.isCompleted;
+                isLastLevelInPack = levelSet.IsLastLevelInPack();
+                isBonusLevelBackToGame = false;
+                isExtraBonusLevelInPack = level.index == 14;
+                break;
+        }
+    }
+
+    /// <summary>The title lines of the game screen; {0} is the pack's name and {1} the level's number.</summary>
+    public const string TITLE_LEVEL_EN = "{0}\n<color=#FFFFFF>Level {1}</color>";
+    public const string TITLE_LEVEL_PL = "{0}\n<color=#FFFFFF>Poziom {1}</color>";
+    public const string TITLE_DAILY_EN = "<color=#FFFFFF>Daily Maze</color>";
+    public const string TITLE_DAILY_PL = "<color=#FFFFFF>Codzienne Puzzle</color>";
+    public const string TITLE_BONUS_EN = "<color=#FFFFFF>Bonus Round</color>";
+    public const string TITLE_BONUS_PL = "<color=#FFFFFF>Runda Bonusowa</color>";
+
+    // The titles follow the interface language, which may differ from the level set's only by the player's choice.
+    private static bool IsPolish => LanguageSettings.Instance?.currentLanguage == 1;
+
+    private void SetBoard()
+    {
+        if (board != null && pack != null && level != null)
+        {
+            board.Set(pack, level);
+        }
+    }
+
+    private void SetTexts(string aLevelText, string aCategoryText)
+    {
+        if (levelText != null)
+        {
+            levelText.Text = aLevelText;
+        }
+        if (categoryText != null)
+        {
+            categoryText.Text = aCategoryText;
+        }
+    }
+
+    /// <summary>Leaves the screen, if the back button is enabled, towards the screen the level came from.</summary>
+    public void BackButton()
+    {
+        if (backButton == null || !backButton.IsEnabled)
+        {
+            return;
+        }
+        DisableButtons(true);
+        ApplicationManager? manager = ApplicationManager.Instance;
+        switch (level?.type ?? LevelType.Normal)
+        {
+            case LevelType.DailyPuzzle:
+                manager?.ShowMenuAfterGame();
+                break;
+            case LevelType.BonusRound:
+                if (isBonusLevelBackToGame)
+                {
+                    manager?.ShowPackAfterGame();
+                }
+                else
+                {
+                    manager?.ShowPackCompleteAfterGame();
+                }
+                break;
+            default:
+                manager?.ShowPackAfterGame();
+                break;
+        }
+        Runtime.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
+    public void ShopButton() => ShopStandIn.Instance?.Open(0f);
+
+    /// <summary>A tap on the word text. Definitions come with the dictionary popup; until then there is none to open.</summary>
+    public void WordTextDictionary()
+    {
+    }
+
+    /// <summary>The welcome panel's play button: the special level appears.</summary>
+    public void SpecialWelcomePlayButton()
+    {
+        specialWelcome?.Hide(0f);
+        if (level?.type == LevelType.BonusRound)
+        {
+            SetState(State.ShowBonusRound, 0.5f);
+        }
+        else if (level?.type == LevelType.DailyPuzzle)
+        {
+            SetState(State.ShowDailyPuzzle, 0.5f);
+        }
+    }
+
+    /// <summary>The how-to-play popup has closed: the first level appears.</summary>
+    public void HowToPlayExitButton()
+    {
+        if (Node.ActiveInHierarchy && state == State.Idle)
+        {
+            SetState(State.ShowLoadNormal, 0f);
+        }
+    }
+
+    /// <summary>An arrow key: the board's highlight moves by (<paramref name="aDeltaX"/>, <paramref name="aDeltaY"/>).</summary>
+    public void KeyMove(int aDeltaX, int aDeltaY)
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyMove(aDeltaX, aDeltaY);
+        }
+    }
+
+    /// <summary>Space or Enter: the highlighted tile starts, extends or ends the selection.</summary>
+    public void KeyActivate()
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyActivate();
+        }
+    }
+
+    /// <summary>Backspace: the selection steps back one tile.</summary>
+    public void KeyBack()
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyBack();
+        }
+    }
+
+    // Keys reach the board only while this screen is up with a level in play and no popup above it; the board
+    // itself knows whether it takes input at the moment.
+    private bool IsKeyPlay => board != null && Node.ActiveInHierarchy && state == State.Play
+        && !(PopUpManager.Instance?.IsActiveAndEnabled() ?? false);
+
+    /// <summary>A popup with a blurred backdrop is about to open: the screen and its board stand still.</summary>
+    public void PopUpWillShow()
+    {
+        if (!Node.ActiveInHierarchy)
+        {
+            return;
+        }
+        background?.StopAnimation();
+        if (state == State.Play)
+        {
+            board?.Disable();
+        }
+        board?.SetFrozen(true);
+        perfectMeter?.SetAnimation(false);
+        SetAnimations(false);
+    }
+
+    /// <summary>The last popup has gone: the screen moves again and, in play, the board takes input.</summary>
+    public void PopUpHasHidden()
+    {
+        if (!Node.ActiveInHierarchy || (PopUpManager.Instance?.IsActiveAndEnabled() ?? false))
+        {
+            return;
+        }
+        background?.StartAnimation();
+        board?.SetFrozen(false);
+        perfectMeter?.SetAnimation(true);
+        SetAnimations(true);
+        if (state == State.Play)
+        {
+            board?.Enable(0f);
+        }
+    }
+
+    private void SetAnimations(bool aIsOn)
+    {
+        ladybug?.SetAnimation(aIsOn);
+        SetAnimation(levelText, aIsOn);
+        SetAnimation(categoryText, aIsOn);
+        SetAnimation(backButton, aIsOn);
+        SetAnimation(shopButton, aIsOn);
+        for (int i = 0; i < HINT_BUTTON_COUNT; i++)
+        {
+            SetAnimation(GetHintButton(i), aIsOn);
+        }
+    }
+
+    private static void SetAnimation(CommonButton? aButton, bool aIsOn)
+    {
+        if (aIsOn)
+        {
+            aButton?.StartAnimation();
+        }
+        else
+        {
+            aButton?.StopAnimation();
+        }
+    }
+
+    private static void SetAnimation(CommonText? aText, bool aIsOn)
+    {
+        if (aIsOn)
+        {
+            aText?.StartAnimation();
+        }
+        else
+        {
+            aText?.StopAnimation();
+        }
+    }
+
+    private const int HINT_BUTTON_COUNT = 4;
+
+    private HintButton? GetHintButton(int aIndex) => aIndex switch
+    {
+        0 => goodStartButton,
+        1 => startAndFinishButton,
+        2 => exposeButton,
+        _ => tipButton,
+    };
+
+    private void ForEachHintButton(Action<HintButton> aAction)
+    {
+        for (int i = 0; i < HINT_BUTTON_COUNT; i++)
+        {
+            HintButton? button = GetHintButton(i);
+            if (button != null)
+            {
+                aAction(button);
+            }
+        }
+    }
+
+    private void DisableButtons(bool aIsBackToo)
+    {
+        if (aIsBackToo)
+        {
+            backButton?.Disable();
+        }
+        shopButton?.Disable();
+        ForEachHintButton(static aButton => aButton.Disable());
+    }
+}
