@@ -152,9 +152,7 @@ public static class PackWindowLayout
         UiArt.PaintDisc(disc, 128);
         disc.Color = UiArt.ACCENT;
         item.packIndex = ScreenParts.AddLabel(number, "Text", Vector2.Zero, new Vector2(NUMBER_SIZE), UiArt.FONT_STRONG, NUMBER_FONT, UiArt.TEXT_LIGHT);
-        item.packIndex.Wrap = false;
         item.packName = ScreenParts.AddLabel(node, "Name", NAME_POSITION, NAME_SIZE, UiArt.FONT_TEXT, PACK_NAME_FONT, UiArt.INK, TextAnchor.MiddleLeft);
-        item.packName.Wrap = false;
 
         Node check = node.CreateChild("Check");
         check.LocalPosition = CHECK_POSITION;
@@ -242,7 +240,6 @@ public static class PackWindowLayout
         RoundedBox circle = RoundedBox.Create(visual, "Circle", new Vector2(CELL_DISC), CELL_DISC / 2f, QUESTION_COLOR);
         cell.circle = circle;
         cell.circleText = ScreenParts.AddLabel(circle.Node, "Text", Vector2.Zero, new Vector2(CELL_DISC), UiArt.FONT_STRONG, CELL_FONT, UiArt.INK_SOFT);
-        cell.circleText.Wrap = false;
 
         Node iconNode = visual.CreateChild("Icon");
         iconNode.Size = new Vector2(CELL_ICON);
