@@ -179,3 +179,26 @@ public sealed class PackWindowTests
 
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
 }
+
+[Collection(PopUpCounterCollection.NAME)]
+public sealed class PackWindowCullingTests
+{
+    [Fact]
+    public void Entries_far_off_screen_switch_off_unless_they_are_open()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 0, 3));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.5f);
+        List<PackItem> items = shell.packs.packItemList;
+        Assert.True(items[0].Node.ActiveSelf);
+        Assert.False(items[^1].Node.ActiveSelf, "the last pack lies far below the screen");
+
+        // Scrolled to the bottom, the open first pack stays active; the last one is back.
+        shell.packs.scrollRect!.NormalizedPosition = 0f;
+        shell.Step(0.1f);
+        Assert.True(items[0].Node.ActiveSelf);
+        Assert.True(items[^1].Node.ActiveSelf);
+        Assert.False(items[1].Node.ActiveSelf);
+    }
+}
