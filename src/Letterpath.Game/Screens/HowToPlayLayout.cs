@@ -41,13 +41,14 @@ public static class HowToPlayLayout
     public const float DOT = 22f;
     public const float DOT_GAP = 40f;
 
-    /// <summary>The pages: interface text, and the picture's rows of letters ('.' no tile, lower case on the path).</summary>
-    public static readonly (int Text, string[] Picture)[] PAGES =
+    /// <summary>The pages: interface text, and the picture's rows of letters in English and in Polish ('.' no tile,
+    /// lower case on the traced path): a word, a word that turns, the jar, and the Start &amp; Finish hint.</summary>
+    public static readonly (int Text, string[] English, string[] Polish)[] PAGES =
     [
-        (TextIndex.HOW_TO_PLAY_PAGE_1, ["word"]),
-        (TextIndex.HOW_TO_PLAY_PAGE_2, ["pa.", ".th"]),
-        (TextIndex.HOW_TO_PLAY_PAGE_3, ["jar", "COIN"]),
-        (TextIndex.HOW_TO_PLAY_PAGE_4, ["h..", "INT", "..s"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_1, ["word"], ["słowo"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_2, ["pa.", ".th"], ["dr.", ".og", "..a"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_3, ["jar", "COIN"], ["słoik", "MONETA"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_4, ["h..", "INT", "..s"], ["p..", "OMO", "..c"]),
     ];
 
     /// <summary>Builds the walkthrough under <paramref name="aCanvas"/>.</summary>
@@ -65,7 +66,9 @@ public static class HowToPlayLayout
             Node page = body.CreateChild("Page" + i);
             page.Size = PANEL_SIZE;
             pages[i] = page;
-            AddPicture(page, PAGES[i].Picture);
+            Node pictures = page.CreateChild("Pictures");
+            pictures.LocalPosition = PICTURE_POSITION;
+            pictures.AddComponent<CommonVariantLanguage>().variants = [AddPicture(pictures, PAGES[i].English), AddPicture(pictures, PAGES[i].Polish)];
             ScreenParts.AddLocalisedParagraph(page, "Text", PAGES[i].Text, TEXT_POSITION, TEXT_SIZE, TEXT_FONT, UiArt.INK);
             if (i == 0)
             {
@@ -105,10 +108,9 @@ public static class HowToPlayLayout
     }
 
     // Cream tiles with dark letters; the tiles of the word being traced are tinted with the selection accent.
-    private static void AddPicture(Node aPage, string[] aRows)
+    private static Node AddPicture(Node aParent, string[] aRows)
     {
-        Node picture = aPage.CreateChild("Picture");
-        picture.LocalPosition = PICTURE_POSITION;
+        Node picture = aParent.CreateChild("Picture");
         int columns = 0;
         foreach (string row in aRows)
         {
@@ -138,6 +140,7 @@ public static class HowToPlayLayout
                 text.Value = char.ToUpperInvariant(letter).ToString();
             }
         }
+        return picture;
     }
 
     private static void AddDots(Node aPage, int aIndex)

@@ -52,6 +52,10 @@ public sealed class HowToPlayPopUpTests
         Assert.All(popUp.SkipButtons, b => Assert.False(b.Node.ActiveSelf));
         Assert.All(popUp.OKButtons, b => Assert.Equal(0f, b.Node.LocalPosition.X));
         Assert.All(popUp.dictObjects, d => Assert.Equal(aDefinitions, d.ActiveSelf));
+        // The pictures spell words of the language shown.
+        IReadOnlyList<Node> pictures = popUp.pages[0].Find("Pictures")!.Children;
+        Assert.True(pictures[aLanguage].ActiveSelf);
+        Assert.False(pictures[1 - aLanguage].ActiveSelf);
 
         // The game's opening brings the skips back.
         popUp.ExitButton();
