@@ -67,6 +67,7 @@ public sealed class PackItem : Component, IPointerClickHandler
 
     private readonly List<PackLevelItem> cells = [];
     private float lockAlpha = 1f;
+    private bool isPrepared;
 
     /// <summary>The entry's height for its state now.</summary>
     public float Height => backRect?.Size.Y ?? PackWindow.PACK_TEM_HEIGHT_CLOSED;
@@ -80,6 +81,7 @@ public sealed class PackItem : Component, IPointerClickHandler
     public float Prepare(LevelInfo aLevelInfo, int aIndex, PackWindow.AnimationState aState)
     {
         levelInfo = aLevelInfo;
+        isPrepared = true;
         normalizedScrollLocation = 1f;
         LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
         if (levelSet == null)
@@ -360,7 +362,7 @@ public sealed class PackItem : Component, IPointerClickHandler
 
     protected override void OnEnable()
     {
-        if (packAnimator != null && levelInfo != default)
+        if (packAnimator != null && isPrepared)
         {
             packAnimator.SetBool(LOCKED, !IsUnlocked);
             InitPose();
