@@ -55,6 +55,7 @@ public static class MainScene
         managers.AddComponent<HintManager>();
         managers.AddComponent<TutorialManager>();
         managers.AddComponent<PopUpManager>();
+        managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
@@ -66,6 +67,7 @@ public static class MainScene
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
+        HowToPlayLayout.Build(root, blur);
 
         if (aOptions.AutoplayLevels is int levels)
         {

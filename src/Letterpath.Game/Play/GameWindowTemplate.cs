@@ -365,6 +365,8 @@ public static class GameWindowTemplate
     {
         HintButton button = ButtonTemplate.Create<HintButton>(aBar, aType.ToString(), HINT_BUTTON_SIZE, aGlyph, aColor, 60f);
         button.type = aType;
+        // The game screen answers a hint tap with its own sound: used, refused, or the shop.
+        button.clickSound = null;
         if (button.text != null)
         {
             button.text.Node.LocalPosition = new Vector2(0f, -14f);

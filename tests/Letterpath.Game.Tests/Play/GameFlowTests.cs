@@ -3,6 +3,7 @@ using Letterpath.Game.Board;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
+using Letterpath.Game.Widgets;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Letterpath.Game.Tests.Play;
@@ -135,6 +136,33 @@ public class GameFlowTests
                 Assert.True(play.host.RunUntil(() => play.IsOpen(ShopStandIn.Instance!), 5));
                 break;
         }
+    }
+
+    [Fact]
+    public void ASecondHintTapWithinTheLockDoesNothingAtAll()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 17));
+        HintManager.Hint record = HintManager.Instance!.Hints.First(aRecord => aRecord.type == LevelHint.GoodStart);
+        record.amount = 3;
+        play.WaitForPlay();
+        HintButton button = play.Game.goodStartButton!;
+        play.TapWhenReady(button);
+        Assert.Equal(2, record.amount);
+
+        var audio = (RecordingAudioOutput)play.Runtime.Audio;
+        Animator look = button.Node.GetComponent<Animator>()!;
+        play.host.StepFrames(12);
+        Assert.Equal(CommonButton.STATE_IDLE, look.CurrentState);
+        int sounds = audio.Calls.Count;
+        play.Tap(button);
+        Assert.Equal(2, record.amount);
+        Assert.Equal(sounds, audio.Calls.Count);
+        Assert.Equal(CommonButton.STATE_IDLE, look.CurrentState);
+
+        // Once the lock is over the next tap is a hint again.
+        play.host.Step(HintManager.TIMEOUT);
+        play.Tap(button);
+        Assert.Equal(1, record.amount);
     }
 
     [Fact]
