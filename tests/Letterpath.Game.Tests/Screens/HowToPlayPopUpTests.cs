@@ -10,7 +10,6 @@ public sealed class HowToPlayProbe : Component, IHowToPlayHost
     public void HowToPlayExitButton() => exits++;
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class HowToPlayPopUpTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Letterpath.Game.Widgets;
 
 namespace Letterpath.Game.Tests.Screens;
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class MenuWindowTests
 {
     [Theory]

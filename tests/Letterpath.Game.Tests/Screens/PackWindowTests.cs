@@ -5,7 +5,6 @@ using static Letterpath.Game.Screens.PackWindow.AnimationState;
 
 namespace Letterpath.Game.Tests.Screens;
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class PackWindowTests
 {
     [Fact]
@@ -180,7 +179,6 @@ public sealed class PackWindowTests
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class PackWindowCullingTests
 {
     [Fact]

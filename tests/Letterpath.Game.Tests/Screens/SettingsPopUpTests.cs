@@ -6,7 +6,6 @@ using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Tests.Screens;
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class SettingsPopUpTests
 {
     [Fact]

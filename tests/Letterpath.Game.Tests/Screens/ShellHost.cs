@@ -72,8 +72,7 @@ public sealed class ShellLoader : Component
 
 /// <summary>
 /// The menu, the pack list and their popups over the real content, headless: the managers they reach, a fake
-/// screen flow and a fake program launcher. The sticker counter is process-wide, so tests using this host share
-/// the popup collection.
+/// screen flow and a fake program launcher.
 /// </summary>
 public sealed class ShellHost : IDisposable
 {
@@ -88,7 +87,6 @@ public sealed class ShellHost : IDisposable
 
     public ShellHost(string aSystemLanguage = "English", Point? aScreen = null)
     {
-        StickerMainMenu.paused = 0;
         host = new HeadlessHost(new RuntimeOptions
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "letterpath-tests", Guid.NewGuid().ToString("N")),
@@ -154,9 +152,5 @@ public sealed class ShellHost : IDisposable
 
     public int Played(string aSound) => audio.Calls.Count(c => c.Kind == AudioCallKind.Effect && c.SoundName == aSound);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        StickerMainMenu.paused = 0;
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -3,7 +3,6 @@ using Letterpath.Game.Widgets;
 
 namespace Letterpath.Game.Tests.Widgets;
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class LocalisedElementTests
 {
     [Fact]
