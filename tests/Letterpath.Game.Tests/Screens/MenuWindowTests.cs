@@ -64,6 +64,10 @@ public sealed class MenuWindowTests
         Assert.Equal(1, shell.flow.saveRequests);
         AssertEveryCaptionIsCurrent(shell);
         Assert.Equal("Graj", shell.menu.playButton!.Text);
+        // The stickers show pictures of the Polish set.
+        List<StickerMainMenu> stickers = shell.Runtime.Scenes.FindObjectsOfType<StickerMainMenu>();
+        Assert.Contains(stickers, s => s.image!.Sprite != null);
+        Assert.All(stickers.Where(s => s.image!.Sprite != null), s => Assert.StartsWith("IconsPL/", s.image!.Sprite!.Texture, StringComparison.OrdinalIgnoreCase));
 
         // The pack list built afterwards, and a popup opened afterwards, are in the new language at once.
         shell.menu.StickersButton();
