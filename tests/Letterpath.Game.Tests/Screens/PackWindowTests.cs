@@ -200,3 +200,24 @@ public sealed class PackWindowCullingTests
         Assert.False(items[1].Node.ActiveSelf);
     }
 }
+
+public sealed class PackWindowBackTests
+{
+    [Fact]
+    public void The_Back_key_leaves_for_the_menu_but_not_while_a_popup_is_open()
+    {
+        using var shell = new ShellHost();
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.2f);
+        SettingsPopUp.Instance!.ShowPopUp(0f);
+        shell.Step(0.6f);
+        shell.host.KeyBack();
+        Assert.Empty(shell.flow.calls);
+
+        shell.Step(0.6f);
+        Assert.False(SettingsPopUp.Instance.Node.ActiveSelf);
+        shell.host.KeyBack();
+        Assert.Equal(["ShowMenuAfterPack"], shell.flow.calls);
+        Assert.True(shell.menu.Node.ActiveSelf);
+    }
+}
