@@ -51,6 +51,9 @@ public sealed class PackItem : Component, IPointerClickHandler
     /// <summary>The lock shown on locked entries; it fades as the entry unlocks.</summary>
     public Node? lockMark;
 
+    /// <summary>The disc behind the pack's number; it greys while the pack is locked.</summary>
+    public RawImage? numberDisc;
+
     /// <summary>The holder of the level cells.</summary>
     public Node? content;
 
@@ -382,6 +385,10 @@ public sealed class PackItem : Component, IPointerClickHandler
         if (lockMark != null)
         {
             lockMark.Alpha = lockAlpha;
+        }
+        if (numberDisc != null)
+        {
+            numberDisc.Color = Color.Lerp(PackWindowLayout.NUMBER_COLOR, PackWindowLayout.LOCK_COLOR, lockAlpha);
         }
         ApplyHeight(openness?.LocalScale.X ?? 0f);
     }

@@ -28,6 +28,7 @@ public static class PackWindowLayout
     public static readonly Vector2 NUMBER_POSITION = new(-370f, HEADER_Y);
     public const float NUMBER_SIZE = 130f;
     public const float NUMBER_FONT = 62f;
+    public static readonly Color NUMBER_COLOR = UiArt.ACCENT;
     public static readonly Vector2 NAME_POSITION = new(-20f, HEADER_Y);
     public static readonly Vector2 NAME_SIZE = new(560f, 110f);
     public const float PACK_NAME_FONT = 64f;
@@ -150,7 +151,8 @@ public static class PackWindowLayout
         number.Size = new Vector2(NUMBER_SIZE);
         RawImage disc = number.AddComponent<RawImage>();
         UiArt.PaintDisc(disc, 128);
-        disc.Color = UiArt.ACCENT;
+        disc.Color = NUMBER_COLOR;
+        item.numberDisc = disc;
         item.packIndex = ScreenParts.AddLabel(number, "Text", Vector2.Zero, new Vector2(NUMBER_SIZE), UiArt.FONT_STRONG, NUMBER_FONT, UiArt.TEXT_LIGHT);
         item.packName = ScreenParts.AddLabel(node, "Name", NAME_POSITION, NAME_SIZE, UiArt.FONT_TEXT, PACK_NAME_FONT, UiArt.INK, TextAnchor.MiddleLeft);
 
