@@ -417,6 +417,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (!benchReported)
         {
             benchReported = true;
+            // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
+            Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
             Console.WriteLine(bench!.Result().Report());
         }
         Exit();

@@ -9,7 +9,7 @@ SOURCES="${LETTERPATH_SOURCES:-$HOME/.cache/letterpath-sources}"
 if command -v apt-get >/dev/null 2>&1; then
   export DEBIAN_FRONTEND=noninteractive
   need=()
-  for p in wamerican-large scowl wpolish wordnet-base librsvg2-bin; do
+  for p in wamerican-large wbritish-large scowl wpolish wordnet-base hunspell hunspell-en-us hunspell-pl librsvg2-bin; do
     dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
   done
   if [ ${#need[@]} -gt 0 ]; then

@@ -55,8 +55,10 @@ public static class MainScene
         managers.AddComponent<HintManager>();
         managers.AddComponent<TutorialManager>();
         managers.AddComponent<PopUpManager>();
+        managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
+        managers.AddComponent<IconsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 
@@ -66,6 +68,7 @@ public static class MainScene
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
+        HowToPlayLayout.Build(root, blur);
 
         if (aOptions.AutoplayLevels is int levels)
         {

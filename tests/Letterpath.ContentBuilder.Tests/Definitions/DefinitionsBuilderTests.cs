@@ -1,4 +1,5 @@
 using Letterpath.ContentBuilder.Definitions;
+using Letterpath.ContentBuilder.Levels;
 
 namespace Letterpath.ContentBuilder.Tests.Definitions;
 
@@ -27,6 +28,58 @@ public sealed class DefinitionsBuilderTests : IDisposable
     public void ThePartOfSpeechUsedMostComesFirst()
     {
         Assert.Equal(['v', 'n'], Builder.EntriesFor("run").Select(e => e.PartOfSpeech));
+    }
+
+    [Fact]
+    public void AWordsOwnSensesComeBeforeThoseOfTheWordItInflects()
+    {
+        // "dove" the bird is its own noun; as a verb it is only the past of "dive", used far more in the corpus.
+        Assert.Equal(['n', 'v'], Builder.EntriesFor("dove").Select(e => e.PartOfSpeech));
+    }
+
+    [Fact]
+    public void ALevelWordShowsFirstThePartOfSpeechAndTheSenseItsCategoryMeans()
+    {
+        Category birds = new("birds", "Birds", "bird", ["emu", "owl", "crow"]);
+        Category actions = new("actions", "Actions", "runner", ["run", "stop"], "v");
+        LanguageSources sources = new("en", [new CampaignWorld("W", [new CampaignPack("P", ["birds", "actions"])])],
+            new Dictionary<string, Category> { ["birds"] = birds, ["actions"] = actions }, [], Synonyms.Empty);
+        Dictionary<string, SensePreference> preferences = CategorySenses.Of(fixture.Db, sources);
+        DefinitionsBuilder builder = new(fixture.Db, null, preferences);
+
+        // Without a category the unit comes first, as WordNet orders it; among birds the bird does.
+        Assert.StartsWith("any of various systems", Builder.EntriesFor("emu")[0].Text);
+        Assert.StartsWith("large Australian flightless bird", builder.EntriesFor("emu")[0].Text);
+        Assert.Equal(['v', 'n'], builder.EntriesFor("stop").Select(e => e.PartOfSpeech));
+        Assert.Equal(['n', 'v'], Builder.EntriesFor("stop").Select(e => e.PartOfSpeech));
+    }
+
+    [Fact]
+    public void AHandPickedFirstSenseGoesFirstAndAnUnknownOneIsNamed()
+    {
+        DefinitionsBuilder builder = new(fixture.Db, null, null,
+            new Dictionary<string, string> { ["cat"] = "beat with", ["emu"] = "2", ["run"] = "no such sense" });
+
+        Assert.Equal(['v', 'n', 'n'], builder.EntriesFor("cat").Select(e => e.PartOfSpeech));
+        // By number: the word's second WordNet noun sense.
+        Assert.StartsWith("large Australian flightless bird", builder.EntriesFor("emu")[0].Text);
+        Assert.Equal(Builder.EntriesFor("run"), builder.EntriesFor("run"));
+        Assert.Equal(["run"], builder.UnusedFirstSenses());
+    }
+
+    [Theory]
+    [InlineData("n animal", "n", new[] { 5 })]
+    [InlineData("n a feeling", "na", new[] { 12 })]
+    [InlineData("a", "a", new int[0])]
+    [InlineData("a n feeling", "an", new[] { 12 })]
+    [InlineData("v motion", "v", new[] { 38 })]
+    public void ACategoryNamesItsPartsOfSpeechAndLexicographerFiles(string aSense, string aParts, int[] aFiles)
+    {
+        (string parts, SensePreference first) = CategorySenses.Preference(fixture.Db, new Category("c", "C", "p", [], aSense));
+
+        Assert.Equal(aParts, parts);
+        Assert.Equal(aFiles, first.LexFiles.Order());
+        Assert.Throws<InvalidDataException>(() => CategorySenses.Preference(fixture.Db, new Category("c", "C", "p", [], "n mineral")));
     }
 
     [Fact]

@@ -25,7 +25,17 @@ internal sealed class WordNetFixture : IDisposable
             ("Blok", "n", "Russian poet (1880-1921)"),
             ("ax", "n", "an edge tool with a heavy bladed head"),
             ("axis", "n", "a straight line through a body"),
-        ]);
+            // A small tree of classes (entity, then animal and measure; bird under animal) for the category picks.
+            ("entity", "n", "that which is perceived to have its own distinct existence"),
+            ("animal", "n", "a living organism that moves"),
+            ("measure", "n", "how much there is of something"),
+            ("bird", "n", "a warm-blooded egg-laying vertebrate with feathers and wings"),
+            ("emu", "n", "any of various systems of units for measuring electricity and magnetism"),
+            ("emu", "n", "large Australian flightless bird similar to the ostrich but smaller"),
+            ("owl", "n", "a nocturnal bird of prey"),
+            ("crow", "n", "a black bird with a raucous call"),
+            ("dove", "n", "any of numerous small pigeons"),
+        ], new Dictionary<int, int> { [10] = 9, [11] = 9, [12] = 10, [13] = 11, [14] = 12, [15] = 12, [16] = 12, [17] = 12 });
         WriteFiles("verb", 'v',
         [
             ("cat", "v", "beat with a cat-o'-nine-tails"),
@@ -34,6 +44,7 @@ internal sealed class WordNetFixture : IDisposable
             ("go", "v", "change location; move, travel, or proceed"),
             ("wash_out", "v", "wash free from unwanted substances"),
             ("file", "v", "register formally as a participant or member; \"the company filed for bankruptcy\""),
+            ("dive", "v", "plunge into water"),
         ]);
         WriteFiles("adj", 'a',
         [
@@ -43,7 +54,7 @@ internal sealed class WordNetFixture : IDisposable
             ("arid", "s", "lacking sufficient water or rainfall"),
         ]);
         WriteFiles("adv", 'r', [("etc.", "r", "and so forth")]);
-        File.WriteAllLines(Path.Combine(Directory, "verb.exc"), ["went go"]);
+        File.WriteAllLines(Path.Combine(Directory, "verb.exc"), ["dove dive", "went go"]);
         File.WriteAllLines(Path.Combine(Directory, "noun.exc"), ["axes ax axis"]);
         File.WriteAllLines(Path.Combine(Directory, "cntlist.rev"),
         [
@@ -51,6 +62,8 @@ internal sealed class WordNetFixture : IDisposable
             "run%2:38:00:: 1 40",
             "cat%1:05:00:: 1 18",
             "cat%2:35:00:: 1 1",
+            "dive%2:38:00:: 1 30",
+            "dove%1:05:00:: 1 2",
         ]);
         Db = WordNetDatabase.Load(Directory);
     }
@@ -61,8 +74,10 @@ internal sealed class WordNetFixture : IDisposable
 
     public void Dispose() => System.IO.Directory.Delete(Directory, recursive: true);
 
-    private void WriteFiles(string aSuffix, char aPos, (string Word, string Type, string Gloss)[] aSynsets)
+    /// <summary>Writes data and index files; aParents maps a synset's position in aSynsets to its hypernym's.</summary>
+    private void WriteFiles(string aSuffix, char aPos, (string Word, string Type, string Gloss)[] aSynsets, Dictionary<int, int>? aParents = null)
     {
+        var written = new List<long>();
         var data = new StringBuilder();
         foreach (string line in Header)
         {
@@ -73,7 +88,10 @@ internal sealed class WordNetFixture : IDisposable
         foreach ((string word, string type, string gloss) in aSynsets)
         {
             long offset = Encoding.UTF8.GetByteCount(data.ToString());
-            data.Append($"{offset:D8} 05 {type} 01 {word} 0 000 | {gloss}  \n");
+            string pointers = aParents != null && aParents.TryGetValue(written.Count, out int parent)
+                ? $"001 @ {written[parent]:D8} n 0000" : "000";
+            data.Append($"{offset:D8} 05 {type} 01 {word} 0 {pointers} | {gloss}  \n");
+            written.Add(offset);
             string lemma = word.ToLowerInvariant();
             if (!offsets.TryGetValue(lemma, out List<long>? list))
             {

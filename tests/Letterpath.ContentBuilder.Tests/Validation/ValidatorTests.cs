@@ -48,7 +48,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     [Fact]
     public void TheGeneratedContentIsClean()
     {
-        ContentReport report = ContentValidator.Check(dir, FIXTURE_REPEATS);
+        ContentReport report = ContentValidator.Check(dir, FIXTURE_REPEATS, false);
 
         Assert.Empty(report.Problems.Items);
         Assert.Equal(50, report.Tables["en"].Campaign.Count);
@@ -67,7 +67,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     {
         (int row, int column, int firstRow, int lastRow) = Break(aCase);
 
-        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items.ToList();
+        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS, false).Problems.Items.ToList();
 
         Assert.Contains(problems, p => p.Row == row && p.Column == column && p.Message.Contains(aMessage));
         // Nothing else is blamed: every line points into the broken level.
@@ -101,7 +101,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
         File.WriteAllText(list, string.Join('\n', File.ReadAllLines(list).Concat(words.Select(w => w.Split(',')[1]))
             .Distinct().Order(StringComparer.Ordinal)) + "\n");
 
-        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items.ToList();
+        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS, false).Problems.Items.ToList();
 
         Assert.True(problems.Any(p => p.Message.Contains(aMessage)), aCase + ": " + string.Join("; ", problems));
         Assert.All(problems, p => Assert.InRange(p.Row, level + 1, level + 1 + words.Count));
@@ -148,7 +148,7 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
         (lines[3], lines[4]) = (lines[4], lines[3]);
         File.WriteAllText(path, string.Join('\n', lines) + "\n");
 
-        Problem problem = Assert.Single(ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items);
+        Problem problem = Assert.Single(ContentValidator.Check(dir, FIXTURE_REPEATS, false).Problems.Items);
 
         Assert.Equal((GameWordList.POLISH_FILE, 5), (problem.File, problem.Row));
         Assert.Contains("not sorted", problem.Message);

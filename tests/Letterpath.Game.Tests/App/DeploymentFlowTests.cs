@@ -29,7 +29,7 @@ public sealed class DeploymentFlowTests : IDisposable
     private void Run(DeploymentEnvironment aDeployment)
     {
         MainSceneRun.Load(host, new MainSceneOptions { Deployment = aDeployment });
-        Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }, MAX_FRAMES), "the game screen never came up");
+        Assert.True(host.RunUntil(MainSceneRun.GameIsUp, MAX_FRAMES), "the game screen never came up");
     }
 
     private string LevelsUrl()

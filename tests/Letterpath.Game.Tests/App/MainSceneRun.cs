@@ -25,4 +25,11 @@ internal static class MainSceneRun
         MainScene.Register(aHost.Runtime.Scenes, aOptions);
         aHost.Runtime.Scenes.Load(MainScene.NAME);
     }
+
+    /// <summary>
+    /// Whether the game is in front of the player: the board in play, or, for a new player, the walkthrough that
+    /// comes before the very first level.
+    /// </summary>
+    public static bool GameIsUp() => Letterpath.Game.Play.GameWindow.Instance is { state: Letterpath.Game.Play.GameWindow.State.Play }
+        || (Letterpath.Game.Screens.HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false);
 }

@@ -107,7 +107,9 @@ public sealed class SaveFileFlowTests : IDisposable
             File.WriteAllBytes(SavePath, real[..cut]);
 
             using HeadlessHost host = Start();
-            Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }, MAX_FRAMES), $"cut at {cut}: the game screen never came up");
+            // With no usable save the player is new: the walkthrough may come before the level.
+            Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }
+                || (Letterpath.Game.Screens.HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false), MAX_FRAMES), $"cut at {cut}: the game screen never came up");
             Assert.Single(Directory.GetFiles(data, "data.dat.corrupt-*"));
             Assert.Contains(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.StartsWith("Save file", StringComparison.Ordinal));
         }

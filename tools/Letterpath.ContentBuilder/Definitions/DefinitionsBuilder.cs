@@ -1,8 +1,10 @@
 namespace Letterpath.ContentBuilder.Definitions;
 
 /// <summary>
-/// Chooses the senses the dictionary popup shows for each word of the word list: a word's own senses, or those of
-/// its base form for an inflected word, a few per part of speech, the parts of speech the corpus uses most first.
+/// Chooses the senses the dictionary popup shows for each word of the word list: a word's own senses before those of
+/// its base forms ("dove" the bird before the past of "dive"), a few per part of speech, the parts of speech the
+/// word has as a lemma of its own first and among them the ones the corpus uses most. A level word shows first the
+/// part of speech its category means, and in it the senses that fit the category ("emu" the bird, not the unit).
 /// </summary>
 internal sealed class DefinitionsBuilder
 {
@@ -11,10 +13,16 @@ internal sealed class DefinitionsBuilder
 
     private readonly WordNetDatabase db;
     private readonly Dictionary<string, List<DefinitionEntry>> handWritten;
+    private readonly IReadOnlyDictionary<string, SensePreference> preferences;
+    private readonly Dictionary<string, string> firstSenses;
+    private readonly HashSet<string> usedFirstSenses = new(StringComparer.Ordinal);
 
-    public DefinitionsBuilder(WordNetDatabase aDb, IEnumerable<DefinitionEntry>? aHandWritten = null)
+    public DefinitionsBuilder(WordNetDatabase aDb, IEnumerable<DefinitionEntry>? aHandWritten = null,
+        IReadOnlyDictionary<string, SensePreference>? aPreferences = null, IReadOnlyDictionary<string, string>? aFirstSenses = null)
     {
         db = aDb;
+        firstSenses = new Dictionary<string, string>(aFirstSenses ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+        preferences = aPreferences ?? new Dictionary<string, SensePreference>();
         handWritten = (aHandWritten ?? []).GroupBy(e => e.Headword, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
     }
@@ -27,6 +35,29 @@ internal sealed class DefinitionsBuilder
         using var reader = new StreamReader(stream);
         return ParseHandWritten(reader.ReadToEnd());
     }
+
+    /// <summary>The hand-picked first senses that travel inside the tool (english-first-senses.txt): word, then the definition's beginning.</summary>
+    public static Dictionary<string, string> ReadFirstSenses()
+    {
+        using Stream stream = typeof(DefinitionsBuilder).Assembly.GetManifestResourceStream("Definitions.english-first-senses.txt")
+            ?? throw new InvalidOperationException("the builder lacks its hand-picked first senses");
+        using var reader = new StreamReader(stream);
+        Dictionary<string, string> senses = new(StringComparer.Ordinal);
+        foreach (string line in reader.ReadToEnd().Split('\n'))
+        {
+            string entry = line.Trim();
+            int space = entry.IndexOf(' ');
+            if (entry.Length > 0 && !entry.StartsWith('#') && space > 0)
+            {
+                senses[entry[..space]] = entry[(space + 1)..].Trim();
+            }
+        }
+
+        return senses;
+    }
+
+    /// <summary>Hand-picked first senses that no definition of their word begins with (after a build).</summary>
+    public IEnumerable<string> UnusedFirstSenses() => firstSenses.Keys.Where(w => !usedFirstSenses.Contains(w)).Order(StringComparer.Ordinal);
 
     /// <summary>Lines "|word p text"; blank lines and # comments are skipped, and so is a line of another shape.</summary>
     internal static List<DefinitionEntry> ParseHandWritten(string aText)
@@ -92,9 +123,45 @@ internal sealed class DefinitionsBuilder
             }
         }
 
-        // The part of speech the word is most used as comes first ("run" is a verb before it is a noun); equal
-        // counts keep WordNet's order noun, verb, adjective, adverb.
-        List<PartSenses> ordered = parts.OrderByDescending(p => p.TagCount).ToList();
+        // The category's part of speech first; then the parts the word is a lemma of in its own right ("rose" the
+        // noun before the past of "rise"), the one it is most used as first ("run" is a verb before it is a noun);
+        // equal counts keep WordNet's order noun, verb, adjective, adverb.
+        SensePreference? preference = preferences.GetValueOrDefault(aWord);
+        List<PartSenses> ordered = parts
+            .OrderByDescending(p => preference != null && p.Pos == preference.PartOfSpeech)
+            .ThenByDescending(p => p.IsOwn)
+            .ThenByDescending(p => p.TagCount).ToList();
+        if (preference != null && ordered.Count > 0 && ordered[0].Pos == preference.PartOfSpeech)
+        {
+            // The sense that fits the category best first; the others keep their frequency order after it.
+            int best = ordered[0].Synsets.FindIndex(s => s.Offset == preference.BestSense);
+            if (best > 0)
+            {
+                List<Synset> synsets = [.. ordered[0].Synsets];
+                Synset first = synsets[best];
+                synsets.RemoveAt(best);
+                synsets.Insert(0, first);
+                ordered[0] = ordered[0] with { Synsets = synsets };
+            }
+        }
+        if (firstSenses.TryGetValue(aWord, out string? start))
+        {
+            // A first sense picked by hand, by the beginning of its definition or as the word's n-th WordNet noun
+            // sense: its part of speech first, and it first in its part.
+            IReadOnlyList<long> nouns = db.Senses(aWord, 'n');
+            long offset = int.TryParse(start, out int n) && n >= 1 && n <= nouns.Count ? nouns[n - 1] : -1;
+            bool Picked(Synset aSynset) => offset >= 0 ? aSynset.Offset == offset && aSynset.Type == 'n'
+                : aSynset.Gloss.StartsWith(start, StringComparison.Ordinal);
+            int part = ordered.FindIndex(p => p.Synsets.Any(Picked));
+            if (part >= 0)
+            {
+                PartSenses chosen = ordered[part];
+                List<Synset> synsets = [.. chosen.Synsets.Where(Picked).Take(1), .. chosen.Synsets.Where(s => !Picked(s))];
+                ordered.RemoveAt(part);
+                ordered.Insert(0, chosen with { Synsets = synsets });
+                usedFirstSenses.Add(aWord);
+            }
+        }
         int[] quota = Quotas(ordered.Select(p => p.Synsets.Count).ToArray());
 
         var entries = new List<DefinitionEntry>();
@@ -155,27 +222,41 @@ internal sealed class DefinitionsBuilder
             return null;
         }
 
-        // Several lemmas ("found" is a verb of its own and the past of "find"; "axes" is the plural of "ax" and of
-        // "axis") take turns, each in its own frequency order, so the first senses of each come first.
+        // The word's own senses come first. Base forms ("axes" is the plural of "ax" and of "axis") then take turns,
+        // each in its own frequency order, so the first senses of each come first.
         var seen = new HashSet<long>();
         var synsets = new List<Synset>();
         int tagCount = 0;
+        bool isOwn = lemmas[0] == aWord;
         List<IReadOnlyList<long>> lists = lemmas.Select(l => db.Senses(l, aPos)).ToList();
         int longest = lists.Max(l => l.Count);
+        int firstBase = isOwn ? 1 : 0;
+        if (isOwn)
+        {
+            AddSenses(0, 0, lists[0].Count);
+        }
         for (int rank = 0; rank < longest; rank++)
         {
-            for (int i = 0; i < lists.Count; i++)
+            for (int i = firstBase; i < lists.Count; i++)
             {
-                if (rank >= lists[i].Count || seen.Contains(lists[i][rank]))
+                AddSenses(i, rank, rank + 1);
+            }
+        }
+
+        void AddSenses(int aLemma, int aFrom, int aTo)
+        {
+            for (int rank = aFrom; rank < aTo && rank < lists[aLemma].Count; rank++)
+            {
+                if (seen.Contains(lists[aLemma][rank]))
                 {
                     continue;
                 }
 
-                Synset synset = db.GetSynset(aPos, lists[i][rank]);
+                Synset synset = db.GetSynset(aPos, lists[aLemma][rank]);
                 string text = GlossText.Clean(synset.Gloss);
-                if (text.Length > 0 && (!aCommonOnly || synset.IsCommonFor(lemmas[i])))
+                if (text.Length > 0 && (!aCommonOnly || synset.IsCommonFor(lemmas[aLemma])))
                 {
-                    seen.Add(lists[i][rank]);
+                    seen.Add(lists[aLemma][rank]);
                     synsets.Add(synset with { Gloss = text });
                 }
             }
@@ -186,8 +267,8 @@ internal sealed class DefinitionsBuilder
             tagCount += db.TagCount(lemma, aPos);
         }
 
-        return synsets.Count == 0 ? null : new PartSenses(synsets, tagCount);
+        return synsets.Count == 0 ? null : new PartSenses(aPos, synsets, tagCount, isOwn && synsets.Count > 0);
     }
 
-    private sealed record PartSenses(List<Synset> Synsets, int TagCount);
+    private sealed record PartSenses(char Pos, List<Synset> Synsets, int TagCount, bool IsOwn);
 }

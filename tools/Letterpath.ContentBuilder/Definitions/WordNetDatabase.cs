@@ -3,8 +3,9 @@ using System.Text;
 namespace Letterpath.ContentBuilder.Definitions;
 
 /// <summary>A sense of WordNet: the synset's own part-of-speech letter (an adjective may be a satellite, "s"), its
-/// gloss, and its words as the data file spells them (capitals for names, "_" between the words of a compound).</summary>
-internal readonly record struct Synset(char Type, string Gloss, string[] Words)
+/// gloss, its words as the data file spells them (capitals for names, "_" between the words of a compound) and the
+/// number of the lexicographer file it comes from (5 noun.animal, 13 noun.food, 20 noun.plant and so on).</summary>
+internal readonly record struct Synset(char Type, string Gloss, string[] Words, int LexFile = -1, long[]? Hypernyms = null, long Offset = -1)
 {
     /// <summary>False when the lemma stands in this synset only as a name or in capitals ("blok" is the poet Blok,
     /// "ad" the era AD). A solid spelling ("coverup") matches the compound it was made from ("cover-up").</summary>
@@ -236,7 +237,24 @@ internal sealed class WordNetDatabase
             words[i] = marker > 0 ? word[..marker] : word;
         }
 
-        return new Synset(head[2][0], line[(bar + 3)..].Trim(), words);
+        int lexFile = int.TryParse(head[1], out int file) ? file : -1;
+        // Pointers follow the words: a count, then symbol, offset, part of speech, source/target each; "@" and "@i"
+        // point to the hypernyms (a class and an instance's class).
+        var hypernyms = new List<long>();
+        int at = 4 + (2 * wordCount);
+        if (at < head.Length && int.TryParse(head[at], out int pointers))
+        {
+            for (int i = 0; i < pointers && at + 4 + (4 * i) < head.Length; i++)
+            {
+                int q = at + 1 + (4 * i);
+                if ((head[q] == "@" || head[q] == "@i") && long.TryParse(head[q + 1], out long target))
+                {
+                    hypernyms.Add(target);
+                }
+            }
+        }
+
+        return new Synset(head[2][0], line[(bar + 3)..].Trim(), words, lexFile, [.. hypernyms], aOffset);
     }
 
     private void AddTagCounts(IEnumerable<string> aLines)

@@ -2,8 +2,12 @@ using System.Text;
 
 namespace Letterpath.ContentBuilder.Levels;
 
-/// <summary>A themed word list: the level's name and picture, and the words its levels are made of.</summary>
-internal sealed record Category(string Slug, string Name, string Picture, IReadOnlyList<string> Words);
+/// <summary>
+/// A themed word list: the level's name and picture, and the words its levels are made of. Sense, when the file has
+/// a "sense:" line, says what its words mean there: a part-of-speech letter and optionally the WordNet
+/// lexicographer files of the fitting senses ("n animal"), so that the dictionary shows a fitting sense first.
+/// </summary>
+internal sealed record Category(string Slug, string Name, string Picture, IReadOnlyList<string> Words, string? Sense = null);
 
 internal sealed record CampaignPack(string Name, IReadOnlyList<string> CategorySlugs);
 
@@ -86,6 +90,7 @@ internal static class ContentSources
     {
         string? name = null;
         string? picture = null;
+        string? sense = null;
         List<string> words = [];
         HashSet<string> seen = new(StringComparer.Ordinal);
         int lineNumber = 0;
@@ -105,6 +110,10 @@ internal static class ContentSources
             {
                 picture = line["picture:".Length..].Trim();
             }
+            else if (line.StartsWith("sense:", StringComparison.Ordinal))
+            {
+                sense = line["sense:".Length..].Trim();
+            }
             else if (line.Contains(' ') || line.Contains(':'))
             {
                 throw new InvalidDataException($"{aPath}:{lineNumber}: not a word: {line}");
@@ -118,7 +127,7 @@ internal static class ContentSources
         {
             throw new InvalidDataException($"{aPath}: needs both a name: and a picture: line");
         }
-        return new Category(aSlug, name, picture, words);
+        return new Category(aSlug, name, picture, words, sense);
     }
 
     public static List<CampaignWorld> ReadCampaign(string aPath)
