@@ -85,20 +85,22 @@ internal sealed class LevelsTableValidator
             problems.Add(file, 0, 0, "missing");
             return false;
         }
+        // The same limits as the game's loader, so that the two cannot disagree.
         byte[] bytes = File.ReadAllBytes(path);
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.LEVELS_TABLE_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            problems.Add(file, 0, 0, "the game does not read it: " + tooLarge);
+            return true;
+        }
         string text = ContentText.Decode(bytes, out string? invalid);
         if (invalid != null)
         {
             ContentText.FindInvalid(bytes, out int line, out _, out _);
             problems.Add(file, line, 0, "the file holds " + invalid);
         }
-        // The same limits as the game's loader, on the same measure of the text, so the two cannot disagree.
-        int overflowRow = -1;
-        bool tooLarge = ContentLimits.CheckSize(text.Length, ContentLimits.LEVELS_TABLE_BYTES_MAX) != null;
-        List<List<string>> table = tooLarge
-            ? []
-            : LevelsSettings.ParseCSV(text, ContentLimits.LEVELS_TABLE_ROWS_MAX, ContentLimits.LEVELS_TABLE_COLUMNS_MAX, out overflowRow);
-        if (tooLarge || overflowRow >= 0)
+        List<List<string>> table = LevelsSettings.ParseCSV(text, ContentLimits.LEVELS_TABLE_ROWS_MAX, ContentLimits.LEVELS_TABLE_COLUMNS_MAX, out int overflowRow);
+        if (overflowRow >= 0)
         {
             // The game refuses such a table; the loader's error says which limit it is past.
             CheckWithLoader(text);
