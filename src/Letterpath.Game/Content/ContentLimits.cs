@@ -56,6 +56,12 @@ public static class ContentLimits
     /// </summary>
     public const int PROGRESS_BYTES_MAX = 4 << 20;
 
+    /// <summary>
+    /// Largest save file (data.dat): a real one is about a hundred bytes; anything near this bound was not written
+    /// by the game, and reading it whole would only cost memory.
+    /// </summary>
+    public const int SAVE_FILE_BYTES_MAX = 1 << 20;
+
     /// <summary>The reason a text of <paramref name="aLength"/> bytes (or characters) is too large, or null when it fits.</summary>
     public static string? CheckSize(long aLength, long aMax) => aLength <= aMax
         ? null
