@@ -117,6 +117,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         base.ShowWindow();
         Reset(levelTypeLoad, levelIndexLoad, packIndexLoad);
+        // A popup that closed after the screen had been left (the success popup of a special level) could not
+        // wake the screen then: it wakes now.
+        PopUpHasHidden();
     }
 
     /// <summary>Puts every part of the screen back to its initial state and starts at the load state of the type.</summary>

@@ -99,6 +99,8 @@ public sealed class SpecialWelcome : Component
             return;
         }
         body.SetActive(true);
+        // The button was put away inside the closed panel, where a reset cannot reach it.
+        playButton?.Reset();
         body.LocalScale = new Vector2(0.85f);
         showTime = 0f;
         ShowSound();
