@@ -25,8 +25,18 @@ public sealed class DailyPuzzleManager : KvSingleton<DailyPuzzleManager>, IDaily
     /// <summary>When the Daily Puzzle was last started; <see cref="NEVER"/> when it never was.</summary>
     public long DateLast { get; set; } = NEVER;
 
-    /// <inheritdoc />
-    public bool IsAvailable { get; private set; }
+    /// <summary>Whether a Daily Puzzle can be played now; it follows the clock whenever it is read, so no frame
+    /// order between this and the menu matters.</summary>
+    public bool IsAvailable
+    {
+        get
+        {
+            Refresh();
+            return isAvailable;
+        }
+    }
+
+    private bool isAvailable;
 
     private long shownSeconds = long.MinValue;
     private string shown = string.Empty;
@@ -36,7 +46,7 @@ public sealed class DailyPuzzleManager : KvSingleton<DailyPuzzleManager>, IDaily
     {
         get
         {
-            float span = XmlSettings.Instance?.dailyPuzzleConfig.timeSpan ?? 1f;
+            float span = XmlSettings.Instance?.dailyPuzzleConfig.timeSpan ?? 0f;
             bool isDebug = ApplicationSettings.Instance?.DeploymentSettings.isDebug == true;
             return (long)(span * (isDebug ? DEBUG_UNIT : DAY));
         }
@@ -48,12 +58,19 @@ public sealed class DailyPuzzleManager : KvSingleton<DailyPuzzleManager>, IDaily
     public void Refresh()
     {
         long span = SpanSeconds;
+        if (span <= 0)
+        {
+            // The settings have not been read yet (or give no span): a first start must not be pinned to a span of
+            // nothing, which would hold the first puzzle back for a whole real span once they are.
+            isAvailable = false;
+            return;
+        }
         long now = clock();
         if (DateLast == NEVER)
         {
             DateLast = now - span;
         }
-        IsAvailable = now - DateLast > span;
+        isAvailable = now - DateLast > span;
     }
 
     /// <inheritdoc />
@@ -62,7 +79,7 @@ public sealed class DailyPuzzleManager : KvSingleton<DailyPuzzleManager>, IDaily
     /// <summary>The puzzle of this span is taken: the next comes one span from now.</summary>
     public void SetupNextTime()
     {
-        IsAvailable = false;
+        isAvailable = false;
         DateLast = clock();
         ApplicationSettings? settings = ApplicationSettings.Instance;
         if (settings != null)
