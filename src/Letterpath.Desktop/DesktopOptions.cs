@@ -58,7 +58,7 @@ public sealed record DesktopOptions
         "  --after SECONDS           game time before the screenshot (default 1)\n" +
         "  --level W.P.L             open that campaign level (0-based world, pack, level)\n" +
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
-        "  --bench                   measure frame rate and allocations, then exit\n" +
+        "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
         "  --headless                run without a window or GPU, as fast as frames go (with --autoplay)\n" +
         "  --help                    this text";
 

@@ -43,6 +43,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private FrameBench? bench;
     private bool benchReported;
     private bool wasEscapeDown;
+    private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
+    private readonly bool[] playKeysDown = new bool[playKeys.Length];
     private WindowEvents? windowEvents;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
@@ -227,12 +229,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             runtime.NotifyPause(minimized);
         }
 
-        bool escapeDown = IsActive && Keyboard.GetState().IsKeyDown(Keys.Escape);
+        KeyboardState keyboard = IsActive ? Keyboard.GetState() : default;
+        bool escapeDown = keyboard.IsKeyDown(Keys.Escape);
         if (escapeDown && !wasEscapeDown)
         {
             runtime.Input.QueueBack();
         }
         wasEscapeDown = escapeDown;
+        ReadPlayKeys(keyboard);
 
         if (windowEvents != null)
         {
@@ -276,6 +280,42 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         lastMouse = position;
         wasMouseDown = down;
+    }
+
+    // Arrows move the board's highlight, Space and Enter press the highlighted tile, Backspace steps back; each on
+    // the frame its key goes down.
+    private void ReadPlayKeys(KeyboardState aKeyboard)
+    {
+        Letterpath.Game.Play.GameWindow? game = Letterpath.Game.Play.GameWindow.Instance;
+        for (int i = 0; i < playKeys.Length; i++)
+        {
+            bool down = aKeyboard.IsKeyDown(playKeys[i]);
+            if (down && !playKeysDown[i] && game != null)
+            {
+                switch (playKeys[i])
+                {
+                    case Keys.Left:
+                        game.KeyMove(-1, 0);
+                        break;
+                    case Keys.Right:
+                        game.KeyMove(1, 0);
+                        break;
+                    case Keys.Up:
+                        game.KeyMove(0, -1);
+                        break;
+                    case Keys.Down:
+                        game.KeyMove(0, 1);
+                        break;
+                    case Keys.Back:
+                        game.KeyBack();
+                        break;
+                    default:
+                        game.KeyActivate();
+                        break;
+                }
+            }
+            playKeysDown[i] = down;
+        }
     }
 
     /// <summary>Draws the window: the frame target in the game's area, copied unscaled, and the bars beside it.
@@ -377,6 +417,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (!benchReported)
         {
             benchReported = true;
+            // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
+            Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
             Console.WriteLine(bench!.Result().Report());
         }
         Exit();

@@ -1,3 +1,4 @@
+using SoundBank = Letterpath.Game.Services.SoundBank;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Letterpath.Desktop.Audio;
@@ -9,7 +10,12 @@ namespace Letterpath.Desktop.Audio;
 /// </summary>
 public sealed class DesktopAudio : IAudioOutput, IDisposable
 {
+    /// <summary>How many copies of one effect may sound at once (coins arriving one a frame would pile up a dozen
+    /// copies of their ping).</summary>
+    public const int MAX_VOICES_PER_SOUND = 8;
+
     private readonly Func<string, byte[]?> loadResource;
+    private readonly Action<string> logInfo;
     private readonly Action<string> logError;
     private readonly Dictionary<string, SoundEffect?> sounds = new(StringComparer.Ordinal);
     // Voices of each effect, reused once they fall silent, so that playing an effect allocates nothing once warm.
@@ -17,11 +23,13 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private SoundEffectInstance? music;
     private SoundEffect? musicSound;
     private float musicVolume = 1f;
+    private bool isPlayLimitReported;
 
-    private DesktopAudio(bool aIsAvailable, Func<string, byte[]?> aLoadResource, Action<string> aLogError)
+    private DesktopAudio(bool aIsAvailable, Func<string, byte[]?> aLoadResource, Action<string> aLogInfo, Action<string> aLogError)
     {
         IsAvailable = aIsAvailable;
         loadResource = aLoadResource;
+        logInfo = aLogInfo;
         logError = aLogError;
     }
 
@@ -43,13 +51,15 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             SoundEffect.Initialize();
             // The first read of the master volume is where some drivers fail when no device opened.
             _ = SoundEffect.MasterVolume;
-            using SoundEffect probe = new(new byte[64], ToneSynth.SAMPLE_RATE, AudioChannels.Mono);
-            return new DesktopAudio(true, aLoadResource, aLogError);
+            using SoundEffect probe = new(new byte[64], SoundBank.SAMPLE_RATE, AudioChannels.Mono);
+            // The game's sounds take a moment to make: start now, while the loading window shows.
+            SoundBank.StartMaking();
+            return new DesktopAudio(true, aLoadResource, aLogInfo, aLogError);
         }
         catch (NoAudioHardwareException)
         {
             aLogInfo("Audio: no audio device found, the game runs silent.");
-            return new DesktopAudio(false, aLoadResource, aLogError);
+            return new DesktopAudio(false, aLoadResource, aLogInfo, aLogError);
         }
     }
 
@@ -61,7 +71,8 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             sounds[aName] = null;
             return;
         }
-        byte[] pcm = new byte[aSamples.Length * 2];
+        // Every byte is written at once: a music loop is megabytes, not worth clearing first.
+        byte[] pcm = GC.AllocateUninitializedArray<byte>(aSamples.Length * 2);
         Buffer.BlockCopy(aSamples, 0, pcm, 0, pcm.Length);
         if (sounds.TryGetValue(aName, out SoundEffect? old) && old != null)
         {
@@ -78,9 +89,25 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         {
             return;
         }
-        SoundEffectInstance voice = FreeVoice(sound);
+        SoundEffectInstance? voice = FreeVoice(sound);
+        if (voice == null)
+        {
+            return;
+        }
         voice.Volume = Math.Clamp(aVolume, 0f, 1f);
-        voice.Play();
+        try
+        {
+            voice.Play();
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Every source of the device is busy: this one effect is not heard, and nothing else changes.
+            if (!isPlayLimitReported)
+            {
+                isPlayLimitReported = true;
+                logInfo("Audio: too many sounds at once; effects beyond the device's limit are skipped.");
+            }
+        }
     }
 
     /// <inheritdoc/>
@@ -233,7 +260,9 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         aSound.Dispose();
     }
 
-    private SoundEffectInstance FreeVoice(SoundEffect aSound)
+    /// <summary>A stopped voice of <paramref name="aSound"/>, made if there is none and the sound has fewer than
+    /// <see cref="MAX_VOICES_PER_SOUND"/>; null when that many copies are sounding already.</summary>
+    private SoundEffectInstance? FreeVoice(SoundEffect aSound)
     {
         if (!voices.TryGetValue(aSound, out List<SoundEffectInstance>? list))
         {
@@ -246,6 +275,11 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             {
                 return voice;
             }
+        }
+        if (list.Count >= MAX_VOICES_PER_SOUND)
+        {
+            // A copy more would add nothing that the ear can tell in the crowd; cutting an older one short would click.
+            return null;
         }
         SoundEffectInstance added = aSound.CreateInstance();
         list.Add(added);

@@ -5,15 +5,18 @@ namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
 /// Blurs a drawn frame on the GPU without shaders: the frame is halved with linear filtering until it is the
-/// blur's size (each halving averages 2 × 2 pixels exactly), then each pass adds five copies of the picture,
-/// shifted by multiples of the spread, with binomial weights (1 4 6 4 1) / 16, across and then down. The result stays in one render target,
-/// published to the textures under <see cref="ScreenBlur.TEXTURE_NAME"/>; nothing is allocated unless the frame's
-/// size changes.
+/// blur's size (each halving averages 2 × 2 pixels exactly), then each pass adds three linearly filtered copies of
+/// the picture, shifted by multiples of the spread, that together weigh the pixels as the binomial (1 4 6 4 1) / 16
+/// does, across and then down. Three copies rather than five matter on a software renderer, where each copy is a
+/// full pass over the picture. The result stays in one render target, published to the textures under
+/// <see cref="ScreenBlur.TEXTURE_NAME"/>; nothing is allocated unless the frame's size changes.
 /// </summary>
 public sealed class GpuBlur : IBlurMaker, IDisposable
 {
-    // The weights in bytes sum to 255, so that repeated passes neither darken nor brighten the picture.
-    private static readonly byte[] weights = [16, 64, 95, 64, 16];
+    // The binomial weights (1 4 6 4 1) / 16 with each outer pair folded into one linearly filtered tap: 4 + 1 at
+    // 1.2 pixels out. In bytes they sum to 255, so that repeated passes neither darken nor brighten the picture.
+    private const float OUTER_TAP = 1.2f;
+    private static readonly byte[] weights = [80, 95, 80];
 
     // Adds premultiplied colours as they are: the tint carries the tap's weight.
     private static readonly BlendState sum = new()
@@ -138,7 +141,7 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
         batch.End();
     }
 
-    /// <summary>One blur pass, across or down: the weighted sum of five copies shifted by multiples of the spread.
+    /// <summary>One blur pass, across or down: the weighted sum of three copies shifted by multiples of the spread.
     /// Each copy reaches past the picture by a margin (the clamped edge repeats there), so that no shift leaves an
     /// edge uncovered, and a shift between pixels is filtered linearly.</summary>
     private void Pass(RenderTarget2D aSource, RenderTarget2D aTarget, float aSpread, bool aAcross)
@@ -146,15 +149,15 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
         device.SetRenderTarget(aTarget);
         device.Clear(Color.Transparent);
         batch.Begin(SpriteSortMode.Deferred, sum, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        int margin = (int)MathF.Ceiling(2f * aSpread) + 1;
+        int margin = (int)MathF.Ceiling(OUTER_TAP * aSpread) + 1;
         Rectangle from = aAcross
             ? new Rectangle(-margin, 0, aSource.Width + 2 * margin, aSource.Height)
             : new Rectangle(0, -margin, aSource.Width, aSource.Height + 2 * margin);
-        for (int tap = -2; tap <= 2; tap++)
+        for (int tap = -1; tap <= 1; tap++)
         {
-            float shift = tap * aSpread;
+            float shift = tap * OUTER_TAP * aSpread;
             Vector2 at = aAcross ? new Vector2(shift - margin, 0f) : new Vector2(0f, shift - margin);
-            byte w = weights[tap + 2];
+            byte w = weights[tap + 1];
             batch.Draw(aSource, at, from, new Color(w, w, w, w), 0f, Vector2.Zero, Vector2.One, SpriteEffects.None, 0f);
         }
         batch.End();

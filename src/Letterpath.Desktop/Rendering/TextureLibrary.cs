@@ -74,7 +74,8 @@ public sealed class TextureLibrary : IDisposable
 
     private Texture2D? Load(string aName)
     {
-        if (findGenerated?.Invoke(aName) is { } generated)
+        PixelPicture? generated = findGenerated?.Invoke(aName);
+        if (generated != null && generated.Width > 0 && generated.Height > 0)
         {
             return FromPicture(generated);
         }
@@ -95,42 +96,29 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
-    // A painted picture is straight RGBA from the bottom row; the texture wants premultiplied rows from the top.
+    /// <summary>A texture of a painted picture: turned top row first and premultiplied, like a decoded file.</summary>
     private Texture2D FromPicture(PixelPicture aPicture)
     {
-        int width = Math.Max(aPicture.Width, 1);
-        int height = Math.Max(aPicture.Height, 1);
-        var data = new Color[width * height];
-        for (int y = 0; y < aPicture.Height; y++)
+        var rgba = new byte[aPicture.Width * aPicture.Height * 4];
+        Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan());
+        for (int row = 0; row < aPicture.Height; row++)
         {
-            int from = (aPicture.Height - 1 - y) * aPicture.Width;
-            for (int x = 0; x < aPicture.Width; x++)
-            {
-                Color c = aPicture.Pixels[from + x];
-                data[(y * width) + x] = Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
-            }
+            aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
         }
-        Texture2D texture = new(device, width, height);
-        texture.SetData(data);
+        PremultiplyAlpha(rgba);
+        Texture2D texture = new(device, aPicture.Width, aPicture.Height);
+        texture.SetData(rgba);
         return texture;
     }
 
     /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>
     internal static ImageResult? Decode(byte[] aBytes, out string? aError)
     {
-        ImageResult image;
-        try
+        ImageResult? image = PixelPicture.DecodeRgba(aBytes, out aError);
+        if (image != null)
         {
-            image = ImageResult.FromMemory(aBytes, ColorComponents.RedGreenBlueAlpha);
+            PremultiplyAlpha(image.Data);
         }
-        catch (Exception exception)
-        {
-            // The decoder reports every kind of bad data with a bare Exception.
-            aError = exception.Message;
-            return null;
-        }
-        PremultiplyAlpha(image.Data);
-        aError = null;
         return image;
     }
 

@@ -121,9 +121,18 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
         isPaused = aPaused;
         if (aPaused)
         {
-            ApplicationSettings.Instance?.Save(true);
+            OnQuitting();
         }
     }
 
-    private void OnQuitting() => ApplicationSettings.Instance?.Save(true);
+    private void OnQuitting()
+    {
+        ApplicationSettings.Instance?.Save(true);
+        // A change of the level set asked for in the last frame would otherwise wait for a frame that never comes.
+        if (LevelsSettings.Instance is { isSaveRequest: true } levels && (ApplicationSettings.Instance?.IsLoadCompleted ?? false))
+        {
+            levels.isSaveRequest = false;
+            levels.Save(true);
+        }
+    }
 }

@@ -63,9 +63,21 @@ public sealed class Autoplayer : Component
         Stopwatch watch = Stopwatch.StartNew();
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
-            foreach (Wait? wait in Until(IsPlayStarting, "the level to appear"))
+            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear"))
             {
                 yield return wait;
+            }
+            if (HowToPlayExit() is { } exit)
+            {
+                // The walkthrough before the very first level is left with its exit button.
+                foreach (Wait? wait in Tap(exit.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                {
+                    yield return wait;
+                }
+                foreach (Wait? wait in Until(IsPlayStarting, "the level to appear after the walkthrough"))
+                {
+                    yield return wait;
+                }
             }
             if (isStuck)
             {
@@ -133,6 +145,11 @@ public sealed class Autoplayer : Component
     private static bool IsPlayStarting() =>
         Game is { } game && game.Node.ActiveInHierarchy && game.state == GameWindow.State.Play && game.level != null
         && !(LevelSuccessPopUp.Instance?.Node.ActiveInHierarchy ?? false);
+
+    private static CommonButton? HowToPlayExit() =>
+        HowToPlayPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy && popUp.exitButton is { IsShown: true, IsEnabled: true } exit
+            ? exit
+            : null;
 
     private static bool IsBoardOpen() =>
         GameBoard is { } board && board.isEnabled && !board.IsWordValid && Game!.state == GameWindow.State.Play && Game.delay <= 0f;
@@ -251,13 +268,20 @@ public sealed class Autoplayer : Component
         yield return null;
     }
 
-    // Waits a frame at a time until the condition holds; after too long the run is marked stuck and logged.
+    // Waits a frame at a time until the condition holds; after too long the run is marked stuck and logged. While
+    // the start-up chain runs, the wait is counted in real time: its downloads take real seconds, however fast a
+    // headless run makes the frames go.
     private IEnumerable<Wait?> Until(Func<bool> aCondition, string aWhat)
     {
         waited = 0f;
+        long last = Stopwatch.GetTimestamp();
         while (!aCondition())
         {
-            waited += Runtime.Clock.UnscaledDeltaTime;
+            long now = Stopwatch.GetTimestamp();
+            waited += ApplicationSettings.Instance is { IsLoadCompleted: true }
+                ? Runtime.Clock.UnscaledDeltaTime
+                : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
             if (waited > stuckSeconds)
             {
                 isStuck = true;

@@ -7,7 +7,7 @@ using Letterpath.Game.Widgets;
 
 namespace Letterpath.Game.App;
 
-/// <summary>What the host asks of the main scene: a campaign level to open first, and an autoplay run.</summary>
+/// <summary>What the host asks of the main scene: a campaign level to open first, an autoplay run, the deployment.</summary>
 public sealed record MainSceneOptions
 {
     /// <summary>The campaign level to open instead of the first one not completed.</summary>
@@ -18,6 +18,9 @@ public sealed record MainSceneOptions
 
     /// <summary>Called once the autoplayer has finished, with its summary.</summary>
     public Action<AutoplayResult>? AutoplayFinished { get; init; }
+
+    /// <summary>The deployment whose record is in force: staging downloads its settings and its English levels.</summary>
+    public DeploymentEnvironment Deployment { get; init; } = DeploymentEnvironment.Live;
 }
 
 /// <summary>
@@ -42,7 +45,7 @@ public static class MainScene
         root.AddComponent<KvCanvas>();
 
         Node managers = root.CreateChild("Managers");
-        managers.AddComponent<ApplicationSettings>();
+        managers.AddComponent<ApplicationSettings>().deploymentEnvironment = aOptions.Deployment;
         managers.AddComponent<XmlSettings>();
         managers.AddComponent<LevelsSettings>();
         managers.AddComponent<LanguageSettings>();
@@ -52,8 +55,10 @@ public static class MainScene
         managers.AddComponent<HintManager>();
         managers.AddComponent<TutorialManager>();
         managers.AddComponent<PopUpManager>();
+        managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
+        managers.AddComponent<IconsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 
@@ -63,6 +68,7 @@ public static class MainScene
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
+        HowToPlayLayout.Build(root, blur);
 
         if (aOptions.AutoplayLevels is int levels)
         {

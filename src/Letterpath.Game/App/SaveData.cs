@@ -24,31 +24,43 @@ public sealed class SaveData
         }
     }
 
+    /// <summary>The sound effects are switched off.</summary>
     public bool sfxMute;
+
+    /// <summary>The music is switched off.</summary>
     public bool musicMute;
 
+    /// <summary>The player has followed the rate-us prompt; it is offered no more.</summary>
     public bool rateUsConsumed;
+
+    /// <summary>The rate-us prompt has been offered on its own at least once.</summary>
     public bool rateUsFirstShowed;
 
     /// <summary>A 32-bit counter that the file keeps in 16 bits.</summary>
     public int rateUsTrigerCount;
 
+    /// <summary>A rate-us offer is due.</summary>
     public bool rateUsReadyToDisplay;
 
     /// <summary>A 32-bit counter that the file keeps in 16 bits.</summary>
     public int shareConsumedCount;
 
+    /// <summary>The share prompt has been offered on its own at least once.</summary>
     public bool shareFirstShowed;
 
     /// <summary>A 32-bit counter that the file keeps in 16 bits.</summary>
     public int shareTrigerCount;
 
+    /// <summary>A share offer is due.</summary>
     public bool shareReadyToDisplay;
 
     /// <summary>The consent prompt has been answered.</summary>
     public bool gdprIsDisplayed;
 
+    /// <summary>The coin balance.</summary>
     public int coins;
+
+    /// <summary>The score.</summary>
     public int points;
 
     /// <summary>The extra-words jar's tier.</summary>

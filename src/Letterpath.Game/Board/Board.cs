@@ -377,6 +377,8 @@ public sealed partial class Board : Component
             // Only this board's tiles count. The word text and the buttons around the board are hit areas too, but a
             // press on the word text (to open its definition) must not wipe it, and a drag that leaves the grid
             // over them has left the tiles all the same.
+            // Hits come front first: whatever lies in front of the board and is not part of it (a popup) covers
+            // the tiles behind it.
             int tileHits = 0;
             for (int i = 0; i < hits.Count; i++)
             {
@@ -385,6 +387,10 @@ public sealed partial class Board : Component
                 {
                     tileHits++;
                     HandleHit(letter);
+                }
+                else if (!IsPartOfBoard(hits[i]))
+                {
+                    break;
                 }
             }
             if (tileHits == 0)
@@ -396,6 +402,18 @@ public sealed partial class Board : Component
         {
             EndSelection();
         }
+    }
+
+    private bool IsPartOfBoard(Node aNode)
+    {
+        for (Node? node = aNode; node != null; node = node.Parent)
+        {
+            if (node == Node)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>One tile under the pointer (or the keys): the first one after a finished selection starts a new

@@ -121,8 +121,10 @@ public sealed partial class GameWindow : IBoardHost
             }
         }
         LevelStats copy = new(level!.stats);
-        LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, isLastLevelInPack,
-            isExtraBonusLevelInPack, isLevelCompleted, copy, board.HasCoins() ? 1.5f : 0.5f);
+        // The popup offers a Bonus Round after these two levels; without one it offers the next level.
+        bool isBonusNext = IsBonusRoundOffered();
+        LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, isLastLevelInPack && isBonusNext,
+            isExtraBonusLevelInPack && isBonusNext, isLevelCompleted, copy, board.HasCoins() ? 1.5f : 0.5f);
         LevelsSettings.Instance?.levelSet?.CompleteLevel(true);
         SetState(State.Idle, 0f);
     }

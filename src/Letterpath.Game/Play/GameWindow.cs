@@ -14,7 +14,7 @@ namespace Letterpath.Game.Play;
 /// and leads on to the success popup and the next level. One state machine stepped once per frame: each step does
 /// its work once and names the next state with a delay before that state's step runs; only the play step repeats.
 /// </summary>
-public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, ILevelSuccessHost
+public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, ILevelSuccessHost, IHowToPlayHost
 {
     /// <summary>The states of the game screen; each step runs once when its delay has elapsed, except Play.</summary>
     public enum State
@@ -68,6 +68,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public string soundHint = Sounds.HINT;
     public string soundButtonGeneral = Sounds.BUTTON_GENERAL;
     public string soundButtonX = Sounds.BUTTON_X;
+
+    /// <summary>Kept with the screen's sounds; no step plays it.</summary>
+    public string soundSpecialLevelRound = Sounds.SPECIAL_LEVEL_ROUND;
 
     public LevelType levelTypeLoad;
     public int levelIndexLoad;
@@ -318,11 +321,12 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         }
         else if (IsHowToPlayPopUp)
         {
-            // The how-to-play popup is not part of the game yet: the flag is consumed and saved all the same, and
-            // the level appears at once instead of after the popup's exit button.
+            // The very first level waits for the walkthrough to close (HowToPlayExitButton); without one it appears.
             IsHowToPlayPopUp = false;
+            HowToPlayPopUp? howToPlay = HowToPlayPopUp.Instance;
+            howToPlay?.ShowPopUp(false, 0.5f);
             ApplicationSettings.Instance?.Save(false);
-            SetState(State.ShowLoadNormal, 0f);
+            SetState(howToPlay != null ? State.Idle : State.ShowLoadNormal, 0f);
         }
         else
         {
@@ -561,6 +565,38 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         }
     }
 
+    /// <summary>An arrow key: the board's highlight moves by (<paramref name="aDeltaX"/>, <paramref name="aDeltaY"/>).</summary>
+    public void KeyMove(int aDeltaX, int aDeltaY)
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyMove(aDeltaX, aDeltaY);
+        }
+    }
+
+    /// <summary>Space or Enter: the highlighted tile starts, extends or ends the selection.</summary>
+    public void KeyActivate()
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyActivate();
+        }
+    }
+
+    /// <summary>Backspace: the selection steps back one tile.</summary>
+    public void KeyBack()
+    {
+        if (IsKeyPlay)
+        {
+            board!.KeyBack();
+        }
+    }
+
+    // Keys reach the board only while this screen is up with a level in play and no popup above it; the board
+    // itself knows whether it takes input at the moment.
+    private bool IsKeyPlay => board != null && Node.ActiveInHierarchy && state == State.Play
+        && !(PopUpManager.Instance?.IsActiveAndEnabled() ?? false);
+
     /// <summary>A popup with a blurred backdrop is about to open: the screen and its board stand still.</summary>
     public void PopUpWillShow()
     {
@@ -591,7 +627,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         SetAnimations(true);
         if (state == State.Play)
         {
-            board?.Enable(0f);
+            // A popup that closes while the level is still appearing (the walkthrough before the first level) must
+            // not let input in before the tiles are shown: the board opens when the reveal would have opened it.
+            board?.Enable(MathF.Max(0f, delay));
         }
     }
 

@@ -164,21 +164,10 @@ public static class GameWindowTemplate
         text.FontSize = aFontSize;
         text.Color = aColor;
         text.Wrap = false;
-        Animator animator = node.AddComponent<Animator>();
-        var init = new AnimationClip("Init", 0f);
-        init.Alpha("Body").Key(0f, 0f);
-        var show = new AnimationClip("Show", 0.3f);
-        show.Alpha("Body").Key(0f, 0f, Ease.OutQuad).Key(0.2f, 1f);
-        show.Scale("Body").Key(0f, new Vector2(0.7f), Ease.OutBack).Key(0.3f, Vector2.One);
+        (_, AnimationClip show) = AddFadeStates(node, 0.3f);
+        show.Scale(BODY).Key(0f, new Vector2(0.7f), Ease.OutBack).Key(0.3f, Vector2.One);
         show.Event(0f, nameof(CommonText.ShowSound));
         show.Event(0.3f, nameof(CommonText.ShowEnded));
-        var hide = new AnimationClip("Hide", 0.2f);
-        hide.Alpha("Body").Key(0f, 1f, Ease.InQuad).Key(0.2f, 0f);
-        animator.AddState("Init", init);
-        animator.AddState("Show", show);
-        animator.AddState("Hide", hide);
-        animator.AddAnyStateTransition("Show").When(CommonButton.TRIGGER_SHOW);
-        animator.AddAnyStateTransition("Hide").When(CommonButton.TRIGGER_HIDE);
         CommonText common = node.AddComponent<CommonText>();
         common.text = text;
         common.fill = backing?.Node;
@@ -186,13 +175,43 @@ public static class GameWindowTemplate
         return common;
     }
 
+    private const string BODY = "Body";
+
+    /// <summary>Gives <paramref name="aNode"/> an animator with "Init" (its child "Body" invisible), "Show" (fading in
+    /// over <paramref name="aShowLength"/>) and "Hide", reached from any state by the triggers "Show" and "Hide".</summary>
+    private static (Animator Animator, AnimationClip Show) AddFadeStates(Node aNode, float aShowLength)
+    {
+        Animator animator = aNode.AddComponent<Animator>();
+        var init = new AnimationClip(CommonButton.STATE_INIT, 0f);
+        init.Alpha(BODY).Key(0f, 0f);
+        var show = new AnimationClip(CommonButton.TRIGGER_SHOW, aShowLength);
+        show.Alpha(BODY).Key(0f, 0f, Ease.OutQuad).Key(MathF.Min(0.2f, aShowLength), 1f);
+        var hide = new AnimationClip(CommonButton.TRIGGER_HIDE, 0.2f);
+        hide.Alpha(BODY).Key(0f, 1f, Ease.InQuad).Key(0.2f, 0f);
+        animator.AddState(CommonButton.STATE_INIT, init);
+        animator.AddState(CommonButton.TRIGGER_SHOW, show);
+        animator.AddState(CommonButton.TRIGGER_HIDE, hide);
+        animator.AddAnyStateTransition(CommonButton.TRIGGER_SHOW).When(CommonButton.TRIGGER_SHOW);
+        animator.AddAnyStateTransition(CommonButton.TRIGGER_HIDE).When(CommonButton.TRIGGER_HIDE);
+        return (animator, show);
+    }
+
+    /// <summary>A meter's node of <paramref name="aSize"/> with its "Body" and a dark rounded track; the body is
+    /// returned.</summary>
+    private static Node AddMeterBody(Node aParent, string aName, Vector2 aSize, float aTrackWidth)
+    {
+        Node node = aParent.CreateChild(aName);
+        node.Size = aSize;
+        Node body = node.CreateChild(BODY);
+        body.Size = aSize;
+        RoundedBox.Create(body, "Track", new Vector2(aTrackWidth, 26f), 13f, new Color(0, 0, 0, 90));
+        return body;
+    }
+
     private static PerfectMeter BuildPerfectMeter(Node aParent)
     {
-        Node node = aParent.CreateChild("PerfectMeter");
-        node.Size = new Vector2(420f, 90f);
-        Node body = node.CreateChild("Body");
-        body.Size = node.Size;
-        RoundedBox.Create(body, "Track", new Vector2(360f, 26f), 13f, new Color(0, 0, 0, 90));
+        Node body = AddMeterBody(aParent, "PerfectMeter", new Vector2(420f, 90f), 360f);
+        Node node = body.Parent!;
         Node barNode = body.CreateChild("Bar");
         barNode.Size = new Vector2(352f, 18f);
         Image bar = barNode.AddComponent<Image>();
@@ -253,24 +272,77 @@ public static class GameWindowTemplate
         Node node = aParent.CreateChild(aName);
         node.Size = new Vector2(aSize);
         node.LocalPosition = aPosition;
-        Text glyph = node.AddComponent<Text>();
-        glyph.Font = UiArt.FONT_STRONG;
-        glyph.FontSize = aSize;
-        glyph.Color = UiArt.GOLD;
-        glyph.Outline = true;
-        glyph.OutlineColor = UiArt.GOLD_DARK;
-        glyph.OutlineWidth = 3f;
-        glyph.Value = "★";
+        int pixels = (int)(aSize * 1.5f);
+        RawImage star = node.AddComponent<RawImage>();
+        star.CreateTexture(pixels, pixels);
+        star.SetPixels(PaintStar(pixels));
+        star.Apply();
         return node;
+    }
+
+    /// <summary>A gold five-pointed star with a darker rim, anti-aliased by 4 × 4 samples a pixel, in straight
+    /// alpha; rows from the bottom, as raw images take them.</summary>
+    public static Color[] PaintStar(int aSize)
+    {
+        var pixels = new Color[aSize * aSize];
+        Vector2[] outer = StarPoints(aSize * 0.5f, aSize * 0.38f);
+        Vector2[] inner = StarPoints(aSize * 0.5f, aSize * 0.30f);
+        for (int y = 0; y < aSize; y++)
+        {
+            for (int x = 0; x < aSize; x++)
+            {
+                int inOuter = 0;
+                int inInner = 0;
+                for (int sy = 0; sy < 4; sy++)
+                {
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        var p = new Vector2(x + ((sx + 0.5f) / 4f), y + ((sy + 0.5f) / 4f));
+                        inOuter += IsInside(outer, p) ? 1 : 0;
+                        inInner += IsInside(inner, p) ? 1 : 0;
+                    }
+                }
+                // Straight alpha, as the game paints: the host premultiplies when it uploads.
+                Color face = Color.Lerp(UiArt.GOLD_DARK, UiArt.GOLD, inInner / 16f);
+                face.A = (byte)(inOuter * 255 / 16);
+                pixels[((aSize - 1 - y) * aSize) + x] = face;
+            }
+        }
+        return pixels;
+    }
+
+    // The ten corners of a star centred in a square of side 2 × aCentre, its first point straight up (y down).
+    private static Vector2[] StarPoints(float aCentre, float aRadius)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? aRadius : aRadius * 0.45f;
+            float angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            points[i] = new Vector2(aCentre + (r * MathF.Cos(angle)), aCentre + (r * MathF.Sin(angle)) + (aRadius * 0.08f));
+        }
+        return points;
+    }
+
+    private static bool IsInside(Vector2[] aPolygon, Vector2 aPoint)
+    {
+        bool inside = false;
+        for (int i = 0, j = aPolygon.Length - 1; i < aPolygon.Length; j = i++)
+        {
+            Vector2 a = aPolygon[i];
+            Vector2 b = aPolygon[j];
+            if ((a.Y > aPoint.Y) != (b.Y > aPoint.Y) && aPoint.X < ((b.X - a.X) * (aPoint.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
     }
 
     private static TimeMeter BuildTimeMeter(Node aParent)
     {
-        Node node = aParent.CreateChild("TimeMeter");
-        node.Size = new Vector2(600f, 90f);
-        Node body = node.CreateChild("Body");
-        body.Size = node.Size;
-        RoundedBox.Create(body, "Track", new Vector2(520f, 26f), 13f, new Color(0, 0, 0, 90));
+        Node body = AddMeterBody(aParent, "TimeMeter", new Vector2(600f, 90f), 520f);
+        Node node = body.Parent!;
         Node start = body.CreateChild("MarkerStart");
         start.LocalPosition = new Vector2(250f, 0f);
         Node end = body.CreateChild("MarkerEnd");
@@ -285,18 +357,7 @@ public static class GameWindowTemplate
         text.Font = UiArt.FONT_STRONG;
         text.FontSize = 54f;
         text.Color = UiArt.TEXT_LIGHT;
-        Animator animator = node.AddComponent<Animator>();
-        var init = new AnimationClip(TimeMeter.STATE_INIT, 0f);
-        init.Alpha("Body").Key(0f, 0f);
-        var show = new AnimationClip(TimeMeter.TRIGGER_SHOW, 0.25f);
-        show.Alpha("Body").Key(0f, 0f).Key(0.25f, 1f);
-        var hide = new AnimationClip(TimeMeter.TRIGGER_HIDE, 0.2f);
-        hide.Alpha("Body").Key(0f, 1f).Key(0.2f, 0f);
-        animator.AddState(TimeMeter.STATE_INIT, init);
-        animator.AddState(TimeMeter.TRIGGER_SHOW, show);
-        animator.AddState(TimeMeter.TRIGGER_HIDE, hide);
-        animator.AddAnyStateTransition(TimeMeter.TRIGGER_SHOW).When(TimeMeter.TRIGGER_SHOW);
-        animator.AddAnyStateTransition(TimeMeter.TRIGGER_HIDE).When(TimeMeter.TRIGGER_HIDE);
+        AddFadeStates(node, 0.25f);
         TimeMeter meter = node.AddComponent<TimeMeter>();
         meter.markerPod = marker;
         meter.markerStart = start;
@@ -309,6 +370,8 @@ public static class GameWindowTemplate
     {
         HintButton button = ButtonTemplate.Create<HintButton>(aBar, aType.ToString(), HINT_BUTTON_SIZE, aGlyph, aColor, 60f);
         button.type = aType;
+        // The game screen answers a hint tap with its own sound: used, refused, or the shop.
+        button.clickSound = null;
         if (button.text != null)
         {
             button.text.Node.LocalPosition = new Vector2(0f, -14f);

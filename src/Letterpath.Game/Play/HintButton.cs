@@ -9,7 +9,7 @@ namespace Letterpath.Game.Play;
 /// The button of one hint: it shows the owned amount on a badge, or else the price with a coin (and a plus sign
 /// when the balance is short), and slides sideways to the place the hint bar gives it.
 /// </summary>
-public sealed class HintButton : CommonButton
+public sealed class HintButton : CommonButton, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Position tolerance of the slide.</summary>
     public const float EPSILON = 0.01f;
@@ -86,6 +86,34 @@ public sealed class HintButton : CommonButton
         empty?.SetActive(aAmount);
         amount?.Node.SetActive(aAmount);
     }
+
+    // The pressed look answers only while no hint has just been used: a second tap inside the lock shows nothing.
+    void IPointerDownHandler.OnPointerDown(PointerEventData aData)
+    {
+        if (AcceptsTouch && IsUnlocked)
+        {
+            Click();
+        }
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData aData)
+    {
+        if (AcceptsTouch && IsUnlocked)
+        {
+            Unclick();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Tap()
+    {
+        if (IsUnlocked)
+        {
+            base.Tap();
+        }
+    }
+
+    private static bool IsUnlocked => (HintManager.Instance?.Timeout ?? 0f) <= 0f;
 
     protected override void Update()
     {

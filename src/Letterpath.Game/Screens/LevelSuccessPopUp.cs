@@ -166,6 +166,12 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         SetX(nextButton, isReplay ? -BUTTON_OFFSET_X : 0f);
         SetX(replayButton?.Node, BUTTON_OFFSET_X);
         extralWords?.SetActive(aLevelType != LevelType.BonusRound);
+        // Without the level words' line above it, the extra words' line takes its row.
+        if (extralWords != null)
+        {
+            float y = isNormal ? LevelSuccessLayout.EXTRA_WORDS_POSITION.Y : LevelSuccessLayout.LEVEL_WORDS_POSITION.Y;
+            extralWords.LocalPosition = new Vector2(extralWords.LocalPosition.X, y);
+        }
     }
 
     private static void ResizeButton(CommonButton? aButton, Vector2 aSize)

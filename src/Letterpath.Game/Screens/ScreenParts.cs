@@ -25,16 +25,10 @@ public static class ScreenParts
         return image;
     }
 
-    /// <summary>A label of <paramref name="aSize"/> at <paramref name="aPosition"/>.</summary>
+    /// <summary>A one-line label of <paramref name="aSize"/> at <paramref name="aPosition"/>.</summary>
     public static Text AddLabel(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
     {
-        Node node = aParent.CreateChild(aName);
-        node.LocalPosition = aPosition;
-        node.Size = aSize;
-        Text text = node.AddComponent<Text>();
-        text.Font = aFont;
-        text.FontSize = aFontSize;
-        text.Color = aColor;
+        Text text = UiArt.AddText(aParent, aName, aPosition, aSize, aFont, aFontSize, aColor);
         text.Alignment = aAlignment;
         return text;
     }
@@ -44,7 +38,6 @@ public static class ScreenParts
     public static Text AddLocalisedLabel(Node aParent, string aName, int aIndex, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
     {
         Text text = AddLabel(aParent, aName, aPosition, aSize, aFont, aFontSize, aColor, aAlignment);
-        text.Wrap = false;
         CommonLanguage.For(text, aIndex, aFontSize);
         return text;
     }

@@ -14,8 +14,26 @@ namespace Letterpath.Game.Screens;
 /// </summary>
 public sealed class StickerMainMenu : Component
 {
-    /// <summary>Open popups; the stickers move only while it is exactly 0.</summary>
-    public static int paused;
+    // One counter per runtime, as the single instances keep theirs: a game has one runtime, so this is the
+    // process-wide counter there, while parallel tests each count their own popups.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, System.Runtime.CompilerServices.StrongBox<int>> pausedCounters = new();
+    private static readonly System.Runtime.CompilerServices.StrongBox<int> pausedWithoutRuntime = new();
+
+    /// <summary>Open popups; the stickers move only while it is exactly 0. (The design's name for it.)</summary>
+    public static int paused
+    {
+        get => PausedCounter.Value;
+        set => PausedCounter.Value = value;
+    }
+
+    private static System.Runtime.CompilerServices.StrongBox<int> PausedCounter
+    {
+        get
+        {
+            GameRuntime? runtime = GameRuntime.CurrentOrNull;
+            return runtime == null ? pausedWithoutRuntime : pausedCounters.GetValue(runtime, static _ => new System.Runtime.CompilerServices.StrongBox<int>());
+        }
+    }
 
     /// <summary>The areas taken by stickers, in the float area's units. Filled as stickers start, per runtime.</summary>
     public static List<RectangleF> itemBounds => Bounds.For(GameRuntime.Current);
@@ -56,6 +74,8 @@ public sealed class StickerMainMenu : Component
     /// <summary>Tilt of the picture and the tile, in degrees.</summary>
     public float angle;
 
+    private int pictureLanguage;
+
     /// <summary>Empties <see cref="itemBounds"/>.</summary>
     public static void Reset() => itemBounds.Clear();
 
@@ -87,6 +107,7 @@ public sealed class StickerMainMenu : Component
         {
             image.Sprite = PickPicture(random);
         }
+        pictureLanguage = LanguageSettings.languageUpdateCounter;
         Place(random, s);
     }
 
@@ -160,6 +181,13 @@ public sealed class StickerMainMenu : Component
 
     protected override void Update()
     {
+        // The pictures belong to the level set of the language: a switch shows the other set's pack. The draw comes
+        // from the effects' randomness, so that it never shifts the game's own draws.
+        if (pictureLanguage != LanguageSettings.languageUpdateCounter && image != null)
+        {
+            pictureLanguage = LanguageSettings.languageUpdateCounter;
+            image.Sprite = PickPicture(Runtime.EffectsRandom);
+        }
         if (paused != 0 || parentRt == null)
         {
             return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Letterpath.Game.App;
 
 namespace Letterpath.Game.Services;
@@ -5,12 +6,17 @@ namespace Letterpath.Game.Services;
 /// <summary>
 /// The game's two sound channels: overlapping one-shot effects and one music channel, each with a mute switch and a
 /// volume. A muted channel ignores play requests and nothing queues them, so music switched back on stays silent
-/// until something starts a track again. When it wakes it makes the synthesised sounds known to the output.
+/// until something starts a track again. The synthesised sounds (<see cref="SoundBank"/>) come in from a worker
+/// thread during the first second or so of a run; each frame hands the new ones to the sound outputs, a track asked
+/// for before it is ready starts as soon as it comes, and an effect asked for too early is skipped.
 /// </summary>
 public sealed class AudioManager : KvSingleton<AudioManager>
 {
     /// <summary>The volume of both channels until the player changes it.</summary>
     public const float DEFAULT_VOLUME = 0.5f;
+
+    // Main-thread time a frame may spend giving new sounds to an output; the first one is given whatever it costs.
+    private const double HAND_OVER_BUDGET_MS = 2.0;
 
     /// <summary>The effects channel; the runtime's sound output unless the scene sets another.</summary>
     public IAudioOutput? sfxSource;
@@ -18,6 +24,17 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// <summary>The music channel; the runtime's sound output unless the scene sets another.</summary>
     public IAudioOutput? musicSource;
 
+    // How many of the production's sounds each output has been given, so that a second manager on the same output
+    // (a scene loaded again) does not register everything twice.
+    private static readonly ConditionalWeakTable<IAudioOutput, HandedOver> handedOver = new();
+
+    private SoundProduction? production;
+    private bool productionDone;
+    private double handOverMilliseconds;
+    private double longestHandOver;
+    private string? pendingMusic;
+    private bool pendingLoop;
+    private bool pendingPaused;
     private bool sfxMute;
     private float sfxVolume = DEFAULT_VOLUME;
     private bool musicMute;
@@ -46,6 +63,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             musicMute = value;
             if (value)
             {
+                pendingMusic = null;
                 Music.StopMusic();
             }
         }
@@ -75,8 +93,9 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         }
     }
 
-    /// <summary>Whether the music channel is playing now (not stopped, not paused).</summary>
-    public bool IsMusicPlaying => Music.IsMusicPlaying;
+    /// <summary>Whether the music channel is playing now (not stopped, not paused), or will as soon as its track
+    /// has been synthesised.</summary>
+    public bool IsMusicPlaying => pendingMusic != null ? !pendingPaused : Music.IsMusicPlaying;
 
     private IAudioOutput Sfx => sfxSource ?? Runtime.Audio;
 
@@ -86,7 +105,12 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// nothing when effects are muted or no clip is set.</summary>
     public void PlaySfx(string? aClip)
     {
-        if (!sfxMute && aClip != null)
+        if (sfxMute || aClip == null)
+        {
+            return;
+        }
+        HandOver();
+        if (!IsWaitedFor(aClip, Sfx))
         {
             Sfx.PlayEffect(aClip, sfxVolume);
         }
@@ -103,19 +127,40 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// replacing what plays there; nothing when music is muted.</summary>
     public void PlayMusic(string? aClip, bool aLoop)
     {
-        if (!musicMute && aClip != null)
+        if (musicMute || aClip == null)
         {
-            Music.PlayMusic(aClip, musicVolume, aLoop);
+            return;
         }
+        HandOver();
+        if (IsWaitedFor(aClip, Music))
+        {
+            // Not synthesised yet: what played stops now, as it would for any new track, and this one follows.
+            Music.StopMusic();
+            pendingMusic = aClip;
+            pendingLoop = aLoop;
+            pendingPaused = false;
+            return;
+        }
+        pendingMusic = null;
+        Music.PlayMusic(aClip, musicVolume, aLoop);
     }
 
     /// <summary>Stops the music.</summary>
-    public void StopMusic() => Music.StopMusic();
+    public void StopMusic()
+    {
+        pendingMusic = null;
+        Music.StopMusic();
+    }
 
-    /// <summary>Pauses the music if it is playing (around adverts).</summary>
+    /// <summary>Pauses the music if it is playing (around adverts); a track still being synthesised waits for
+    /// <see cref="ResumeMusic"/> before it starts.</summary>
     public void PauseMusic()
     {
-        if (Music.IsMusicPlaying)
+        if (pendingMusic != null)
+        {
+            pendingPaused = true;
+        }
+        else if (Music.IsMusicPlaying)
         {
             Music.PauseMusic();
         }
@@ -125,19 +170,138 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     /// stopped music starts its track over.</summary>
     public void ResumeMusic()
     {
-        if (!musicMute && !Music.IsMusicPlaying)
+        if (musicMute)
+        {
+            return;
+        }
+        if (pendingMusic != null)
+        {
+            pendingPaused = false;
+            HandOver();
+        }
+        else if (!Music.IsMusicPlaying)
         {
             Music.ResumeMusic();
         }
     }
 
+    /// <summary>Takes the sounds from <paramref name="aProduction"/> in place of the game's own (for tests).</summary>
+    internal void UseProduction(SoundProduction aProduction)
+    {
+        production = aProduction;
+        productionDone = false;
+    }
+
     protected override void Awake()
     {
-        SoundBank.RegisterWith(Sfx);
+        // A run with no sound device makes no sounds at all: the headless host and the tests save the work.
+        if (Sfx.IsAvailable || Music.IsAvailable)
+        {
+            production = SoundBank.Production;
+            HandOver();
+        }
+    }
+
+    protected override void Update() => HandOver();
+
+    /// <summary>Gives each output the sounds made since the last call and starts a track that was waiting for its
+    /// sound; nothing to do (and nothing allocated) once every sound is in.</summary>
+    private void HandOver()
+    {
+        if (production != null && !productionDone)
+        {
+            TakeNewSounds(production);
+        }
+        if (pendingMusic != null && !pendingPaused && !IsWaitedFor(pendingMusic, Music))
+        {
+            string clip = pendingMusic;
+            pendingMusic = null;
+            Music.PlayMusic(clip, musicVolume, pendingLoop);
+        }
+    }
+
+    private void TakeNewSounds(SoundProduction aProduction)
+    {
+        // Whether it is over is read first, so that the sounds taken after it include the last one.
+        bool over = aProduction.IsOver;
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool complete = HandOverTo(Sfx, aProduction, before);
         if (!ReferenceEquals(Music, Sfx))
         {
-            SoundBank.RegisterWith(Music);
+            complete = HandOverTo(Music, aProduction, before) && complete;
         }
+        double spent = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        handOverMilliseconds += spent;
+        longestHandOver = Math.Max(longestHandOver, spent);
+        if (!over || !complete)
+        {
+            return;
+        }
+        productionDone = true;
+        if (aProduction.Failure is var (name, error))
+        {
+            // The production stays, so that the sounds which never came are kept from the outputs.
+            Runtime.Log.Error($"Audio: the sound '{name}' could not be made ({error.GetType().Name}: {error.Message}); it stays silent.");
+        }
+        else
+        {
+            Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Audio: {aProduction.Total} sounds synthesised in {aProduction.Milliseconds:0} ms on worker threads; handing them to the output took {handOverMilliseconds:0.0} ms of the main thread, at most {longestHandOver:0.0} ms in one frame."));
+            production = null;
+        }
+    }
+
+    /// <summary>Registers the ready sounds that <paramref name="aOutput"/> lacks, until the frame's budget from
+    /// <paramref name="aStarted"/> is spent (a music loop takes a few milliseconds to load into the device, so two
+    /// of them wait for separate frames); true when the output lacks none of the ready sounds.</summary>
+    private static bool HandOverTo(IAudioOutput aOutput, SoundProduction aProduction, long aStarted)
+    {
+        HandedOver given = handedOver.GetValue(aOutput, static _ => new HandedOver());
+        if (!ReferenceEquals(given.production, aProduction))
+        {
+            given.production = aProduction;
+            given.sounds = new bool[aProduction.Total];
+            given.count = 0;
+        }
+        int registered = 0;
+        for (int i = 0; i < given.sounds.Length && given.count < given.sounds.Length; i++)
+        {
+            if (given.sounds[i] || !aProduction.IsReady(i))
+            {
+                continue;
+            }
+            if (registered > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(aStarted).TotalMilliseconds > HAND_OVER_BUDGET_MS)
+            {
+                return false;
+            }
+            aOutput.RegisterPcm(aProduction.NameAt(i), aProduction.SamplesAt(i), SoundBank.SAMPLE_RATE);
+            given.sounds[i] = true;
+            given.count++;
+            registered++;
+        }
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="aClip"/> is one of the synthesised sounds and <paramref name="aOutput"/> has
+    /// not been given it yet (or never will, after a failure). What the output holds decides, not what the workers
+    /// have finished: a sound finished since the last hand-over is not on the output until the next one.</summary>
+    private bool IsWaitedFor(string aClip, IAudioOutput aOutput)
+    {
+        int index = production?.IndexOf(aClip) ?? -1;
+        if (index < 0)
+        {
+            return false;
+        }
+        return !handedOver.TryGetValue(aOutput, out HandedOver? given) || !ReferenceEquals(given.production, production)
+            || !given.sounds[index];
+    }
+
+    /// <summary>Which sounds of a production an output has been given.</summary>
+    private sealed class HandedOver
+    {
+        public SoundProduction? production;
+        public bool[] sounds = [];
+        public int count;
     }
 
     private static float ClampVolume(float aValue) => float.IsNaN(aValue) ? 0f : Math.Clamp(aValue, 0f, 1f);

@@ -22,6 +22,9 @@ public static partial class SoundBank
     /// sample), one chord per two bars, how busy the melody is, and the melody's range in scale degrees.</summary>
     private sealed record Track(int Root, int SamplesPerBeat, int[][] Chords, double Density, int Seed, int Low, int High);
 
+    /// <summary>The loudest sample of each loop, as a share of full scale.</summary>
+    internal const double MUSIC_PEAK = 0.45;
+
     private const int BEATS_PER_CHORD = 8;
     private const int SLOTS_PER_CHORD = 16;
 
@@ -29,11 +32,12 @@ public static partial class SoundBank
     private static readonly Track normalTrack = new(55, 33075, [chordI, chordIi, chordVi, chordV, chordI, chordIi, chordV, chordV], 0.4, 23, 5, 12);
     private static readonly Track specialTrack = new(62, 29400, [chordI, chordVi, chordI, chordV, chordI, chordIi, chordV, chordV], 0.55, 37, 5, 13);
 
-    private static void AddMusic(Dictionary<string, short[]> aSounds)
+    private static IEnumerable<Recipe> MusicRecipes()
     {
-        aSounds[Sounds.MUSIC_MENU] = RenderTrack(menuTrack);
-        aSounds[Sounds.MUSIC_GAME_NORMAL] = RenderTrack(normalTrack);
-        aSounds[Sounds.MUSIC_GAME_SPECIAL] = RenderTrack(specialTrack);
+        // A first launch opens straight into a level; later launches open on the menu.
+        yield return new(Sounds.MUSIC_GAME_NORMAL, static () => RenderTrack(normalTrack));
+        yield return new(Sounds.MUSIC_MENU, static () => RenderTrack(menuTrack));
+        yield return new(Sounds.MUSIC_GAME_SPECIAL, static () => RenderTrack(specialTrack));
     }
 
     /// <summary>Renders a track as a seamless loop: every note and echo that runs past the end sounds at the start,
@@ -87,7 +91,8 @@ public static partial class SoundBank
         {
             mix[i] += melody[i];
         }
-        return SoundSynth.ToPcm(mix, 0.6);
+        // Under the effects: a loop that plays all the time sits a few decibels below the short sounds over it.
+        return SoundSynth.ToPcm(mix, MUSIC_PEAK);
     }
 
     /// <summary>The degree within two steps of <paramref name="aDegree"/> that is a note of the chord, nearest first.</summary>

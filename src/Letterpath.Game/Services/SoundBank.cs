@@ -1,48 +1,171 @@
-using System.Runtime.CompilerServices;
-
 namespace Letterpath.Game.Services;
 
 /// <summary>
-/// The game's sounds, synthesised once per run as 16-bit mono PCM and made known to each sound output under the
-/// names of <see cref="Sounds"/>.
+/// The game's sounds, synthesised as 16-bit mono PCM under the names of <see cref="Sounds"/>. Making them all takes
+/// a quarter to half a second (the three music loops are nearly all of it), so a run makes them once, on worker
+/// threads (<see cref="Production"/>), effects first, and <see cref="AudioManager"/> hands each one to the sound
+/// outputs on the main thread as it comes in.
 /// </summary>
 public static partial class SoundBank
 {
     /// <summary>The sample rate of every sound.</summary>
     public const int SAMPLE_RATE = 44100;
 
-    private static readonly ConditionalWeakTable<IAudioOutput, object> registered = new();
-    private static readonly Lazy<IReadOnlyDictionary<string, short[]>> all = new(Synthesise, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>How one sound is made; cheap to hold, the work is in <see cref="Make"/>.</summary>
+    internal readonly record struct Recipe(string Name, Func<short[]> Make);
 
-    /// <summary>Every sound by name; synthesised on first use.</summary>
-    public static IReadOnlyDictionary<string, short[]> All => all.Value;
+    private static readonly Recipe[] recipes = [.. EffectRecipes(), .. MusicRecipes()];
+    private static readonly Lazy<SoundProduction> production = new(StartProduction, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Makes every sound known to <paramref name="aOutput"/>, once per output.</summary>
-    public static void RegisterWith(IAudioOutput aOutput)
+    /// <summary>The name of every sound, in the order in which they are made.</summary>
+    public static IEnumerable<string> Names
     {
-        if (registered.TryGetValue(aOutput, out _))
+        get
         {
-            return;
+            foreach (Recipe recipe in recipes)
+            {
+                yield return recipe.Name;
+            }
         }
-        foreach (KeyValuePair<string, short[]> sound in All)
-        {
-            aOutput.RegisterPcm(sound.Key, sound.Value, SAMPLE_RATE);
-        }
-        registered.AddOrUpdate(aOutput, aOutput);
     }
 
-    private static Dictionary<string, short[]> Synthesise()
+    /// <summary>The run's one production of the sounds, started on first use.</summary>
+    internal static SoundProduction Production => production.Value;
+
+    /// <summary>Starts making the sounds now, if they are not on their way already: a host with a sound device calls
+    /// it as early as it can, so that the music is ready when the first screen wants it.</summary>
+    public static void StartMaking() => _ = production.Value;
+
+    /// <summary>Makes the sound named <paramref name="aName"/> here and now (for tools and tests); null for a name
+    /// that is not one of the bank's.</summary>
+    public static short[]? Make(string aName)
     {
-        Dictionary<string, short[]> sounds = new(StringComparer.Ordinal);
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        AddEffects(sounds);
-        Console.WriteLine("fx " + sw.ElapsedMilliseconds);
-        AddMusic(sounds);
-        Console.WriteLine("music " + sw.ElapsedMilliseconds);
-        AddEffects(sounds);
-        Console.WriteLine("fx2 " + sw.ElapsedMilliseconds);
-        AddMusic(sounds);
-        Console.WriteLine("music2 " + sw.ElapsedMilliseconds);
-        return sounds;
+        foreach (Recipe recipe in recipes)
+        {
+            if (recipe.Name == aName)
+            {
+                return recipe.Make();
+            }
+        }
+        return null;
+    }
+
+    private static SoundProduction StartProduction()
+    {
+        SoundProduction made = new(recipes);
+        made.Start();
+        return made;
+    }
+}
+
+/// <summary>
+/// Sounds made on a few worker threads, each taking the next recipe in order, so the effects come first and the long
+/// music loops are made side by side. A sound's samples are written before its ready mark, so the main thread reads
+/// every sound marked ready complete, without a lock.
+/// </summary>
+internal sealed class SoundProduction
+{
+    private const int PENDING = 0;
+    private const int MADE = 1;
+    private const int FAILED = 2;
+
+    private readonly SoundBank.Recipe[] recipes;
+    private readonly short[]?[] made;
+    private readonly int[] states;
+    private readonly Dictionary<string, int> indices = new(StringComparer.Ordinal);
+    private int next;
+    private int settled;
+    private long started;
+    private long finished;
+    private volatile Exception? failure;
+    private volatile string? failedName;
+
+    /// <summary>A production of <paramref name="aRecipes"/>, not yet started.</summary>
+    public SoundProduction(SoundBank.Recipe[] aRecipes)
+    {
+        recipes = aRecipes;
+        made = new short[]?[aRecipes.Length];
+        states = new int[aRecipes.Length];
+        for (int i = 0; i < aRecipes.Length; i++)
+        {
+            indices[aRecipes[i].Name] = i;
+        }
+    }
+
+    /// <summary>How many sounds there are to make.</summary>
+    public int Total => recipes.Length;
+
+    /// <summary>What stopped a sound from being made, if anything did, and which sound it was.</summary>
+    public (string Name, Exception Error)? Failure => failure is { } error ? (failedName!, error) : null;
+
+    /// <summary>Whether every sound has been made or has failed.</summary>
+    public bool IsOver => Volatile.Read(ref finished) != 0;
+
+    /// <summary>Wall-clock milliseconds from the start to the last sound, once <see cref="IsOver"/>.</summary>
+    public double Milliseconds => System.Diagnostics.Stopwatch.GetElapsedTime(started, Volatile.Read(ref finished)).TotalMilliseconds;
+
+    /// <summary>The name of sound <paramref name="aIndex"/>.</summary>
+    public string NameAt(int aIndex) => recipes[aIndex].Name;
+
+    /// <summary>Whether sound <paramref name="aIndex"/> is ready.</summary>
+    public bool IsReady(int aIndex) => Volatile.Read(ref states[aIndex]) == MADE;
+
+    /// <summary>The samples of sound <paramref name="aIndex"/>, which must be ready.</summary>
+    public short[] SamplesAt(int aIndex) => made[aIndex]!;
+
+    /// <summary>The place of <paramref name="aName"/> among the sounds, or -1 for a name that is not one of them.</summary>
+    public int IndexOf(string aName) => indices.TryGetValue(aName, out int index) ? index : -1;
+
+    /// <summary>Starts the worker threads: as many as there are cores to spare, at most one per music loop, below
+    /// normal priority so that the start-up keeps its pace.</summary>
+    public void Start()
+    {
+        started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+        for (int i = 0; i < workers; i++)
+        {
+            Thread worker = new(Work)
+            {
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+                Name = "Sound synthesis",
+            };
+            worker.Start();
+        }
+    }
+
+    /// <summary>Makes every sound not yet taken, in order, on the calling thread.</summary>
+    public void Run()
+    {
+        if (started == 0)
+        {
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        Work();
+    }
+
+    private void Work()
+    {
+        for (int index = Interlocked.Increment(ref next) - 1; index < recipes.Length; index = Interlocked.Increment(ref next) - 1)
+        {
+            int state = MADE;
+            try
+            {
+                made[index] = recipes[index].Make();
+            }
+            catch (Exception exception)
+            {
+                // Not ours to crash the game over: the main thread reports it and this one sound stays silent.
+                failedName = recipes[index].Name;
+                failure = exception;
+                state = FAILED;
+            }
+            Volatile.Write(ref states[index], state);
+            if (Interlocked.Increment(ref settled) == recipes.Length)
+            {
+                // The last sound settled: every ready mark is written before this one.
+                Volatile.Write(ref finished, Math.Max(System.Diagnostics.Stopwatch.GetTimestamp(), started + 1));
+            }
+        }
     }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Letterpath.Game.Services;
 
 /// <summary>One partial of a <see cref="Voice"/>: its frequency as a multiple of the note's, its level, and how
@@ -22,6 +25,9 @@ internal readonly record struct Note(double At, double Seconds, double Hz, doubl
 internal static class SoundSynth
 {
     public const int RATE = SoundBank.SAMPLE_RATE;
+
+    /// <summary>Partials at or above this frequency are left out.</summary>
+    public const double HIGHEST_PARTIAL_HZ = 12000;
 
     private static readonly int[] pentatonic = [0, 2, 4, 7, 9];
 
@@ -81,16 +87,17 @@ internal static class SoundSynth
 
     /// <summary>Adds <paramref name="aSource"/> times <paramref name="aGain"/> into <paramref name="aTarget"/>
     /// (the same length), a vector at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> aTarget, ReadOnlySpan<float> aSource, float aGain)
     {
         int i = 0;
-        if (System.Numerics.Vector.IsHardwareAccelerated)
+        if (Vector.IsHardwareAccelerated)
         {
-            int width = System.Numerics.Vector<float>.Count;
-            System.Numerics.Vector<float> gain = new(aGain);
+            int width = Vector<float>.Count;
+            Vector<float> gain = new(aGain);
             for (; i <= aTarget.Length - width; i += width)
             {
-                System.Numerics.Vector<float> sum = new System.Numerics.Vector<float>(aTarget[i..]) + (new System.Numerics.Vector<float>(aSource[i..]) * gain);
+                Vector<float> sum = new Vector<float>(aTarget[i..]) + (new Vector<float>(aSource[i..]) * gain);
                 sum.CopyTo(aTarget[i..]);
             }
         }
@@ -106,86 +113,115 @@ internal static class SoundSynth
         Voice voice = aNote.Voice;
         int length = Samples(aNote.Seconds);
         float[] samples = new float[length];
-        float[] envelope = Envelope(length, Math.Min(length, Samples(voice.Attack)), Math.Min(length, Samples(voice.Release)));
         bool glide = aNote.GlideToHz > 0 && aNote.GlideToHz != aNote.Hz;
+        double highest = Math.Max(1.0, glide ? aNote.GlideToHz / aNote.Hz : 1.0);
         foreach (Partial partial in voice.Partials)
         {
             double hz = aNote.Hz * partial.Ratio;
-            if (hz * Math.Max(1.0, aNote.GlideToHz / aNote.Hz) >= RATE * 0.45)
+            if (hz * highest >= HIGHEST_PARTIAL_HZ)
             {
-                // Above the Nyquist limit it would fold back as a stray low tone.
+                // Up there a partial adds only a sharp hiss to the tone (and near half the sample rate it would fold
+                // back as a stray low one).
                 continue;
             }
             double step = Math.Tau * hz / RATE;
-            double glideFactor = glide ? Math.Pow(aNote.GlideToHz / aNote.Hz, 1.0 / length) : 1.0;
             double fall = voice.Decay > 0 ? Math.Exp(-partial.Damping / (voice.Decay * RATE)) : 1.0;
             double level = aNote.Gain * partial.Gain;
-            // A rotating unit vector gives the sine without a call per sample; a gliding note needs the phase.
-            double cos = Math.Cos(step);
-            double sin = Math.Sin(step);
-            double x = 1.0;
-            double y = 0.0;
-            double phase = 0.0;
-            for (int i = 0; i < length; i++)
+            if (glide)
             {
-                samples[i] += (float)(level * y) * envelope[i];
-                if (glide)
-                {
-                    phase += step;
-                    step *= glideFactor;
-                    y = Math.Sin(phase);
-                }
-                else
-                {
-                    double nx = (x * cos) - (y * sin);
-                    y = (x * sin) + (y * cos);
-                    x = nx;
-                    if ((i & 4095) == 4095)
-                    {
-                        // Keep the rotating vector on the unit circle over long notes.
-                        double norm = 1.0 / Math.Sqrt((x * x) + (y * y));
-                        x *= norm;
-                        y *= norm;
-                    }
-                }
-                level *= fall;
+                AddGlidingSine(samples, step, Math.Pow(aNote.GlideToHz / aNote.Hz, 1.0 / length), level, fall);
+            }
+            else
+            {
+                AddSine(samples, step, level, fall);
             }
         }
+        FadeEnds(samples, Math.Min(length, Samples(voice.Attack)), Math.Min(length, Samples(voice.Release)));
         return samples;
     }
 
-    /// <summary>A raised-cosine rise over <paramref name="aAttack"/> samples and fall over the last
-    /// <paramref name="aRelease"/>, 1 between.</summary>
-    private static float[] Envelope(int aLength, int aAttack, int aRelease)
+    /// <summary>Adds a sine of <paramref name="aStep"/> radians a sample, starting at phase 0 and level
+    /// <paramref name="aLevel"/>, the level multiplied by <paramref name="aFall"/> each sample. A rotating unit vector
+    /// gives the sine without a call per sample, one rotator per vector lane (lane k starts k samples in and every
+    /// lane turns by a whole vector's worth of samples), so that a vector of samples comes out at a time. The
+    /// rotators are set afresh from the exact phase and level every few thousand samples, before single-precision
+    /// rounding can add up to anything.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddSine(Span<float> aTarget, double aStep, double aLevel, double aFall)
     {
-        float[] envelope = new float[aLength];
-        Array.Fill(envelope, 1f);
-        for (int i = 0; i < aAttack; i++)
+        const int BLOCKS_PER_SEED = 256;
+        int width = Vector<float>.Count;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && aTarget.Length >= width)
         {
-            envelope[i] = (float)(0.5 - (0.5 * Math.Cos(Math.PI * i / aAttack)));
+            Span<float> lanes = stackalloc float[width * 3];
+            Vector<float> cos = new((float)Math.Cos(width * aStep));
+            Vector<float> sin = new((float)Math.Sin(width * aStep));
+            Vector<float> fall = new((float)Math.Pow(aFall, width));
+            Vector<float> x = default;
+            Vector<float> y = default;
+            Vector<float> level = default;
+            for (int blocks = 0; i <= aTarget.Length - width; i += width, blocks++)
+            {
+                if (blocks % BLOCKS_PER_SEED == 0)
+                {
+                    for (int k = 0; k < width; k++)
+                    {
+                        (lanes[width + k], lanes[k]) = SinCos((i + k) * aStep);
+                        lanes[(2 * width) + k] = (float)(aLevel * Math.Pow(aFall, i + k));
+                    }
+                    x = new Vector<float>(lanes[..width]);
+                    y = new Vector<float>(lanes.Slice(width, width));
+                    level = new Vector<float>(lanes.Slice(2 * width, width));
+                }
+                Span<float> at = aTarget.Slice(i, width);
+                (new Vector<float>(at) + (level * y)).CopyTo(at);
+                Vector<float> nx = (x * cos) - (y * sin);
+                y = (x * sin) + (y * cos);
+                x = nx;
+                level *= fall;
+            }
         }
-        for (int i = 0; i < aRelease; i++)
+        // The samples a vector does not fill, from the exact phase and level of the first of them.
+        double phase = i * aStep;
+        double tailLevel = aLevel * Math.Pow(aFall, i);
+        for (; i < aTarget.Length; i++)
         {
-            envelope[aLength - 1 - i] *= (float)(0.5 - (0.5 * Math.Cos(Math.PI * i / aRelease)));
+            aTarget[i] += (float)(tailLevel * Math.Sin(phase));
+            phase += aStep;
+            tailLevel *= aFall;
         }
-        return envelope;
+    }
+
+    private static (float Sin, float Cos) SinCos(double aPhase)
+    {
+        (double sin, double cos) = Math.SinCos(aPhase);
+        return ((float)sin, (float)cos);
+    }
+
+    /// <summary>Adds a sine whose step grows by <paramref name="aGlide"/> each sample (an even glide in pitch).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddGlidingSine(Span<float> aTarget, double aStep, double aGlide, double aLevel, double aFall)
+    {
+        double phase = 0.0;
+        for (int i = 0; i < aTarget.Length; i++)
+        {
+            aTarget[i] += (float)(aLevel * Math.Sin(phase));
+            phase += aStep;
+            aStep *= aGlide;
+            aLevel *= aFall;
+        }
     }
 
     /// <summary>Adds echoes of <paramref name="aDry"/> into <paramref name="aMix"/>: for each tap, the signal
     /// <c>aDelays[k]</c> samples earlier at <c>aGains[k]</c>, read round the loop so that the echoes of the end
     /// sound at the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddLoopEcho(float[] aMix, float[] aDry, int[] aDelays, float[] aGains)
     {
-        int length = aDry.Length;
         for (int tap = 0; tap < aDelays.Length; tap++)
         {
-            int delay = aDelays[tap] % length;
-            float gain = aGains[tap];
-            for (int i = 0; i < length; i++)
-            {
-                int from = i - delay;
-                aMix[i] += gain * aDry[from < 0 ? from + length : from];
-            }
+            Mix(aMix, aDelays[tap], aDry, aGains[tap], true);
         }
     }
 
@@ -207,18 +243,33 @@ internal static class SoundSynth
 
     /// <summary>16-bit samples of <paramref name="aMix"/> scaled so that its loudest sample is
     /// <paramref name="aPeak"/> of full scale.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ToPcm(float[] aMix, double aPeak)
     {
         float loudest = 0f;
-        foreach (float sample in aMix)
+        int i = 0;
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated)
         {
-            loudest = Math.Max(loudest, Math.Abs(sample));
+            Vector<float> most = Vector<float>.Zero;
+            for (; i <= aMix.Length - width; i += width)
+            {
+                most = Vector.Max(most, Vector.Abs(new Vector<float>(aMix, i)));
+            }
+            for (int k = 0; k < width; k++)
+            {
+                loudest = Math.Max(loudest, most[k]);
+            }
         }
-        double scale = loudest > 0f ? aPeak * short.MaxValue / loudest : 0.0;
-        short[] pcm = new short[aMix.Length];
-        for (int i = 0; i < pcm.Length; i++)
+        for (; i < aMix.Length; i++)
         {
-            pcm[i] = (short)Math.Clamp(Math.Round(aMix[i] * scale), short.MinValue, short.MaxValue);
+            loudest = Math.Max(loudest, Math.Abs(aMix[i]));
+        }
+        float scale = loudest > 0f ? (float)(aPeak * short.MaxValue / loudest) : 0f;
+        short[] pcm = new short[aMix.Length];
+        for (i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp(MathF.Round(aMix[i] * scale), short.MinValue, short.MaxValue);
         }
         return pcm;
     }

@@ -9,7 +9,7 @@ namespace Letterpath.Game.Tests.App;
 /// <summary>The save file through the real main scene and content, over runs that share one data folder.</summary>
 public sealed class SaveFileFlowTests : IDisposable
 {
-    private const int MAX_FRAMES = 3600;
+    private const int MAX_FRAMES = MainSceneRun.MAX_FRAMES;
 
     private readonly string data = Directory.CreateTempSubdirectory("savefile-flow-").FullName;
 
@@ -19,17 +19,8 @@ public sealed class SaveFileFlowTests : IDisposable
 
     private HeadlessHost Start(bool aWaitForLoad = true)
     {
-        HeadlessHost host = new(new RuntimeOptions
-        {
-            DataDirectory = data,
-            SystemLanguage = "English",
-            LogToConsole = false,
-            LogToFile = false,
-            RandomSeed = 7,
-            RethrowExceptions = true,
-        });
-        MainScene.Register(host.Runtime.Scenes, new MainSceneOptions());
-        host.Runtime.Scenes.Load(MainScene.NAME);
+        HeadlessHost host = MainSceneRun.NewHost(data);
+        MainSceneRun.Load(host, new MainSceneOptions());
         if (aWaitForLoad)
         {
             Assert.True(host.RunUntil(() => ApplicationSettings.Instance is { IsLoadCompleted: true }, MAX_FRAMES), "the start-up chain never ended");
@@ -116,7 +107,9 @@ public sealed class SaveFileFlowTests : IDisposable
             File.WriteAllBytes(SavePath, real[..cut]);
 
             using HeadlessHost host = Start();
-            Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }, MAX_FRAMES), $"cut at {cut}: the game screen never came up");
+            // With no usable save the player is new: the walkthrough may come before the level.
+            Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }
+                || (Letterpath.Game.Screens.HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false), MAX_FRAMES), $"cut at {cut}: the game screen never came up");
             Assert.Single(Directory.GetFiles(data, "data.dat.corrupt-*"));
             Assert.Contains(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.StartsWith("Save file", StringComparison.Ordinal));
         }

@@ -18,11 +18,16 @@ public sealed class PlayHost : IDisposable
     /// <summary>Frames that any wait in these tests may take before it counts as a failure (a minute of game time).</summary>
     public const int MAX_FRAMES = 3600;
 
-    public readonly string data = Path.Combine(Path.GetTempPath(), "letterpath-tests", Guid.NewGuid().ToString("N"));
+    public readonly string data = NewDataFolder();
+
+    /// <summary>A fresh data folder; a test that plays twice in one folder passes it to both hosts.</summary>
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "letterpath-tests", Guid.NewGuid().ToString("N"));
+
     public readonly HeadlessHost host;
 
-    public PlayHost(LevelInfo? aStart = null, string aLanguage = "English")
+    public PlayHost(LevelInfo? aStart = null, string aLanguage = "English", Microsoft.Xna.Framework.Point? aScreen = null, string? aData = null)
     {
+        data = aData ?? data;
         Directory.CreateDirectory(data);
         host = new HeadlessHost(new RuntimeOptions
         {
@@ -31,14 +36,30 @@ public sealed class PlayHost : IDisposable
             LogToConsole = false,
             LogToFile = false,
             RandomSeed = 7,
+            ScreenSize = aScreen ?? new Microsoft.Xna.Framework.Point(1080, 1920),
             RethrowExceptions = true,
         });
         MainScene.Register(Runtime.Scenes, new MainSceneOptions { StartLevel = aStart });
         Runtime.Scenes.Load(MainScene.NAME);
-        Assert.True(host.RunUntil(() => Game is { state: GameWindow.State.Play } && Game.Node.ActiveInHierarchy, MAX_FRAMES), "the game screen never came up");
+        Assert.True(host.RunUntil(() => IsPlaying || IsHowToPlayOpen, MAX_FRAMES), "the game screen never came up");
+        if (IsHowToPlayOpen)
+        {
+            SawHowToPlay = true;
+            Assert.Equal(GameWindow.State.Idle, Game.state);
+            // A fresh data folder opens the walkthrough before the first level; a player closes it.
+            TapWhenReady(HowToPlayPopUp.Instance!.exitButton!);
+            Assert.True(host.RunUntil(() => IsPlaying, MAX_FRAMES), "the level never came up after the walkthrough");
+        }
     }
 
     public GameRuntime Runtime => host.Runtime;
+
+    /// <summary>Whether the walkthrough opened before the level and was closed.</summary>
+    public bool SawHowToPlay { get; private set; }
+
+    private bool IsPlaying => Game is { state: GameWindow.State.Play } && Game.Node.ActiveInHierarchy;
+
+    private static bool IsHowToPlayOpen => HowToPlayPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy;
 
     public GameWindow Game => GameWindow.Instance!;
 
@@ -136,6 +157,13 @@ public sealed class PlayHost : IDisposable
     public bool IsOpen(Component aPopUp) => aPopUp.Node.ActiveInHierarchy;
 
     public bool AnyPopUpOpen => PopUpManager.Instance!.IsActiveAndEnabled();
+
+    /// <summary>Ends the run as the app does on quit (the player's state is written), keeping the data folder.</summary>
+    public void Quit()
+    {
+        Runtime.NotifyQuitting();
+        host.Dispose();
+    }
 
     public void Dispose()
     {

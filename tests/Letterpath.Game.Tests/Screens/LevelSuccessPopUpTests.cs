@@ -31,7 +31,6 @@ public sealed class ProbeGame : Component, ILevelSuccessHost
     public void LevelSuccessPopUpReplayButton() => calls.Add(nameof(LevelSuccessPopUpReplayButton));
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class LevelSuccessPopUpTests : IDisposable
 {
     private readonly UiHost ui;
@@ -44,7 +43,6 @@ public sealed class LevelSuccessPopUpTests : IDisposable
 
     private LevelSuccessPopUpTests(int aWidth, int aHeight)
     {
-        StickerMainMenu.paused = 0;
         ui = new UiHost(aWidth, aHeight);
         game = ui.canvas.CreateChild("GameWindow").AddComponent<ProbeGame>();
         // Made as the screen flow makes its windows: from the registered template.
@@ -55,7 +53,6 @@ public sealed class LevelSuccessPopUpTests : IDisposable
 
     public void Dispose()
     {
-        StickerMainMenu.paused = 0;
         ui.Dispose();
     }
 
@@ -289,6 +286,28 @@ public sealed class LevelSuccessPopUpTests : IDisposable
         ui.Until(() => game.calls.Contains("LevelSuccessPopUpShowHasEnded"));
         Assert.Equal(1, ui.Played(Sounds.ICON_SHOW));
         Assert.Equal(1, ui.Played(Sounds.LEVEL_SUCCESS));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_confetti_comes_with_the_clip_only_when_the_popup_shows_particles(bool aIsShowParticles)
+    {
+        popUp.isShowParticles = aIsShowParticles;
+        ParticleEmitter confetti = popUp.Node.FindDeep("Confetti")!.GetComponent<ParticleEmitter>()!;
+        Show();
+        Assert.False(confetti.IsAlive);
+        bool seen = false;
+        ui.Until(() =>
+        {
+            seen |= confetti.IsAlive;
+            return game.calls.Contains("LevelSuccessPopUpShowHasEnded");
+        });
+        Assert.Equal(aIsShowParticles, seen);
+
+        // A new showing starts with the emitters cleared.
+        Show();
+        Assert.False(confetti.IsAlive);
     }
 
     [Theory]

@@ -51,7 +51,6 @@ public sealed class ProbeScreen : Component, IPopUpObserver
     public void PopUpHasHidden() => hiddenWhileOpen.Add(PopUpManager.Instance!.IsActiveAndEnabled());
 }
 
-[Collection(PopUpCounterCollection.NAME)]
 public sealed class PopUpProtocolTests : IDisposable
 {
     private readonly UiHost ui = new();
@@ -61,7 +60,6 @@ public sealed class PopUpProtocolTests : IDisposable
 
     public PopUpProtocolTests()
     {
-        StickerMainMenu.paused = 0;
         screen = ui.canvas.CreateChild("GameWindow").AddComponent<ProbeScreen>();
         first = FirstPopUp.Build(ui.canvas, "FirstPopUp", true);
         second = SecondPopUp.Build(ui.canvas, "SecondPopUp", false);
@@ -70,7 +68,6 @@ public sealed class PopUpProtocolTests : IDisposable
 
     public void Dispose()
     {
-        StickerMainMenu.paused = 0;
         ui.Dispose();
     }
 
@@ -274,5 +271,38 @@ public sealed class PopUpProtocolTests : IDisposable
         Assert.Equal(0, screen.willShow);
         Assert.Empty(screen.hiddenWhileOpen);
         Assert.False(second.blurImage!.Enabled);
+    }
+}
+
+public sealed class PopUpOverBoardTests : IDisposable
+{
+    private readonly Board.BoardFixture fixture = new();
+
+
+    public void Dispose()
+    {
+        fixture.Dispose();
+    }
+
+    [Fact]
+    public void A_popup_over_the_real_board_takes_the_hits_on_its_tiles_and_a_drag_there_selects_nothing()
+    {
+        // The scene's root as the game has it: the interface canvas, which windows and popups cover.
+        fixture.config.root.AddComponent<Canvas>();
+        fixture.config.root.CreateChild("PopUpManager").AddComponent<PopUpManager>();
+        fixture.Load(3, 1, Board.BoardFixture.Word("cat", "0,0 1,0 2,0"));
+        fixture.Host.Step(3f);
+        Vector2 middle = fixture.Cell(1, 0);
+        Node? tileHit = fixture.Runtime.Events.HitTestFront(middle);
+        Assert.NotNull(tileHit);
+
+        FirstPopUp popUp = FirstPopUp.Build(fixture.config.root, "FirstPopUp", false);
+        fixture.Host.StepFrames(1);
+        popUp.ShowPopUp(0f);
+        fixture.Host.Step(1f);
+
+        Assert.Same(popUp.Node, fixture.Runtime.Events.HitTestFront(middle));
+        fixture.Drag((0, 0), (1, 0), (2, 0));
+        Assert.Equal(0, fixture.Effects(Letterpath.Game.Services.Sounds.SELECTED_NORMAL));
     }
 }

@@ -50,10 +50,3 @@ public sealed class UiHost : IDisposable
 
     public void Dispose() => host.Dispose();
 }
-
-/// <summary>Tests that open popups share the process-wide sticker counter, so they never run beside each other.</summary>
-[CollectionDefinition(NAME, DisableParallelization = true)]
-public sealed class PopUpCounterCollection
-{
-    public const string NAME = "Popups (process-wide sticker counter)";
-}

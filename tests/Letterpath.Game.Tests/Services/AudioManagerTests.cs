@@ -1,0 +1,290 @@
+using Letterpath.Game.Services;
+
+namespace Letterpath.Game.Tests.Services;
+
+public sealed class AudioManagerTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly RecordingAudioOutput output;
+    private readonly AudioManager audio;
+
+    public AudioManagerTests()
+    {
+        host = new HeadlessHost(new RuntimeOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "letterpath-tests", Guid.NewGuid().ToString("N")),
+            LogToConsole = false,
+            LogToFile = false,
+        });
+        output = (RecordingAudioOutput)host.Runtime.Audio;
+        Node root = new(host.Runtime, "Main");
+        host.Runtime.Scenes.AddRoot(root);
+        audio = root.CreateChild("AudioManager").AddComponent<AudioManager>();
+        root.CreateChild("MusicManager").AddComponent<MusicManager>();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private IEnumerable<AudioCall> Calls(AudioCallKind aKind) => output.Calls.Where(aCall => aCall.Kind == aKind);
+
+    [Fact]
+    public void EffectsPlayOnceAtTheirVolumeOverlappingAndMutedEffectsPlayNothing()
+    {
+        Assert.Equal(AudioManager.DEFAULT_VOLUME, audio.SfxVolume);
+        audio.PlaySfx(Sounds.WORD_VALID);
+        audio.PlaySfx(Sounds.COIN_HIT);
+        audio.PlaySfx(Sounds.SELECTED_COIN, 2);
+        audio.PlaySfx(null);
+        Assert.Equal(
+            [new(AudioCallKind.Effect, Sounds.WORD_VALID, 0.5f, false), new(AudioCallKind.Effect, Sounds.COIN_HIT, 0.5f, false),
+                new(AudioCallKind.Effect, Sounds.Stepped(Sounds.SELECTED_COIN, 2), 0.5f, false)],
+            output.Calls);
+        Assert.Empty(Calls(AudioCallKind.StopEffects));
+
+        audio.SfxMute = true;
+        Assert.Single(Calls(AudioCallKind.StopEffects));
+        output.Clear();
+        audio.PlaySfx(Sounds.WORD_VALID);
+        Assert.Empty(output.Calls);
+
+        audio.SfxMute = false;
+        audio.PlaySfx(Sounds.HINT);
+        Assert.Single(Calls(AudioCallKind.Effect), aCall => aCall.SoundName == Sounds.HINT);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.3f, 0.3f, false)]
+    [InlineData(1f, 1f, false)]
+    [InlineData(1.7f, 1f, false)]
+    [InlineData(-0.2f, 0f, true)]
+    [InlineData(float.NaN, 0f, true)]
+    public void AVolumeOfNothingMutesItsChannelAndAnyOtherClearsTheMute(float aVolume, float aStored, bool aMuted)
+    {
+        // Each channel starts in the other state: playing when the volume should mute it, muted when it should not.
+        audio.SfxMute = !aMuted;
+        audio.MusicMute = !aMuted;
+        audio.PlayMusic(Sounds.MUSIC_MENU, true);
+        output.Clear();
+
+        audio.SfxVolume = aVolume;
+        audio.MusicVolume = aVolume;
+
+        Assert.Equal(aStored, audio.SfxVolume);
+        Assert.Equal(aStored, audio.MusicVolume);
+        Assert.Equal(aMuted, audio.SfxMute);
+        Assert.Equal(aMuted, audio.MusicMute);
+        Assert.Single(Calls(AudioCallKind.MusicVolume), aCall => aCall.Volume == aStored);
+        // Muting stops both channels; unmuting starts nothing by itself.
+        Assert.Equal(aMuted, Calls(AudioCallKind.StopEffects).Any());
+        Assert.Equal(aMuted, Calls(AudioCallKind.StopMusic).Any());
+        Assert.Null(output.CurrentMusic);
+        Assert.Empty(Calls(AudioCallKind.Music));
+    }
+
+    [Fact]
+    public void MutedMusicIgnoresPlayRequestsAndStaysSilentWhenSwitchedBackOn()
+    {
+        MusicManager.Instance!.PlayMenu();
+        Assert.Equal(new AudioCall(AudioCallKind.Music, Sounds.MUSIC_MENU, 0.5f, true), Calls(AudioCallKind.Music).Single());
+
+        audio.MusicMute = true;
+        Assert.Null(output.CurrentMusic);
+        MusicManager.Instance.PlayGameNormal();
+        audio.ResumeMusic();
+        audio.MusicMute = false;
+        Assert.Null(output.CurrentMusic);
+        Assert.Single(Calls(AudioCallKind.Music));
+
+        MusicManager.Instance.PlayMenu();
+        Assert.Equal(Sounds.MUSIC_MENU, output.CurrentMusic);
+    }
+
+    [Fact]
+    public void ResumeAfterAnAdDoesNothingWhenTheMusicWasMutedMeanwhile()
+    {
+        MusicManager.Instance!.PlayGameSpecial();
+        audio.PauseMusic();
+        Assert.True(output.IsMusicPaused);
+        audio.MusicMute = true;
+        audio.ResumeMusic();
+        Assert.Empty(Calls(AudioCallKind.ResumeMusic));
+        Assert.Null(output.CurrentMusic);
+    }
+
+    [Fact]
+    public void PauseOnAStoppedChannelChangesNothingAndResumeThenStartsTheChannelsClip()
+    {
+        audio.PauseMusic();
+        Assert.Empty(output.Calls);
+
+        audio.PlayMusic(Sounds.MUSIC_GAME_NORMAL, true);
+        audio.StopMusic();
+        audio.PauseMusic();
+        Assert.Empty(Calls(AudioCallKind.PauseMusic));
+
+        audio.ResumeMusic();
+        Assert.Equal(Sounds.MUSIC_GAME_NORMAL, output.CurrentMusic);
+        Assert.True(audio.IsMusicPlaying);
+        // Playing music is not told to play again.
+        audio.ResumeMusic();
+        Assert.Single(Calls(AudioCallKind.ResumeMusic));
+    }
+
+    [Fact]
+    public void EachTrackStartsLoopedFromItsBeginning()
+    {
+        MusicManager music = MusicManager.Instance!;
+        music.PlayMenu();
+        music.PlayGameNormal();
+        music.PlayGameSpecial();
+        music.PlayGameSpecial();
+        Assert.Equal(
+            [Sounds.MUSIC_MENU, Sounds.MUSIC_GAME_NORMAL, Sounds.MUSIC_GAME_SPECIAL, Sounds.MUSIC_GAME_SPECIAL],
+            Calls(AudioCallKind.Music).Select(aCall => aCall.SoundName));
+        Assert.All(Calls(AudioCallKind.Music), aCall => Assert.True(aCall.Loop));
+    }
+
+    [Fact]
+    public void SoundsComeInFromTheWorkerAndATrackAskedForEarlyStartsWhenItsSoundArrives()
+    {
+        using ManualResetEventSlim trackMayFinish = new();
+        SoundProduction production = new([
+            new("Tap", static () => [0, 900, 0]),
+            new("Loop", () => { trackMayFinish.Wait(TimeSpan.FromSeconds(10)); return [0, 400, 0]; }),
+        ]);
+        audio.sfxSource = audio.musicSource = new DeviceOutput(output);
+        Thread worker = new(production.Run);
+        worker.Start();
+        Assert.True(SpinWait.SpinUntil(() => production.IsReady(0), TimeSpan.FromSeconds(10)));
+        audio.UseProduction(production);
+
+        audio.PlayMusic("Loop", true);
+        audio.PlaySfx("Loop");
+        audio.PlaySfx("Tap");
+        Assert.Equal(["Tap"], output.RegisteredPcm.Keys);
+        Assert.Equal([new(AudioCallKind.StopMusic, null, 0f, false), new(AudioCallKind.Effect, "Tap", 0.5f, false)], output.Calls);
+        Assert.True(audio.IsMusicPlaying);
+
+        // An advert opens before the track is ready: it starts only once the advert has closed.
+        audio.PauseMusic();
+        Assert.False(audio.IsMusicPlaying);
+        trackMayFinish.Set();
+        worker.Join();
+        host.StepFrames(1);
+        Assert.Contains("Loop", output.RegisteredPcm.Keys);
+        Assert.Null(output.CurrentMusic);
+        audio.ResumeMusic();
+        Assert.Equal(new AudioCall(AudioCallKind.Music, "Loop", 0.5f, true), output.Calls[^1]);
+        Assert.Contains(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Info && aEntry.Message.StartsWith("Audio: 2 sounds synthesised", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASoundThatFailsToBeMadeIsLoggedOnceAndStaysSilentWhileTheOthersPlay()
+    {
+        SoundProduction production = new([
+            new("Tap", static () => [0, 900, 0]),
+            new("Broken", static () => throw new OutOfMemoryException("no room")),
+            new("Loop", static () => [0, 400, 0]),
+        ]);
+        production.Run();
+        audio.sfxSource = audio.musicSource = new DeviceOutput(output);
+        audio.UseProduction(production);
+        host.StepFrames(3);
+
+        audio.PlaySfx("Broken");
+        audio.PlayMusic("Broken", true);
+        host.StepFrames(3);
+        audio.PlaySfx("Tap");
+        audio.PlayMusic("Loop", false);
+        Assert.Equal(["Tap", "Loop"], output.RegisteredPcm.Keys);
+        Assert.DoesNotContain(output.Calls, aCall => aCall.SoundName == "Broken");
+        Assert.Equal([new(AudioCallKind.Effect, "Tap", 0.5f, false), new(AudioCallKind.Music, "Loop", 0.5f, false)],
+            output.Calls.Where(aCall => aCall.Kind is AudioCallKind.Effect or AudioCallKind.Music));
+        Assert.Single(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.Contains("'Broken'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATrackFinishedDuringAHandOverWaitsForTheNextOneRatherThanPlayingBeforeTheOutputHasIt()
+    {
+        using ManualResetEventSlim trackMayFinish = new();
+        SoundProduction production = new([
+            new("Loop", () => { trackMayFinish.Wait(TimeSpan.FromSeconds(10)); return [0, 400, 0]; }),
+            new("Tap", static () => [0, 900, 0]),
+        ]);
+        // Two workers, as a machine with cores to spare runs: one waits on the track, the other makes the effect.
+        Thread worker = new(production.Run);
+        Thread second = new(production.Run);
+        worker.Start();
+        second.Start();
+        second.Join();
+        DeviceOutput device = new(output);
+        audio.sfxSource = audio.musicSource = device;
+        audio.UseProduction(production);
+        // The track is finished while the hand-over is busy with the effect after it.
+        device.onRegister = aName =>
+        {
+            if (aName == "Tap")
+            {
+                trackMayFinish.Set();
+                worker.Join();
+            }
+        };
+
+        audio.PlayMusic("Loop", true);
+        host.StepFrames(1);
+
+        Assert.Empty(device.playedUnregistered);
+        Assert.Equal(new AudioCall(AudioCallKind.Music, "Loop", 0.5f, true), output.Calls[^1]);
+    }
+
+    /// <summary>A recording output that claims a sound device, as the desktop's does.</summary>
+    private sealed class DeviceOutput(RecordingAudioOutput aInner) : IAudioOutput
+    {
+        /// <summary>Sounds asked to play before they were registered: a real output would find nothing.</summary>
+        public readonly List<string> playedUnregistered = [];
+
+        /// <summary>Called with each sound as it is registered.</summary>
+        public Action<string>? onRegister;
+
+        public bool IsAvailable => true;
+
+        public bool IsMusicPlaying => aInner.IsMusicPlaying;
+
+        public void PlayEffect(string aSoundName, float aVolume)
+        {
+            Check(aSoundName);
+            aInner.PlayEffect(aSoundName, aVolume);
+        }
+
+        public void StopEffects() => aInner.StopEffects();
+
+        public void PlayMusic(string aSoundName, float aVolume, bool aLoop)
+        {
+            Check(aSoundName);
+            aInner.PlayMusic(aSoundName, aVolume, aLoop);
+        }
+
+        public void StopMusic() => aInner.StopMusic();
+
+        public void PauseMusic() => aInner.PauseMusic();
+
+        public void ResumeMusic() => aInner.ResumeMusic();
+
+        public void SetMusicVolume(float aVolume) => aInner.SetMusicVolume(aVolume);
+
+        public void RegisterPcm(string aName, short[] aSamples, int aSampleRate)
+        {
+            aInner.RegisterPcm(aName, aSamples, aSampleRate);
+            onRegister?.Invoke(aName);
+        }
+
+        private void Check(string aSoundName)
+        {
+            if (!aInner.RegisteredPcm.ContainsKey(aSoundName))
+            {
+                playedUnregistered.Add(aSoundName);
+            }
+        }
+    }
+}
