@@ -31,13 +31,17 @@ public static class KillSaves
         public int LostLevels;
         public int LostCoins;
         public int Saves;
+
+        /// <summary>The most half-written temporary files found in the data folder after a kill.</summary>
+        public int MostTempFiles;
         public readonly List<string> Faults = new();
 
-        public bool IsClean => Kills == Trials && UnreadableFiles == 0 && LostLevels == 0 && LostCoins == 0 && Faults.Count == 0;
+        // A kill mid-write may leave one temporary file; more means they pile up from run to run.
+        public bool IsClean => Kills == Trials && UnreadableFiles == 0 && LostLevels == 0 && LostCoins == 0 && MostTempFiles <= 1 && Faults.Count == 0;
 
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "kill-saves: trials {0}, killed {1}, saves returned before the kills {2}, unreadable files {3}, lost completed levels {4}, lost coins {5}{6}",
-            Trials, Kills, Saves, UnreadableFiles, LostLevels, LostCoins, Faults.Count == 0 ? string.Empty : "\n    " + string.Join("\n    ", Faults));
+            "kill-saves: trials {0}, killed {1}, saves returned before the kills {2}, unreadable files {3}, lost completed levels {4}, lost coins {5}, most temporary files left {7}{6}",
+            Trials, Kills, Saves, UnreadableFiles, LostLevels, LostCoins, Faults.Count == 0 ? string.Empty : "\n    " + string.Join("\n    ", Faults), MostTempFiles);
     }
 
     /// <summary>Runs the trials over one data folder, which each driver picks up where the last was killed.</summary>
@@ -160,6 +164,8 @@ public static class KillSaves
             aReport.Faults.Add($"trial {aTrial}: the game moved a damaged file aside: {Path.GetFileName(aside)}");
             File.Delete(aside);
         }
+
+        aReport.MostTempFiles = Math.Max(aReport.MostTempFiles, Directory.GetFiles(aData, "*.tmp").Length);
 
         string progressPath = Path.Combine(aData, "w.dat");
         if (File.Exists(progressPath))
