@@ -19,6 +19,9 @@ public static class KillSaves
 
     private const string READY = "ready";
 
+    /// <summary>The driver's exit code once the whole campaign is completed: the run starts a new player.</summary>
+    public const int CAMPAIGN_DONE_EXIT_CODE = 4;
+
     // The driver may take this long to start and load before the trial counts as failed.
     private static readonly TimeSpan START_LIMIT = TimeSpan.FromSeconds(60);
 
@@ -59,6 +62,14 @@ public static class KillSaves
                 string log = Path.Combine(root, $"trial-{trial}.log");
                 if (!RunTrial(data, log, random.Next(5, 400), report, out string? fault))
                 {
+                    if (fault == null)
+                    {
+                        // The campaign ran out before the kill: this trial starts again with a new player.
+                        Directory.Delete(data, true);
+                        Directory.CreateDirectory(data);
+                        trial--;
+                        continue;
+                    }
                     report.Faults.Add($"trial {trial}: {fault}");
                     continue;
                 }
@@ -93,6 +104,11 @@ public static class KillSaves
         Stopwatch waited = Stopwatch.StartNew();
         while (!IsReady(aLog))
         {
+            if (process.HasExited && process.ExitCode == CAMPAIGN_DONE_EXIT_CODE)
+            {
+                aFault = null;
+                return false;
+            }
             if (process.HasExited)
             {
                 aFault = $"the driver ended before it was ready (exit code {process.ExitCode})";
@@ -107,6 +123,11 @@ public static class KillSaves
             Thread.Sleep(5);
         }
         Thread.Sleep(aKillAfterMs);
+        if (process.HasExited && process.ExitCode == CAMPAIGN_DONE_EXIT_CODE)
+        {
+            aFault = null;
+            return false;
+        }
         if (process.HasExited)
         {
             aFault = $"the driver ended by itself (exit code {process.ExitCode})";
@@ -237,8 +258,8 @@ public static class KillSaves
 
     /// <summary>
     /// The driver: starts the real game headless over <paramref name="aData"/>, then completes the campaign's next
-    /// level and earns coins in turn, saving each at once, and logs each save after it returns. It never ends by
-    /// itself: the run kills it. Past the campaign's last level it starts the campaign again from a clean folder.
+    /// level and earns coins in turn, saving each at once, and logs each save after it returns. It ends by itself
+    /// only when the campaign is completed (<see cref="CAMPAIGN_DONE_EXIT_CODE"/>); otherwise the run kills it.
     /// </summary>
     public static int Drive(string aData, string aLog)
     {
@@ -269,8 +290,8 @@ public static class KillSaves
             LevelInfo? next = NextLevel(set);
             if (next is not LevelInfo info)
             {
-                // The whole campaign is done: a new player starts over so the run can go on.
-                return 0;
+                // The whole campaign is done: the run starts a new player.
+                return CAMPAIGN_DONE_EXIT_CODE;
             }
             set.CompleteLevel(info, true);
             log.WriteLine("levels " + CountCompleted(set).ToString(CultureInfo.InvariantCulture));
