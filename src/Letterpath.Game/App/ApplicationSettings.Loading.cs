@@ -26,6 +26,12 @@ public sealed partial class ApplicationSettings
     /// <summary>Where the player's own state is kept between runs: the save file data.dat.</summary>
     public IPlayerStateStore playerStateStore = new SaveFileStore();
 
+    private long chainStarted;
+
+    /// <summary>Milliseconds the content chain took from its start to the saved state read (without the frames of
+    /// the loading screen before it); 0 until it has ended.</summary>
+    public double ChainMilliseconds { get; private set; }
+
     protected override void Awake()
     {
         IsLoadCompleted = false;
@@ -37,6 +43,7 @@ public sealed partial class ApplicationSettings
     {
         compleateInvoke = aCompleateInvoke;
         compleateInvokeMethod = aCompleateInvokeMethod;
+        chainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         string versionFolder = Runtime.Platform.AppVersion.Replace(".", "_", StringComparison.Ordinal) + "/";
         XmlSettings.Instance?.LoadSettings(this, nameof(XmlSettingsCompleted), XmlSettings.FILE_NAME,
             DeploymentSettings.configURL + versionFolder);
@@ -54,6 +61,8 @@ public sealed partial class ApplicationSettings
     public void LoadSettingCompleted()
     {
         LoadPlayerState();
+        ChainMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(chainStarted).TotalMilliseconds;
+        Runtime.Log.Info("Start-up: the content chain took " + ChainMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
         if (compleateInvoke != null && compleateInvokeMethod != null)
         {
             compleateInvoke.Invoke(compleateInvokeMethod, 0f);
