@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Letterpath.Game.App;
+using Letterpath.Game.Config;
 
 namespace Letterpath.Benchmarks;
 
@@ -7,7 +8,8 @@ namespace Letterpath.Benchmarks;
 /// The start-up without the loading screen's second: the main scene made, its two frames, and the whole content
 /// chain (XML settings, both level sets, the texts, both word lists, the save file) up to the moment loading has
 /// completed, on a headless runtime over the built-in resources. A later launch (with a save file) and a first one.
-/// The clean-up prints the chain's own share as the game logs it (the scene and its frames left out).
+/// With <see cref="ReadAhead"/> the word lists are read on a worker first, as the game does while its loading screen
+/// stands (the wait for them is not measured); without it the chain reads them itself. The clean-up prints the chain's own share as the game logs it (the scene and its frames left out).
 /// </summary>
 [MemoryDiagnoser]
 public class StartupChainBenchmark
@@ -17,6 +19,9 @@ public class StartupChainBenchmark
 
     [Params(false, true)]
     public bool FirstLaunch { get; set; }
+
+    [Params(false, true)]
+    public bool ReadAhead { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -53,12 +58,12 @@ public class StartupChainBenchmark
     [Benchmark]
     public int MainSceneToLoaded()
     {
-        using HeadlessHost host = Run();
+        using HeadlessHost host = Run(ReadAhead);
         chainTimes.Add(ApplicationSettings.Instance!.ChainMilliseconds);
         return host.Runtime.Clock.FrameCount;
     }
 
-    private HeadlessHost Run()
+    private HeadlessHost Run(bool aReadAhead = false)
     {
         HeadlessHost host = new(new RuntimeOptions
         {
@@ -68,6 +73,11 @@ public class StartupChainBenchmark
             LogToFile = false,
             RandomSeed = 1,
         });
+        if (aReadAhead)
+        {
+            WordListPreload.Start(host.Runtime, DictionarySettings.FILE_NAME, DictionarySettings.FILE_NAME + DictionarySettings.POLISH_SUFFIX);
+            SpinWait.SpinUntil(() => WordListPreload.IsReady(host.Runtime));
+        }
         MainScene.Register(host.Runtime.Scenes);
         host.Runtime.Scenes.Load(MainScene.NAME);
         if (!host.RunUntil(() => ApplicationSettings.Instance is { IsLoadCompleted: true }, 600))

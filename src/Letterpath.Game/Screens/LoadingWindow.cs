@@ -52,6 +52,8 @@ public sealed class LoadingWindow : KvWindow<LoadingWindow>
         // With a menu in the scene the main scene is already there (a start straight in it): nothing to load.
         if (Runtime.Scenes.FindObjectOfType<MenuWindow>(true) == null)
         {
+            // The second of waiting is idle time: the word lists, the largest part of the content, are read meanwhile.
+            WordListPreload.Start(Runtime, DictionarySettings.FILE_NAME, DictionarySettings.FILE_NAME + DictionarySettings.POLISH_SUFFIX);
             StartRoutine(LoadMainScene());
         }
     }
