@@ -54,6 +54,8 @@ public static class MainScene
         managers.AddComponent<PointsManager>();
         managers.AddComponent<HintManager>();
         managers.AddComponent<TutorialManager>();
+        managers.AddComponent<ExtraWordsManager>();
+        managers.AddComponent<DailyPuzzleManager>();
         managers.AddComponent<PopUpManager>();
         managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
@@ -65,10 +67,13 @@ public static class MainScene
         ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
 
         GameWindowTemplate.Create(root);
+        TutorialWindow.Build(root);
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
         HowToPlayLayout.Build(root, blur);
+        ExtraWordsPopUp.Build(root, blur);
+        DictPopUp.Build(root, blur);
 
         if (aOptions.AutoplayLevels is int levels)
         {
