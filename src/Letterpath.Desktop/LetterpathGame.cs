@@ -300,11 +300,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     // the frame its key goes down.
     private void ReadPlayKeys(KeyboardState aKeyboard)
     {
-        Letterpath.Game.Play.GameWindow? game = Letterpath.Game.Play.GameWindow.Instance;
         for (int i = 0; i < playKeys.Length; i++)
         {
             bool down = aKeyboard.IsKeyDown(playKeys[i]);
-            if (down && !playKeysDown[i] && game != null)
+            // The game screen is asked for only when a key goes down: the loading scene has none to find.
+            if (down && !playKeysDown[i] && runtime.Scenes.FindObjectOfType<Letterpath.Game.Play.GameWindow>(true) is { } game)
             {
                 switch (playKeys[i])
                 {

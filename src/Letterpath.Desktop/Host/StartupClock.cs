@@ -9,7 +9,7 @@ namespace Letterpath.Desktop.Host;
 /// <summary>
 /// Measures the start-up as the player feels it: from the start of the process to the first frame drawn with the
 /// first screen (the menu, or the game screen on a first launch) in front, the loading screen gone. Reported once,
-/// on standard output and in the log, with the content chain's own share.
+/// in the log and on standard output, with the content chain's own share.
 /// </summary>
 public sealed class StartupClock
 {
@@ -43,7 +43,11 @@ public sealed class StartupClock
         Report = string.Create(CultureInfo.InvariantCulture,
             $"startup: first frame of the {screen} {total:0} ms after the process started; content chain {chain:0.0} ms (loading screen wait {LoadingWindow.LOAD_DELAY:0.0} s)");
         aRuntime.Log.Info(Report);
-        Console.WriteLine(Report);
+        // A run that keeps its log off the console (an autoplay run) still prints the figure.
+        if (!aRuntime.Options.LogToConsole)
+        {
+            Console.WriteLine(Report);
+        }
     }
 
     private static string? FirstScreen(GameRuntime aRuntime)
