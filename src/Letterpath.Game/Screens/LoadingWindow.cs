@@ -54,6 +54,7 @@ public sealed class LoadingWindow : KvWindow<LoadingWindow>
         {
             // The second of waiting is idle time: the word lists, the largest part of the content, are read meanwhile.
             WordListPreload.Start(Runtime, DictionarySettings.FILE_NAME, DictionarySettings.FILE_NAME + DictionarySettings.POLISH_SUFFIX);
+            ContentWarmUp.Start(Runtime);
             StartRoutine(LoadMainScene());
         }
     }
