@@ -93,8 +93,6 @@ public static class LoadingWindowLayout
     public const string SCENE_NAME = "Loading";
 
     public static readonly Vector2 TITLE_POSITION = new(0f, -160f);
-    public static readonly Vector2 TITLE_SIZE = new(960f, 260f);
-    public const float TITLE_FONT = 190f;
     public static readonly Vector2 LINE_POSITION = new(0f, 90f);
     public static readonly Vector2 LINE_SIZE = new(800f, 80f);
     public const float LINE_FONT = 56f;
@@ -135,7 +133,7 @@ public static class LoadingWindowLayout
         LoadingWindow window = root.AddComponent<LoadingWindow>();
         window.inside = inside;
 
-        Text title = ScreenParts.AddLabel(inside, "Title", TITLE_POSITION, TITLE_SIZE, UiArt.FONT_TITLE, TITLE_FONT, UiArt.TEXT_LIGHT);
+        Text title = ScreenParts.AddLabel(inside, "Title", TITLE_POSITION, MenuWindowLayout.TITLE_SIZE, UiArt.FONT_TITLE, MenuWindowLayout.TITLE_FONT, UiArt.TEXT_LIGHT);
         title.Value = ReadText(runtime, TextIndex.GAME_NAME);
         title.Outline = true;
         title.OutlineColor = new Color(0x2A, 0x22, 0x3A, 0x60);
