@@ -289,16 +289,12 @@ public sealed class Autoplayer : Component
         {
             return null;
         }
-        CommonButton?[] buttons = [popUp.nextLevelButton, popUp.bonusRoundButton, popUp.continueButton];
-        foreach (CommonButton? button in buttons)
-        {
-            if (button is { IsShown: true, IsEnabled: true } && button.Node.ActiveInHierarchy)
-            {
-                return button;
-            }
-        }
-        return null;
+        // Asked every frame while the popup comes in, so without building a list.
+        return Usable(popUp.nextLevelButton) ?? Usable(popUp.bonusRoundButton) ?? Usable(popUp.continueButton);
     }
+
+    private static CommonButton? Usable(CommonButton? aButton) =>
+        aButton is { IsShown: true, IsEnabled: true } && aButton.Node.ActiveInHierarchy ? aButton : null;
 
     // Each word not found yet, dragged from its first letter to its last over the tile centres.
     private IEnumerable<Wait?> FindWords()
@@ -348,10 +344,6 @@ public sealed class Autoplayer : Component
         {
             yield return wait;
         }
-        // The board lets go of the tiles it did not take a frame after the judgement; a press in that frame
-        // would lose its first tile.
-        yield return null;
-        yield return null;
     }
 
     // One of the unlocked hint buttons, in turn; when it opens the shop instead, the shop is closed again.

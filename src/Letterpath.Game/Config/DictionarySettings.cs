@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Game.App;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
 
@@ -46,11 +47,28 @@ public sealed class DictionarySettings : KvSingleton<DictionarySettings>
 
     private WordList? Load(string aName)
     {
+        if (WordListPreload.Take(Runtime, aName) is WordListPreload.Result ahead)
+        {
+            if (ahead.List == null)
+            {
+                Runtime.Log.Error(ahead.Error!);
+                return null;
+            }
+            Runtime.Log.Info("DictionarySettings: " + aName + " holds " + ahead.List.Count.ToString(CultureInfo.InvariantCulture) + " words, read ahead in "
+                + ahead.Milliseconds.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+            return ahead.List;
+        }
         long started = Stopwatch.GetTimestamp();
         byte[]? bytes = Runtime.Resources.LoadBytes(aName, ".txt");
         if (bytes == null)
         {
             Runtime.Log.Error("DictionarySettings: the word list resource \"" + aName + "\" is missing");
+            return null;
+        }
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.WORD_LIST_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            Runtime.Log.Error("DictionarySettings: the word list resource \"" + aName + "\" is not read: " + tooLarge);
             return null;
         }
         WordList? list = WordList.Build(aName, bytes, out string? error);

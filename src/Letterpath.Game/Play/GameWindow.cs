@@ -165,6 +165,16 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     /// <summary>Names the next state and the time before its step runs.</summary>
     public void SetState(State aState, float aDelay)
     {
+        // The bench looks at the frames from leaving a level to the next one being playable on their own.
+        FrameMarks marks = Runtime.Marks;
+        if (aState == State.ResetNormal && !marks.InLevelChange)
+        {
+            marks.BeginLevelChange();
+        }
+        else if (aState == State.Play && marks.InLevelChange)
+        {
+            marks.EndLevelChange();
+        }
         state = aState;
         delay = aDelay;
     }
