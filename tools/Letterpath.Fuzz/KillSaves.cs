@@ -240,7 +240,8 @@ public static class KillSaves
         return LevelsSettings.ParseLevels(levelsText).levelSet;
     }
 
-    private static int CountCompleted(LevelSet aSet)
+    /// <summary>The completed levels of the set.</summary>
+    internal static int CountCompleted(LevelSet aSet)
     {
         int count = 0;
         foreach (World world in aSet.worlds)

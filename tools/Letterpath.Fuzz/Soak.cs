@@ -43,7 +43,7 @@ public static class Soak
             {
                 host.StepFrames(1);
                 // A completed level shows as one more completed level in the set in use.
-                int count = LevelsSettings.Instance?.levelSet is LevelSet set ? CountCompleted(set) : 0;
+                int count = LevelsSettings.Instance?.levelSet is LevelSet set ? KillSaves.CountCompleted(set) : 0;
                 if (lastCount >= 0 && count > lastCount)
                 {
                     completed += count - lastCount;
@@ -90,22 +90,6 @@ public static class Soak
         foreach (Node child in aNode.Children)
         {
             count += CountNodes(child);
-        }
-        return count;
-    }
-
-    private static int CountCompleted(LevelSet aSet)
-    {
-        int count = 0;
-        foreach (World world in aSet.worlds)
-        {
-            foreach (Pack pack in world.packs)
-            {
-                foreach (Level level in pack.levels)
-                {
-                    count += level.isCompleted ? 1 : 0;
-                }
-            }
         }
         return count;
     }
