@@ -38,6 +38,7 @@ public static class Soak
             Sample? early = null;
             int completed = 0;
             int lastCount = -1;
+            int sampledAt = 0;
             long maxFrames = (long)(aLevels + 1) * 600 * 60;
             for (long frame = 0; frame < maxFrames && result == null; frame++)
             {
@@ -49,13 +50,17 @@ public static class Soak
                     completed += count - lastCount;
                 }
                 lastCount = count;
-                if (early == null && completed >= Math.Min(100, aLevels))
+                if (completed > 0 && completed % 100 == 0 && completed != sampledAt)
                 {
-                    early = Take(host.Runtime, completed);
+                    // Every hundredth level a line of its own, so that a slow growth shows its trend.
+                    sampledAt = completed;
+                    Sample sample = Take(host.Runtime, completed);
+                    early ??= sample;
+                    aOut.WriteLine(sample.ToJson());
                 }
             }
-            Sample last = Take(host.Runtime, completed);
             AutoplayResult final = result ?? new AutoplayResult(string.Empty, 0, 0, host.Runtime.Log.ErrorCount, host.Runtime.ExceptionCount, 0);
+            Sample last = Take(host.Runtime, final.Played);
             Sample first = early ?? last;
             double growth = first.HeapBytes == 0 ? 0 : (double)(last.HeapBytes - first.HeapBytes) / first.HeapBytes;
             aOut.WriteLine(final.ToJson());
