@@ -46,6 +46,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
     private readonly bool[] playKeysDown = new bool[playKeys.Length];
     private WindowEvents? windowEvents;
+    private readonly PauseSignal pauseSignal = new();
+    private readonly StartupClock startupClock = new();
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -118,12 +120,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         base.OnActivated(aSender, aArgs);
         runtime.NotifyFocus(true);
+        NotifyPause(pauseSignal.Focus(true));
     }
 
     protected override void OnDeactivated(object aSender, EventArgs aArgs)
     {
         base.OnDeactivated(aSender, aArgs);
         runtime.NotifyFocus(false);
+        // Losing the focus is the desktop's pause: the game writes its save at once.
+        NotifyPause(pauseSignal.Focus(false));
+    }
+
+    private void NotifyPause(bool? aPaused)
+    {
+        if (aPaused is bool paused)
+        {
+            runtime.NotifyPause(paused);
+        }
     }
 
     protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
@@ -222,6 +235,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             DrawToWindow(list);
         }
         base.Draw(aGameTime);
+        startupClock.AfterFrame(runtime);
 
         if (screenshotDue)
         {
@@ -244,7 +258,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         if (windowEvents != null && windowEvents.TryTakeMinimized(out bool minimized))
         {
-            runtime.NotifyPause(minimized);
+            NotifyPause(pauseSignal.Minimize(minimized));
         }
 
         KeyboardState keyboard = IsActive ? Keyboard.GetState() : default;
@@ -304,11 +318,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     // the frame its key goes down.
     private void ReadPlayKeys(KeyboardState aKeyboard)
     {
-        Letterpath.Game.Play.GameWindow? game = Letterpath.Game.Play.GameWindow.Instance;
         for (int i = 0; i < playKeys.Length; i++)
         {
             bool down = aKeyboard.IsKeyDown(playKeys[i]);
-            if (down && !playKeysDown[i] && game != null)
+            // The game screen is asked for only when a key goes down: the loading scene has none to find.
+            if (down && !playKeysDown[i] && runtime.Scenes.FindObjectOfType<Letterpath.Game.Play.GameWindow>(true) is { } game)
             {
                 switch (playKeys[i])
                 {

@@ -60,6 +60,7 @@ public static class MainScene
         managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
+        managers.AddComponent<UrlOpener>();
         managers.AddComponent<IconsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;

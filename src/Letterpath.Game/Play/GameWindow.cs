@@ -165,6 +165,16 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     /// <summary>Names the next state and the time before its step runs.</summary>
     public void SetState(State aState, float aDelay)
     {
+        // The bench looks at the frames from leaving a level to the next one being playable on their own.
+        FrameMarks marks = Runtime.Marks;
+        if (aState == State.ResetNormal && !marks.InLevelChange)
+        {
+            marks.BeginLevelChange();
+        }
+        else if (aState == State.Play && marks.InLevelChange)
+        {
+            marks.EndLevelChange();
+        }
         state = aState;
         delay = aDelay;
     }
@@ -565,7 +575,11 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     }
 
     /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
-    public void ShopButton() => ShopStandIn.Instance?.Open(0f);
+    public void ShopButton()
+    {
+        TutorialWindow.Instance?.HideEnded();
+        ShopStandIn.Instance?.Open(0f);
+    }
 
     /// <summary>A tap on the jar: it opens.</summary>
     public void ExtraWordsButton()
@@ -574,9 +588,18 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         ExtraWordsPopUp.Instance?.ShowPopUp(0f);
     }
 
-    /// <summary>A tap on the word text. Definitions come with the dictionary popup; until then there is none to open.</summary>
+    /// <summary>A tap on the word text: the meanings of the word it shows, when it has some and the interface is
+    /// English (the definitions are English only).</summary>
     public void WordTextDictionary()
     {
+        Board.WordText? text = board?.wordText;
+        if (text == null || !text.IsDictionary || LanguageSettings.Instance?.currentLanguage != 0 || state != State.Play
+            || (PopUpManager.Instance?.IsActiveAndEnabled() ?? false))
+        {
+            return;
+        }
+        TutorialWindow.Instance?.HideEnded();
+        DictPopUp.Instance?.ShowPopUp(text.Value.ToLowerInvariant(), 0f);
     }
 
     /// <summary>The welcome panel's play button: the special level appears.</summary>
