@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Game.Board;
@@ -238,15 +239,15 @@ public sealed class Autoplayer : Component
                 yield return wait;
             }
             yield return null;
-            if (ShopStandIn.Instance is { } shop && shop.Node.ActiveInHierarchy)
+            if (ShopPopUp.Instance is { } shop && shop.Node.ActiveInHierarchy)
             {
-                foreach (Wait? wait in Until(() => shop.closeButton is { IsShown: true, IsEnabled: true }, "the shop"))
+                foreach (Wait? wait in Until(() => shop.exitButton is { IsShown: true, IsEnabled: true }, "the shop"))
                 {
                     yield return wait;
                 }
                 if (!isStuck)
                 {
-                    foreach (Wait? wait in Tap(shop.closeButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                    foreach (Wait? wait in Tap(shop.exitButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
                     {
                         yield return wait;
                     }

@@ -21,6 +21,12 @@ public sealed record MainSceneOptions
 
     /// <summary>The deployment whose record is in force: staging downloads its settings and its English levels.</summary>
     public DeploymentEnvironment Deployment { get; init; } = DeploymentEnvironment.Live;
+
+    /// <summary>Every advert request fails (trying the game without adverts).</summary>
+    public bool AdsLoadFail { get; init; }
+
+    /// <summary>The debug overlays are shown whatever the deployment says.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>
@@ -58,6 +64,13 @@ public static class MainScene
         managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
+        LocalAdProvider adProvider = managers.AddComponent<LocalAdProvider>();
+        adProvider.isLoadFailing = aOptions.AdsLoadFail;
+        managers.AddComponent<AdsManager>();
+        managers.AddComponent<FreeCoinsManager>();
+        managers.AddComponent<RateUsManager>();
+        managers.AddComponent<ShareManager>();
+        managers.AddComponent<GDPRManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 
@@ -66,8 +79,16 @@ public static class MainScene
         GameWindowTemplate.Create(root);
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
-        ShopStandIn.Create(root, blur);
         HowToPlayLayout.Build(root, blur);
+        ShopPopUp.Create(root, blur);
+        RateUsPopUp.Create(root, blur);
+        SharePopUp.Create(root, blur);
+        GDPRPopUp.Create(root, blur);
+        if (MessagePopUp.Instance == null)
+        {
+            MinorPopUpTemplate.Build<MessagePopUp>(root, blur, -1, -1);
+        }
+        adProvider.card = AdCard.Create(root);
 
         if (aOptions.AutoplayLevels is int levels)
         {

@@ -153,8 +153,17 @@ public sealed partial class GameWindow : IBoardHost
         perfectMeter?.Hide(0f);
     }
 
-    /// <summary>The success popup's next-level (or bonus-round) button. There are no adverts to show first.</summary>
-    public void LevelSuccessPopUpNextLevelButton() => LevelSuccessPopUpNextLevelButtonExecute();
+    /// <summary>The success popup's next-level (or bonus-round) button: an interstitial first when the schedule names
+    /// the completed level (the game goes on when it closes).</summary>
+    public void LevelSuccessPopUpNextLevelButton()
+    {
+        if (level is { type: LevelType.Normal } completed && pack != null
+            && (Services.AdsManager.Instance?.ShowInterstitialAd(pack.index, completed.index) ?? false))
+        {
+            return;
+        }
+        LevelSuccessPopUpNextLevelButtonExecute();
+    }
 
     /// <summary>Closes the popup and moves on to the next campaign level.</summary>
     public void LevelSuccessPopUpNextLevelButtonExecute()

@@ -306,6 +306,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         bool isReload = state == State.ReloadNormal;
         LoadLevel(LevelType.Normal);
+        // Adverts load in the background while the level is played.
+        Services.AdsManager.Instance?.CheckInterstitalAd();
+        Services.AdsManager.Instance?.CheckRewardedVideoAd();
         if (!isMusicPlaying)
         {
             MusicManager.Instance?.PlayGameNormal();
@@ -535,7 +538,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     }
 
     /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
-    public void ShopButton() => ShopStandIn.Instance?.Open(0f);
+    public void ShopButton() => ShopPopUp.Instance?.ShowPopUp(0f);
 
     /// <summary>A tap on the word text. Definitions come with the dictionary popup; until then there is none to open.</summary>
     public void WordTextDictionary()
