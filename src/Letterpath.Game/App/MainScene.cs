@@ -71,6 +71,9 @@ public static class MainScene
         managers.AddComponent<RateUsManager>();
         managers.AddComponent<ShareManager>();
         managers.AddComponent<GDPRManager>();
+        managers.AddComponent<AnalyticsManager>();
+        managers.AddComponent<FacebookManager>();
+        managers.AddComponent<NotificationsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 

@@ -126,8 +126,21 @@ public sealed partial class GameWindow : IBoardHost
         LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, isLastLevelInPack && isBonusNext,
             isExtraBonusLevelInPack && isBonusNext, isLevelCompleted, copy, board.HasCoins() ? 1.5f : 0.5f);
         LevelsSettings.Instance?.levelSet?.CompleteLevel(true);
+        AnalyticsManager.Instance?.LevelComplete(LevelNumberText(level), new Dictionary<string, object> { ["extra_words"] = level.stats.pointsExtra });
         SetState(State.Idle, 0f);
     }
+
+    /// <summary>A level's number as analytics reports it: counted from 1.</summary>
+    private static string LevelNumberText(Level aLevel) => (aLevel.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string HintName(LevelHint aHint) => aHint switch
+    {
+        LevelHint.GoodStart => "good_start",
+        LevelHint.StartAndFinish => "start_and_finish",
+        LevelHint.Expose => "expose",
+        LevelHint.Tip => "tip",
+        _ => "none",
+    };
 
     private void CompleteSpecial()
     {
@@ -308,6 +321,10 @@ public sealed partial class GameWindow : IBoardHost
                 hints.ChangeAmount(aHintType, -1);
             }
             PlaySfx(soundHint);
+            if (level != null)
+            {
+                AnalyticsManager.Instance?.Event("hint_used", new Dictionary<string, object> { ["type"] = HintName(aHintType), ["level"] = level.number + 1 });
+            }
         }
         else if (amount != 0)
         {

@@ -309,6 +309,11 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         // Adverts load in the background while the level is played.
         Services.AdsManager.Instance?.CheckInterstitalAd();
         Services.AdsManager.Instance?.CheckRewardedVideoAd();
+        if (level != null)
+        {
+            AnalyticsManager.Instance?.LevelStart(LevelNumberText(level));
+            NotificationsManager.Instance?.RegisterNotifications(pack?.index ?? 0, level.index);
+        }
         if (!isMusicPlaying)
         {
             MusicManager.Instance?.PlayGameNormal();
