@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Letterpath.Game.Board;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
+using Letterpath.Game.Widgets;
 using GameBoard = Letterpath.Game.Board.Board;
 
 namespace Letterpath.Benchmarks;
@@ -18,6 +19,7 @@ public class BoardSetBenchmarks
     private GameBoard board = null!;
     private Pack pack = null!;
     private Level level = null!;
+    private Level tenByTen = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +36,7 @@ public class BoardSetBenchmarks
         var root = new Node(host.Runtime, "Canvas");
         root.AddComponent<Canvas>();
         host.Runtime.Scenes.AddRoot(root);
+        root.CreateChild("Icons").AddComponent<IconsManager>();
 
         LevelSet set = LevelsSettings.ParseLevels(File.ReadAllText(Path.Combine(resources, "LevelsSettings.csv"))).levelSet;
         int most = -1;
@@ -49,10 +52,40 @@ public class BoardSetBenchmarks
         }
         Console.WriteLine($"// Largest level: {level.name}, {level.width} x {level.height}, {level.words.Count} words, {level.words.Sum(aWord => aWord.letters.Count)} tiles");
 
+        // The largest grid the levels table allows, every cell a tile: ten words of ten letters, one a row.
+        tenByTen = new Level("Full", "Full") { width = 10, height = 10 };
+        for (int y = 0; y < 10; y++)
+        {
+            var word = new LevelWord("abcdefghij");
+            for (int x = 0; x < 10; x++)
+            {
+                word.letters.Add(new LevelLetter(word.word[x].ToString(), x, y));
+            }
+            tenByTen.words.Add(word);
+        }
+
         Node place = root.CreateChild("Play");
         board = BoardTemplates.CreateBoard(place);
         host.StepFrames(1);
     }
+
+    /// <summary>Sets the largest level up for <see cref="IdleFrame"/>: revealed, enabled, shining now and then.</summary>
+    [GlobalSetup(Target = nameof(IdleFrame))]
+    public void SetupIdle()
+    {
+        Setup();
+        board.Reset();
+        board.Set(pack, level);
+        board.ShowFill(0f);
+        board.ShowIcon(0f);
+        board.ShowWords(0f);
+        board.Enable(0f);
+        host.Step(3f);
+    }
+
+    /// <summary>One frame of play with the board waiting for the player (tile updates, clips, shine, draw list).</summary>
+    [Benchmark]
+    public void IdleFrame() => host.StepFrames(1);
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
@@ -71,6 +104,14 @@ public class BoardSetBenchmarks
     public int AddFill()
     {
         board.AddFill(level);
+        return board.fill!.Version;
+    }
+
+    /// <summary>The grid picture of a full 10 x 10 grid: 1260 x 1282 pixels, 200 stamps.</summary>
+    [Benchmark]
+    public int AddFillTenByTen()
+    {
+        board.AddFill(tenByTen);
         return board.fill!.Version;
     }
 

@@ -114,19 +114,11 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>
     internal static ImageResult? Decode(byte[] aBytes, out string? aError)
     {
-        ImageResult image;
-        try
+        ImageResult? image = PixelPicture.DecodeRgba(aBytes, out aError);
+        if (image != null)
         {
-            image = ImageResult.FromMemory(aBytes, ColorComponents.RedGreenBlueAlpha);
+            PremultiplyAlpha(image.Data);
         }
-        catch (Exception exception)
-        {
-            // The decoder reports every kind of bad data with a bare Exception.
-            aError = exception.Message;
-            return null;
-        }
-        PremultiplyAlpha(image.Data);
-        aError = null;
         return image;
     }
 

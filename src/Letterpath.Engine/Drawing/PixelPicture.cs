@@ -53,20 +53,25 @@ public sealed class PixelPicture
     /// picture.</summary>
     public static PixelPicture? Decode(byte[] aBytes, out string? aError)
     {
-        ImageResult image;
+        ImageResult? image = DecodeRgba(aBytes, out aError);
+        return image == null ? null : FromTopDown(image.Width, image.Height, MemoryMarshalColors(image.Data));
+    }
+
+    /// <summary>Decodes picture bytes to straight RGBA, top row first, as the file stores them; null with the reason
+    /// when they are not a picture (the decoder reports every kind of bad data with a bare exception).</summary>
+    public static ImageResult? DecodeRgba(byte[] aBytes, out string? aError)
+    {
         try
         {
-            image = ImageResult.FromMemory(aBytes, ColorComponents.RedGreenBlueAlpha);
+            ImageResult image = ImageResult.FromMemory(aBytes, ColorComponents.RedGreenBlueAlpha);
+            aError = null;
+            return image;
         }
         catch (Exception exception)
         {
-            // The decoder reports every kind of bad data with a bare Exception.
             aError = exception.Message;
             return null;
         }
-        aError = null;
-        ReadOnlySpan<Color> topDown = MemoryMarshalColors(image.Data);
-        return FromTopDown(image.Width, image.Height, topDown);
     }
 
     /// <summary>The picture resource <paramref name="aName"/> ("Icons/Animals") as pixels; null (logged once per

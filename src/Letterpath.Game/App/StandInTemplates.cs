@@ -41,13 +41,7 @@ public static class StandInTemplates
     /// <summary>A line of text centred at <paramref name="aY"/> on <paramref name="aParent"/>.</summary>
     public static Text AddLine(Node aParent, string aName, float aY, float aSize, string aFont, Color aColor, string aValue)
     {
-        Node node = aParent.CreateChild(aName);
-        node.Size = new Vector2(PANEL_SIZE.X - 80f, aSize * 1.6f);
-        node.LocalPosition = new Vector2(0f, aY);
-        Text text = node.AddComponent<Text>();
-        text.Font = aFont;
-        text.FontSize = aSize;
-        text.Color = aColor;
+        Text text = ScreenParts.AddLabel(aParent, aName, new Vector2(0f, aY), new Vector2(PANEL_SIZE.X - 80f, aSize * 1.6f), aFont, aSize, aColor);
         text.Wrap = false;
         text.Value = aValue;
         return text;

@@ -1,5 +1,6 @@
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
+using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Board;
@@ -8,6 +9,12 @@ public sealed partial class Board
 {
     /// <summary>How strongly the level icon shows through behind the tiles.</summary>
     public const float ICON_ALPHA = 0.25f;
+
+    private Sprite? fillBack;
+    private Image? backImage;
+
+    /// <summary>The level's prepared back picture, shown instead of a composed grid; null when there is none.</summary>
+    public Sprite? FillBack => fillBack;
 
     /// <summary>
     /// Composes the grid picture: the outer stamp under every tile, then the inner stamp under every tile, so that
@@ -19,7 +26,7 @@ public sealed partial class Board
         {
             return;
         }
-        Sprite? back = BoardIcons.LoadIconBack(Runtime, CurrentLevelInfo, aLevel);
+        Sprite? back = IconsManager.Instance?.LoadIconBack(CurrentLevelInfo, aLevel);
         if (back != null)
         {
             fillBack = back;
@@ -102,18 +109,14 @@ public sealed partial class Board
         {
             return;
         }
-        Sprite? sprite = BoardIcons.LoadIcon(Runtime, CurrentLevelInfo, aLevel);
-        if (sprite == null && aPack != null)
-        {
-            // The level's rectangle is given from the top of the sheet, which is how the sprite counts too.
-            RectangleF rect = aLevel.iconRect;
-            string? sheet = BoardIcons.Load(Runtime, aPack.name);
-            if (sheet != null && rect.Width > 0f && rect.Height > 0f)
-            {
-                sprite = new Sprite(sheet, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height));
-            }
-        }
+        // The level's own picture, else its rectangle of the pack's sheet (given from the sheet's top, as sprites count).
+        IconsManager? icons = IconsManager.Instance;
+        Sprite? sprite = icons == null ? null
+            : aPack == null ? icons.LoadIcon(CurrentLevelInfo, aLevel)
+            : icons.LevelPicture(CurrentLevelInfo, aPack, aLevel);
         icon.Sprite = sprite;
+        // An image without a sprite would draw a plain rectangle: no picture, nothing drawn.
+        icon.Enabled = sprite != null;
         Color color = icon.Color;
         icon.Color = new Color(color.R, color.G, color.B, (byte)(ICON_ALPHA * 255f + 0.5f));
         icon.Node.Size = new Vector2(aLevel.width * WORD_LETTER_OFFSET, aLevel.height * WORD_LETTER_OFFSET);
@@ -138,11 +141,6 @@ public sealed partial class Board
 
     /// <summary>After <paramref name="aDelay"/> seconds, lets every word's tiles disappear.</summary>
     public void HideWords(float aDelay) => Invoke(nameof(HideWordsInvoke), aDelay);
-
-    /// <summary>The prepared back picture in use instead of a composed grid, or null.</summary>
-    public Sprite? FillBack => fillBack;
-
-    private Sprite? fillBack;
 
     private static LevelInfo CurrentLevelInfo => LevelsSettings.Instance?.levelSet?.GetCurrentLevelInfo() ?? default;
 
@@ -171,8 +169,6 @@ public sealed partial class Board
             backImage.Enabled = fillBack != null;
         }
     }
-
-    private Image? backImage;
 
     private void ShowFillInvoke()
     {

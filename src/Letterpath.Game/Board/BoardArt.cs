@@ -32,6 +32,7 @@ public static class BoardArt
     public const string TILE = "Board/Tile";
     public const string TILE_SHADOW = "Board/TileShadow";
     public const string DOT = "Board/Dot";
+    public const string DOT_RIM = "Board/DotRim";
     public const string ARROW = "Board/Arrow";
     public const string COIN = "Board/Coin";
     public const string SHINE = "Board/Shine";
@@ -78,6 +79,12 @@ public static class BoardArt
             return 1f - SmoothStep(-8f, 8f, distance);
         }));
         GeneratedPictures.Register(aRuntime, DOT, Paint(DOT_SIZE, DOT_SIZE, (x, y) => Coverage(CircleDistance(x, y, DOT_SIZE))));
+        // A white edge keeps a hint dot readable on the red of a selected tile as on the cream of an idle one.
+        GeneratedPictures.Register(aRuntime, DOT_RIM, Paint(DOT_SIZE, DOT_SIZE, (x, y) =>
+        {
+            float distance = CircleDistance(x, y, DOT_SIZE);
+            return Coverage(distance) * (1f - Coverage(distance + 3.5f));
+        }));
         GeneratedPictures.Register(aRuntime, RING, Paint(TILE_SIZE, TILE_SIZE, (x, y) =>
         {
             float distance = RoundedBoxDistance(x, y, TILE_SIZE, TILE_SIZE, 22f);

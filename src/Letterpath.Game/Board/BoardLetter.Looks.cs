@@ -106,6 +106,24 @@ public sealed partial class BoardLetter
         {
             hintAnimator.Enabled = !aIsFrozen;
         }
+        FreezeEmitters(particlesMark, aIsFrozen);
+        FreezeEmitters(particlesHint, aIsFrozen);
+    }
+
+    private static void FreezeEmitters(Node? aGroup, bool aIsFrozen)
+    {
+        if (aGroup == null)
+        {
+            return;
+        }
+        foreach (Node child in aGroup.Children)
+        {
+            ParticleEmitter? emitter = child.GetComponent<ParticleEmitter>();
+            if (emitter != null)
+            {
+                emitter.Enabled = !aIsFrozen;
+            }
+        }
     }
 
     protected override void Update()

@@ -129,6 +129,8 @@ public static class BoardTemplates
         hint.Size = new Vector2(CELL, CELL);
         Image dotFirst = AddImage(hint, "DotFirst", BoardArt.DOT, new Vector2(BoardArt.DOT_SIZE + 6), new Vector2(-32f, -32f), Color.White);
         Image dotOther = AddImage(hint, "DotOther", BoardArt.DOT, new Vector2(BoardArt.DOT_SIZE - 6), new Vector2(-32f, -32f), Color.White);
+        AddImage(dotFirst.Node, "Rim", BoardArt.DOT_RIM, dotFirst.Node.Size, Vector2.Zero, Color.White);
+        AddImage(dotOther.Node, "Rim", BoardArt.DOT_RIM, dotOther.Node.Size, Vector2.Zero, Color.White);
         Image left = AddArrow(hint, "Left", 0f, new Vector2(-38f, 0f));
         Image right = AddArrow(hint, "Right", 180f, new Vector2(38f, 0f));
         Image up = AddArrow(hint, "Up", 90f, new Vector2(0f, -38f));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Letterpath.Game.App;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
 
@@ -64,6 +65,18 @@ public abstract class KvLanguageConfig<T> : KvSingleton<T>
         }
         Runtime.Log.Info("Downloading completed");
         string source = fileName + " (download " + aUrl + ")";
+        string? tooLarge = ContentLimits.CheckSize(aResult.Text.Length, ContentLimits.TEXTS_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            Runtime.Log.Error(source + ": the texts file is not read: " + tooLarge + "; reading the built-in file");
+            ParseSettingsLocal();
+            return;
+        }
+        string? replaced = ContentText.DescribeReplacement(aResult.Text);
+        if (replaced != null)
+        {
+            Runtime.Log.Error(source + ": the texts file holds " + replaced);
+        }
         if (!IsCompleteDownload(aResult.Text, source) || !ParseSettings(aResult.Text, source))
         {
             Runtime.Log.Info(fileName + ": the download is not used; reading the built-in file");
@@ -88,7 +101,7 @@ public abstract class KvLanguageConfig<T> : KvSingleton<T>
             Runtime.Log.Error(missing);
             return false;
         }
-        string? local = Runtime.Resources.LoadText(fileName);
+        string? local = LoadLocalText();
         LanguageTable? builtIn = local == null ? null : LanguageText.Parse(fileName, local, out _, out _);
         if (builtIn != null && (table.languageCount < builtIn.languageCount || table.languageTextCount < builtIn.languageTextCount))
         {
@@ -99,16 +112,41 @@ public abstract class KvLanguageConfig<T> : KvSingleton<T>
         return true;
     }
 
-    /// <summary>Reads the built-in resource named <see cref="fileName"/>.</summary>
+    /// <summary>
+    /// Reads the built-in resource named <see cref="fileName"/>. Bytes that are not UTF-8 are read as U+FFFD, as
+    /// any reader would, and logged with their place, so that a damaged text is found before a player sees it.
+    /// </summary>
     public void ParseSettingsLocal()
     {
-        string? text = Runtime.Resources.LoadText(fileName);
+        string? text = LoadLocalText();
         if (text == null)
         {
             Runtime.Log.Error("Can't load txt file! - " + fileName);
             return;
         }
         ParseSettings(text, fileName);
+    }
+
+    /// <summary>The built-in file's text, or null when it is missing or larger than a texts file can be (logged).</summary>
+    private string? LoadLocalText()
+    {
+        byte[]? bytes = Runtime.Resources.LoadBytes(fileName, ".txt");
+        if (bytes == null)
+        {
+            return null;
+        }
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.TEXTS_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            Runtime.Log.Error(fileName + ": the texts file is not read: " + tooLarge);
+            return null;
+        }
+        string text = ContentText.Decode(bytes, out string? invalid);
+        if (invalid != null)
+        {
+            Runtime.Log.Error(fileName + ": the texts file holds " + invalid);
+        }
+        return text;
     }
 
     /// <summary>Reads the table from <paramref name="aData"/> and completes the load.</summary>

@@ -130,21 +130,26 @@ public abstract class KvXmlConfig<T> : KvSingleton<T>
     /// <summary>Parses the cache file when caching is on and there is one, else the built-in resource.</summary>
     public void ParseSettingsLocal()
     {
-        if (cacheFile && File.Exists(persistentXmlDataPath))
+        if (cacheFile)
         {
             string source = fileName + " (cache file " + persistentXmlDataPath + ")";
-            try
+            switch (ContentText.TryReadFile(persistentXmlDataPath, ContentLimits.XML_BYTES_MAX, out string cached, out string refused, out string? invalid))
             {
-                if (ParseSettings(File.ReadAllText(persistentXmlDataPath, Encoding.UTF8), source))
-                {
-                    return;
-                }
+                case SafeFile.ReadStatus.Read:
+                    if (invalid != null)
+                    {
+                        Runtime.Log.Error(source + " holds " + invalid);
+                    }
+                    if (ParseSettings(cached, source))
+                    {
+                        return;
+                    }
+                    Runtime.Log.Info(fileName + ": reading the built-in document instead of the cache file");
+                    break;
+                case SafeFile.ReadStatus.Refused:
+                    Runtime.Log.Error(source + " is not read (" + refused + "); reading the built-in document instead");
+                    break;
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                Runtime.Log.Error(source + " could not be read (" + exception.Message + ")");
-            }
-            Runtime.Log.Info(fileName + ": reading the built-in document instead of the cache file");
         }
 
         string? text = Runtime.Resources.LoadText(fileName);

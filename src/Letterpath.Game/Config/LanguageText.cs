@@ -42,16 +42,20 @@ public static partial class LanguageText
     /// Like <see cref="GetProperty"/>, and says whether the key was found with a value of at least one character.
     /// <paramref name="aPosition"/> is where the key or its value starts, or −1 when the key is absent.
     /// </summary>
-    public static bool FindProperty(string aText, string aName, out string aValue, out int aPosition)
+    public static bool FindProperty(string aText, string aName, out string aValue, out int aPosition) =>
+        ReadValue(aText, aText.IndexOf(aName, StringComparison.Ordinal), new Quotes(aText, null), null, out aValue, out aPosition);
+
+    /// <summary>The value of the key found at <paramref name="aKey"/> (−1: absent), by the rules of <see cref="GetProperty"/>.</summary>
+    private static bool ReadValue(string aText, int aKey, Quotes aQuotes, Dictionary<int, string>? aValues, out string aValue, out int aPosition)
     {
         aValue = "";
-        aPosition = aText.IndexOf(aName, StringComparison.Ordinal);
-        if (aPosition < 0)
+        aPosition = aKey;
+        if (aKey < 0)
         {
             return false;
         }
-        int keyEnd = aText.IndexOf('"', aPosition + 1);
-        int valueStart = keyEnd < 0 ? -1 : aText.IndexOf('"', keyEnd + 1);
+        int keyEnd = aQuotes.Next(aKey + 1);
+        int valueStart = keyEnd < 0 ? -1 : aQuotes.Next(keyEnd + 1);
         if (valueStart < 0 || valueStart + 1 >= aText.Length)
         {
             return false;
@@ -62,13 +66,102 @@ public static partial class LanguageText
         {
             return false;
         }
-        int valueEnd = aText.IndexOf('"', valueStart + 2);
+        int valueEnd = aQuotes.Next(valueStart + 2);
         if (valueEnd < 0)
         {
             return false;
         }
+        // Keys placed one after another before a single long value all read that value: it is made once.
+        if (aValues != null && aValues.TryGetValue(aPosition, out string? known))
+        {
+            aValue = known;
+            return true;
+        }
         aValue = aText[(valueStart + 1)..valueEnd].Replace("\\n", "\n", StringComparison.Ordinal);
+        aValues?.Add(aPosition, aValue);
         return true;
+    }
+
+    /// <summary>The next double quote at or after a position: searched in the text, or looked up in the positions of all of them.</summary>
+    private readonly struct Quotes(string aText, int[]? aPositions)
+    {
+        public int Next(int aFrom)
+        {
+            if (aPositions == null)
+            {
+                return aFrom >= aText.Length ? -1 : aText.IndexOf('"', aFrom);
+            }
+            int index = Array.BinarySearch(aPositions, aFrom);
+            index = index >= 0 ? index : ~index;
+            return index < aPositions.Length ? aPositions[index] : -1;
+        }
+    }
+
+    /// <summary>
+    /// The first occurrence of every key the table can ask for, found in one pass over the text, with the positions
+    /// of all double quotes. Searching the whole text once per key cost a file of 100 languages of 1,000 texts, all
+    /// missing, a full scan for each of 100,000 keys; this way every key costs a lookup. The positions are exactly
+    /// those of a plain search: a key is found at its first occurrence anywhere, inside a value or a longer key too.
+    /// </summary>
+    internal sealed class KeyIndex
+    {
+        private const string LANG = "lang";
+        private const string TEXT_COUNT = "text_count";
+
+        private readonly string text;
+        private readonly Dictionary<string, int> first = new(StringComparer.Ordinal);
+        private readonly Dictionary<int, string> values = new();
+        private readonly Quotes quotes;
+
+        public KeyIndex(string aText)
+        {
+            text = aText;
+            Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> lookup = first.GetAlternateLookup<ReadOnlySpan<char>>();
+            ReadOnlySpan<char> all = aText;
+            for (int at = all.IndexOf(LANG, StringComparison.Ordinal); at >= 0;)
+            {
+                int length = KeyLength(all[at..]);
+                if (length > 0)
+                {
+                    lookup.TryAdd(all.Slice(at, length), at);
+                }
+                int next = all[(at + LANG.Length)..].IndexOf(LANG, StringComparison.Ordinal);
+                at = next < 0 ? -1 : at + LANG.Length + next;
+            }
+            first.TryAdd(TEXT_COUNT, aText.IndexOf(TEXT_COUNT, StringComparison.Ordinal));
+            List<int> positions = new();
+            for (int q = aText.IndexOf('"'); q >= 0; q = q + 1 < aText.Length ? aText.IndexOf('"', q + 1) : -1)
+            {
+                positions.Add(q);
+            }
+            quotes = new Quotes(aText, positions.ToArray());
+        }
+
+        /// <summary>Where <paramref name="aKey"/> first occurs in the text, or −1.</summary>
+        public int FirstOf(string aKey) => first.GetValueOrDefault(aKey, -1);
+
+        public bool Find(string aKey, out string aValue, out int aPosition) =>
+            ReadValue(text, first.GetValueOrDefault(aKey, -1), quotes, values, out aValue, out aPosition);
+
+        /// <summary>The length of the key that starts <paramref name="aAt"/> ("lang_count", "langNN_name", "langNN_lang", "langNN_textTTT"), or 0.</summary>
+        private static int KeyLength(ReadOnlySpan<char> aAt)
+        {
+            if (aAt.StartsWith("lang_count", StringComparison.Ordinal))
+            {
+                return "lang_count".Length;
+            }
+            if (aAt.Length < 11 || !char.IsAsciiDigit(aAt[4]) || !char.IsAsciiDigit(aAt[5]) || aAt[6] != '_')
+            {
+                return 0;
+            }
+            ReadOnlySpan<char> rest = aAt[7..];
+            if (rest.StartsWith("name", StringComparison.Ordinal) || rest.StartsWith("lang", StringComparison.Ordinal))
+            {
+                return 11;
+            }
+            return rest.Length >= 7 && rest.StartsWith("text", StringComparison.Ordinal)
+                && char.IsAsciiDigit(rest[4]) && char.IsAsciiDigit(rest[5]) && char.IsAsciiDigit(rest[6]) ? 14 : 0;
+        }
     }
 
     /// <summary>
@@ -79,8 +172,9 @@ public static partial class LanguageText
     public static LanguageTable? Parse(string aSource, string aText, out string? aError, out string? aMissing)
     {
         aMissing = null;
-        if (!ReadCount(aSource, aText, "lang_count", 1, LANGUAGE_COUNT_MAX, out int languageCount, out aError)
-            || !ReadCount(aSource, aText, "text_count", 0, TEXT_COUNT_MAX, out int textCount, out aError))
+        var keys = new KeyIndex(aText);
+        if (!ReadCount(aSource, aText, keys, "lang_count", 1, LANGUAGE_COUNT_MAX, out int languageCount, out aError)
+            || !ReadCount(aSource, aText, keys, "text_count", 0, TEXT_COUNT_MAX, out int textCount, out aError))
         {
             return null;
         }
@@ -96,7 +190,7 @@ public static partial class LanguageText
         string? firstMissing = null;
         string Read(string aKey)
         {
-            if (FindProperty(aText, aKey, out string value, out int position))
+            if (keys.Find(aKey, out string value, out int position))
             {
                 return value;
             }
@@ -124,10 +218,10 @@ public static partial class LanguageText
         return table;
     }
 
-    private static bool ReadCount(string aSource, string aText, string aKey, int aMin, int aMax, out int aCount, out string? aError)
+    private static bool ReadCount(string aSource, string aText, KeyIndex aKeys, string aKey, int aMin, int aMax, out int aCount, out string? aError)
     {
         aError = null;
-        if (!FindProperty(aText, aKey, out string value, out int position))
+        if (!aKeys.Find(aKey, out string value, out int position))
         {
             aCount = 0;
             aError = aSource + ": " + (position < 0 ? "no key \"" + aKey + "\"" : "key \"" + aKey + "\" at " + Place(aText, position) + " has no value")

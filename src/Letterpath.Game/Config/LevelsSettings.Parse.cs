@@ -39,6 +39,9 @@ public sealed partial class LevelsSettings
     private const int ICON_COLUMN = 3;
     private const int LEVEL_ROW_CELLS = 7;
 
+    /// <summary>The room each new row reserves: level rows, the widest of a real table, have seven cells.</summary>
+    private const int ROW_RESERVE = LEVEL_ROW_CELLS;
+
     private static readonly string?[] singleCharStrings = new string?[0x800];
 
     /// <summary>
@@ -62,8 +65,21 @@ public sealed partial class LevelsSettings
     public static string? ParseLevels(LevelSet aLevelSet, string aText, bool aIsStaging, string aSourceName, IContentLog aLog)
     {
         long start = Stopwatch.GetTimestamp();
-        List<List<string>> table = ParseCSV(aText);
+        string? tooLarge = ContentLimits.CheckSize(aText.Length, ContentLimits.LEVELS_TABLE_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            return Stop(aLog, $"{LOG_PREFIX}{aSourceName}: the table is not read: {tooLarge}");
+        }
+
+        List<List<string>> table = ParseCSV(aText, ContentLimits.LEVELS_TABLE_ROWS_MAX, ContentLimits.LEVELS_TABLE_COLUMNS_MAX, out int overflowRow);
         aLog.Info("Time CSV parse: " + FormatSeconds(Stopwatch.GetElapsedTime(start)));
+        if (overflowRow >= 0)
+        {
+            return Stop(aLog, overflowRow >= ContentLimits.LEVELS_TABLE_ROWS_MAX
+                ? $"{LOG_PREFIX}{aSourceName}: the table is not read: it has more than {ContentLimits.LEVELS_TABLE_ROWS_MAX} rows"
+                : Where(aSourceName, overflowRow, ContentLimits.LEVELS_TABLE_COLUMNS_MAX) + $"a row may have at most {ContentLimits.LEVELS_TABLE_COLUMNS_MAX} cells");
+        }
+
         try
         {
             new TableReader(aLevelSet, table, aIsStaging, aSourceName, aLog).Read();
@@ -79,6 +95,12 @@ public sealed partial class LevelsSettings
         return null;
     }
 
+    private static string Stop(IContentLog aLog, string aError)
+    {
+        aLog.Error(aError);
+        return aError;
+    }
+
     public static string FormatSeconds(TimeSpan aElapsed) => aElapsed.TotalSeconds.ToString("0.######", CultureInfo.InvariantCulture);
 
     /// <summary>
@@ -86,11 +108,18 @@ public sealed partial class LevelsSettings
     /// double quote outside quotes starts quoting wherever it stands in a cell; inside quotes a doubled quote is
     /// one quote and any other quote ends quoting. A text ending in LF yields a last row of one empty cell.
     /// </summary>
-    public static List<List<string>> ParseCSV(string aSrcCSV)
+    public static List<List<string>> ParseCSV(string aSrcCSV) => ParseCSV(aSrcCSV, int.MaxValue, int.MaxValue, out _);
+
+    /// <summary>
+    /// <see cref="ParseCSV(string)"/> that stops at the first row past <paramref name="aRowsMax"/> rows or with more
+    /// than <paramref name="aColumnsMax"/> cells, so that no text can make the table larger than the loader will
+    /// read. <paramref name="aOverflowRow"/> is that row's index (from 0), or −1 when the whole text was read.
+    /// </summary>
+    public static List<List<string>> ParseCSV(string aSrcCSV, int aRowsMax, int aColumnsMax, out int aOverflowRow)
     {
+        aOverflowRow = -1;
         List<List<string>> table = new();
-        int rowWidth = 4;
-        List<string> row = new(rowWidth);
+        List<string> row = new(ROW_RESERVE);
         StringBuilder? builder = null;
         int length = aSrcCSV.Length;
         int i = 0;
@@ -123,6 +152,12 @@ public sealed partial class LevelsSettings
                 cell = i == start ? string.Empty : aSrcCSV.Substring(start, i - start);
             }
 
+            if (row.Count == aColumnsMax)
+            {
+                aOverflowRow = table.Count;
+                return table;
+            }
+
             row.Add(cell);
             if (i >= length)
             {
@@ -133,8 +168,15 @@ public sealed partial class LevelsSettings
             if (aSrcCSV[i] == '\n')
             {
                 table.Add(row);
-                rowWidth = Math.Max(rowWidth, row.Count);
-                row = new List<string>(rowWidth);
+                if (table.Count == aRowsMax)
+                {
+                    aOverflowRow = table.Count;
+                    return table;
+                }
+
+                // Each row reserves what a real row needs, never the widest row so far: one row of a million
+                // cells must not make every later row hold room for a million.
+                row = new List<string>(ROW_RESERVE);
             }
 
             i++;
@@ -304,7 +346,7 @@ public sealed partial class LevelsSettings
             Dictionary<string, int> titles = ParseCSVTitles(table, sourceName);
             if (table.Count <= 1)
             {
-                return;
+                throw NoLevels();
             }
 
             nameColumn = titles.GetValueOrDefault(TITLE_NAME, -1);
@@ -345,7 +387,19 @@ public sealed partial class LevelsSettings
                         break;
                 }
             }
+
+            if (levelSet.worlds.Count == 0)
+            {
+                throw NoLevels();
+            }
         }
+
+        /// <summary>
+        /// A table without a single campaign level (an empty file, a cut one, only titles) would leave the game
+        /// with no level to open, so it is as broken as one that breaks its structure.
+        /// </summary>
+        private LevelsContentException NoLevels() =>
+            new($"{LOG_PREFIX}{sourceName}: the table has no campaign level (it has {table.Count} {(table.Count == 1 ? "row" : "rows")}); expected a title row and world, pack and level rows");
 
         private void ReadLevel()
         {

@@ -73,42 +73,49 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
     /// <summary>
     /// The staging table has come in. A network or HTTP error falls back to the local English table silently, as
     /// does a body that is no usable table (a proxy's or a login page, a sheet broken while it is edited), which is
-    /// logged since someone should look at it. The check parses into a scratch set, so a broken download never
-    /// leaves half a table in the English set.
+    /// logged since someone should look at it. A table is parsed aside and reaches the set only whole, so a broken
+    /// download never leaves half a table in the English set.
     /// </summary>
     private void OnStagingDownloaded(string aUrl, HttpResult aResult)
     {
         if (!aResult.IsError)
         {
-            ContentLogBuffer check = new();
-            LevelSet scratch = new(levelSetEN.saveFileName);
-            string? error = ParseLevels(scratch, aResult.Text, true, aUrl, check);
-            if (error == null && scratch.worlds.Count > 0)
+            if (ParseSettings(levelSetEN, aResult.Text, aUrl, compleateInvoke, compleateInvokeMethod))
             {
-                ParseSettings(levelSetEN, aResult.Text, aUrl, compleateInvoke, compleateInvokeMethod);
                 return;
             }
-            Runtime.Log.Error($"{LOG_PREFIX}the downloaded table {aUrl} is not used ({error ?? "it has no levels"}); the local English table is read instead");
+            Runtime.Log.Error($"{LOG_PREFIX}the downloaded table {aUrl} is not used (see above); the local English table is read instead");
         }
 
         // The table built into the app (or its cache) serves just as well; nothing to tell the player.
         LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, compleateInvoke, compleateInvokeMethod);
     }
 
-    /// <summary>Parses the cache file when there is one, else the built-in resource.</summary>
+    /// <summary>
+    /// Parses the cache file when there is one, else the built-in resource. A cache file that cannot be used (a
+    /// link, too large, a table that is broken or has no level) is logged and the built-in table is read instead;
+    /// only a built-in table that cannot be used stops the start-up chain.
+    /// </summary>
     public void LoadLocalSettings(LevelSet aLevelSet, string aCachePath, string aLevelDataName, Component? aCompleteInv, string? aCompleteMet)
     {
-        if (File.Exists(aCachePath))
+        switch (ContentText.TryReadFile(aCachePath, ContentLimits.LEVELS_TABLE_BYTES_MAX, out string cached, out string refused, out string? invalid))
         {
-            try
-            {
-                ParseSettings(aLevelSet, File.ReadAllText(aCachePath), aCachePath, aCompleteInv, aCompleteMet);
-                return;
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                Runtime.Log.Error($"{LOG_PREFIX}the cached table {aCachePath} could not be read ({exception.Message}); the built-in one is used");
-            }
+            case SafeFile.ReadStatus.Read:
+                if (invalid != null)
+                {
+                    Runtime.Log.Error($"{LOG_PREFIX}the cached table {aCachePath} holds {invalid}");
+                }
+
+                if (ParseSettings(aLevelSet, cached, aCachePath, aCompleteInv, aCompleteMet))
+                {
+                    return;
+                }
+
+                Runtime.Log.Error($"{LOG_PREFIX}the cached table {aCachePath} is not used; the built-in one is read instead");
+                break;
+            case SafeFile.ReadStatus.Refused:
+                Runtime.Log.Error($"{LOG_PREFIX}the cached table {aCachePath} is not read ({refused}); the built-in one is used");
+                break;
         }
 
         string? text = Runtime.Resources.LoadText(aLevelDataName);
@@ -119,39 +126,50 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
             return;
         }
 
-        ParseSettings(aLevelSet, text, aLevelDataName, aCompleteInv, aCompleteMet);
+        if (!ParseSettings(aLevelSet, text, aLevelDataName, aCompleteInv, aCompleteMet))
+        {
+            // Nothing is left to fall back on: the game would have no level to show.
+            isContentError = true;
+        }
     }
 
-    public void ParseSettings(LevelSet aLevelSet, string aData, Component? aCompleteInv, string? aCompleteMet) =>
-        ParseSettings(aLevelSet, aData, aLevelSet == levelSetPL ? levelDataNamePL : levelDataNameEN, aCompleteInv, aCompleteMet);
+    public void ParseSettings(LevelSet aLevelSet, string aData, Component? aCompleteInv, string? aCompleteMet)
+    {
+        if (!ParseSettings(aLevelSet, aData, aLevelSet == levelSetPL ? levelDataNamePL : levelDataNameEN, aCompleteInv, aCompleteMet))
+        {
+            isContentError = true;
+        }
+    }
 
     /// <summary>
     /// Parses a table into a set, applies its progress file and places its coins, then reports completion. A table
-    /// that breaks its structure stops here: its error is logged and the chain is not continued.
+    /// that breaks its structure or has no level changes nothing: its error is logged, the result is false and
+    /// the caller decides whether another source can stand in.
     /// </summary>
-    public void ParseSettings(LevelSet aLevelSet, string aData, string aSourceName, Component? aCompleteInv, string? aCompleteMet)
+    public bool ParseSettings(LevelSet aLevelSet, string aData, string aSourceName, Component? aCompleteInv, string? aCompleteMet)
     {
         bool isStaging = ApplicationSettings.Instance?.deploymentEnvironment is DeploymentEnvironment.Staging;
-        string? error = ParseLevels(aLevelSet, aData, isStaging, aSourceName, RuntimeContentLog.INSTANCE);
-        if (error != null)
+        LevelSet parsed = new(aLevelSet.saveFileName);
+        if (ParseLevels(parsed, aData, isStaging, aSourceName, RuntimeContentLog.INSTANCE) != null)
         {
-            isContentError = true;
-            return;
+            return false;
         }
 
+        aLevelSet.TakeContentOf(parsed);
         long start = Stopwatch.GetTimestamp();
         aLevelSet.AfterParseAction();
         Runtime.Log.Info("Time Other: " + FormatSeconds(Stopwatch.GetElapsedTime(start)));
 
         if (isContentError || aCompleteInv == null || aCompleteInv.IsDestroyed || string.IsNullOrEmpty(aCompleteMet))
         {
-            return;
+            return true;
         }
 
         // The set in use is named before the chain goes on: the later links (the save file) choose the player's
         // language synchronously, and that choice must not be overwritten afterwards.
         levelSet = levelSetEN;
         aCompleteInv.CallByName(aCompleteMet);
+        return true;
     }
 
     /// <summary>Language 0 is English, any other Polish.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using System.Xml.XPath;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
 
@@ -31,9 +32,78 @@ public sealed class XmlConfigDocument
     /// <summary>
     /// Parses <paramref name="aText"/>. A text that does not start with "&lt;" loses its first character (a
     /// byte-order mark or a stray leading character). Gives null and a message naming the source, line and
-    /// column when the text is not a well-formed document with a root element.
+    /// column when the text is not a well-formed document with a root element, or is past the limits of
+    /// <see cref="CheckLimits(string)"/>.
     /// </summary>
     public static XmlConfigDocument? Parse(string aSource, string aText, out string? aError)
+    {
+        string? limits = CheckLimits(aText, out string text, out XmlReaderSettings settings);
+        if (limits != null)
+        {
+            aError = aSource + ": " + limits;
+            return null;
+        }
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), settings);
+            XPathNavigator navigator = new XPathDocument(reader).CreateNavigator();
+            if (!navigator.MoveToFirstChild() || !MoveToElement(navigator))
+            {
+                aError = aSource + ": the document has no root element";
+                return null;
+            }
+            aError = null;
+            return new XmlConfigDocument(aSource, navigator);
+        }
+        catch (XmlException exception)
+        {
+            aError = aSource + ": not well-formed XML at line " + exception.LineNumber.ToString(CultureInfo.InvariantCulture)
+                + ", column " + exception.LinePosition.ToString(CultureInfo.InvariantCulture) + ": " + exception.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="aText"/> is no settings document the game reads: larger than a settings document can be
+    /// or with elements nested deeper (one quick pass that stops at the first such element, where walking the whole
+    /// tree would cost time for every level of it); null when it is within the limits. A text that is not well
+    /// formed passes here; <see cref="Parse"/> names its fault.
+    /// </summary>
+    public static string? CheckLimits(string aText) => CheckLimits(aText, out _, out _);
+
+    private static string? CheckLimits(string aText, out string aBody, out XmlReaderSettings aSettings)
+    {
+        aBody = PrepareReading(aText, out aSettings);
+        string? tooLarge = ContentLimits.CheckSize(aText.Length, ContentLimits.XML_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            return "the document is not read: " + tooLarge;
+        }
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(aBody), aSettings);
+            while (reader.Read())
+            {
+                if (reader.NodeType == XmlNodeType.Element && reader.Depth >= ContentLimits.XML_DEPTH_MAX)
+                {
+                    var place = (IXmlLineInfo)reader;
+                    return string.Create(CultureInfo.InvariantCulture,
+                        $"the document is not read: its elements are nested more than {ContentLimits.XML_DEPTH_MAX} deep at line {place.LineNumber}, column {place.LinePosition}");
+                }
+            }
+        }
+        catch (XmlException)
+        {
+            // Not well formed: the parse itself names the fault.
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The text the XML reader is given and its settings. A text that does not start with "&lt;" loses its first
+    /// character, and the settings count it back into the places of errors.
+    /// </summary>
+    private static string PrepareReading(string aText, out XmlReaderSettings aSettings)
     {
         ReadOnlySpan<char> text = aText;
         int lineOffset = 0;
@@ -53,7 +123,7 @@ public sealed class XmlConfigDocument
             }
             text = text[1..];
         }
-        var settings = new XmlReaderSettings
+        aSettings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Prohibit,
             XmlResolver = null,
@@ -61,24 +131,7 @@ public sealed class XmlConfigDocument
             LineNumberOffset = lineOffset,
             LinePositionOffset = columnOffset,
         };
-        try
-        {
-            using var reader = XmlReader.Create(new StringReader(text.ToString()), settings);
-            XPathNavigator navigator = new XPathDocument(reader).CreateNavigator();
-            if (!navigator.MoveToFirstChild() || !MoveToElement(navigator))
-            {
-                aError = aSource + ": the document has no root element";
-                return null;
-            }
-            aError = null;
-            return new XmlConfigDocument(aSource, navigator);
-        }
-        catch (XmlException exception)
-        {
-            aError = aSource + ": not well-formed XML at line " + exception.LineNumber.ToString(CultureInfo.InvariantCulture)
-                + ", column " + exception.LinePosition.ToString(CultureInfo.InvariantCulture) + ": " + exception.Message;
-            return null;
-        }
+        return text.ToString();
     }
 
     private static bool MoveToElement(XPathNavigator aNavigator)

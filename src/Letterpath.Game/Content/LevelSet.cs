@@ -29,6 +29,21 @@ public sealed partial class LevelSet
         }
     }
 
+    /// <summary>
+    /// Moves the worlds and special levels of a freshly parsed set into this empty one, so that a table is parsed
+    /// aside and reaches the set only whole: a table that fails halfway leaves nothing behind.
+    /// </summary>
+    public void TakeContentOf(LevelSet aParsed)
+    {
+        worlds.AddRange(aParsed.worlds);
+        aParsed.worlds.Clear();
+        for (int i = 0; i < specialLevels.Length; i++)
+        {
+            specialLevels[i].AddRange(aParsed.specialLevels[i]);
+            aParsed.specialLevels[i].Clear();
+        }
+    }
+
     public World GetWorld(LevelInfo aLevelInfo) => worlds[aLevelInfo.currentWorld];
 
     public Pack GetPack(LevelInfo aLevelInfo) => GetWorld(aLevelInfo).packs[aLevelInfo.currentPack];

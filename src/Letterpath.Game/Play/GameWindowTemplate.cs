@@ -164,21 +164,10 @@ public static class GameWindowTemplate
         text.FontSize = aFontSize;
         text.Color = aColor;
         text.Wrap = false;
-        Animator animator = node.AddComponent<Animator>();
-        var init = new AnimationClip("Init", 0f);
-        init.Alpha("Body").Key(0f, 0f);
-        var show = new AnimationClip("Show", 0.3f);
-        show.Alpha("Body").Key(0f, 0f, Ease.OutQuad).Key(0.2f, 1f);
-        show.Scale("Body").Key(0f, new Vector2(0.7f), Ease.OutBack).Key(0.3f, Vector2.One);
+        (_, AnimationClip show) = AddFadeStates(node, 0.3f);
+        show.Scale(BODY).Key(0f, new Vector2(0.7f), Ease.OutBack).Key(0.3f, Vector2.One);
         show.Event(0f, nameof(CommonText.ShowSound));
         show.Event(0.3f, nameof(CommonText.ShowEnded));
-        var hide = new AnimationClip("Hide", 0.2f);
-        hide.Alpha("Body").Key(0f, 1f, Ease.InQuad).Key(0.2f, 0f);
-        animator.AddState("Init", init);
-        animator.AddState("Show", show);
-        animator.AddState("Hide", hide);
-        animator.AddAnyStateTransition("Show").When(CommonButton.TRIGGER_SHOW);
-        animator.AddAnyStateTransition("Hide").When(CommonButton.TRIGGER_HIDE);
         CommonText common = node.AddComponent<CommonText>();
         common.text = text;
         common.fill = backing?.Node;
@@ -186,13 +175,43 @@ public static class GameWindowTemplate
         return common;
     }
 
+    private const string BODY = "Body";
+
+    /// <summary>Gives <paramref name="aNode"/> an animator with "Init" (its child "Body" invisible), "Show" (fading in
+    /// over <paramref name="aShowLength"/>) and "Hide", reached from any state by the triggers "Show" and "Hide".</summary>
+    private static (Animator Animator, AnimationClip Show) AddFadeStates(Node aNode, float aShowLength)
+    {
+        Animator animator = aNode.AddComponent<Animator>();
+        var init = new AnimationClip(CommonButton.STATE_INIT, 0f);
+        init.Alpha(BODY).Key(0f, 0f);
+        var show = new AnimationClip(CommonButton.TRIGGER_SHOW, aShowLength);
+        show.Alpha(BODY).Key(0f, 0f, Ease.OutQuad).Key(MathF.Min(0.2f, aShowLength), 1f);
+        var hide = new AnimationClip(CommonButton.TRIGGER_HIDE, 0.2f);
+        hide.Alpha(BODY).Key(0f, 1f, Ease.InQuad).Key(0.2f, 0f);
+        animator.AddState(CommonButton.STATE_INIT, init);
+        animator.AddState(CommonButton.TRIGGER_SHOW, show);
+        animator.AddState(CommonButton.TRIGGER_HIDE, hide);
+        animator.AddAnyStateTransition(CommonButton.TRIGGER_SHOW).When(CommonButton.TRIGGER_SHOW);
+        animator.AddAnyStateTransition(CommonButton.TRIGGER_HIDE).When(CommonButton.TRIGGER_HIDE);
+        return (animator, show);
+    }
+
+    /// <summary>A meter's node of <paramref name="aSize"/> with its "Body" and a dark rounded track; the body is
+    /// returned.</summary>
+    private static Node AddMeterBody(Node aParent, string aName, Vector2 aSize, float aTrackWidth)
+    {
+        Node node = aParent.CreateChild(aName);
+        node.Size = aSize;
+        Node body = node.CreateChild(BODY);
+        body.Size = aSize;
+        RoundedBox.Create(body, "Track", new Vector2(aTrackWidth, 26f), 13f, new Color(0, 0, 0, 90));
+        return body;
+    }
+
     private static PerfectMeter BuildPerfectMeter(Node aParent)
     {
-        Node node = aParent.CreateChild("PerfectMeter");
-        node.Size = new Vector2(420f, 90f);
-        Node body = node.CreateChild("Body");
-        body.Size = node.Size;
-        RoundedBox.Create(body, "Track", new Vector2(360f, 26f), 13f, new Color(0, 0, 0, 90));
+        Node body = AddMeterBody(aParent, "PerfectMeter", new Vector2(420f, 90f), 360f);
+        Node node = body.Parent!;
         Node barNode = body.CreateChild("Bar");
         barNode.Size = new Vector2(352f, 18f);
         Image bar = barNode.AddComponent<Image>();
@@ -322,11 +341,8 @@ public static class GameWindowTemplate
 
     private static TimeMeter BuildTimeMeter(Node aParent)
     {
-        Node node = aParent.CreateChild("TimeMeter");
-        node.Size = new Vector2(600f, 90f);
-        Node body = node.CreateChild("Body");
-        body.Size = node.Size;
-        RoundedBox.Create(body, "Track", new Vector2(520f, 26f), 13f, new Color(0, 0, 0, 90));
+        Node body = AddMeterBody(aParent, "TimeMeter", new Vector2(600f, 90f), 520f);
+        Node node = body.Parent!;
         Node start = body.CreateChild("MarkerStart");
         start.LocalPosition = new Vector2(250f, 0f);
         Node end = body.CreateChild("MarkerEnd");
@@ -341,18 +357,7 @@ public static class GameWindowTemplate
         text.Font = UiArt.FONT_STRONG;
         text.FontSize = 54f;
         text.Color = UiArt.TEXT_LIGHT;
-        Animator animator = node.AddComponent<Animator>();
-        var init = new AnimationClip(TimeMeter.STATE_INIT, 0f);
-        init.Alpha("Body").Key(0f, 0f);
-        var show = new AnimationClip(TimeMeter.TRIGGER_SHOW, 0.25f);
-        show.Alpha("Body").Key(0f, 0f).Key(0.25f, 1f);
-        var hide = new AnimationClip(TimeMeter.TRIGGER_HIDE, 0.2f);
-        hide.Alpha("Body").Key(0f, 1f).Key(0.2f, 0f);
-        animator.AddState(TimeMeter.STATE_INIT, init);
-        animator.AddState(TimeMeter.TRIGGER_SHOW, show);
-        animator.AddState(TimeMeter.TRIGGER_HIDE, hide);
-        animator.AddAnyStateTransition(TimeMeter.TRIGGER_SHOW).When(TimeMeter.TRIGGER_SHOW);
-        animator.AddAnyStateTransition(TimeMeter.TRIGGER_HIDE).When(TimeMeter.TRIGGER_HIDE);
+        AddFadeStates(node, 0.25f);
         TimeMeter meter = node.AddComponent<TimeMeter>();
         meter.markerPod = marker;
         meter.markerStart = start;

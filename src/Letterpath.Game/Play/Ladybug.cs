@@ -34,7 +34,7 @@ public sealed class Ladybug : Component, IPointerClickHandler
     /// <summary>The coins of a tap; the settings' ladybug reward unless the game screen sets another source.</summary>
     public Func<int>? reward;
 
-    /// <summary>Adds the reward to the balance.</summary>
+    /// <summary>Adds the reward to the balance; the coins manager's unless the game screen sets another.</summary>
     public Action<int>? addCoins;
 
     /// <summary>The pod that flies the coins and the counter they fly to.</summary>
@@ -136,7 +136,14 @@ public sealed class Ladybug : Component, IPointerClickHandler
         {
             return;
         }
-        addCoins?.Invoke(coins);
+        if (addCoins != null)
+        {
+            addCoins(coins);
+        }
+        else
+        {
+            CoinsManager.Instance?.AddCoins(coins);
+        }
         if (coinPod != null && shopButton != null)
         {
             Vector2 start = (pod ?? Node).WorldPosition;

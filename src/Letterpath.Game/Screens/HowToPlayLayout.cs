@@ -18,16 +18,16 @@ public static class HowToPlayLayout
     public static readonly Vector2 EXIT_POSITION = new(380f, -580f);
     public const float EXIT_FONT = 56f;
 
-    public static readonly Vector2 PICTURE_POSITION = new(0f, -300f);
+    public static readonly Vector2 PICTURE_POSITION = new(0f, -250f);
     public const float TILE = 116f;
     public const float TILE_GAP = 12f;
     public const float TILE_FONT = 70f;
     public static readonly Color PATH = new(0xF2, 0x6B, 0x5B, 0x60);
 
-    public static readonly Vector2 TEXT_POSITION = new(0f, 150f);
+    public static readonly Vector2 TEXT_POSITION = new(0f, 90f);
     public static readonly Vector2 TEXT_SIZE = new(760f, 330f);
     public const float TEXT_FONT = 48f;
-    public static readonly Vector2 DICTIONARY_POSITION = new(0f, 340f);
+    public static readonly Vector2 DICTIONARY_POSITION = new(0f, 290f);
     public static readonly Vector2 DICTIONARY_SIZE = new(760f, 110f);
     public const float DICTIONARY_FONT = 40f;
 
@@ -41,13 +41,14 @@ public static class HowToPlayLayout
     public const float DOT = 22f;
     public const float DOT_GAP = 40f;
 
-    /// <summary>The pages: interface text, and the picture's rows of letters ('.' no tile, lower case on the path).</summary>
-    public static readonly (int Text, string[] Picture)[] PAGES =
+    /// <summary>The pages: interface text, and the picture's rows of letters in English and in Polish ('.' no tile,
+    /// lower case on the traced path): a word, a word that turns, the jar, and the Start &amp; Finish hint.</summary>
+    public static readonly (int Text, string[] English, string[] Polish)[] PAGES =
     [
-        (TextIndex.HOW_TO_PLAY_PAGE_1, ["word", "..."]),
-        (TextIndex.HOW_TO_PLAY_PAGE_2, ["Pa.", "tH.", "..."]),
-        (TextIndex.HOW_TO_PLAY_PAGE_3, ["jar", "COIN"]),
-        (TextIndex.HOW_TO_PLAY_PAGE_4, ["h..", "INT", "..s"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_1, ["word"], ["słowo"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_2, ["pa.", ".th"], ["dr.", ".og", "..a"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_3, ["jar", "COIN"], ["słoik", "MONETA"]),
+        (TextIndex.HOW_TO_PLAY_PAGE_4, ["h..", "INT", "..s"], ["p..", "OMO", "..c"]),
     ];
 
     /// <summary>Builds the walkthrough under <paramref name="aCanvas"/>.</summary>
@@ -65,7 +66,9 @@ public static class HowToPlayLayout
             Node page = body.CreateChild("Page" + i);
             page.Size = PANEL_SIZE;
             pages[i] = page;
-            AddPicture(page, PAGES[i].Picture);
+            Node pictures = page.CreateChild("Pictures");
+            pictures.LocalPosition = PICTURE_POSITION;
+            pictures.AddComponent<CommonVariantLanguage>().variants = [AddPicture(pictures, PAGES[i].English), AddPicture(pictures, PAGES[i].Polish)];
             ScreenParts.AddLocalisedParagraph(page, "Text", PAGES[i].Text, TEXT_POSITION, TEXT_SIZE, TEXT_FONT, UiArt.INK);
             if (i == 0)
             {
@@ -105,10 +108,9 @@ public static class HowToPlayLayout
     }
 
     // Cream tiles with dark letters; the tiles of the word being traced are tinted with the selection accent.
-    private static void AddPicture(Node aPage, string[] aRows)
+    private static Node AddPicture(Node aParent, string[] aRows)
     {
-        Node picture = aPage.CreateChild("Picture");
-        picture.LocalPosition = PICTURE_POSITION;
+        Node picture = aParent.CreateChild("Picture");
         int columns = 0;
         foreach (string row in aRows)
         {
@@ -138,6 +140,7 @@ public static class HowToPlayLayout
                 text.Value = char.ToUpperInvariant(letter).ToString();
             }
         }
+        return picture;
     }
 
     private static void AddDots(Node aPage, int aIndex)

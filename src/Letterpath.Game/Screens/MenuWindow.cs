@@ -60,6 +60,7 @@ public sealed class MenuWindow : KvWindow<MenuWindow>
     private readonly List<CommonButton> buttons = [];
     private readonly List<LocalisedElement> localised = [];
     private bool wasAvailable;
+    private IDailyPuzzleSource? daily;
     private string shownTime = string.Empty;
     private int shownLanguageCounter = -1;
 
@@ -197,7 +198,7 @@ public sealed class MenuWindow : KvWindow<MenuWindow>
     /// <summary>Starts the Daily Puzzle when one is ready.</summary>
     public void DailyBonusButton()
     {
-        IDailyPuzzleSource? daily = ScreenServices.DailyPuzzle(Runtime);
+        IDailyPuzzleSource? daily = Daily;
         IScreenFlow? flow = ScreenServices.Flow(Runtime);
         if (daily == null || flow == null || !daily.IsAvailable)
         {
@@ -256,11 +257,14 @@ public sealed class MenuWindow : KvWindow<MenuWindow>
         UpdateDailyLook();
     }
 
-    private bool IsDailyAvailable() => ScreenServices.DailyPuzzle(Runtime)?.IsAvailable == true;
+    private bool IsDailyAvailable() => Daily?.IsAvailable == true;
+
+    // Found once: the menu asks every frame, and a search of the scene each frame would cost more than the answer.
+    private IDailyPuzzleSource? Daily => daily ??= ScreenServices.DailyPuzzle(Runtime);
 
     private void UpdateDailyLook()
     {
-        IDailyPuzzleSource? daily = ScreenServices.DailyPuzzle(Runtime);
+        IDailyPuzzleSource? daily = Daily;
         bool available = daily?.IsAvailable == true;
         if (available != wasAvailable)
         {

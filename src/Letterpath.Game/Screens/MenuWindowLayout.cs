@@ -96,7 +96,6 @@ public static class MenuWindowLayout
         RoundedBox.Create(score, "Fill", SCORE_SIZE, 36f, new Color(0x20, 0x18, 0x30, 0x50));
         ScreenParts.AddLocalisedLabel(score, "Caption", TextIndex.SCORE, new Vector2(0f, -30f), new Vector2(SCORE_SIZE.X - 20f, 46f), UiArt.FONT_TEXT, SCORE_CAPTION_FONT, UiArt.TEXT_LIGHT);
         menu.wordsText = ScreenParts.AddLabel(score, "Number", new Vector2(0f, 22f), new Vector2(SCORE_SIZE.X - 20f, 70f), UiArt.FONT_STRONG, SCORE_NUMBER_FONT, UiArt.GOLD);
-        menu.wordsText.Wrap = false;
         menu.wordsHolder = score;
 
         ShopButton shop = ButtonTemplate.Create<ShopButton>(root, "ShopButton", TOP_BUTTON_SIZE, "0", UiArt.INK, TOP_BUTTON_FONT + 8f);
@@ -135,7 +134,6 @@ public static class MenuWindowLayout
         RoundedBox.Create(off, "Shade", off.Size, off.Size.Y * 0.3f, new Color(0x20, 0x18, 0x30, 0x60)).Node.ReceivesHits = false;
         menu.dailyBonusOff = off;
         menu.dailyBonusTimeText = ScreenParts.AddLabel(center, "DailyTime", DAILY_TIME_POSITION, DAILY_TIME_SIZE, UiArt.FONT_TEXT, DAILY_TIME_FONT, UiArt.TEXT_LIGHT);
-        menu.dailyBonusTimeText.Wrap = false;
         Node sparkle = center.CreateChild("DailySparkle");
         sparkle.LocalPosition = DAILY_POSITION;
         sparkle.ReceivesHits = false;

@@ -46,7 +46,6 @@ public static class MinorPopUpTemplate
         Node ribbon = RoundedBox.Create(body, "Ribbon", RIBBON_SIZE, RIBBON_SIZE.Y * 0.5f, UiArt.ACCENT).Node;
         ribbon.LocalPosition = new Vector2(0f, (-aSize.Y / 2f) + RIBBON_INSET);
         Text title = ScreenParts.AddLabel(ribbon, "Title", Vector2.Zero, RIBBON_SIZE - new Vector2(60f, 10f), UiArt.FONT_TITLE, TITLE_FONT, UiArt.TEXT_LIGHT);
-        title.Wrap = false;
         if (aTitle >= 0)
         {
             CommonLanguage.For(title, aTitle, TITLE_FONT);
@@ -88,7 +87,6 @@ public static class MinorPopUpTemplate
             message.title0 = panel.Title;
             message.msg = text;
             Text shadow = ScreenParts.AddLabel(panel.Title.Node.Parent!, "TitleShadow", new Vector2(0f, 4f), panel.Title.Node.Size, UiArt.FONT_TITLE, TITLE_FONT, new Color(0x24, 0x18, 0x14, 0x40));
-            shadow.Wrap = false;
             shadow.Node.SiblingIndex = panel.Title.Node.SiblingIndex;
             message.title1 = shadow;
         }

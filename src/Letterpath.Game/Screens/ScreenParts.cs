@@ -25,12 +25,10 @@ public static class ScreenParts
         return image;
     }
 
-    /// <summary>A label of <paramref name="aSize"/> at <paramref name="aPosition"/>.</summary>
+    /// <summary>A one-line label of <paramref name="aSize"/> at <paramref name="aPosition"/>.</summary>
     public static Text AddLabel(Node aParent, string aName, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
     {
         Text text = UiArt.AddText(aParent, aName, aPosition, aSize, aFont, aFontSize, aColor);
-        // Labels of the screens wrap at spaces; the one-line captions of the widgets do not.
-        text.Wrap = true;
         text.Alignment = aAlignment;
         return text;
     }
@@ -40,7 +38,6 @@ public static class ScreenParts
     public static Text AddLocalisedLabel(Node aParent, string aName, int aIndex, Vector2 aPosition, Vector2 aSize, string aFont, float aFontSize, Color aColor, TextAnchor aAlignment = TextAnchor.MiddleCenter)
     {
         Text text = AddLabel(aParent, aName, aPosition, aSize, aFont, aFontSize, aColor, aAlignment);
-        text.Wrap = false;
         CommonLanguage.For(text, aIndex, aFontSize);
         return text;
     }

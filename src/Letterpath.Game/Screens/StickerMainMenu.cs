@@ -74,6 +74,8 @@ public sealed class StickerMainMenu : Component
     /// <summary>Tilt of the picture and the tile, in degrees.</summary>
     public float angle;
 
+    private int pictureLanguage;
+
     /// <summary>Empties <see cref="itemBounds"/>.</summary>
     public static void Reset() => itemBounds.Clear();
 
@@ -105,6 +107,7 @@ public sealed class StickerMainMenu : Component
         {
             image.Sprite = PickPicture(random);
         }
+        pictureLanguage = LanguageSettings.languageUpdateCounter;
         Place(random, s);
     }
 
@@ -178,6 +181,13 @@ public sealed class StickerMainMenu : Component
 
     protected override void Update()
     {
+        // The pictures belong to the level set of the language: a switch shows the other set's pack. The draw comes
+        // from the effects' randomness, so that it never shifts the game's own draws.
+        if (pictureLanguage != LanguageSettings.languageUpdateCounter && image != null)
+        {
+            pictureLanguage = LanguageSettings.languageUpdateCounter;
+            image.Sprite = PickPicture(Runtime.EffectsRandom);
+        }
         if (paused != 0 || parentRt == null)
         {
             return;

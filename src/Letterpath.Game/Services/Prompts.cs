@@ -130,11 +130,11 @@ public sealed class ShareManager : PromptManager<ShareManager>
     {
         ShareManager? manager = Instance;
         LanguageSettings? language = LanguageSettings.Instance;
-        if (manager != null && language != null && language.languageCount > 0)
+        if (language != null && language.languageCount > 0)
         {
             string message = language.GetString(LanguageSettings.CONST_TEXT_SHARE_TITLE) + "\n" + language.GetString(LanguageSettings.CONST_TEXT_SHARE_MASSAGE);
-            bool copied = manager.clipboard.SetText(message);
-            manager.Runtime.Log.Info(copied ? "ShareManager: the message is on the clipboard" : "ShareManager: no clipboard tool took the message; it is shown instead");
+            bool copied = (manager?.clipboard ?? new DesktopClipboard()).SetText(message);
+            language.Runtime.Log.Info(copied ? "ShareManager: the message is on the clipboard" : "ShareManager: no clipboard tool took the message; it is shown instead");
             MessagePopUp.Instance?.ShowPopUp(language.GetString(TextIndex.SHARE),
                 copied ? language.GetString(TextIndex.MESSAGE_SHARE_COPIED) : message, 0.3f);
         }

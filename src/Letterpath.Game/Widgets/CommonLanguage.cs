@@ -164,3 +164,25 @@ public sealed class CommonImageLanguage : LocalisedElement
         return true;
     }
 }
+
+/// <summary>A picture drawn once per language (a row of letter tiles spelling a word of that language): shows the
+/// child made for the current language and hides the others.</summary>
+public sealed class CommonVariantLanguage : LocalisedElement
+{
+    /// <summary>One variant per language, in language order.</summary>
+    public Node?[] variants = [];
+
+    protected override bool Refresh()
+    {
+        int language = CurrentLanguage();
+        if (language < 0)
+        {
+            return false;
+        }
+        for (int i = 0; i < variants.Length; i++)
+        {
+            variants[i]?.SetActive(i == language);
+        }
+        return true;
+    }
+}

@@ -24,7 +24,7 @@ public sealed class ShopButton : CommonButton
     /// <summary>A shine on the button, on while it is shown.</summary>
     public ParticleEmitter? shineParticle;
 
-    /// <summary>The balance the counter aims at (the coins manager's); 0 without one.</summary>
+    /// <summary>The balance the counter aims at; the coins manager's unless the screen sets another source.</summary>
     public Func<int>? coinsSource;
 
     /// <summary>Whether a free-coins video may be offered now; none means never.</summary>
@@ -38,7 +38,7 @@ public sealed class ShopButton : CommonButton
     private int shownNumber = int.MinValue;
 
     /// <summary>The balance now.</summary>
-    public int Balance => coinsSource?.Invoke() ?? 0;
+    public int Balance => coinsSource?.Invoke() ?? Letterpath.Game.Play.CoinsManager.Instance?.Coins ?? 0;
 
     /// <summary>The screen position coins fly to: the coin target, or the button itself.</summary>
     public Vector2 CoinTargetPosition => (coinTarget ?? Node).WorldPosition;

@@ -83,6 +83,24 @@ public sealed class OtherFilesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("deep")]
+    [InlineData("large")]
+    public void ASettingsFilePastTheGamesLimitsIsOneProblemAndIsCheckedNoFurther(string aKind)
+    {
+        // The game refuses such a document; the validator took 26 s walking a tree nested 100,000 deep.
+        string text = aKind == "deep"
+            ? Settings("<daily_puzzle", string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "<daily_puzzle")
+            : Settings("<daily_puzzle", new string(' ', Letterpath.Game.Content.ContentLimits.XML_BYTES_MAX) + "<daily_puzzle");
+        File.WriteAllText(Path.Combine(dir, SettingsValidator.FILE), text);
+        ProblemList problems = new();
+
+        Assert.Empty(SettingsValidator.Check(dir, problems)!);
+
+        Problem problem = Assert.Single(problems.Items);
+        Assert.StartsWith("the game's reader: the document is not read: " + (aKind == "deep" ? "its elements are nested more than 32 deep at line 12" : "it is "), problem.Message);
+    }
+
+    [Theory]
     [InlineData("\"lang01_text001\": \"Graj\"", "", "missing key lang01_text001")]
     [InlineData("\"Graj\"", "\"\"", "lang01_text001 has an empty value")]
     [InlineData("\"Share\"", "\"see lang01_text001\"", "occurs here before the key itself")]
@@ -96,6 +114,22 @@ public sealed class OtherFilesTests : IDisposable
         TextsValidator.Check(dir, problems);
 
         Assert.Contains(problems.Items, p => p.Message.Contains(aMessage));
+    }
+
+    [Fact]
+    public void BytesOfTheTextsFileThatAreNotUtf8AreNamedByLineAndOffset()
+    {
+        string text = Texts();
+        int at = text.IndexOf("Share", StringComparison.Ordinal) + 2;
+        byte[] before = System.Text.Encoding.UTF8.GetBytes(text[..at]);
+        File.WriteAllBytes(Path.Combine(dir, TextsValidator.FILE), [.. before, 0xFF, .. System.Text.Encoding.UTF8.GetBytes(text[at..])]);
+        ProblemList problems = new();
+
+        TextsValidator.Check(dir, problems);
+
+        Problem problem = Assert.Single(problems.Items);
+        Assert.Equal(2, problem.Row);
+        Assert.Equal($"the file holds bytes that are not valid UTF-8 at line 2, byte offset {before.Length}", problem.Message);
     }
 
     [Theory]

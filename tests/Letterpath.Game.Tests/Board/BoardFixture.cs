@@ -2,6 +2,7 @@ using Letterpath.Game.Board;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Tests.Config;
+using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
 using GameBoard = Letterpath.Game.Board.Board;
 
@@ -45,12 +46,13 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(string aDictionary = "cat\ncar\ncart\ntac\nact\narc\ndog\ngod\ntar\nrat\nart\nat\nta")
     {
         config.Resource("DictionarySettings.txt", aDictionary);
-        config.Resource("DictionarySettingsPL.txt", "kot");
+        config.Resource("DictionarySettingsPL.txt", "kot\nżółw");
         language = config.Add<LanguageSettings>();
         language.currentLanguage = 0;
         DictionarySettings dictionary = config.Add<DictionarySettings>();
         dictionary.LoadSettings(null, null, DictionarySettings.FILE_NAME);
         levels = config.Add<LevelsSettings>();
+        config.Add<IconsManager>();
         levelSet.dataDirectory = config.data;
         levels.levelSet = levelSet;
         config.host.StepFrames(1);

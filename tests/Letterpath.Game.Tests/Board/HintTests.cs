@@ -1,5 +1,6 @@
 using Letterpath.Game.Board;
 using Letterpath.Game.Content;
+using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Tests.Board;
 
@@ -85,6 +86,22 @@ public sealed class HintTests : IDisposable
         Assert.True(tiles[0].hintDotFirst!.Node.ActiveSelf);
         Assert.False(tiles[1].hintDotFirst!.Node.ActiveSelf);
         Assert.True(tiles[1].hintDotOther!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void AGivenHintPopsWithItsGlintsAndComesToRest()
+    {
+        LoadTwoWords();
+        Assert.True(f.board.Hint(LevelHint.GoodStart, 0));
+        BoardLetter c = f.Tile(0, 0);
+        f.Host.Step(0.1f);
+        Assert.Equal(BoardTemplates.HINT, c.hintAnimator!.CurrentState);
+        Assert.Contains(c.particlesHint!.Children, aChild => aChild.GetComponent<ParticleEmitter>()!.IsAlive);
+        f.Host.Step(0.5f);
+        Assert.Equal(BoardTemplates.HINT_REST, c.hintAnimator.CurrentState);
+        Assert.Equal(Vector2.One, c.hint!.LocalScale);
+        Assert.Equal(c.goodStartColor, c.hintDotFirst!.Color);
+        Assert.Equal(string.Empty, Arrows(c));
     }
 
     [Fact]

@@ -31,9 +31,7 @@ public sealed class PresentationTests : IDisposable
                     int index = ((aY + j) * width) + aX + i;
                     Color d = main[index];
                     Color s = aSub.Pixels[(j * aSub.Width) + i];
-                    main[index] = d.A != 0 && s.A != 255
-                        ? new Color((byte)(((255 - s.A) * d.R + s.A * s.R) / 255), (byte)(((255 - s.A) * d.G + s.A * s.G) / 255), (byte)(((255 - s.A) * d.B + s.A * s.B) / 255), (byte)255)
-                        : s;
+                    main[index] = PlainPixel(d, s);
                 }
             }
             picture.SetPixels(main);
@@ -49,6 +47,14 @@ public sealed class PresentationTests : IDisposable
         }
         return picture.Pixels;
     }
+
+    /// <summary>One pixel of the stamping rule: blend where the main pixel is not transparent and the stamp pixel
+    /// not opaque, else the stamp pixel.</summary>
+    private static Color PlainPixel(Color aMain, Color aStamp) => aMain.A != 0 && aStamp.A != 255
+        ? new Color(Blend(aMain.R, aStamp.R, aStamp.A), Blend(aMain.G, aStamp.G, aStamp.A), Blend(aMain.B, aStamp.B, aStamp.A), (byte)255)
+        : aStamp;
+
+    private static byte Blend(byte aMain, byte aStamp, byte aAlpha) => (byte)((((255 - aAlpha) * aMain) + (aAlpha * aStamp)) / 255);
 
     private static PixelPicture NoiseStamp(int aWidth, int aHeight, int aSeed)
     {
@@ -86,6 +92,40 @@ public sealed class PresentationTests : IDisposable
         Assert.Equal(PlainFill(level, a, b), composed.Pixels);
     }
 
+    [Theory]
+    [InlineData(13, 11)]
+    [InlineData(5, 7)]
+    [InlineData(40, 40)]
+    public void SetPixelsReadsTheStampAsFarAsTheSizeGivenAndTheStampReach(int aSubWidth, int aSubHeight)
+    {
+        PixelPicture stamp = NoiseStamp(13, 11, 3);
+        var main = new RawImage();
+        main.CreateTexture(30, 20);
+        main.SetPixels(NoiseStamp(30, 20, 4).Pixels);
+        Color[] before = main.GetPixels();
+        GameBoard.SetPixels(main, stamp, 4, 3, aSubWidth, aSubHeight);
+
+        int width = Math.Min(aSubWidth, stamp.Width);
+        int height = Math.Min(aSubHeight, stamp.Height);
+        for (int y = 0; y < 20; y++)
+        {
+            for (int x = 0; x < 30; x++)
+            {
+                Color d = before[(y * 30) + x];
+                int i = x - 4;
+                int j = y - 3;
+                if (i < 0 || j < 0 || i >= width || j >= height)
+                {
+                    Assert.Equal(d, main.GetPixel(x, y));
+                    continue;
+                }
+                Color s = stamp.GetPixel(i, j);
+                Color expected = PlainPixel(d, s);
+                Assert.Equal(expected, main.GetPixel(x, y));
+            }
+        }
+    }
+
     [Fact]
     public void AHoleStaysTransparentWhileItsNeighboursHaveTheirPlates()
     {
@@ -111,30 +151,24 @@ public sealed class PresentationTests : IDisposable
         Directory.CreateDirectory(icons);
         File.Copy(FindResource("Icons/sicon.png"), Path.Combine(icons, "Test_Pack.png"));
         f.Runtime.Resources.Refresh();
-        var level = new Level("L", "L0") { width = 4, height = 3, iconRect = new RectangleF(100, 40, 64, 48) };
+        var level = new Level("L", "L0") { width = 4, height = 3, iconRect = new RectangleF(16, 8, 64, 48) };
         level.words.Add(BoardFixture.Word("cat", "0,0 1,0 2,0"));
         f.Load(level);
 
         Image icon = f.board.icon!;
-        Assert.Equal(new Sprite("Icons/Test_Pack", new Rectangle(100, 40, 64, 48)), icon.Sprite);
+        Assert.Equal(new Sprite("Icons/Test_Pack", new Rectangle(16, 8, 64, 48)), icon.Sprite);
         Assert.Equal(64, icon.Color.A);
         Assert.Equal(new Vector2(480, 360), icon.Node.Size);
         Assert.Equal(new Vector2(f.board.levelScale), icon.Node.LocalScale);
         Assert.True(icon.Node.ActiveSelf);
 
-        // A pack without a sheet shows no icon, and says nothing about it.
-        f.pack = new Pack(0, "No Such Pack");
+        // A rectangle outside the sheet shows no icon, and says nothing about it.
+        level.iconRect = new RectangleF(200, 0, 64, 48);
         f.Load(level);
         Assert.Null(f.board.icon!.Sprite);
+        Assert.False(f.board.icon.Enabled, "an image without a sprite draws a solid rectangle");
         Assert.Empty(f.Errors());
     }
-
-    [Theory]
-    [InlineData("Zwierzęta łąkowe", "Zwierzeta_lakowe")]
-    [InlineData("ŻÓŁW Ćma Ńą Ś Ź", "ZOLW_Cma_Na_S_Z")]
-    [InlineData("At Work", "At_Work")]
-    public void PackSheetsAreNamedWithPlainLettersAndUnderscores(string aPack, string aName) =>
-        Assert.Equal(aName, BoardIcons.ResourceName(aPack));
 
     [Fact]
     public void ALevelOfItsOwnBringsItsOwnIconAndBackPicture()

@@ -135,6 +135,10 @@ public sealed class SelectionTests : IDisposable
         f.Drag((0, 0), (1, 0));
         Assert.Equal(string.Empty, f.board.SelectedText);
         Assert.False(f.board.IsWordValid);
+        // The keys pass through the same gate.
+        f.Keys((0, 0), (1, 0));
+        Assert.Equal(string.Empty, f.board.SelectedText);
+        Assert.False(f.board.IsWordValid);
     }
 
     [Fact]

@@ -92,6 +92,23 @@ public sealed class WordCheckTests : IDisposable
     }
 
     [Fact]
+    public void PolishLettersAreUpperCaseOnTilesAndLowerCaseInTheDictionaryAndTheList()
+    {
+        f.language.currentLanguage = 1;
+        f.Load(4, 2, BoardFixture.Word("kot", "0,0 1,0 2,0"), BoardFixture.Word("włóż", "3,1 2,1 1,1 0,1"));
+        Assert.Equal(["Ż", "Ó", "Ł", "W"], new[] { 0, 1, 2, 3 }.Select(aX => f.Tile(aX, 1).Letter));
+        f.Drag((0, 1), (1, 1), (2, 1), (3, 1));
+        Assert.Equal("ŻÓŁW", f.board.SelectedText);
+        Assert.Equal(Result.ExtraWord, f.Judge());
+        Assert.Equal(["żółw"], f.level.extraWords);
+        // The level word backwards over its own tiles, whatever the case of its letters.
+        f.Drag((2, 0), (1, 0), (0, 0));
+        Assert.NotEqual(Result.Valid, f.Judge());
+        f.Drag((0, 0), (1, 0), (2, 0));
+        Assert.Equal(Result.Valid, f.Judge());
+    }
+
+    [Fact]
     public void AReplayedLevelCollectsNoExtraWords()
     {
         LoadGrid();

@@ -147,6 +147,40 @@ public sealed class LanguageSettingsTests : IDisposable
         Assert.Equal(aCase == "network error", host.Log(LogLevel.Info).Contains("HTTP 503 Service Unavailable"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextThatIsNotUtf8IsReadAsAReplacementAndLoggedWithItsPlace(bool aIsDownload)
+    {
+        // "en 106" with a stray byte in it, as a damaged file shows "Tell Yo\uFFFDur Friends".
+        string text = File();
+        int at = text.IndexOf("en 106", StringComparison.Ordinal) + 4;
+        int line = text[..at].Count(aChar => aChar == '\n') + 1;
+        byte[] before = Encoding.UTF8.GetBytes(text[..at]);
+        Start("English");
+        if (aIsDownload)
+        {
+            host!.Resource("LanguageSettings.txt", text);
+            host.DownloadsOn();
+            // The download arrives decoded: the stray byte is already a replacement character.
+            host.http.Respond(URL + "LanguageSettings.txt", text.Insert(at, "\uFFFD"));
+        }
+        else
+        {
+            System.IO.File.WriteAllBytes(Path.Combine(host!.resources, "LanguageSettings.txt"), [.. before, 0xFF, .. Encoding.UTF8.GetBytes(text[at..])]);
+        }
+
+        Load();
+        host.host.StepFrames(3);
+
+        Assert.Equal(1, host.probe.languageCompleted);
+        Assert.Equal("en 1\uFFFD06", language!.GetString(106));
+        string expected = aIsDownload
+            ? $"LanguageSettings (download {URL}LanguageSettings.txt): the texts file holds a character that was not valid UTF-8 (U+FFFD) at line {line}, column {at - text.LastIndexOf('\n', at) }"
+            : $"LanguageSettings: the texts file holds bytes that are not valid UTF-8 at line {line}, byte offset {before.Length}";
+        Assert.Equal([expected], host.Log(LogLevel.Error));
+    }
+
     [Fact]
     public void AMissingResourceIsLoggedAndNothingCompletes()
     {

@@ -89,6 +89,45 @@ public class LanguageTextTests
     }
 
     [Theory]
+    // A key inside an earlier value, inside a longer key and after a stray letter: the first occurrence wins.
+    [InlineData("\"lang_count\": \"1\", \"text_count\": \"3\", \"lang00_text000\": \"see lang00_text001\", \"x\": \"y\", \"lang00_text001\": \"z\"")]
+    [InlineData("\"lang_count\": \"1\", \"text_count\": \"2\", \"lang00_text0010\": \"long\", \"lang00_text001\": \"short\", xlang00_name \"n\" \"v\"")]
+    // Keys one after another before one long value all read that value; a key at the end has none.
+    [InlineData("\"lang_count\": \"1\", \"text_count\": \"3\" lang00_name lang00_lang lang00_text000 \"q\": \"the value\" lang00_text002")]
+    [InlineData("\"lang_count\": \"1\", \"text_count\":\"1\",\"lang00_text000\":\"\\nx\\n\"\"")]
+    public void EveryKeyReadsWhatAPlainSearchForItsFirstOccurrenceFinds(string aText)
+    {
+        LanguageTable? table = LanguageText.Parse("LanguageSettings", aText, out string? error, out _);
+        Assert.Null(error);
+        Assert.NotNull(table);
+        Assert.Equal(LanguageText.GetProperty(aText, "lang00_name"), table.names[0]);
+        Assert.Equal(LanguageText.GetProperty(aText, "lang00_lang"), table.languages[0]);
+        for (int t = 0; t < table.languageTextCount; t++)
+        {
+            Assert.Equal(LanguageText.GetProperty(aText, $"lang00_text{t:D3}"), table.strings[t]);
+        }
+    }
+
+    [Fact]
+    public void AFileClaimingAHundredLanguagesOfAThousandTextsItDoesNotHoldReadsOnceWithOneError()
+    {
+        // Every missing key used to search the whole file: 100,200 scans of it.
+        System.Text.StringBuilder text = new("\"lang_count\": \"100\", \"text_count\": \"1000\",\n");
+        while (text.Length < 200_000)
+        {
+            text.Append("\"filler\": \"some text that holds no key\",\n");
+        }
+
+        LanguageTable? table = LanguageText.Parse("LanguageSettings", text.ToString(), out string? error, out string? missing);
+
+        Assert.Null(error);
+        Assert.NotNull(table);
+        Assert.Equal(100_000, table.strings.Length);
+        Assert.All(table.strings, aText => Assert.Equal("", aText));
+        Assert.StartsWith("LanguageSettings: 100200 texts are missing and read as empty; the first: key \"lang00_name\" not found", missing);
+    }
+
+    [Theory]
     [InlineData("\\ud83d\\ude00", "\U0001F600")]
     [InlineData("a \\uD83D\\uDE00 b", "a \U0001F600 b")]
     [InlineData("\\u0041\\u0042", "<Unicode surrogate pair error>")]

@@ -112,6 +112,58 @@ public sealed class LevelsSettingsTests : IDisposable
         Assert.Equal("Las", levels.levelSetPL.worlds[0].name);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("x")]
+    [InlineData(",Name,Value,,,,\nW,A\nL,C,11,0,0,1,1\n")]
+    [InlineData("a link")]
+    [InlineData("too large")]
+    public void ACacheFileThatCannotBeUsedIsLoggedAndTheBuiltInTableIsReadWhole(string aCache)
+    {
+        WriteResources();
+        (LevelsSettings levels, LoadProbe probe, _) = Start();
+        string cache = levels.persistentLevelDataPathEN;
+        switch (aCache)
+        {
+            case "a link":
+                File.CreateSymbolicLink(cache, "/dev/zero");
+                break;
+            case "too large":
+                using (FileStream large = File.Create(cache))
+                {
+                    large.SetLength(ContentLimits.LEVELS_TABLE_BYTES_MAX + 1L);
+                }
+                break;
+            default:
+                File.WriteAllText(cache, aCache);
+                break;
+        }
+
+        levels.LoadSettings(probe, nameof(LoadProbe.LevelsSettingsCompleted));
+
+        Assert.Equal(1, probe.completed);
+        Assert.False(levels.isContentError);
+        Assert.Equal(["Forest"], levels.levelSetEN.worlds.Select(aWorld => aWorld.name));
+        Assert.Equal(2, levels.levelSetEN.worlds[0].packs[0].levels.Count);
+        Assert.Contains(Log(LogLevel.Error), aLine => aLine.Contains(cache, StringComparison.Ordinal) && aLine.Contains("built-in", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "x")]
+    public void AnEmptyBuiltInTableStopsTheChainWithAnErrorNamingIt(bool aBreakEnglish, string aTable)
+    {
+        WriteResources(aBreakEnglish ? aTable : EN, aBreakEnglish ? PL : aTable);
+        (LevelsSettings levels, LoadProbe probe, _) = Start();
+
+        levels.LoadSettings(probe, nameof(LoadProbe.LevelsSettingsCompleted));
+
+        Assert.Equal(0, probe.completed);
+        Assert.True(levels.isContentError);
+        string name = aBreakEnglish ? "LevelsSettings" : "LevelsSettingsPL";
+        Assert.StartsWith($"LevelSettings: {name}: the table has no campaign level", Assert.Single(Log(LogLevel.Error)));
+    }
+
     [Fact]
     public void ProgressIsAppliedAfterParsing()
     {

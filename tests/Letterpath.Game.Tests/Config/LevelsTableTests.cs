@@ -53,11 +53,11 @@ public class LevelsTableTests
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
     public void LiveReadsOnlyTheFirstCharacterOfTheKindStagingWantsTheLetter(bool aIsStaging, int aWorlds)
     {
-        LevelsParseResult result = Parse("World,A\nPack,B\nLevel,C,11,0,0,1,1\nwords,a,00\n", aIsStaging);
+        LevelsParseResult result = Parse("W,Z\nP,Y\nL,X,11,0,0,1,1\nWorld,A\nPack,B\nLevel,C,11,0,0,1,1\nwords,a,00\n", aIsStaging);
         Assert.True(result.isParsed);
         Assert.Equal(aWorlds, result.levelSet.worlds.Count);
     }
@@ -161,11 +161,56 @@ public class LevelsTableTests
         Assert.DoesNotContain(result.log.Messages, aLine => aLine.StartsWith("Time Levels Parse", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ATableOfTitlesAloneOrNothingParsesToAnEmptySet()
+    [Theory]
+    [InlineData("")]
+    [InlineData("x")]
+    [InlineData(",Name,Value\n")]
+    [InlineData(",Name,Value,,,,\nW,A\nP,B\nS,Mix,55,0,0,1,1\nw,a,00\n")]
+    public void ATableWithoutACampaignLevelIsBrokenSinceTheGameWouldHaveNoLevelToShow(string aText)
     {
-        Assert.True(LevelsSettings.ParseLevels(",Name,Value\n").isParsed);
-        Assert.True(LevelsSettings.ParseLevels("").isParsed);
-        Assert.Empty(LevelsSettings.ParseLevels("").levelSet.worlds);
+        LevelsParseResult result = LevelsSettings.ParseLevels(aText, false, "LevelsSettingsPL");
+        Assert.False(result.isParsed);
+        Assert.StartsWith("LevelSettings: LevelsSettingsPL: the table has no campaign level", Assert.Single(Errors(result)));
+    }
+
+    [Fact]
+    public void AWideRowCostsMemoryForItsOwnCellsAndNotForEveryRowAfterIt()
+    {
+        // Every row used to reserve room for as many cells as the widest row so far: 100,000 empty cells followed
+        // by 1,000 short rows allocated 800 MB.
+        string text = TITLES + "W" + new string(',', 99_999) + "\n" + string.Concat(Enumerable.Repeat("P,p\n", 1000));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        List<List<string>> table = LevelsSettings.ParseCSV(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1003, table.Count);
+        Assert.Equal(100_000, table[1].Count);
+        Assert.InRange(allocated, 0, 16L << 20);
+    }
+
+    public static TheoryData<string, string?> LimitCases()
+    {
+        const string LEVEL = "W,A\nP,B\nL,C,11,0,0,1,1\nw,a,00\n";
+        string widest = "," + new string(',', ContentLimits.LEVELS_TABLE_COLUMNS_MAX - 2);
+        return new TheoryData<string, string?>
+        {
+            { TITLES + LEVEL + "x" + widest + "\n", null },
+            { TITLES + LEVEL + "x" + widest + ",\n", "LevelSettings: LevelsSettingsPL, row 6, column 257 (IW): a row may have at most 256 cells" },
+            { TITLES + LEVEL + new string('\n', ContentLimits.LEVELS_TABLE_ROWS_MAX - 6), null },
+            { TITLES + LEVEL + new string('\n', ContentLimits.LEVELS_TABLE_ROWS_MAX - 5), "LevelSettings: LevelsSettingsPL: the table is not read: it has more than 250000 rows" },
+            { TITLES + LEVEL + new string(' ', ContentLimits.LEVELS_TABLE_BYTES_MAX), "LevelSettings: LevelsSettingsPL: the table is not read: it is " },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LimitCases))]
+    public void ATablePastTheContentLimitsIsRefusedBeforeItCanCostMemory(string aText, string? aError)
+    {
+        LevelsParseResult result = LevelsSettings.ParseLevels(aText, false, "LevelsSettingsPL");
+        Assert.Equal(aError == null, result.isParsed);
+        if (aError != null)
+        {
+            Assert.StartsWith(aError, Assert.Single(Errors(result)));
+        }
     }
 }

@@ -73,6 +73,29 @@ public class XmlConfigDocumentTests
         Assert.StartsWith("XmlSettings: ", error);
     }
 
+    public static TheoryData<string, string?> LimitCases() => new()
+    {
+        { Nested(Letterpath.Game.Content.ContentLimits.XML_DEPTH_MAX - 1), null },
+        { Nested(Letterpath.Game.Content.ContentLimits.XML_DEPTH_MAX), "XmlSettings: the document is not read: its elements are nested more than 32 deep at line 1, column 108" },
+        { Nested(100_000), "XmlSettings: the document is not read: its elements are nested more than 32 deep at line 1, column 108" },
+        { "<application>" + new string(' ', Letterpath.Game.Content.ContentLimits.XML_BYTES_MAX) + "</application>", "XmlSettings: the document is not read: it is 1048603 bytes long" },
+    };
+
+    private static string Nested(int aDepth) =>
+        "<application>" + string.Concat(Enumerable.Repeat("<a>", aDepth)) + string.Concat(Enumerable.Repeat("</a>", aDepth)) + "</application>";
+
+    [Theory]
+    [MemberData(nameof(LimitCases))]
+    public void ADocumentLargerOrDeeperThanASettingsDocumentCanBeIsNotRead(string aText, string? aError)
+    {
+        XmlConfigDocument? document = XmlConfigDocument.Parse("XmlSettings", aText, out string? error);
+        Assert.Equal(aError == null, document != null);
+        if (aError != null)
+        {
+            Assert.StartsWith(aError, error);
+        }
+    }
+
     // The place is that of the file as written, also when its first character was dropped before parsing.
     [Theory]
     [InlineData("<application>\n  <coins initial=\"1\">\n</application>", "line 3, column 3")]

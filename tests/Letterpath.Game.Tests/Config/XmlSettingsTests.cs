@@ -245,6 +245,29 @@ public sealed class XmlSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a link")]
+    [InlineData("too large")]
+    public void ACacheFileThatIsNoPlausibleDocumentIsNotReadAndTheResourceServes(string aKind)
+    {
+        host.Resource("XmlSettings.xml", DOCUMENT);
+        if (aKind == "a link")
+        {
+            File.CreateSymbolicLink(CachePath, "/dev/zero");
+        }
+        else
+        {
+            File.WriteAllText(CachePath, With("cached") + new string(' ', Letterpath.Game.Content.ContentLimits.XML_BYTES_MAX));
+        }
+
+        Load();
+
+        Assert.Equal("id123", settings.rateItConfig.iosAppId);
+        Assert.Equal(1, host.probe.xmlCompleted);
+        string error = Assert.Single(host.Log(LogLevel.Error));
+        Assert.StartsWith("XmlSettings (cache file " + CachePath + ") is not read (", error);
+    }
+
+    [Theory]
     [InlineData("ladybug=\"15\"", "", "XmlSettings: /application/coins/@ladybug is missing; expected a 32-bit integer")]
     [InlineData("<hint type=\"Tip\" coins=\"150\" initial=\"0\" level=\"9\" />", "<hint type=\"tip\" coins=\"150\" level=\"9\" />",
         "XmlSettings: /application/hint[2]/@initial is missing; expected a 32-bit integer")]

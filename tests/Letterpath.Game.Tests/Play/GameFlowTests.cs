@@ -167,6 +167,43 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheKeysPlayAWordThroughTheGameScreenAndNotBehindAPopup()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 0));
+        play.WaitForPlay();
+        GameWindow game = play.Game;
+        BoardWord word = play.Board.Words[0];
+
+        // The first key only brings the highlight up; then the arrows walk it, one cell a press, to each letter.
+        game.KeyMove(0, 0);
+        foreach (BoardLetter letter in word.Letters)
+        {
+            while (play.Board.KeyCell != new Microsoft.Xna.Framework.Point(letter.X, letter.Y))
+            {
+                Microsoft.Xna.Framework.Point at = play.Board.KeyCell;
+                game.KeyMove(Math.Sign(letter.X - at.X), at.X == letter.X ? Math.Sign(letter.Y - at.Y) : 0);
+            }
+            game.KeyActivate();
+            play.host.StepFrames(1);
+        }
+        Assert.Equal(word.Word, play.Board.SelectedText, ignoreCase: true);
+        game.KeyActivate();
+        play.host.StepFrames(3);
+        Assert.Equal(Letterpath.Game.Board.Board.WordCheckResult.Valid, play.Board.Result);
+
+        // Behind an open popup the keys reach nothing.
+        play.TapWhenReady(game.shopButton!);
+        play.host.StepFrames(2);
+        BoardWord next = play.Board.Words[1];
+        Microsoft.Xna.Framework.Point before = play.Board.KeyCell;
+        game.KeyMove(before.X > 0 ? -1 : 1, 0);
+        game.KeyMove(0, before.Y > 0 ? -1 : 1);
+        game.KeyActivate();
+        Assert.Equal(before, play.Board.KeyCell);
+        Assert.DoesNotContain(next.Letters, aLetter => aLetter.IsSelected);
+    }
+
+    [Fact]
     public void AnOpenPopupFreezesTheBoardAndItsClosingLetsPlayGoOn()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 3));

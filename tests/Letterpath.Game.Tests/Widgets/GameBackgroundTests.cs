@@ -97,5 +97,17 @@ public sealed class LadybugTests
         Assert.Equal(3, pod.Node.Children.Count);
         ui.Until(() => !pod.HasCoins(), 10f);
         Assert.Equal(3, shop.coinsTarget);
+
+        // Left to itself, the ladybug pays into the coins manager, and the counter reads the balance there.
+        CoinsManager coins = ui.canvas.CreateChild("Coins").AddComponent<CoinsManager>();
+        coins.Load(10);
+        bug.addCoins = null;
+        shop.coinsSource = null;
+        bug.Show();
+        ui.host.Step(Ladybug.DELAY_TIME_MAX);
+        ui.host.Tap(node.WorldPosition);
+        Assert.Equal(13, coins.Coins);
+        shop.UpdateCoins(0);
+        Assert.Equal("13", shop.Text);
     }
 }

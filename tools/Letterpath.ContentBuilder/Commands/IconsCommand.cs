@@ -24,19 +24,18 @@ internal static class IconsCommand
         string renders = Directory.CreateTempSubdirectory("letterpath-icons").FullName;
         try
         {
-            List<LanguageSources> languages = [];
-            foreach (string language in LevelsBuild.LANGUAGES)
-            {
-                if (options.AllowMissing && !File.Exists(Path.Combine(options.Categories, language, ContentSources.CAMPAIGN_FILE)))
-                {
-                    continue;
-                }
-                languages.Add(ContentSources.Load(options.Categories, language, options.AllowMissing ? Console.Error : null));
-            }
+            // The level pictures follow the levels' words, so the sheets are made from the same tables the levels
+            // verb writes (the same lists and seed give the same levels).
+            IReadOnlyList<GeneratedLevelSet> sets = LevelsBuild.Generate(options.Categories, RepoPaths.Resources,
+                LevelsGenerator.DEFAULT_SEED, TextWriter.Null, options.AllowMissing);
             IconSheets sheets = new(emoji, renders);
-            sheets.Render(languages.SelectMany(l => l.Categories.Values.Select(c => c.Picture))
-                .Append(IconSheets.BONUS_PICTURE).Append(IconSheets.DAILY_PICTURE));
-
+            sheets.Render([IconSheets.BONUS_PICTURE, IconSheets.DAILY_PICTURE]);
+            PictureChooser english = PictureChooser.FromFolder(emoji);
+            LanguageSources englishSources = ContentSources.Load(options.Categories, "en");
+            Dictionary<string, string> twins = PackPictures.ReadTwins();
+            IEnumerable<string> Fitting(string aLanguage, Category aCategory) => aLanguage == "en" ? aCategory.Words
+                : twins.TryGetValue(aCategory.Slug, out string? twin) && englishSources.Categories.TryGetValue(twin, out Category? english)
+                    ? english.Words : [];
             int written = 0;
             long bytes = 0;
             HashSet<string> made = new(StringComparer.Ordinal);
@@ -56,21 +55,19 @@ internal static class IconsCommand
                 written++;
                 bytes += aPng.Length;
             }
-
-            foreach (LanguageSources language in languages)
+            foreach (GeneratedLevelSet set in sets)
             {
-                foreach (CampaignPack pack in language.Worlds.SelectMany(w => w.Packs))
+                foreach (GeneratedPack pack in set.Worlds.SelectMany(w => w.Packs))
                 {
-                    List<string> pictures = Enumerable.Range(0, LevelsGenerator.LEVELS_PER_PACK)
-                        .Select(k => language.Categories[pack.CategorySlugs[k % pack.CategorySlugs.Count]].Picture).ToList();
-                    Write(IconNames.SheetPath(language.Language, pack.Name), sheets.Sheet(pictures));
+                    List<string> pictures = PackPictures.Choose(pack, english, set.Language == "en", c => Fitting(set.Language, c), sheets, Console.Error);
+                    Write(IconNames.SheetPath(set.Language, pack.Name), sheets.Sheet(pictures));
                 }
             }
             Write(IconNames.SpecialPaths[0], sheets.Single(IconSheets.BONUS_PICTURE));
             Write(IconNames.SpecialPaths[1], sheets.Single(IconSheets.DAILY_PICTURE));
             Console.WriteLine($"icons: {written} pictures, {bytes / 1024} KiB, in {watch.Elapsed.TotalSeconds:0.0} s");
             // A renamed pack leaves its old sheet behind; other pictures may share the folders, so only name them.
-            foreach (string folder in languages.Select(l => IconNames.Folder(l.Language)).Distinct())
+            foreach (string folder in sets.Select(l => IconNames.Folder(l.Language)).Distinct())
             {
                 string path = Path.Combine(options.Output, folder);
                 foreach (string file in Directory.EnumerateFiles(path, "*.png").Order(StringComparer.Ordinal))

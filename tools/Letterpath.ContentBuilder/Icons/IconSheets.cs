@@ -5,9 +5,8 @@ using StbImageSharp;
 namespace Letterpath.ContentBuilder.Icons;
 
 /// <summary>
-/// Makes the pictures: each category's Fluent emoji rendered once by rsvg-convert, then one sheet per pack of 96 × 96
-/// cells, five to a row, the k-th level's picture in column k mod 5 and row k div 5, and the two special modes'
-/// pictures.
+/// Makes the pictures: each Fluent emoji rendered once by rsvg-convert, then one sheet per pack of 96 × 96 cells,
+/// five to a row, the k-th level's picture in column k mod 5 and row k div 5, and the two special modes' pictures.
 /// </summary>
 internal sealed class IconSheets
 {
@@ -39,10 +38,13 @@ internal sealed class IconSheets
         return Directory.Exists(folder) ? folder : null;
     }
 
-    /// <summary>Renders every named picture (in parallel: each is its own rsvg-convert run).</summary>
+    /// <summary>How much the rendered picture shows at the board's faint alpha (see PictureInk).</summary>
+    public double Ink(string aPicture) => PictureInk.Of(rendered[aPicture], PICTURE, 0, 0, PICTURE, PICTURE) * PICTURE * PICTURE / (CELL * CELL);
+
+    /// <summary>Renders every named picture not rendered yet (in parallel: each is its own rsvg-convert run).</summary>
     public void Render(IEnumerable<string> aPictures)
     {
-        List<string> names = aPictures.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
+        List<string> names = aPictures.Distinct(StringComparer.Ordinal).Where(n => !rendered.ContainsKey(n)).Order(StringComparer.Ordinal).ToList();
         byte[][] pixels = new byte[names.Count][];
         Parallel.For(0, names.Count, i => pixels[i] = RenderOne(names[i]));
         for (int i = 0; i < names.Count; i++)

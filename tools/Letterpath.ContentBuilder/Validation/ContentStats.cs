@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Letterpath.ContentBuilder.Definitions;
+using Letterpath.ContentBuilder.Icons;
 using Letterpath.ContentBuilder.Levels;
 
 namespace Letterpath.ContentBuilder.Validation;
@@ -45,6 +46,7 @@ internal static class ContentStats
             text.AppendLine("  word shapes: " + string.Join(", ", shapes.OrderBy(s => s.Key).Select(s => Invariant($"{s.Key} {100.0 * s.Value / total:0}%"))));
         }
         AppendReadings(text, aLanguage, campaign, special);
+        AppendPictures(text, aLanguage, campaign, aResources);
         text.AppendLine("  special levels per bin (height): " + string.Join(", ", special.GroupBy(l => l.Height).OrderBy(g => g.Key)
             .Select(g => Invariant($"{g.Key}: {g.Count()}"))));
         // The dictionary popup serves English only.
@@ -89,6 +91,32 @@ internal static class ContentStats
             (int Repeats, int Slots, string? Most) worst = packs.MaxBy(p => (double)p.Repeats / Math.Max(1, p.Slots));
             aText.AppendLine(Invariant($"  repeats within packs: {repeats} of {slots} word slots ({100.0 * repeats / slots:0.0} %), worst pack {100.0 * worst.Repeats / worst.Slots:0.0} %")
                 + Invariant($"; levels with two synonyms: {synonymLevels}") + PoolUse(aLanguage, aCampaign));
+        }
+    }
+
+    /// <summary>Distinct pictures per pack and how many level pictures are too pale for the board.</summary>
+    private static void AppendPictures(StringBuilder aText, string aLanguage, List<CheckedLevel> aCampaign, string aResources)
+    {
+        List<int> distinct = [];
+        int pale = 0;
+        int pictures = 0;
+        double faintest = double.MaxValue;
+        foreach (IGrouping<string, CheckedLevel> pack in aCampaign.GroupBy(l => l.Pack))
+        {
+            List<(double Ink, string Key)>? cells = LevelPictures.Cells(aResources, aLanguage, pack.Key, pack.Count());
+            if (cells == null)
+            {
+                continue;
+            }
+            distinct.Add(cells.Select(c => c.Key).Distinct().Count());
+            pale += cells.Count(c => c.Ink < PictureInk.MIN_INK);
+            pictures += cells.Count;
+            faintest = Math.Min(faintest, cells.Min(c => c.Ink));
+        }
+        if (distinct.Count > 0)
+        {
+            aText.AppendLine(Invariant($"  pictures: {distinct.Sum()} different ones over {distinct.Count} packs ({distinct.Min()}..{distinct.Max()} per pack of 25); ")
+                + Invariant($"too pale (ink below {PictureInk.MIN_INK:0.00}): {pale} of {pictures}, faintest {faintest:0.000}"));
         }
     }
 

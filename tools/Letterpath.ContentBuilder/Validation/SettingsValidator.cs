@@ -3,6 +3,7 @@ using System.Xml;
 using System.Xml.Linq;
 using Letterpath.ContentBuilder.Levels;
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 
 namespace Letterpath.ContentBuilder.Validation;
 
@@ -54,14 +55,29 @@ internal static class SettingsValidator
         {
             return null;
         }
-        if (XmlConfigDocument.Parse(FILE, File.ReadAllText(path), out string? error) == null)
+        byte[] bytes = File.ReadAllBytes(path);
+        string text = ContentText.Decode(bytes, out string? invalid);
+        if (invalid != null)
+        {
+            ContentText.FindInvalid(bytes, out int line, out _, out _);
+            aProblems.Add(FILE, line, 0, "the file holds " + invalid);
+        }
+        // Past the game's limits the game refuses the document; checking it further (a tree nested 100,000 deep
+        // took 26 s) would say nothing the game cares about.
+        string? limits = XmlConfigDocument.CheckLimits(text);
+        if (limits != null)
+        {
+            aProblems.Add(FILE, 0, 0, "the game's reader: " + limits);
+            return [];
+        }
+        if (XmlConfigDocument.Parse(FILE, text, out string? error) == null)
         {
             aProblems.Add(FILE, 0, 0, "the game's reader: " + error);
         }
         XDocument document;
         try
         {
-            document = XDocument.Load(path, LoadOptions.SetLineInfo);
+            document = XDocument.Load(new MemoryStream(bytes), LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
         {

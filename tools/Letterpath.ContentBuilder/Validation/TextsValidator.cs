@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 
 namespace Letterpath.ContentBuilder.Validation;
 
@@ -22,25 +22,39 @@ internal static class TextsValidator
         {
             return;
         }
-        string text = File.ReadAllText(path, Encoding.UTF8);
+        byte[] bytes = File.ReadAllBytes(path);
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.TEXTS_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            aProblems.Add(FILE, 0, 0, "the game does not read it: " + tooLarge);
+            return;
+        }
+        string text = ContentText.Decode(bytes, out string? invalid);
+        if (invalid != null)
+        {
+            ContentText.FindInvalid(bytes, out int line, out _, out _);
+            aProblems.Add(FILE, line, 0, "the file holds " + invalid);
+        }
         if (LanguageText.Parse(FILE, text, out string? error, out string? missing) == null || missing != null)
         {
             aProblems.Add(FILE, 0, 0, "the game's reader: " + (error ?? missing));
         }
         LineIndex lines = new(text);
+        // Where each key first occurs, found in one pass as the game's reader finds them.
+        LanguageText.KeyIndex keys = new(text);
         string? Value(string aKey)
         {
-            int p = text.IndexOf('"' + aKey + '"', StringComparison.Ordinal);
-            int first = text.IndexOf(aKey, StringComparison.Ordinal);
-            if (p < 0)
+            int first = keys.FirstOf(aKey);
+            if (first < 0)
             {
                 aProblems.Add(FILE, 0, 0, $"missing key {aKey}");
                 return null;
             }
-            if (first != p + 1)
+            int p = first - 1;
+            if (p < 0 || text[p] != '"' || first + aKey.Length >= text.Length || text[first + aKey.Length] != '"')
             {
                 (int line, int column) = lines.At(first);
-                aProblems.Add(FILE, line, column, $"{aKey} occurs here before the key itself, so the game reads the wrong value");
+                aProblems.Add(FILE, line, column, $"{aKey} occurs here before the key itself (or without it), so the game reads the wrong value");
                 return null;
             }
             int q1 = p + 1 + aKey.Length;

@@ -1,0 +1,223 @@
+using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Services;
+using static Letterpath.Game.Screens.PackWindow.AnimationState;
+
+namespace Letterpath.Game.Tests.Screens;
+
+public sealed class PackWindowTests
+{
+    [Fact]
+    public void Packs_before_the_first_level_not_completed_are_open_and_only_unlocked_levels_start()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 1, 3));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.1f);
+
+        List<PackItem> items = shell.packs.packItemList;
+        Assert.True(items[0].IsUnlocked && !items[0].IsCurrent);
+        Assert.True(items[0].check!.ActiveSelf, "a completed pack carries its mark");
+        Assert.True(items[1].IsUnlocked && items[1].IsCurrent);
+        Assert.All(items.Skip(2), i => Assert.False(i.IsUnlocked));
+        Assert.False(items[1].check!.ActiveSelf);
+
+        IReadOnlyList<PackLevelItem> cells = items[1].Cells;
+        Assert.Equal(shell.LevelSet.worlds[0].packs[1].levels.Count, cells.Count);
+        Assert.True(cells[2].isUnlocked && !cells[2].isCurrent);
+        Assert.True(cells[3].isCurrent);
+        Assert.False(cells[4].isUnlocked);
+
+        // A locked level does nothing; a completed one is played again.
+        Tap(cells[4]);
+        Assert.Empty(shell.flow.calls);
+        Tap(cells[1]);
+        Assert.Equal(["ShowGameAfterPack"], shell.flow.calls);
+        Assert.Equal(new LevelInfo(0, 1, 1), shell.LevelSet.currentLevelInfo);
+        Assert.Equal(LevelType.Normal, shell.flow.gameLoad!.Value.Type);
+    }
+
+    [Fact]
+    public void Tapping_a_locked_pack_does_nothing_and_opening_another_closes_the_open_one()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 1, 0));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.1f);
+        List<PackItem> items = shell.packs.packItemList;
+
+        items[2].Tap();
+        shell.Step(0.5f);
+        Assert.False(items[2].packAnimator!.GetBool(PackItem.OPEN));
+
+        int opened = 0;
+        items[1].OnClick += () => opened++;
+        items[0].Tap();
+        shell.Step(0.5f);
+        Assert.True(items[0].packAnimator!.GetBool(PackItem.OPEN));
+        Assert.False(items[1].packAnimator!.GetBool(PackItem.OPEN));
+        Assert.True(items[1].packAnimator!.IsInState(PackWindowLayout.STATE_CLOSED), "the other entry has closed");
+        Assert.Equal(PackWindowLayout.OpenHeight(5), items[0].Height, 1f);
+
+        // Tapping an open entry raises its click and keeps it open.
+        items[0].OnClick += () => opened++;
+        items[0].Tap();
+        Assert.Equal(1, opened);
+        Assert.True(items[0].packAnimator!.GetBool(PackItem.OPEN));
+    }
+
+    [Fact]
+    public void A_finished_pack_plays_banner_coins_and_the_next_pack_opening_with_input_blocked()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 1, 0));
+        Pack finished = shell.LevelSet.worlds[0].packs[0];
+        finished.progressIndex = finished.levels.Count - 1;
+        shell.packs.ShowWindow(new LevelInfo(0, 1, 0), ANIMATION_STATE_PACK_WAIT);
+        PackWindow window = shell.packs;
+        List<PackItem> items = window.packItemList;
+
+        Assert.True(window.actionTurnOff);
+        Assert.Same(items[0], window.packToComplete);
+        Assert.Same(items[1], window.packToUnlock);
+        Assert.True(items[0].packAnimator!.GetBool(PackItem.OPEN), "the finished pack is shown open");
+        Assert.False(items[0].check!.ActiveSelf, "its marks wait for the end of the sequence");
+        Assert.True(items[1].IsCurrent, "the flags hold the true progress");
+
+        // Input is off: back does nothing.
+        window.BackButton();
+        Assert.Empty(shell.flow.calls);
+
+        float t = window.AnimationTime;
+        shell.Step(t + 0.55f);
+        Assert.Equal(ANIMATION_STATE_PACK_WELL_DONE, window.animationState);
+        Assert.Equal(1, shell.Played(Sounds.WELL_DONE));
+        shell.Step(2f);
+        Assert.Equal(ANIMATION_STATE_PACK_COINS, window.animationState);
+        shell.Step(2f);
+        Assert.Equal(ANIMATION_STATE_PACK_OPEN_NEXT, window.animationState);
+        Assert.True(items[0].check!.ActiveSelf);
+        Assert.True(items[1].packAnimator!.GetBool(PackItem.OPEN));
+        Assert.False(items[0].packAnimator!.GetBool(PackItem.OPEN), "opening the next pack closes the finished one");
+        Assert.True(window.actionTurnOff);
+        shell.Step(2f);
+        Assert.Equal(ANIMATION_STATE_PACK_DONE, window.animationState);
+        Assert.False(window.actionTurnOff);
+        window.BackButton();
+        Assert.Equal(["ShowMenuAfterPack"], shell.flow.calls);
+    }
+
+    [Fact]
+    public void Returning_to_a_level_that_is_not_the_first_of_its_pack_plays_no_sequence()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 0, 15));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 15), ANIMATION_STATE_PACK_WAIT);
+        Assert.Equal(ANIMATION_STATE_NONE, shell.packs.animationState);
+        Assert.False(shell.packs.actionTurnOff);
+    }
+
+    [Fact]
+    public void Levels_completed_since_the_last_visit_celebrate_once_the_last_five_with_sound()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 0, 7));
+        Pack pack = shell.LevelSet.worlds[0].packs[0];
+        pack.progressIndex = 0;
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        IReadOnlyList<PackLevelItem> cells = shell.packs.packItemList[0].Cells;
+
+        Assert.All(cells.Take(7), c => Assert.True(c.isCompleteAnimation));
+        Assert.Null(cells[0].particle);
+        Assert.Null(cells[1].particle);
+        Assert.NotNull(cells[2].particle);
+        // 0.5 s, then two quick steps of 0.1 s and five of 0.5 s.
+        Assert.Equal(0.5f + 0.2f + 2.5f, shell.packs.AnimationTime, 3);
+        Assert.Equal(7, pack.progressIndex);
+        Assert.True(Letterpath.Game.Config.LevelsSettings.Instance!.isSaveRequest);
+
+        shell.Step(4f);
+        Assert.Equal(5, shell.Played(Sounds.UNLOCK));
+
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        Assert.DoesNotContain(shell.packs.packItemList[0].Cells, c => c.isCompleteAnimation);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(14, true)]
+    [InlineData(24, true)]
+    [InlineData(25, false)]
+    public void The_fifteenth_and_twentyfifth_levels_carry_the_bonus_mark_until_completed(int aCompletedBefore, bool aMarked)
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 0, aCompletedBefore));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        IReadOnlyList<PackLevelItem> cells = shell.packs.packItemList[0].Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            bool expected = (i == 14 || i == 24) && (aMarked ? i >= aCompletedBefore : false);
+            Assert.Equal(expected, cells[i].bonusImage!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_finished_game_shows_its_last_pack_open_and_congratulates_after_the_sequence()
+    {
+        using var shell = new ShellHost();
+        LevelSet set = shell.LevelSet;
+        shell.CompleteBefore(new LevelInfo(set.worlds.Count, 0, 0));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        Assert.True(shell.packs.lastPackCompleted);
+        Assert.True(shell.packs.packItemList[^1].packAnimator!.GetBool(PackItem.OPEN));
+
+        shell.packs.UpdateAnimation(ANIMATION_STATE_PACK_OPEN_NEXT);
+        Assert.Equal(ANIMATION_STATE_PACK_DONE, shell.packs.animationState);
+        Assert.True(CongratulationsPopUp.Instance!.Node.ActiveSelf);
+    }
+
+    private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
+}
+
+public sealed class PackWindowCullingTests
+{
+    [Fact]
+    public void Entries_far_off_screen_switch_off_unless_they_are_open()
+    {
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 0, 3));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.5f);
+        List<PackItem> items = shell.packs.packItemList;
+        Assert.True(items[0].Node.ActiveSelf);
+        Assert.False(items[^1].Node.ActiveSelf, "the last pack lies far below the screen");
+
+        // Scrolled to the bottom, the open first pack stays active; the last one is back.
+        shell.packs.scrollRect!.NormalizedPosition = 0f;
+        shell.Step(0.1f);
+        Assert.True(items[0].Node.ActiveSelf);
+        Assert.True(items[^1].Node.ActiveSelf);
+        Assert.False(items[1].Node.ActiveSelf);
+    }
+}
+
+public sealed class PackWindowBackTests
+{
+    [Fact]
+    public void The_Back_key_leaves_for_the_menu_but_not_while_a_popup_is_open()
+    {
+        using var shell = new ShellHost();
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.2f);
+        SettingsPopUp.Instance!.ShowPopUp(0f);
+        shell.Step(0.6f);
+        shell.host.KeyBack();
+        Assert.Empty(shell.flow.calls);
+
+        shell.Step(0.6f);
+        Assert.False(SettingsPopUp.Instance.Node.ActiveSelf);
+        shell.host.KeyBack();
+        Assert.Equal(["ShowMenuAfterPack"], shell.flow.calls);
+        Assert.True(shell.menu.Node.ActiveSelf);
+    }
+}
