@@ -74,6 +74,7 @@ public static class MainScene
         managers.AddComponent<AnalyticsManager>();
         managers.AddComponent<FacebookManager>();
         managers.AddComponent<NotificationsManager>();
+        managers.AddComponent<UrlOpener>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 
