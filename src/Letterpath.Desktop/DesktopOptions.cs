@@ -41,12 +41,22 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The debug overlays, whatever the deployment says.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Every advert request fails (playing without adverts; trying the retry).</summary>
+    public bool AdsFail { get; init; }
+
+    /// <summary>A developer's look at one service screen once the game is up: interstitial, video, shop, rate,
+    /// share or consent; null for none.</summary>
+    public string? Show { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--show"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
@@ -60,6 +70,9 @@ public sealed record DesktopOptions
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
         "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
         "  --headless                run without a window or GPU, as fast as frames go (with --autoplay)\n" +
+        "  --debug                   show the frame-rate and advert overlays\n" +
+        "  --ads-fail                make every advert request fail\n" +
+        "  --show SCREEN             open interstitial|video|shop|rate|share|consent once the game is up\n" +
         "  --help                    this text";
 
     /// <summary>
@@ -84,6 +97,12 @@ public sealed record DesktopOptions
                     continue;
                 case "--headless":
                     options = options with { Headless = true };
+                    continue;
+                case "--debug":
+                    options = options with { Debug = true };
+                    continue;
+                case "--ads-fail":
+                    options = options with { AdsFail = true };
                     continue;
             }
 
@@ -148,6 +167,14 @@ public sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--show":
+                    if (Array.IndexOf(Game.Services.ServiceShowcase.SCREENS, value) < 0)
+                    {
+                        aError = $"--show takes one of {string.Join(", ", Game.Services.ServiceShowcase.SCREENS)}, not '{value}'";
+                        return null;
+                    }
+                    options = options with { Show = value };
                     break;
                 case "--after":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)

@@ -61,6 +61,9 @@ public static class Program
             AutoplayLevels = options.AutoplayLevels,
             AutoplayFinished = aResult => result = aResult,
             Deployment = options.Deployment == DeploymentChoice.Staging ? DeploymentEnvironment.Staging : DeploymentEnvironment.Live,
+            Debug = options.Debug,
+            AdsLoadFail = options.AdsFail,
+            Show = options.Show,
         };
 
         try
@@ -71,6 +74,8 @@ public static class Program
             }
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
             LogWarnings(runtime, dataFolder);
+            using var notifier = new Services.DBusNotifier(runtime.Log.Warning);
+            Game.Services.NotificationsManager.notifier = notifier;
             MainScene.Register(runtime.Scenes, sceneOptions with
             {
                 AutoplayFinished = aResult =>

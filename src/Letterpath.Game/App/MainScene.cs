@@ -3,6 +3,7 @@ using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Services;
+using Letterpath.Game.Tools;
 using Letterpath.Game.Widgets;
 
 namespace Letterpath.Game.App;
@@ -27,6 +28,9 @@ public sealed record MainSceneOptions
 
     /// <summary>The debug overlays are shown whatever the deployment says.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>A service screen to open once the game is up (a developer's look); null for none.</summary>
+    public string? Show { get; init; }
 }
 
 /// <summary>
@@ -93,6 +97,12 @@ public static class MainScene
             MinorPopUpTemplate.Build<MessagePopUp>(root, blur, -1, -1);
         }
         adProvider.card = AdCard.Create(root);
+
+        KvDebug.Create(root, aOptions.Debug);
+        if (aOptions.Show != null)
+        {
+            root.CreateChild("Showcase").AddComponent<ServiceShowcase>().screen = aOptions.Show;
+        }
 
         if (aOptions.AutoplayLevels is int levels)
         {
