@@ -51,12 +51,19 @@ public sealed record DesktopOptions
     /// <summary>A developer's look at one service screen once the game is up: interstitial, video, shop, rate,
     /// share or consent; null for none.</summary>
     public string? Show { get; init; }
+
+    /// <summary>The scene exporter: the window or popup to write as TypeScript, its file, class and texture key.</summary>
+    public string? ExportScene { get; init; }
+    public string? ExportOut { get; init; }
+    public string? ExportClass { get; init; }
+    public bool ExportContainer { get; init; }
+    public string ExportTexture { get; init; } = "ui";
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--show"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--show", "--export-scene", "--out", "--class", "--texture"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
@@ -73,6 +80,8 @@ public sealed record DesktopOptions
         "  --debug                   show the frame-rate and advert overlays\n" +
         "  --ads-fail                make every advert request fail\n" +
         "  --show SCREEN             open interstitial|video|shop|rate|share|consent once the game is up\n" +
+        "  --export-scene NAME       write window or popup NAME as Phaser 3 TypeScript (with --out FILE,\n" +
+        "                            --class NAME, --container for a container class, --texture KEY) and exit\n" +
         "  --help                    this text";
 
     /// <summary>
@@ -103,6 +112,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--ads-fail":
                     options = options with { AdsFail = true };
+                    continue;
+                case "--container":
+                    options = options with { ExportContainer = true };
                     continue;
             }
 
@@ -167,6 +179,18 @@ public sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--export-scene":
+                    options = options with { ExportScene = value };
+                    break;
+                case "--out":
+                    options = options with { ExportOut = value };
+                    break;
+                case "--class":
+                    options = options with { ExportClass = value };
+                    break;
+                case "--texture":
+                    options = options with { ExportTexture = value };
                     break;
                 case "--show":
                     if (Array.IndexOf(Game.Services.ServiceShowcase.SCREENS, value) < 0)
