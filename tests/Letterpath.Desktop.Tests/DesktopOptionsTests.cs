@@ -23,7 +23,7 @@ public class DesktopOptionsTests
     {
         DesktopOptions? options = DesktopOptions.Parse(
             ["--data-dir", "/tmp/lp", "--lang", "pl", "--window", "720x1280", "--deployment", "staging",
-             "--screenshot", "shot.png", "--after", "2.5", "--autoplay", "3", "--bench", "--headless"], out string? error);
+             "--screenshot", "shot.png", "--after", "2.5", "--level", "2.4.24", "--autoplay", "3", "--bench", "--headless"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
@@ -35,6 +35,7 @@ public class DesktopOptionsTests
             Deployment = DeploymentChoice.Staging,
             ScreenshotPath = "shot.png",
             ScreenshotAfterSeconds = 2.5f,
+            StartLevel = (2, 4, 24),
             AutoplayLevels = 3,
             Bench = true,
             Headless = true,
@@ -49,6 +50,9 @@ public class DesktopOptionsTests
     [InlineData("--window", "-540x960", "WIDTHxHEIGHT")]
     [InlineData("--window", "540x960x2", "WIDTHxHEIGHT")]
     [InlineData("--deployment", "prod", "live or staging")]
+    [InlineData("--level", "1.2", "WORLD.PACK.LEVEL")]
+    [InlineData("--level", "0.-1.3", "WORLD.PACK.LEVEL")]
+    [InlineData("--level", "a.b.c", "WORLD.PACK.LEVEL")]
     [InlineData("--autoplay", "0", "number of levels")]
     [InlineData("--autoplay", "two", "number of levels")]
     [InlineData("--screenshot", "--after", "needs a value")]
@@ -86,6 +90,13 @@ public class DesktopOptionsTests
     {
         Assert.Null(DesktopOptions.Parse(aArgs, out string? error));
         Assert.StartsWith("unknown option '--", error);
+    }
+
+    [Fact]
+    public void HeadlessWithoutAutoplayIsAMistake()
+    {
+        Assert.Null(DesktopOptions.Parse(["--headless"], out string? error));
+        Assert.Contains("--autoplay", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -91,6 +91,15 @@ public sealed partial class ApplicationSettings
         {
             saveData.currentLanguage = language.currentLanguage;
         }
+        if (ExtraWordsManager.Instance is { } jar)
+        {
+            saveData.extraWordsIndex = jar.index;
+            saveData.extraWordsCurrent = jar.wordsCurrent;
+        }
+        if (DailyPuzzleManager.Instance is { } daily)
+        {
+            saveData.dailyPuzzleDateLast = daily.DateLast;
+        }
         CaptureServices();
     }
 
@@ -184,6 +193,16 @@ public sealed partial class ApplicationSettings
             {
                 tutorialManager.tutorials[i].isConsumed = saveData.tutorialsConsumed[i];
             }
+        }
+        if (ExtraWordsManager.Instance is { } jar)
+        {
+            jar.index = saveData.extraWordsIndex;
+            jar.wordsCurrent = saveData.extraWordsCurrent;
+            jar.Check();
+        }
+        if (DailyPuzzleManager.Instance is { } daily)
+        {
+            daily.DateLast = saveData.dailyPuzzleDateLast;
         }
         if (aIsLanguageRead && LanguageSettings.Instance is { } language)
         {

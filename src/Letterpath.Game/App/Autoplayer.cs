@@ -18,20 +18,22 @@ namespace Letterpath.Game.App;
 /// <param name="Errors">Lines logged at error level during the whole run.</param>
 /// <param name="Exceptions">Exceptions caught in game code during the whole run.</param>
 /// <param name="Seconds">Real seconds from the first level's start to the end.</param>
-public sealed record AutoplayResult(string First, int Played, int Solved, int Errors, int Exceptions, double Seconds)
+/// <param name="BonusRounds">Bonus Rounds played to the end of their clock.</param>
+public sealed record AutoplayResult(string First, int Played, int Solved, int Errors, int Exceptions, double Seconds, int BonusRounds = 0)
 {
     /// <summary>Whether every level was solved with nothing going wrong.</summary>
     public bool IsSuccess(int aLevels) => Played == aLevels && Solved == aLevels && Errors == 0 && Exceptions == 0;
 
     /// <summary>The one-line JSON summary.</summary>
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"first\": \"{First}\", \"played\": {Played}, \"solved\": {Solved}, \"errors\": {Errors}, \"exceptions\": {Exceptions}, \"seconds\": {Seconds:0.0}}}");
+        $"{{\"first\": \"{First}\", \"played\": {Played}, \"solved\": {Solved}, \"errors\": {Errors}, \"exceptions\": {Exceptions}, \"bonusRounds\": {BonusRounds}, \"seconds\": {Seconds:0.0}}}");
 }
 
 /// <summary>
 /// Plays campaign levels as a player would, through the pointer only: a tap that speeds up the reveal, a drag over
 /// the tile centres of each word, a hint button now and then (closing the shop when it opens instead), and a tap on
-/// the success popup's button. It ends after <see cref="levelsToPlay"/> levels, or at the first level that does not
+/// the success popup's button. A Bonus Round that follows is played too: a few dictionary words dragged on its grid,
+/// then the clock runs out. It ends after <see cref="levelsToPlay"/> levels, or at the first level that does not
 /// move on, and hands its summary to <see cref="finished"/>.
 /// </summary>
 public sealed class Autoplayer : Component
@@ -53,6 +55,10 @@ public sealed class Autoplayer : Component
 
     private int played;
     private int solved;
+    private int bonusRounds;
+
+    /// <summary>Words dragged in each Bonus Round before the clock is left to run out.</summary>
+    public int bonusRoundWords = 3;
     private string first = string.Empty;
     private float waited;
     private bool isStuck;
@@ -134,12 +140,131 @@ public sealed class Autoplayer : Component
             {
                 yield return wait;
             }
+            if (n + 1 < levelsToPlay)
+            {
+                foreach (Wait? wait in PlayBonusRoundIfAny())
+                {
+                    yield return wait;
+                }
+            }
         }
-        Result = new AutoplayResult(first, played, solved, Runtime.Log.ErrorCount, Runtime.ExceptionCount, watch.Elapsed.TotalSeconds);
+        Result = new AutoplayResult(first, played, solved, Runtime.Log.ErrorCount, Runtime.ExceptionCount, watch.Elapsed.TotalSeconds, bonusRounds);
         finished?.Invoke(Result);
     }
 
     private static GameWindow? Game => GameWindow.Instance;
+
+    // After a pack's last or fifteenth level: the welcome panel's play button, some words, the clock to its end,
+    // the popup's way on, and from the pack screen the next level.
+    private IEnumerable<Wait?> PlayBonusRoundIfAny()
+    {
+        foreach (Wait? wait in Until(() => IsPlayStarting() || WelcomePlay() != null, "the next level or a Bonus Round"))
+        {
+            yield return wait;
+        }
+        if (isStuck || WelcomePlay() is not { } play)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in Tap(play.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Until(IsBoardOpen, "the Bonus Round's board"))
+        {
+            yield return wait;
+        }
+        for (int i = 0; i < bonusRoundWords && !isStuck && IsBoardOpen(); i++)
+        {
+            List<BoardLetter>? path = FindDictionaryPath(GameBoard!);
+            if (path == null)
+            {
+                break;
+            }
+            foreach (Wait? wait in DragPath(GameBoard!, path))
+            {
+                yield return wait;
+            }
+        }
+        foreach (Wait? wait in Until(IsSuccessReady, "the Bonus Round's clock to run out"))
+        {
+            yield return wait;
+        }
+        if (isStuck)
+        {
+            yield break;
+        }
+        bonusRounds++;
+        CommonButton next = SuccessButton()!;
+        foreach (Wait? wait in Tap(next.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Until(() => IsPlayStarting() || PackPlay() != null, "the campaign after the Bonus Round"))
+        {
+            yield return wait;
+        }
+        if (!isStuck && PackPlay() is { } packPlay)
+        {
+            foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+    }
+
+    private static CommonButton? WelcomePlay() =>
+        Game is { state: GameWindow.State.Idle, specialWelcome.playButton: { IsShown: true, IsEnabled: true } play } && play.Node.ActiveInHierarchy ? play : null;
+
+    private static CommonButton? PackPlay() =>
+        PackListStandIn.Instance is { } pack && pack.Node.ActiveInHierarchy && pack.playButton is { IsShown: true, IsEnabled: true } play ? play : null;
+
+    /// <summary>A path of neighbouring tiles, three to five long, that spells a dictionary word; null when there is none.</summary>
+    public static List<BoardLetter>? FindDictionaryPath(Board.Board aBoard)
+    {
+        DictionarySettings? dictionary = DictionarySettings.Instance;
+        if (dictionary == null)
+        {
+            return null;
+        }
+        List<BoardLetter> path = [];
+        for (int length = 5; length >= 3; length--)
+        {
+            foreach (BoardLetter start in aBoard.Letters)
+            {
+                path.Clear();
+                path.Add(start);
+                if (ExtendToWord(aBoard, dictionary, path, length))
+                {
+                    return path;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool ExtendToWord(Board.Board aBoard, DictionarySettings aDictionary, List<BoardLetter> aPath, int aLength)
+    {
+        if (aPath.Count == aLength)
+        {
+            string text = string.Concat(aPath.Select(static aLetter => aLetter.Letter)).ToLowerInvariant();
+            return aDictionary.CheckWord(text);
+        }
+        BoardLetter last = aPath[^1];
+        foreach (BoardLetter next in aBoard.Letters)
+        {
+            if (!aPath.Contains(next) && Math.Abs(next.X - last.X) + Math.Abs(next.Y - last.Y) == 1)
+            {
+                aPath.Add(next);
+                if (ExtendToWord(aBoard, aDictionary, aPath, aLength))
+                {
+                    return true;
+                }
+                aPath.RemoveAt(aPath.Count - 1);
+            }
+        }
+        return false;
+    }
 
     private static Board.Board? GameBoard => Game?.board;
 
@@ -165,16 +290,12 @@ public sealed class Autoplayer : Component
         {
             return null;
         }
-        CommonButton?[] buttons = [popUp.nextLevelButton, popUp.bonusRoundButton, popUp.continueButton];
-        foreach (CommonButton? button in buttons)
-        {
-            if (button is { IsShown: true, IsEnabled: true } && button.Node.ActiveInHierarchy)
-            {
-                return button;
-            }
-        }
-        return null;
+        // Asked every frame while the popup comes in, so without building a list.
+        return Usable(popUp.nextLevelButton) ?? Usable(popUp.bonusRoundButton) ?? Usable(popUp.continueButton);
     }
+
+    private static CommonButton? Usable(CommonButton? aButton) =>
+        aButton is { IsShown: true, IsEnabled: true } && aButton.Node.ActiveInHierarchy ? aButton : null;
 
     // Each word not found yet, dragged from its first letter to its last over the tile centres.
     private IEnumerable<Wait?> FindWords()
@@ -196,18 +317,7 @@ public sealed class Autoplayer : Component
             {
                 break;
             }
-            IReadOnlyList<BoardLetter> letters = word.Letters;
-            Runtime.Input.QueueDown(board.CellScreenCentre(letters[0].X, letters[0].Y));
-            yield return null;
-            for (int i = 1; i < letters.Count; i++)
-            {
-                Runtime.Input.QueueMove(board.CellScreenCentre(letters[i].X, letters[i].Y));
-                yield return null;
-            }
-            BoardLetter last = letters[^1];
-            Runtime.Input.QueueUp(board.CellScreenCentre(last.X, last.Y));
-            yield return null;
-            foreach (Wait? wait in Until(() => IsBoardOpen() || board.IsComplete() || Game!.state != GameWindow.State.Play, "the word to be judged"))
+            foreach (Wait? wait in DragPath(board, word.Letters))
             {
                 yield return wait;
             }
@@ -215,11 +325,30 @@ public sealed class Autoplayer : Component
             {
                 yield break;
             }
-            // The board lets go of the tiles it did not take a frame after the judgement; a press in that frame
-            // would lose its first tile.
-            yield return null;
+        }
+    }
+
+    // One drag over the tile centres, and the wait for its judgement.
+    private IEnumerable<Wait?> DragPath(Board.Board aBoard, IReadOnlyList<BoardLetter> aLetters)
+    {
+        Runtime.Input.QueueDown(aBoard.CellScreenCentre(aLetters[0].X, aLetters[0].Y));
+        yield return null;
+        for (int i = 1; i < aLetters.Count; i++)
+        {
+            Runtime.Input.QueueMove(aBoard.CellScreenCentre(aLetters[i].X, aLetters[i].Y));
             yield return null;
         }
+        BoardLetter last = aLetters[^1];
+        Runtime.Input.QueueUp(aBoard.CellScreenCentre(last.X, last.Y));
+        yield return null;
+        foreach (Wait? wait in Until(() => IsBoardOpen() || aBoard.IsComplete() || Game!.state != GameWindow.State.Play, "the word to be judged"))
+        {
+            yield return wait;
+        }
+        // The board lets go of the tiles it did not take a frame after the judgement; a press in that frame
+        // would lose its first tile.
+        yield return null;
+        yield return null;
     }
 
     // One of the unlocked hint buttons, in turn; when it opens the shop instead, the shop is closed again.

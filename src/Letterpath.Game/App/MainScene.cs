@@ -64,6 +64,8 @@ public static class MainScene
         managers.AddComponent<PointsManager>();
         managers.AddComponent<HintManager>();
         managers.AddComponent<TutorialManager>();
+        managers.AddComponent<ExtraWordsManager>();
+        managers.AddComponent<DailyPuzzleManager>();
         managers.AddComponent<PopUpManager>();
         managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
@@ -85,9 +87,12 @@ public static class MainScene
         ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
 
         GameWindowTemplate.Create(root);
+        TutorialWindow.Build(root);
         PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         HowToPlayLayout.Build(root, blur);
+        ExtraWordsPopUp.Build(root, blur);
+        DictPopUp.Build(root, blur);
         ShopPopUp.Create(root, blur);
         RateUsPopUp.Create(root, blur);
         SharePopUp.Create(root, blur);

@@ -49,11 +49,8 @@ public static class SaveFile
     /// <summary>The bytes of one hint entry: an int32 amount and a bool.</summary>
     public const int HINT_BYTES = 5;
 
-    /// <summary>
-    /// The largest file read. A real one is about a hundred bytes; anything near this bound was not written by
-    /// the game, and reading it whole would only cost memory.
-    /// </summary>
-    public const int MAX_BYTES = 1 << 20;
+    /// <summary>The largest file read (see <see cref="ContentLimits.SAVE_FILE_BYTES_MAX"/>).</summary>
+    public const int MAX_BYTES = ContentLimits.SAVE_FILE_BYTES_MAX;
 
     /// <summary>The length of a version-103 file with <paramref name="aHints"/> hints and <paramref name="aTutorials"/> tutorials.</summary>
     public static int GetLength(int aHints, int aTutorials) => FIXED_BYTES + HINT_BYTES * aHints + aTutorials;

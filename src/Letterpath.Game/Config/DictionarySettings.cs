@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Game.App;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
 
@@ -51,6 +52,12 @@ public sealed class DictionarySettings : KvSingleton<DictionarySettings>
         if (bytes == null)
         {
             Runtime.Log.Error("DictionarySettings: the word list resource \"" + aName + "\" is missing");
+            return null;
+        }
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.WORD_LIST_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            Runtime.Log.Error("DictionarySettings: the word list resource \"" + aName + "\" is not read: " + tooLarge);
             return null;
         }
         WordList? list = WordList.Build(aName, bytes, out string? error);

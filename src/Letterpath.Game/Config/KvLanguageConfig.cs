@@ -130,18 +130,11 @@ public abstract class KvLanguageConfig<T> : KvSingleton<T>
     /// <summary>The built-in file's text, or null when it is missing or larger than a texts file can be (logged).</summary>
     private string? LoadLocalText()
     {
-        byte[]? bytes = Runtime.Resources.LoadBytes(fileName, ".txt");
-        if (bytes == null)
-        {
-            return null;
-        }
-        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.TEXTS_BYTES_MAX);
+        string? text = ContentText.LoadResource(Runtime.Resources, fileName, ".txt", ContentLimits.TEXTS_BYTES_MAX, out string? tooLarge, out string? invalid);
         if (tooLarge != null)
         {
             Runtime.Log.Error(fileName + ": the texts file is not read: " + tooLarge);
-            return null;
         }
-        string text = ContentText.Decode(bytes, out string? invalid);
         if (invalid != null)
         {
             Runtime.Log.Error(fileName + ": the texts file holds " + invalid);

@@ -152,7 +152,16 @@ public abstract class KvXmlConfig<T> : KvSingleton<T>
             }
         }
 
-        string? text = Runtime.Resources.LoadText(fileName);
+        string? text = ContentText.LoadResource(Runtime.Resources, fileName, ".xml", ContentLimits.XML_BYTES_MAX, out string? tooLarge, out string? bad);
+        if (tooLarge != null)
+        {
+            Runtime.Log.Error(fileName + ": the built-in document is not read: " + tooLarge);
+            return;
+        }
+        if (bad != null)
+        {
+            Runtime.Log.Error(fileName + " holds " + bad);
+        }
         if (text == null)
         {
             Runtime.Log.Error("Can't load xml file! - " + fileName);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Config;
 
@@ -24,10 +25,10 @@ public sealed class LanguageTable
 public static partial class LanguageText
 {
     /// <summary>Language numbers are written with two digits in the keys.</summary>
-    public const int LANGUAGE_COUNT_MAX = 100;
+    public const int LANGUAGE_COUNT_MAX = ContentLimits.TEXTS_LANGUAGES_MAX;
 
     /// <summary>Text numbers are written with three digits in the keys.</summary>
-    public const int TEXT_COUNT_MAX = 1000;
+    public const int TEXT_COUNT_MAX = ContentLimits.TEXTS_PER_LANGUAGE_MAX;
 
     private const string SURROGATE_PAIR_ERROR = "<Unicode surrogate pair error>";
 

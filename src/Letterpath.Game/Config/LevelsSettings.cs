@@ -118,12 +118,17 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
                 break;
         }
 
-        string? text = Runtime.Resources.LoadText(aLevelDataName);
+        string? text = ContentText.LoadResource(Runtime.Resources, aLevelDataName, ".csv", ContentLimits.LEVELS_TABLE_BYTES_MAX, out string? tooLarge, out string? bad);
         if (text == null)
         {
             isContentError = true;
-            Runtime.Log.Error($"{LOG_PREFIX}the levels table resource \"{aLevelDataName}\" is missing");
+            Runtime.Log.Error($"{LOG_PREFIX}the levels table resource \"{aLevelDataName}\" is " + (tooLarge == null ? "missing" : "not read: " + tooLarge));
             return;
+        }
+
+        if (bad != null)
+        {
+            Runtime.Log.Error($"{LOG_PREFIX}the levels table resource \"{aLevelDataName}\" holds {bad}");
         }
 
         if (!ParseSettings(aLevelSet, text, aLevelDataName, aCompleteInv, aCompleteMet))

@@ -41,6 +41,12 @@ public static class ContentLimits
     /// </summary>
     public const int TEXTS_BYTES_MAX = 4 << 20;
 
+    /// <summary>Most languages of an interface texts file: the keys write a language's number with two digits.</summary>
+    public const int TEXTS_LANGUAGES_MAX = 100;
+
+    /// <summary>Most texts per language of an interface texts file: the keys write a text's number with three digits.</summary>
+    public const int TEXTS_PER_LANGUAGE_MAX = 1000;
+
     /// <summary>Largest word list: the real Polish one is about 4 MB for 460,000 words.</summary>
     public const int WORD_LIST_BYTES_MAX = 64 << 20;
 
@@ -49,6 +55,12 @@ public static class ContentLimits
     /// a few kilobytes even for a large campaign.
     /// </summary>
     public const int PROGRESS_BYTES_MAX = 4 << 20;
+
+    /// <summary>
+    /// Largest save file (data.dat): a real one is about a hundred bytes; anything near this bound was not written
+    /// by the game, and reading it whole would only cost memory.
+    /// </summary>
+    public const int SAVE_FILE_BYTES_MAX = 1 << 20;
 
     /// <summary>The reason a text of <paramref name="aLength"/> bytes (or characters) is too large, or null when it fits.</summary>
     public static string? CheckSize(long aLength, long aMax) => aLength <= aMax

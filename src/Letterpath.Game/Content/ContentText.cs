@@ -44,6 +44,19 @@ public static class ContentText
     }
 
     /// <summary>
+    /// Reads a resource built into the app as text, preferring the file with <paramref name="aExtension"/>: null
+    /// when there is none, or when it is larger than <paramref name="aMaxBytes"/> (<paramref name="aProblem"/> then
+    /// says so). <paramref name="aInvalid"/> reports bytes that are not UTF-8, as <see cref="Decode"/> does.
+    /// </summary>
+    public static string? LoadResource(ResourceStore aResources, string aName, string aExtension, long aMaxBytes, out string? aProblem, out string? aInvalid)
+    {
+        aInvalid = null;
+        byte[]? bytes = aResources.LoadBytes(aName, aExtension);
+        aProblem = bytes == null ? null : ContentLimits.CheckSize(bytes.Length, aMaxBytes);
+        return bytes == null || aProblem != null ? null : Decode(bytes, out aInvalid);
+    }
+
+    /// <summary>
     /// The place of the first U+FFFD in a text that arrived already decoded (a download), where bytes that were not
     /// UTF-8 have become that character; null when there is none. Places are "line L, column C" from 1.
     /// </summary>

@@ -126,6 +126,12 @@ public sealed partial class Level
 
     public static void Skip(BinaryReader aReader, int aVersion) => Read(aReader, aVersion, null);
 
+    /// <summary>
+    /// The fewest bytes a level record of <paramref name="aVersion"/> takes: the flag, two empty counts and the
+    /// statistics, and the tip index from version 101.
+    /// </summary>
+    public static int RecordBytesMin(int aVersion) => 1 + 2 + 2 + 2 + 2 + 2 + 1 + 2 + (aVersion > ProgressFile.VERSION_MIN ? 2 : 0);
+
     private static void Read(BinaryReader aReader, int aVersion, Level? aLevel)
     {
         if (aVersion < ProgressFile.VERSION_MIN)
@@ -134,10 +140,10 @@ public sealed partial class Level
         }
 
         bool completed = aReader.ReadBoolean();
-        int wordCount = ProgressFile.ReadCount(aReader);
+        int wordCount = ProgressFile.ReadCount(aReader, ProgressFile.STRING_BYTES_MIN + LevelWord.RECORD_BYTES);
         for (int i = 0; i < wordCount; i++)
         {
-            string text = aReader.ReadString();
+            string text = ProgressFile.ReadString(aReader);
             LevelWord? word = aLevel?.FindWord(text);
             if (word != null)
             {
@@ -149,10 +155,10 @@ public sealed partial class Level
             }
         }
 
-        int extraCount = ProgressFile.ReadCount(aReader);
+        int extraCount = ProgressFile.ReadCount(aReader, ProgressFile.STRING_BYTES_MIN);
         for (int i = 0; i < extraCount; i++)
         {
-            string extraWord = aReader.ReadString();
+            string extraWord = ProgressFile.ReadString(aReader);
             aLevel?.extraWords.Add(extraWord);
         }
 

@@ -173,12 +173,12 @@ public sealed partial class LevelSet
             ApplyHighWaterMark(new LevelInfo(lastWorld, lastPack, lastLevel));
         }
 
-        int recordCount = ProgressFile.ReadCount(aReader);
+        int recordCount = ProgressFile.ReadCount(aReader, 3 * ProgressFile.STRING_BYTES_MIN + Level.RecordBytesMin(version));
         for (int i = 0; i < recordCount; i++)
         {
-            string worldName = aReader.ReadString();
-            string packName = aReader.ReadString();
-            string levelName = aReader.ReadString();
+            string worldName = ProgressFile.ReadString(aReader);
+            string packName = ProgressFile.ReadString(aReader);
+            string levelName = ProgressFile.ReadString(aReader);
             Level? level = aApply ? FindLevel(worldName, packName, levelName) : null;
             if (level != null)
             {
@@ -190,15 +190,16 @@ public sealed partial class LevelSet
             }
         }
 
-        int worldCount = ProgressFile.ReadCount(aReader);
+        // A world entry is at least its name and its pack count; a pack entry its name and its progress index.
+        int worldCount = ProgressFile.ReadCount(aReader, ProgressFile.STRING_BYTES_MIN + 2);
         for (int i = 0; i < worldCount; i++)
         {
-            string worldName = aReader.ReadString();
+            string worldName = ProgressFile.ReadString(aReader);
             World? world = aApply ? FindWorld(worldName) : null;
-            int packCount = ProgressFile.ReadCount(aReader);
+            int packCount = ProgressFile.ReadCount(aReader, ProgressFile.STRING_BYTES_MIN + 2);
             for (int j = 0; j < packCount; j++)
             {
-                string packName = aReader.ReadString();
+                string packName = ProgressFile.ReadString(aReader);
                 int progressIndex = aReader.ReadInt16();
                 Pack? pack = world != null ? FindPack(world, packName) : null;
                 if (pack != null)

@@ -201,6 +201,16 @@ public sealed partial class LevelSet
     /// </summary>
     public void CompleteLevel(LevelInfo aLevelInfo, bool aIsCompleteLevel)
     {
+        MarkCompleted(aLevelInfo, aIsCompleteLevel);
+        Save();
+    }
+
+    /// <summary>
+    /// <see cref="CompleteLevel(LevelInfo, bool)"/> without the save, for a tool that completes several levels and
+    /// writes the file once, when everything it was asked to do is known to be possible.
+    /// </summary>
+    public void MarkCompleted(LevelInfo aLevelInfo, bool aIsCompleteLevel)
+    {
         Level level = GetLevel(aLevelInfo);
         level.ResetWords();
         level.ResetStats();
@@ -213,8 +223,6 @@ public sealed partial class LevelSet
                 GetWorld(aLevelInfo).isCompleted = true;
             }
         }
-
-        Save();
     }
 
     /// <summary>Whether the current campaign level has already collected this extra word (exact comparison).</summary>

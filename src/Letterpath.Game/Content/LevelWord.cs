@@ -24,6 +24,9 @@ public sealed partial class LevelWord
         hint = LevelHint.None;
     }
 
+    /// <summary>The bytes of a stored word's state after its text: the flag and the hint.</summary>
+    public const int RECORD_BYTES = 1 + 4;
+
     /// <summary>Writes the word's state; the caller has written its text, which is its key on loading.</summary>
     public void Save(BinaryWriter aWriter)
     {

@@ -17,11 +17,13 @@ public static class ProgressFile
     public const int VERSION_MIN = 100;
 
     /// <summary>
-    /// The largest progress file read. A real one holds five level records and a name per world and pack, a few
-    /// kilobytes even for a large campaign; anything near this bound was not written by the game, and reading it
-    /// whole would only cost memory (a link to an endless device would never end).
+    /// The largest progress file read; anything near this bound was not written by the game, and reading it whole
+    /// would only cost memory (a link to an endless device would never end).
     /// </summary>
-    public const int MAX_BYTES = 4 << 20;
+    public const int MAX_BYTES = ContentLimits.PROGRESS_BYTES_MAX;
+
+    /// <summary>The fewest bytes a stored string takes: its length prefix (an empty string has no bytes after it).</summary>
+    public const int STRING_BYTES_MIN = 1;
 
     public static readonly Encoding ENCODING = new UTF8Encoding(false, false);
 
@@ -29,16 +31,44 @@ public static class ProgressFile
 
     public static BinaryReader CreateReader(Stream aStream) => new(aStream, ENCODING, leaveOpen: true);
 
-    /// <summary>A 16-bit count; a negative one is never written, so it marks a damaged file.</summary>
-    public static int ReadCount(BinaryReader aReader)
+    /// <summary>
+    /// A 16-bit count of entries that take at least <paramref name="aEntryBytes"/> bytes each. A negative count is
+    /// never written, and one that the rest of the file cannot hold was not either: both mark a damaged file, found
+    /// at the count instead of after reading thousands of entries out of nothing.
+    /// </summary>
+    public static int ReadCount(BinaryReader aReader, int aEntryBytes)
     {
+        long at = aReader.BaseStream.Position;
         int count = aReader.ReadInt16();
         if (count < 0)
         {
-            throw new InvalidDataException($"negative count {count} at byte {aReader.BaseStream.Position - 2}");
+            throw new InvalidDataException($"negative count {count} at byte {at}");
+        }
+
+        long left = aReader.BaseStream.Length - aReader.BaseStream.Position;
+        if ((long)count * aEntryBytes > left)
+        {
+            throw new InvalidDataException($"the count {count} at byte {at} needs at least {(long)count * aEntryBytes} more bytes, the file has {left}");
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// A string as <see cref="BinaryReader.ReadString"/> reads it, whose length prefix may claim no more than the
+    /// bytes left in the file: a damaged prefix is reported where it stands.
+    /// </summary>
+    public static string ReadString(BinaryReader aReader)
+    {
+        long at = aReader.BaseStream.Position;
+        int length = aReader.Read7BitEncodedInt();
+        long left = aReader.BaseStream.Length - aReader.BaseStream.Position;
+        if (length < 0 || length > left)
+        {
+            throw new InvalidDataException($"the string at byte {at} claims {length} bytes, the file has {left} more");
+        }
+
+        return ENCODING.GetString(aReader.ReadBytes(length));
     }
 
     /// <summary>

@@ -22,6 +22,11 @@ public sealed partial class GameWindow : IBoardHost
             Runtime.Clock.TimeScale = 1f;
         }
 
+        if (!(PopUpManager.Instance?.IsActiveAndEnabled() ?? false))
+        {
+            CheckTutorial();
+        }
+
         bool isCompleted = false;
         if (level.type == LevelType.Normal && board.IsComplete())
         {
@@ -49,6 +54,48 @@ public sealed partial class GameWindow : IBoardHost
         {
             perfectMeter?.Setup();
         }
+    }
+
+    private void CheckTutorial()
+    {
+        TutorialManager? tutorials = TutorialManager.Instance;
+        TutorialWindow? window = TutorialWindow.Instance;
+        if (tutorials == null || window == null)
+        {
+            return;
+        }
+        Tutorial? tutorial = tutorials.CheckTrigger(level!.type, level.number, level.stats.isPerfect && level.stats.valid > 0,
+            board!.wordText?.IsDictionary ?? false, board.Result == Board.Board.WordCheckResult.ExtraWord);
+        // The definitions are English only: a dictionary tutorial in another language is spent without a show, and
+        // the manager stays taken until the next level.
+        if (tutorial == null || (tutorial.type == TutorialType.Dictionary && LanguageSettings.Instance?.currentLanguage != 0))
+        {
+            return;
+        }
+        window.Show(tutorial, window.ToLocal(TutorialAnchor(tutorial.type)), 0f);
+    }
+
+    /// <summary>Where a tutorial of <paramref name="aType"/> points, in world units.</summary>
+    public Microsoft.Xna.Framework.Vector2 TutorialAnchor(TutorialType aType)
+    {
+        Node? anchor = aType switch
+        {
+            TutorialType.GoodStart => goodStartButton?.Node,
+            TutorialType.StartAndFinish => startAndFinishButton?.Node,
+            TutorialType.Expose => exposeButton?.Node,
+            TutorialType.Tip => tipButton?.Node,
+            TutorialType.Perfect => perfectMeter?.Node,
+            TutorialType.Shop => shopButton?.Node,
+            TutorialType.ExtraWord => extraWordsButton?.Node,
+            _ => board?.wordText?.Node,
+        };
+        if (aType is >= TutorialType.GoodStart and <= TutorialType.Tip && hintBar != null && anchor != null)
+        {
+            // A hint button may still be sliding in: the place it slides to.
+            HintButton button = anchor.GetComponent<HintButton>()!;
+            return anchor.Parent!.WorldTransform.Apply(button.PositionTarget);
+        }
+        return anchor?.WorldPosition ?? Node.WorldPosition;
     }
 
     private void Judge()
@@ -89,6 +136,15 @@ public sealed partial class GameWindow : IBoardHost
                 PlaySfx(soundWordInvalid);
                 break;
             case Board.Board.WordCheckResult.ExtraWord:
+                ExtraWordsManager? jar = ExtraWordsManager.Instance;
+                if (jar != null && !jar.isFull)
+                {
+                    if (coinPod != null && extraWordsButton != null && board.wordText != null)
+                    {
+                        coinPod.ReleaseExtraWord(board.wordText.Node.WorldPosition, extraWordsButton.CoinTargetPosition, 2.5f, 0f);
+                    }
+                    jar.AddWords(1);
+                }
                 if (!isLevelCompleted)
                 {
                     StatsAddPointsExtra(1);
@@ -99,7 +155,10 @@ public sealed partial class GameWindow : IBoardHost
             case Board.Board.WordCheckResult.Repeat:
                 PlaySfx(soundWordRepeat);
                 break;
+            default:
+                return;
         }
+        TutorialWindow.Instance?.Hide();
     }
 
     private void CompleteNormal()
@@ -158,6 +217,7 @@ public sealed partial class GameWindow : IBoardHost
     /// <summary>The success popup's show clip has ended: the board's parts go, the back button comes back.</summary>
     public void LevelSuccessPopUpShowHasEnded()
     {
+        TutorialWindow.Instance?.HideEnded();
         board?.wordText?.Hide(0f);
         board?.HideFill(0f);
         board?.HideIcon(0f);
@@ -213,14 +273,17 @@ public sealed partial class GameWindow : IBoardHost
         }
     }
 
-    /// <summary>The success popup's replay button: a special level once more (no advert stands before it).</summary>
+    /// <summary>The success popup's replay button: a special level once more, after a rewarded video; one replay
+    /// per showing of the screen.</summary>
     public void LevelSuccessPopUpReplayButton()
     {
-        if (IsReplayAvailable)
+        if (!IsReplayAvailable)
         {
-            LevelSuccessPopUpReplayButtonExecute();
+            return;
         }
         IsReplayAvailable = false;
+        RewardedVideoAdType type = level?.type == LevelType.DailyPuzzle ? RewardedVideoAdType.DailyPuzzleReplay : RewardedVideoAdType.BonusRoundReplay;
+        rewardedVideo.Show(type, LevelSuccessPopUpReplayButtonExecute);
     }
 
     public void LevelSuccessPopUpReplayButtonExecute()
@@ -343,9 +406,10 @@ public sealed partial class GameWindow : IBoardHost
         {
             GetHintButton(i)?.Setup();
         }
+        TutorialWindow.Instance?.Hide();
     }
 
-    bool IBoardHost.IsTutorialPointerDown => false;
+    bool IBoardHost.IsTutorialPointerDown => TutorialWindow.Instance is { } tutorial && tutorial.Node.ActiveInHierarchy && tutorial.IsPointerDown;
 
     void IBoardHost.ShowTip(string aWord)
     {
@@ -377,8 +441,7 @@ public sealed partial class GameWindow : IBoardHost
 
     int ILevelSuccessHost.Points => PointsManager.Instance?.Points ?? 0;
 
-    // A replay needs a rewarded video, and there are no adverts yet.
-    bool ILevelSuccessHost.IsReplayOffered => false;
+    bool ILevelSuccessHost.IsReplayOffered => IsReplayAvailable;
 
     Sprite? ILevelSuccessHost.LevelIcon => board?.icon?.Sprite;
 

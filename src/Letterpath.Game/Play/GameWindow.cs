@@ -50,6 +50,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public CommonText? categoryText;
     public CommonButton? backButton;
     public ShopButton? shopButton;
+    public ExtraWordsButton? extraWordsButton;
     public PerfectMeter? perfectMeter;
     public TimeMeter? timeMeter;
     public HintBar? hintBar;
@@ -90,8 +91,11 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public int specialLevelRound;
     public bool isMusicPlaying;
 
-    /// <summary>Whether a pack's last and fifteenth levels lead into a Bonus Round; off until the special modes come.</summary>
-    public bool isBonusRoundOffered;
+    /// <summary>Whether a pack's last and fifteenth levels lead into a Bonus Round.</summary>
+    public bool isBonusRoundOffered = true;
+
+    /// <summary>The video that earns a replay of a special level.</summary>
+    public IRewardedVideo rewardedVideo = AlwaysGrantsRewardedVideo.INSTANCE;
 
     /// <summary>The how-to-play popup is still to be shown once.</summary>
     public bool IsHowToPlayPopUp { get; set; } = true;
@@ -113,6 +117,9 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         base.ShowWindow();
         Reset(levelTypeLoad, levelIndexLoad, packIndexLoad);
+        // A popup that closed after the screen had been left (the success popup of a special level) could not
+        // wake the screen then: it wakes now.
+        PopUpHasHidden();
     }
 
     /// <summary>Puts every part of the screen back to its initial state and starts at the load state of the type.</summary>
@@ -125,6 +132,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         categoryText?.Reset();
         backButton?.Reset();
         shopButton?.Reset();
+        extraWordsButton?.Reset();
         perfectMeter?.Reset();
         timeMeter?.Reset();
         goodStartButton?.Reset();
@@ -246,6 +254,13 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 break;
             case State.LoadDailyPuzzle:
                 LoadLevel(LevelType.DailyPuzzle);
+                if (level == null)
+                {
+                    // No special level at all: back to the menu rather than an empty board.
+                    SetState(State.Idle, 0f);
+                    ApplicationManager.Instance?.ShowMenuAfterGame();
+                    break;
+                }
                 StartSpecialMusic();
                 background?.Reset(LevelType.DailyPuzzle, -1, -1);
                 ladybug?.Reset();
@@ -286,6 +301,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 HideBoard();
                 categoryText?.Hide(0.5f);
                 backButton?.Enable(0f);
+                extraWordsButton?.Hide(0.5f);
                 ForEachHintButton(static aButton => aButton.Hide(0.5f));
                 tipText?.Hide(0f);
                 perfectMeter?.Hide(0.5f);
@@ -345,12 +361,23 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     private void StepLoadBonusRound()
     {
         LoadLevel(LevelType.BonusRound);
+        if (level == null)
+        {
+            // No special level at all (the content logged why): the player goes on with the campaign rather than
+            // face an empty board.
+            isBonusLevelBackToGame = false;
+            SetState(State.ReloadNormal, 0f);
+            return;
+        }
         StartSpecialMusic();
         background?.Reset(LevelType.BonusRound, -1, -1);
         ladybug?.Reset();
         levelText?.Hide(0f);
         categoryText?.Hide(0f);
         perfectMeter?.Hide(0f);
+        extraWordsButton?.Disable();
+        extraWordsButton?.Hide(0f);
+        extraWordsButton?.FullParticleStop();
         ForEachHintButton(static aButton =>
         {
             aButton.Disable();
@@ -370,8 +397,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         }
     }
 
-    // The Bonus Round comes with the special modes (its welcome panel, its level pool on the board); until then the
-    // campaign goes straight on to the next level.
+    // A scene without the welcome panel cannot start a Bonus Round; the campaign then goes straight on.
     private bool IsBonusRoundOffered() => isBonusRoundOffered && specialWelcome != null;
 
     private void RevealA()
@@ -387,6 +413,8 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         if (level != null && !level.isCompleted)
         {
+            extraWordsButton?.Enable(2.5f);
+            extraWordsButton?.Show(2.5f);
             perfectMeter?.Show(2.5f);
         }
     }
@@ -478,6 +506,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 isExtraBonusLevelInPack = level.index == 14;
                 break;
         }
+        TutorialManager.Instance?.Reset();
     }
 
     /// <summary>The title lines of the game screen; {0} is the pack's name and {1} the level's number.</summary>
@@ -539,11 +568,19 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 manager?.ShowPackAfterGame();
                 break;
         }
+        TutorialWindow.Instance?.HideEnded();
         Runtime.Clock.TimeScale = 1f;
     }
 
     /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
     public void ShopButton() => ShopPopUp.Instance?.ShowPopUp(0f);
+
+    /// <summary>A tap on the jar: it opens.</summary>
+    public void ExtraWordsButton()
+    {
+        TutorialWindow.Instance?.HideEnded();
+        ExtraWordsPopUp.Instance?.ShowPopUp(0f);
+    }
 
     /// <summary>A tap on the word text. Definitions come with the dictionary popup; until then there is none to open.</summary>
     public void WordTextDictionary()
@@ -707,6 +744,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
             backButton?.Disable();
         }
         shopButton?.Disable();
+        extraWordsButton?.Disable();
         ForEachHintButton(static aButton => aButton.Disable());
     }
 }

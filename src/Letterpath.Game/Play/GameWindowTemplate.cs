@@ -61,6 +61,7 @@ public static class GameWindowTemplate
         perfect.Node.LocalPosition = new Vector2(0f, 260f);
         TimeMeter time = BuildTimeMeter(top);
         time.Node.LocalPosition = new Vector2(0f, 260f);
+        ExtraWordsButton jar = BuildJar(top);
 
         Node bottom = root.CreateChild("Bottom");
         HintBar bar = bottom.CreateChild("HintBar").AddComponent<HintBar>();
@@ -81,8 +82,8 @@ public static class GameWindowTemplate
         ladybugAnimator.AddState("Init", ladybugInit);
         Ladybug ladybug = ladybugNode.AddComponent<Ladybug>();
 
-        Node special = root.CreateChild("SpecialWelcome");
-        SpecialWelcome welcome = special.AddComponent<SpecialWelcome>();
+        GameWindow? owner = null;
+        SpecialWelcome welcome = SpecialWelcome.Create(root, () => owner?.SpecialWelcomePlayButton());
 
         Node pod = root.CreateChild("CoinPod");
         pod.FillParent = true;
@@ -98,6 +99,7 @@ public static class GameWindowTemplate
         layout.bottom = bottom;
 
         GameWindow window = root.AddComponent<GameWindow>();
+        owner = window;
         window.background = background;
         window.board = board;
         window.ladybug = ladybug;
@@ -105,6 +107,7 @@ public static class GameWindowTemplate
         window.categoryText = categoryText;
         window.backButton = back;
         window.shopButton = shop;
+        window.extraWordsButton = jar;
         window.perfectMeter = perfect;
         window.timeMeter = time;
         window.hintBar = bar;
@@ -118,12 +121,52 @@ public static class GameWindowTemplate
         board.Host = window;
         back.OnClick += window.BackButton;
         shop.OnClick += window.ShopButton;
+        jar.OnClick += window.ExtraWordsButton;
+        coinPod.ExtraWordArrived += () =>
+        {
+            jar.Coin();
+            jar.CheckFull(0f);
+        };
         buttons[0].OnClick += window.GoodStartButton;
         buttons[1].OnClick += window.StartAndFinishButton;
         buttons[2].OnClick += window.ExposeButton;
         buttons[3].OnClick += window.TipButton;
         board.wordText!.OnClick += _ => window.WordTextDictionary();
         return window;
+    }
+
+    public static readonly Vector2 JAR_SIZE = new(150f, 150f);
+
+    // The jar: a glass-coloured button with a gauge that fills from the bottom and the count of words in it.
+    private static ExtraWordsButton BuildJar(Node aTop)
+    {
+        ExtraWordsButton jar = ButtonTemplate.Create<ExtraWordsButton>(aTop, "ExtraWordsButton", JAR_SIZE, string.Empty, new Color(0x8C, 0xC7, 0xD9), 50f);
+        jar.Node.LocalPosition = new Vector2(-400f, 270f);
+        Node face = jar.Node.FindDeep("Face")!;
+        Node glow = RoundedBox.Create(face, "FullGlow", JAR_SIZE + new Vector2(24f), (JAR_SIZE.Y + 24f) * 0.3f, new Color(0xFF, 0xC8, 0x3D, 0xA0)).Node;
+        glow.SiblingIndex = 0;
+        glow.SetActive(false);
+        jar.fullGlow = glow;
+        Node gaugeNode = face.CreateChild("Gauge");
+        gaugeNode.Size = new Vector2(JAR_SIZE.X - 40f, JAR_SIZE.Y - 50f);
+        Image gauge = gaugeNode.AddComponent<Image>();
+        gauge.Color = UiArt.GOLD;
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Vertical;
+        gauge.FillAmount = 0f;
+        jar.gauge = gauge;
+        if (jar.text != null)
+        {
+            jar.text.Node.SiblingIndex = face.Children.Count - 1;
+            jar.countText = jar.text;
+            jar.text.Color = UiArt.INK;
+        }
+        Node target = face.CreateChild("CoinTarget");
+        jar.coinTarget = target;
+        Node particles = jar.Node.CreateChild("Particles");
+        jar.coinParticle = particles.AddComponent<ParticleEmitter>();
+        jar.fullParticle = particles.CreateChild("Full").AddComponent<ParticleEmitter>();
+        return jar;
     }
 
     private static GameBackground BuildBackground(Node aRoot)
@@ -479,6 +522,7 @@ public sealed class GameWindowLayout : Component
             top.LocalPosition = new Vector2(0f, -halfHeight + TOP_INSET);
             SetX(top, "BackButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN);
             SetX(top, "ShopButton", halfWidth - GameWindowTemplate.SIDE_MARGIN - 50f);
+            SetX(top, "ExtraWordsButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN);
         }
         if (bottom != null)
         {

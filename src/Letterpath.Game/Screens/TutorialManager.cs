@@ -51,8 +51,9 @@ public sealed class Tutorial
 }
 
 /// <summary>
-/// The one-time tutorials of the game screen. For now it holds the list built from the settings; when and how
-/// a tutorial fires comes with the tutorial overlay.
+/// The one-time tutorials of the game screen: the list built from the settings, and the test, run every frame of
+/// play, of whether one of them fires now. A tutorial that fires is consumed for good, together with every other
+/// record of its kind, and saved; no other fires until its overlay has gone.
 /// </summary>
 public sealed class TutorialManager : KvSingleton<TutorialManager>
 {
@@ -86,5 +87,50 @@ public sealed class TutorialManager : KvSingleton<TutorialManager>
                 isConsumed = false,
             });
         }
+    }
+
+    /// <summary>Read access to the tutorials, for the save file.</summary>
+    public IReadOnlyList<Tutorial> Tutorials => tutorials;
+
+    /// <summary>Frees the manager; the game screen calls it on every level load.</summary>
+    public void Reset() => isWorking = false;
+
+    /// <summary>
+    /// The tutorial that fires now on a level of <paramref name="aLevelType"/> with 0-based number
+    /// <paramref name="aLevelNumber"/>, or null. Only campaign levels have tutorials, and only one is on at a time.
+    /// </summary>
+    public Tutorial? CheckTrigger(Content.LevelType aLevelType, int aLevelNumber, bool aIsPerfect, bool aIsDictionary, bool aIsExtraWord)
+    {
+        if (aLevelType != Content.LevelType.Normal || isWorking)
+        {
+            return null;
+        }
+        for (int i = 0; i < tutorials.Count; i++)
+        {
+            Tutorial tutorial = tutorials[i];
+            if (tutorial.isConsumed || tutorial.type == TutorialType.None)
+            {
+                continue;
+            }
+            if ((tutorial.level != -1 && tutorial.level != aLevelNumber + 1)
+                || (tutorial.isPerfect && !aIsPerfect)
+                || (tutorial.isDictionary && !aIsDictionary)
+                || (tutorial.isExtraWord && !aIsExtraWord)
+                || (tutorial.isShop && (Play.HintManager.Instance?.CanUseHint() ?? true)))
+            {
+                continue;
+            }
+            isWorking = true;
+            for (int j = 0; j < tutorials.Count; j++)
+            {
+                if (tutorials[j].type == tutorial.type)
+                {
+                    tutorials[j].isConsumed = true;
+                }
+            }
+            ApplicationSettings.Instance?.Save(false);
+            return tutorial;
+        }
+        return null;
     }
 }

@@ -10,7 +10,7 @@ namespace Letterpath.Game.Services;
 /// rewarded video by its kind once it has been both rewarded and closed. Requests are throttled (15 s for
 /// interstitials, 60 s for videos) so that a failing provider is not asked again every time.
 /// </summary>
-public sealed class AdsManager : KvSingleton<AdsManager>
+public sealed class AdsManager : KvSingleton<AdsManager>, IRewardedVideo
 {
     public const float INTERSTITIAL_AD_REQUEST_TIMEOUT = 15.0f;
     public const float REWARED_VIDEO_AD_REQUEST_TIMEOUT = 60.0f;
@@ -45,6 +45,20 @@ public sealed class AdsManager : KvSingleton<AdsManager>
 
     private LocalAdProvider? Provider => LocalAdProvider.Instance;
 
+    // What the replay shown now grants, handed over by the game screen.
+    private Action? replayReward;
+
+    /// <summary>The game screen's replay: a rewarded video first; without one the replay is granted at once.</summary>
+    public void Show(RewardedVideoAdType aType, Action aRewarded)
+    {
+        replayReward = aRewarded;
+        if (!ShowRewardedVideoAd(aType, true))
+        {
+            replayReward = null;
+            aRewarded();
+        }
+    }
+
     protected override void Start()
     {
         LocalAdProvider? provider = Provider;
@@ -54,6 +68,10 @@ public sealed class AdsManager : KvSingleton<AdsManager>
             return;
         }
         provider.Initialize(null);
+        if (GameWindow.Instance is { rewardedVideo: AlwaysGrantsRewardedVideo } game)
+        {
+            game.rewardedVideo = this;
+        }
         rewardedVideoAd = provider.RewardedVideo;
         rewardedVideoAd.Loaded += HandleRewardedVideoAdLoaded;
         rewardedVideoAd.FailedToLoad += HandleRewardedVideoAdFailedToLoad;
@@ -188,7 +206,16 @@ public sealed class AdsManager : KvSingleton<AdsManager>
         {
             case RewardedVideoAdType.BonusRoundReplay:
             case RewardedVideoAdType.DailyPuzzleReplay:
-                GameWindow.Instance?.LevelSuccessPopUpReplayButtonExecute();
+                Action? replay = replayReward;
+                replayReward = null;
+                if (replay != null)
+                {
+                    replay();
+                }
+                else
+                {
+                    GameWindow.Instance?.LevelSuccessPopUpReplayButtonExecute();
+                }
                 break;
             case RewardedVideoAdType.FreeCoins:
                 int coins = XmlSettings.Instance?.rewardedVideoAdConfig.coins ?? 0;

@@ -141,4 +141,23 @@ public class InspectAndProgressCommandTests
         Assert.Equal(2, WriteProgress(Fixture("levels-one-world.csv"), Path.Combine(folder, "w.dat"), "--complete", "0.1.0"));
         Assert.Equal(2, WriteProgress(Fixture("levels-one-world.csv"), Path.Combine(folder, "w.dat"), "--complete", "zero"));
     }
+
+    [Theory]
+    [InlineData("--complete", "0.0.0", "--complete", "0.5.0")]
+    [InlineData("--complete", "0.0.0", "--complete", "0.0.-1")]
+    [InlineData("--complete", "0.0.0", "--complete", "zero")]
+    [InlineData("--complete", "0.0.0", "--everything")]
+    public void ABadArgumentAfterAGoodOneLeavesTheOldFileAsItWas(params string[] aOptions)
+    {
+        string folder = NewFolder();
+        string table = Path.Combine(folder, "levels.csv");
+        File.WriteAllText(table, ",Name,Value,,,,\nW,A\nP,B\nL,C,11,0,0,1,1\nw,a,00\nL,D,11,0,0,1,1\nw,b,00\n");
+        string output = Path.Combine(folder, "w.dat");
+        File.WriteAllText(output, "old");
+
+        Assert.Equal(2, WriteProgress([table, output, .. aOptions]));
+
+        Assert.Equal("old", File.ReadAllText(output));
+        Assert.Equal([table, output], Directory.GetFiles(folder).Order(StringComparer.Ordinal));
+    }
 }

@@ -97,7 +97,7 @@ public sealed class OtherFilesTests : IDisposable
         Assert.Empty(SettingsValidator.Check(dir, problems)!);
 
         Problem problem = Assert.Single(problems.Items);
-        Assert.StartsWith("the game's reader: the document is not read: " + (aKind == "deep" ? "its elements are nested more than 32 deep at line 12" : "it is "), problem.Message);
+        Assert.StartsWith(aKind == "deep" ? "the game's reader: the document is not read: its elements are nested more than 32 deep at line 12" : "the game does not read it: it is ", problem.Message);
     }
 
     [Theory]

@@ -108,6 +108,18 @@ public sealed class ValidatorTests : IClassFixture<FixtureLevels>, IDisposable
     }
 
     [Fact]
+    public void ATablePastTheGamesLimitsIsOneProblemInTheLoadersWordsAndIsCheckedNoFurther()
+    {
+        string[] rows = (string[])table.Clone();
+        rows[3] += new string(',', Letterpath.Game.Content.ContentLimits.LEVELS_TABLE_COLUMNS_MAX);
+        Write(rows);
+
+        List<Problem> problems = ContentValidator.Check(dir, FIXTURE_REPEATS).Problems.Items.Where(p => p.File == LevelsTableWriter.ENGLISH_FILE).ToList();
+
+        Assert.StartsWith("the game's loader: LevelSettings: LevelsSettings, row 4, column 257 (IW): a row may have at most 256 cells", Assert.Single(problems).Message);
+    }
+
+    [Fact]
     public void TheCommandPrintsTheLineAndExitsWithOne()
     {
         (int row, int column, _, _) = Break("neighbours");

@@ -148,6 +148,22 @@ public sealed class LevelsSettingsTests : IDisposable
         Assert.Contains(Log(LogLevel.Error), aLine => aLine.Contains(cache, StringComparison.Ordinal) && aLine.Contains("built-in", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void BytesOfATableThatAreNotUtf8AreLoggedWithTheirPlaceAndTheTableStillLoads()
+    {
+        WriteResources();
+        byte[] english = System.Text.Encoding.UTF8.GetBytes(EN);
+        int at = EN.IndexOf("Forest", StringComparison.Ordinal) + 3;
+        File.WriteAllBytes(Path.Combine(resources, "LevelsSettings.csv"), [.. english[..at], 0xFF, .. english[at..]]);
+        (LevelsSettings levels, LoadProbe probe, _) = Start();
+
+        levels.LoadSettings(probe, nameof(LoadProbe.LevelsSettingsCompleted));
+
+        Assert.Equal(1, probe.completed);
+        Assert.Equal("For\uFFFDest", levels.levelSetEN.worlds[0].name);
+        Assert.Equal([$"LevelSettings: the levels table resource \"LevelsSettings\" holds bytes that are not valid UTF-8 at line 2, byte offset {at}"], Log(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(true, "")]
     [InlineData(false, "x")]

@@ -336,6 +336,20 @@ public class ProgressFileTests
         Assert.Equal(PlayedSet().GetProgressBytes(), File.ReadAllBytes(elsewhere));
     }
 
+    // A count or a length is checked against the bytes left where it stands, before anything is read for it.
+    [Theory]
+    [InlineData(new byte[] { 101, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x7F, 0, 0 }, "the count 32767 at byte 8 needs at least 622573 more bytes, the file has 2")]
+    [InlineData(new byte[] { 101, 0, 0, 0, 0, 0, 0xFF, 0xFF, 1, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, "the string at byte 10 claims 2147483647 bytes, the file has 14 more")]
+    [InlineData(new byte[] { 101, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0, 0, 0x10, 0x27, 1, 0x41, 0, 0 }, "the count 10000 at byte 10 needs at least 30000 more bytes, the file has 4")]
+    [InlineData(new byte[] { 101, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0, 0, 1, 0, 1, 0x41, 0xFF, 0x7F, 1, 0x42 }, "the count 32767 at byte 14 needs at least 98301 more bytes, the file has 2")]
+    public void ACountOrLengthTheRestOfTheFileCannotHoldIsNamedWhereItStands(byte[] aBytes, string aProblem)
+    {
+        LevelSet set = Build(1, 1, 1);
+        Assert.False(set.TryApplyProgress(aBytes, out string? problem));
+        Assert.Equal(aProblem, problem);
+        Assert.Equal(Flags(Build(1, 1, 1)), Flags(set));
+    }
+
     [Fact]
     public void RandomBytesNeverThrowAndTheNextSaveIsReadable()
     {

@@ -102,8 +102,9 @@ public class GameFlowTests
     [InlineData(LevelHint.Tip, Payment.Refused)]
     public void AHintIsPaidWithAStockOrWithCoinsOrRefusedWithTheShop(LevelHint aHint, Payment aPayment)
     {
-        // Level 18: every hint is unlocked.
+        // Level 18: every hint is unlocked. Its Tip tutorial would stand over the button; it has been seen.
         using PlayHost play = new(new LevelInfo(0, 0, 17));
+        play.ConsumeTutorials();
         HintManager hints = HintManager.Instance!;
         int price = hints.GetCoins(aHint);
         HintManager.Hint record = hints.Hints.First(aRecord => aRecord.type == aHint);

@@ -154,6 +154,15 @@ public sealed class PlayHost : IDisposable
         return false;
     }
 
+    /// <summary>Marks every tutorial as seen, for tests of what a tutorial's highlight would cover.</summary>
+    public void ConsumeTutorials()
+    {
+        foreach (Tutorial tutorial in TutorialManager.Instance!.tutorials)
+        {
+            tutorial.isConsumed = true;
+        }
+    }
+
     public bool IsOpen(Component aPopUp) => aPopUp.Node.ActiveInHierarchy;
 
     public bool AnyPopUpOpen => PopUpManager.Instance!.IsActiveAndEnabled();

@@ -122,7 +122,13 @@ public sealed class MenuWindowTests
         using var shell = new ShellHost();
         long now = 1_000_000;
         shell.daily.clock = () => now;
+        // The host's first frames ran on the real clock: start again as a player who has never played.
+        shell.daily.DateLast = Letterpath.Game.Play.DailyPuzzleManager.NEVER;
         shell.menu.ShowWindow();
+        // A player who has never played gets the puzzle once the clock passes the next whole second.
+        shell.Step(0.1f);
+        Assert.False(shell.daily.IsAvailable);
+        now += 1;
         shell.Step(1f);
         Assert.True(shell.menu.dailyBonusOn!.ActiveSelf);
         Assert.Equal(string.Empty, shell.menu.dailyBonusTimeText!.Value);
@@ -135,7 +141,8 @@ public sealed class MenuWindowTests
         shell.Step(0.1f);
         Assert.False(shell.menu.dailyBonusOn!.ActiveSelf);
         Assert.False(shell.menu.dailyBonusParticle!.IsPlaying);
-        Assert.Equal(shell.Language.GetString(TextIndex.MENU_DAILY_NEXT) + " 22:58:59", shell.menu.dailyBonusTimeText!.Value);
+        // The countdown reads one second more than is left: it reaches 00:00:01 in the puzzle's last second.
+        Assert.Equal(shell.Language.GetString(TextIndex.MENU_DAILY_NEXT) + " 22:59:00", shell.menu.dailyBonusTimeText!.Value);
 
         // Not ready: the button does nothing.
         shell.menu.DailyBonusButton();

@@ -83,7 +83,7 @@ public sealed class ShellHost : IDisposable
     public readonly RecordingAudioOutput audio;
     public readonly MenuWindow menu;
     public readonly PackWindow packs;
-    public readonly DailyPuzzleStandIn daily;
+    public readonly Letterpath.Game.Play.DailyPuzzleManager daily;
 
     public ShellHost(string aSystemLanguage = "English", Point? aScreen = null)
     {
@@ -113,7 +113,7 @@ public sealed class ShellHost : IDisposable
         managers.AddComponent<MusicManager>();
         managers.AddComponent<UrlOpener>().launcher = launcher;
         flow = managers.AddComponent<FakeFlow>();
-        daily = managers.AddComponent<DailyPuzzleStandIn>();
+        daily = managers.AddComponent<Letterpath.Game.Play.DailyPuzzleManager>();
         ShellLoader loader = managers.AddComponent<ShellLoader>();
         ScreenBlur blur = canvas.CreateChild("Camera").AddComponent<ScreenBlur>();
         ShellScreens.Windows windows = ShellScreens.CreateWindows(canvas, () => 250, () => 1234);

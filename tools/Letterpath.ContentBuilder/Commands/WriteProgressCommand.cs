@@ -56,6 +56,8 @@ internal static class WriteProgressCommand
         set.saveFilePath = aArgs[1];
         set.log = result.log;
         int parseLines = result.log.lines.Count;
+        // Every position is checked before anything is written: completing a level saves at once in the game, and a
+        // bad position after a good one must not leave OUT overwritten with half of what was asked.
         foreach (LevelInfo position in positions)
         {
             if (!Exists(set, position))
@@ -63,8 +65,11 @@ internal static class WriteProgressCommand
                 aError.WriteLine($"no campaign level at {position.currentWorld}.{position.currentPack}.{position.currentLevel}");
                 return 2;
             }
+        }
 
-            set.CompleteLevel(position, true);
+        foreach (LevelInfo position in positions)
+        {
+            set.MarkCompleted(position, true);
         }
 
         set.Save();

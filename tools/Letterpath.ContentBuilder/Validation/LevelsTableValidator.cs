@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Letterpath.ContentBuilder.Icons;
 using Letterpath.ContentBuilder.Levels;
 using Letterpath.Game.Config;
@@ -86,8 +85,27 @@ internal sealed class LevelsTableValidator
             problems.Add(file, 0, 0, "missing");
             return false;
         }
-        string text = File.ReadAllText(path, Encoding.UTF8);
-        List<List<string>> table = LevelsSettings.ParseCSV(text);
+        // The same limits as the game's loader, so that the two cannot disagree.
+        byte[] bytes = File.ReadAllBytes(path);
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.LEVELS_TABLE_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            problems.Add(file, 0, 0, "the game does not read it: " + tooLarge);
+            return true;
+        }
+        string text = ContentText.Decode(bytes, out string? invalid);
+        if (invalid != null)
+        {
+            ContentText.FindInvalid(bytes, out int line, out _, out _);
+            problems.Add(file, line, 0, "the file holds " + invalid);
+        }
+        List<List<string>> table = LevelsSettings.ParseCSV(text, ContentLimits.LEVELS_TABLE_ROWS_MAX, ContentLimits.LEVELS_TABLE_COLUMNS_MAX, out int overflowRow);
+        if (overflowRow >= 0)
+        {
+            // The game refuses such a table; the loader's error says which limit it is past.
+            CheckWithLoader(text);
+            return true;
+        }
         CheckRows(table);
         CheckDecoyShare();
         CheckTutorials(aTutorials, aTutorialSource);

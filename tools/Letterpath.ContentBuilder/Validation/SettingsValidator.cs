@@ -56,6 +56,12 @@ internal static class SettingsValidator
             return null;
         }
         byte[] bytes = File.ReadAllBytes(path);
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.XML_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            aProblems.Add(FILE, 0, 0, "the game does not read it: " + tooLarge);
+            return [];
+        }
         string text = ContentText.Decode(bytes, out string? invalid);
         if (invalid != null)
         {

@@ -2,6 +2,7 @@ using System.Text;
 using Letterpath.ContentBuilder.Levels;
 using Letterpath.ContentBuilder.WordLists;
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 
 namespace Letterpath.ContentBuilder.Validation;
 
@@ -26,6 +27,12 @@ internal static class WordListValidator
         }
         string alphabet = aLanguage == "pl" ? POLISH : ENGLISH;
         byte[] bytes = File.ReadAllBytes(path);
+        string? tooLarge = ContentLimits.CheckSize(bytes.Length, ContentLimits.WORD_LIST_BYTES_MAX);
+        if (tooLarge != null)
+        {
+            aProblems.Add(file, 0, 0, "the game does not read it: " + tooLarge);
+            return false;
+        }
         if (WordList.Build(file, bytes, out string? error) == null)
         {
             aProblems.Add(file, 0, 0, "the game's reader: " + error);

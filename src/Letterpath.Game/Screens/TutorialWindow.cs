@@ -1,0 +1,341 @@
+using Letterpath.Game.Config;
+using Letterpath.Game.Content;
+using Letterpath.Game.Widgets;
+using Microsoft.Xna.Framework;
+using GameWindow = Letterpath.Game.Play.GameWindow;
+
+namespace Letterpath.Game.Screens;
+
+/// <summary>
+/// The overlay of a fired tutorial: a pointing hand and a message bubble next to the control it explains, faded
+/// in after the tutorial's delay and out again on the next judged word, a hint, or a press on its highlight. The
+/// word-shape tutorials also light up one word of the board to show the shape.
+/// </summary>
+public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>The overlay draws over the game screen and under the popups.</summary>
+    public const int SORTING_ORDER = 900;
+
+    public const float SHOW_LENGTH = 0.3f;
+    public const float HIDE_LENGTH = 0.25f;
+    public const float HIDE_NOW_LENGTH = 0.1f;
+
+    /// <summary>The demonstration comes this long after the overlay's show.</summary>
+    public const float DEMONSTRATION_DELAY = 1.5f;
+
+    public Node? hand;
+    public Node? message;
+    public Text? messageText;
+
+    /// <summary>The pressable ring around the anchor.</summary>
+    public Node? highlight;
+
+    /// <summary>What is on show; null while the overlay is closed.</summary>
+    public Tutorial? tutorial;
+
+    /// <summary>The show has ended; a soft hide is allowed.</summary>
+    public bool canHide;
+
+    /// <summary>A press landed on the overlay in this frame; the board ignores it.</summary>
+    public bool IsPointerDown { get; private set; }
+
+    /// <summary>The hand taps in place (the Perfect meter) instead of pointing.</summary>
+    public bool IsPoint { get; private set; }
+
+    /// <summary>Where the overlay stands: hidden, waiting for its delay, coming in, on, going out.</summary>
+    public enum Phase
+    {
+        Hidden,
+        Waiting,
+        ComingIn,
+        On,
+        GoingOut,
+    }
+
+    public Phase CurrentPhase { get; private set; } = Phase.Hidden;
+
+    private float phaseTime;
+    private float hideLength;
+    private Vector2 anchor;
+
+    /// <summary>Opens the overlay for <paramref name="aTutorial"/> at <paramref name="aPosition"/> (this window's
+    /// local units); it shows after the tutorial's own delay plus <paramref name="aDelay"/>.</summary>
+    public void Show(Tutorial aTutorial, Vector2 aPosition, float aDelay)
+    {
+        ShowWindow();
+        Node.Alpha = 0f;
+        anchor = aPosition;
+        Place(aTutorial, aPosition);
+        if (messageText != null)
+        {
+            LanguageSettings? language = LanguageSettings.Instance;
+            int index = TextIndex.ForTutorial(aTutorial.type);
+            messageText.Value = index >= 0 && language != null && language.languageCount > 0 ? language.GetString(index) : string.Empty;
+        }
+        tutorial = aTutorial;
+        IsPointerDown = false;
+        canHide = false;
+        IsPoint = aTutorial.type == TutorialType.Perfect;
+        CurrentPhase = Phase.Waiting;
+        CancelDemonstrations();
+        Invoke(nameof(ShowInvoke), aTutorial.delay + aDelay);
+        string? demonstration = DemonstrationStep(aTutorial.type);
+        if (demonstration != null)
+        {
+            Invoke(demonstration, aTutorial.delay + aDelay + DEMONSTRATION_DELAY);
+        }
+    }
+
+    private void Place(Tutorial aTutorial, Vector2 aAnchor)
+    {
+        // The settings count y upwards; this canvas counts it downwards.
+        if (hand != null)
+        {
+            hand.LocalPosition = new Vector2(aAnchor.X + aTutorial.hand.X, aAnchor.Y - aTutorial.hand.Y);
+        }
+        if (message != null)
+        {
+            message.LocalPosition = new Vector2(aAnchor.X + aTutorial.message.X, aAnchor.Y - aTutorial.message.Y);
+        }
+        if (highlight != null)
+        {
+            highlight.LocalPosition = aAnchor;
+        }
+    }
+
+    /// <summary>The named step that demonstrates a word shape, or null for a tutorial without one.</summary>
+    public static string? DemonstrationStep(TutorialType aType) => aType switch
+    {
+        TutorialType.WordVertically => nameof(WordVertically),
+        TutorialType.WordHorizontally => nameof(WordHorizontally),
+        TutorialType.WordBackwards => nameof(WordBackwards),
+        TutorialType.WordBend => nameof(WordBend),
+        TutorialType.WordComplex => nameof(WordComplex),
+        _ => null,
+    };
+
+    /// <summary>The board word each demonstration lights up, counted in board order.</summary>
+    public static int DemonstrationWord(TutorialType aType) => aType switch
+    {
+        TutorialType.WordVertically => 0,
+        TutorialType.WordHorizontally => 4,
+        TutorialType.WordBackwards => 6,
+        TutorialType.WordBend => 2,
+        TutorialType.WordComplex => 3,
+        _ => -1,
+    };
+
+    private void CancelDemonstrations()
+    {
+        CancelInvoke(nameof(WordVertically));
+        CancelInvoke(nameof(WordHorizontally));
+        CancelInvoke(nameof(WordBackwards));
+        CancelInvoke(nameof(WordBend));
+        CancelInvoke(nameof(WordComplex));
+    }
+
+    private void ShowInvoke()
+    {
+        if (!Node.ActiveInHierarchy)
+        {
+            return;
+        }
+        CurrentPhase = Phase.ComingIn;
+        phaseTime = 0f;
+    }
+
+    private void WordVertically() => Demonstrate(TutorialType.WordVertically);
+
+    private void WordHorizontally() => Demonstrate(TutorialType.WordHorizontally);
+
+    private void WordBackwards() => Demonstrate(TutorialType.WordBackwards);
+
+    private void WordBend() => Demonstrate(TutorialType.WordBend);
+
+    private void WordComplex() => Demonstrate(TutorialType.WordComplex);
+
+    // The Expose look on one fixed word, free of charge; a word that cannot take it (found already) shows nothing.
+    private void Demonstrate(TutorialType aType)
+    {
+        if (!Node.ActiveInHierarchy)
+        {
+            return;
+        }
+        GameWindow.Instance?.board?.Hint(LevelHint.Expose, DemonstrationWord(aType));
+    }
+
+    /// <summary>A soft hide: only once the overlay has fully come in.</summary>
+    public void Hide()
+    {
+        if (canHide && CurrentPhase == Phase.On)
+        {
+            StartHide(HIDE_LENGTH);
+        }
+    }
+
+    /// <summary>Goes out at once, whatever stage the overlay is at.</summary>
+    public void HideNow()
+    {
+        if (CurrentPhase != Phase.Hidden)
+        {
+            StartHide(HIDE_NOW_LENGTH);
+        }
+    }
+
+    private void StartHide(float aLength)
+    {
+        CancelInvoke(nameof(ShowInvoke));
+        CurrentPhase = Phase.GoingOut;
+        hideLength = aLength;
+        phaseTime = 0f;
+    }
+
+    /// <summary>The show has ended.</summary>
+    public void ShowEnded()
+    {
+        canHide = true;
+        CurrentPhase = Phase.On;
+        Node.Alpha = 1f;
+    }
+
+    /// <summary>Closes the overlay at once and frees the manager for the next tutorial.</summary>
+    public void HideEnded()
+    {
+        CancelInvoke(nameof(ShowInvoke));
+        CancelDemonstrations();
+        CurrentPhase = Phase.Hidden;
+        tutorial = null;
+        canHide = false;
+        if (Node.ActiveSelf)
+        {
+            HideWindow();
+        }
+        if (TutorialManager.Instance is { } manager)
+        {
+            manager.isWorking = false;
+        }
+    }
+
+    /// <summary>The press look goes to the control the tutorial points at.</summary>
+    public void Click() => Target()?.Click();
+
+    /// <summary>The release look goes to the control the tutorial points at.</summary>
+    public void Unclick() => Target()?.Unclick();
+
+    private CommonButton? Target()
+    {
+        GameWindow? game = GameWindow.Instance;
+        return tutorial?.type switch
+        {
+            TutorialType.GoodStart => game?.goodStartButton,
+            TutorialType.StartAndFinish => game?.startAndFinishButton,
+            TutorialType.Expose => game?.exposeButton,
+            TutorialType.Tip => game?.tipButton,
+            TutorialType.Shop => game?.shopButton,
+            TutorialType.ExtraWord => game?.extraWordsButton,
+            _ => null,
+        };
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDown(PointerEventData aData)
+    {
+        if (CurrentPhase == Phase.Hidden)
+        {
+            return;
+        }
+        IsPointerDown = true;
+        Click();
+        HideNow();
+    }
+
+    /// <inheritdoc />
+    public void OnPointerUp(PointerEventData aData) => Unclick();
+
+    protected override void Update()
+    {
+        // The press is news for one frame only; the board reads it before this resets it a frame later.
+        if (IsPointerDown && Runtime.Input.Phase != PointerPhase.Began)
+        {
+            IsPointerDown = false;
+        }
+        float dt = Runtime.Clock.DeltaTime;
+        switch (CurrentPhase)
+        {
+            case Phase.ComingIn:
+                phaseTime += dt;
+                Node.Alpha = MathF.Min(1f, phaseTime / SHOW_LENGTH);
+                if (phaseTime >= SHOW_LENGTH)
+                {
+                    ShowEnded();
+                }
+                break;
+            case Phase.GoingOut:
+                phaseTime += dt;
+                Node.Alpha = MathF.Max(0f, 1f - (phaseTime / hideLength));
+                if (phaseTime >= hideLength)
+                {
+                    HideEnded();
+                }
+                break;
+            case Phase.On:
+                if (hand != null && IsPoint)
+                {
+                    // The tapping hand: a small press in place.
+                    phaseTime += dt;
+                    hand.LocalScale = new Vector2(1f - (0.08f * MathF.Abs(MathF.Sin(phaseTime * 4f))));
+                }
+                break;
+        }
+        FollowHintButton();
+    }
+
+    // A hint button slides in while its tutorial is on: the hand and the bubble follow it.
+    private void FollowHintButton()
+    {
+        if (tutorial == null || tutorial.type is not (TutorialType.GoodStart or TutorialType.StartAndFinish or TutorialType.Expose or TutorialType.Tip))
+        {
+            return;
+        }
+        CommonButton? button = Target();
+        if (button != null)
+        {
+            anchor = ToLocal(button.Node.WorldPosition);
+            Place(tutorial, anchor);
+        }
+    }
+
+    /// <summary>A world point in this window's local units.</summary>
+    public Vector2 ToLocal(Vector2 aWorld) => Node.WorldTransform.Invert().Apply(aWorld);
+
+    /// <summary>Builds the overlay under <paramref name="aCanvas"/>, hidden.</summary>
+    public static TutorialWindow Build(Node aCanvas)
+    {
+        Node root = aCanvas.CreateChild(nameof(TutorialWindow));
+        root.FillParent = true;
+        root.SortingOrder = SORTING_ORDER;
+        Node highlight = root.CreateChild("Highlight");
+        highlight.Size = new Vector2(220f);
+        highlight.HitArea = true;
+        RoundedBox.Create(highlight, "Ring", new Vector2(220f), 110f, new Color(0xFF, 0xFF, 0xFF, 0x40));
+        Node hand = root.CreateChild("Hand");
+        hand.Size = new Vector2(120f);
+        RoundedBox.Create(hand, "Shadow", new Vector2(104f), 52f, new Color(0x24, 0x18, 0x14, 0x50)).Node.LocalPosition = new Vector2(6f, 10f);
+        RoundedBox.Create(hand, "Tip", new Vector2(100f), 50f, UiArt.GOLD);
+        RoundedBox.Create(hand, "Core", new Vector2(44f), 22f, UiArt.TEXT_LIGHT);
+        Node bubble = root.CreateChild("Message");
+        Vector2 bubbleSize = new(820f, 190f);
+        bubble.Size = bubbleSize;
+        RoundedBox.Create(bubble, "Shadow", bubbleSize, 48f, MinorPopUpTemplate.SHADOW).Node.LocalPosition = new Vector2(0f, 10f);
+        RoundedBox.Create(bubble, "Panel", bubbleSize, 48f, UiArt.PANEL);
+        Text text = ScreenParts.AddLabel(bubble, "MessageText", Vector2.Zero, bubbleSize - new Vector2(60f, 30f), UiArt.FONT_TEXT, 46f, UiArt.INK);
+        text.Wrap = true;
+        text.RichText = true;
+        TutorialWindow window = root.AddComponent<TutorialWindow>();
+        window.hand = hand;
+        window.message = bubble;
+        window.messageText = text;
+        window.highlight = highlight;
+        return window;
+    }
+}

@@ -1,0 +1,50 @@
+using Letterpath.Game.App;
+using Letterpath.Game.Board;
+using Letterpath.Game.Content;
+using Letterpath.Game.Play;
+using Letterpath.Game.Screens;
+
+namespace Letterpath.Game.Tests.Play;
+
+/// <summary>The Bonus Round on the real content, from the level that leads into it to the clock running out.</summary>
+public class BonusRoundFlowTests
+{
+    [Fact]
+    public void APacksLastLevelLeadsToABonusRoundThatPaysPerLetterUntilTheClockEndsAndThenTheCampaignGoesOn()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 24));
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        play.FindAllWords();
+        LevelSuccessPopUp popUp = LevelSuccessPopUp.Instance!;
+        play.TapWhenReady(popUp.bonusRoundButton!);
+
+        SpecialWelcome welcome = play.Game.specialWelcome!;
+        play.TapWhenReady(welcome.playButton!);
+        play.WaitForPlay();
+        Assert.Equal(LevelType.BonusRound, play.Level.type);
+        Assert.False(play.Game.extraWordsButton!.Node.ActiveInHierarchy && play.Game.extraWordsButton.IsShown);
+        Assert.True(play.Game.timeMeter!.TimeCurrent > 50f);
+
+        // Any dictionary word counts: one coin and one point per letter.
+        int coins = CoinsManager.Instance!.Coins;
+        List<BoardLetter> path = Autoplayer.FindDictionaryPath(play.Board)!;
+        play.Drag(path);
+        Assert.True(play.host.RunUntil(() => CoinsManager.Instance.Coins == coins + path.Count, PlayHost.MAX_FRAMES));
+
+        // The clock runs out behind no popup; the popup offers the way on and a replay.
+        Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES * 2));
+        Assert.True(play.Game.timeMeter.TimeCurrent <= 0f);
+        Assert.True(popUp.replayButton!.Node.ActiveSelf);
+        play.TapWhenReady(popUp.continueButton!);
+        Assert.True(play.host.RunUntil(() => PackListStandIn.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
+
+        // The next pack's first level plays as a campaign level again.
+        play.TapWhenReady(PackListStandIn.Instance!.playButton!);
+        play.WaitForPlay();
+        Assert.Equal(LevelType.Normal, play.Level.type);
+        BoardWord first = play.Board.Words[0];
+        play.Drag(first.Letters);
+        Assert.Equal(Letterpath.Game.Board.Board.WordCheckResult.Valid, play.Board.Result);
+    }
+}
