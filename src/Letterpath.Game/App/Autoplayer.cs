@@ -68,6 +68,18 @@ public sealed class Autoplayer : Component
     private IEnumerator<Wait?> Run()
     {
         Stopwatch watch = Stopwatch.StartNew();
+        // A first start in a consent region opens on the consent prompt: it is accepted like a player would.
+        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || ConsentOk() != null, "the first screen"))
+        {
+            yield return wait;
+        }
+        if (ConsentOk() is { } ok)
+        {
+            foreach (Wait? wait in Tap(ok.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
             foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear"))
@@ -275,6 +287,11 @@ public sealed class Autoplayer : Component
     private static CommonButton? HowToPlayExit() =>
         HowToPlayPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy && popUp.exitButton is { IsShown: true, IsEnabled: true } exit
             ? exit
+            : null;
+
+    private static CommonButton? ConsentOk() =>
+        Services.GDPRPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy
+            ? Usable(popUp.Node.FindDeep("MainButton")?.GetComponent<CommonButton>())
             : null;
 
     private static bool IsBoardOpen() =>
