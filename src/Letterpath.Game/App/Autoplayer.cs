@@ -82,9 +82,21 @@ public sealed class Autoplayer : Component
         }
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
-            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear"))
+            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null, "the level to appear"))
             {
                 yield return wait;
+            }
+            if (AdvertClose() is { } close)
+            {
+                // An interstitial between levels is closed like a player would; the next level follows.
+                foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                {
+                    yield return wait;
+                }
+                foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear after the advert"))
+                {
+                    yield return wait;
+                }
             }
             if (HowToPlayExit() is { } exit)
             {
@@ -152,6 +164,10 @@ public sealed class Autoplayer : Component
             {
                 yield return wait;
             }
+            foreach (Wait? wait in CloseAdvertIfAny())
+            {
+                yield return wait;
+            }
             if (n + 1 < levelsToPlay)
             {
                 foreach (Wait? wait in PlayBonusRoundIfAny())
@@ -165,6 +181,26 @@ public sealed class Autoplayer : Component
     }
 
     private static GameWindow? Game => GameWindow.Instance;
+
+    // An interstitial after the level is closed like a player would; the level flow goes on from its close.
+    private IEnumerable<Wait?> CloseAdvertIfAny()
+    {
+        if (Services.LocalAdProvider.Instance?.card is not { } card || !card.Node.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in Until(() => AdvertClose() != null, "the advert's close button"))
+        {
+            yield return wait;
+        }
+        if (AdvertClose() is { } close)
+        {
+            foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+    }
 
     // After a pack's last or fifteenth level: the welcome panel's play button, some words, the clock to its end,
     // the popup's way on, and from the pack screen the next level.
@@ -288,6 +324,9 @@ public sealed class Autoplayer : Component
         HowToPlayPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy && popUp.exitButton is { IsShown: true, IsEnabled: true } exit
             ? exit
             : null;
+
+    private static CommonButton? AdvertClose() =>
+        Services.LocalAdProvider.Instance?.card is { } card && card.Node.ActiveInHierarchy ? Usable(card.closeButton) : null;
 
     private static CommonButton? ConsentOk() =>
         Services.GDPRPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy

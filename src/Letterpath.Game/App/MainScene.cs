@@ -97,10 +97,8 @@ public static class MainScene
         RateUsPopUp.Create(root, blur);
         SharePopUp.Create(root, blur);
         GDPRPopUp.Create(root, blur);
-        if (MessagePopUp.Instance == null)
-        {
-            MinorPopUpTemplate.Build<MessagePopUp>(root, blur, -1, -1);
-        }
+        // The message popup tells the player why a video cannot be shown and that a message is on the clipboard.
+        MinorPopUpTemplate.Build<MessagePopUp>(root, blur, -1, -1);
         adProvider.card = AdCard.Create(root);
 
         KvDebug.Create(root, aOptions.Debug);

@@ -47,6 +47,8 @@ public sealed class AdCard : CommonPopUp<AdCard>
         Image faceImage = faceNode.AddComponent<Image>();
         faceImage.Color = FACE;
         AdCard card = parts.Root.AddComponent<AdCard>();
+        // The screen behind freezes while an advert is up and is told when it has gone, like under any dialog.
+        card.isBlurFromScene = true;
         card.face = faceImage;
         card.title = ScreenParts.AddLabel(parts.Body, "Title", new Vector2(0f, -700f), new Vector2(900f, 120f), UiArt.FONT_STRONG, 64f, UiArt.GOLD);
         card.gameName = ScreenParts.AddLabel(parts.Body, "Game", new Vector2(0f, -150f), new Vector2(960f, 260f), UiArt.FONT_TITLE, 190f, UiArt.TEXT_LIGHT);

@@ -129,6 +129,28 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void AfterAScheduledInterstitialTheNextLevelIsPlayable()
+    {
+        // Pack 2, level 10 is in the built-in schedule.
+        using PlayHost play = new(new Letterpath.Game.Content.LevelInfo(0, 1, 9));
+        play.WaitForPlay();
+        Assert.True(AdsManager.Instance!.IsInterstitialAdLoaded());
+        play.FindAllWords();
+        Letterpath.Game.Screens.LevelSuccessPopUp popUp = Letterpath.Game.Screens.LevelSuccessPopUp.Instance!;
+        Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES));
+        play.TapWhenReady(popUp.nextLevelButton!);
+        AdCard card = LocalAdProvider.Instance!.card!;
+        Assert.True(card.Node.ActiveSelf);
+        play.TapWhenReady(card.closeButton!);
+        // The screen behind was frozen under the card and is given back once both have gone.
+        play.WaitForPlay();
+        Assert.Equal(10, play.Level.index);
+        Assert.False(play.Board.IsFrozen);
+        play.FindAllWords();
+        Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES));
+    }
+
+    [Fact]
     public void FreeCoinsPayTheConfiguredCoinsAndCloseTheShop()
     {
         using PlayHost play = new();
