@@ -46,6 +46,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
     private readonly bool[] playKeysDown = new bool[playKeys.Length];
     private WindowEvents? windowEvents;
+    private readonly PauseSignal pauseSignal = new();
+    private readonly StartupClock startupClock = new();
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -116,12 +118,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         base.OnActivated(aSender, aArgs);
         runtime.NotifyFocus(true);
+        NotifyPause(pauseSignal.Focus(true));
     }
 
     protected override void OnDeactivated(object aSender, EventArgs aArgs)
     {
         base.OnDeactivated(aSender, aArgs);
         runtime.NotifyFocus(false);
+        // Losing the focus is the desktop's pause: the game writes its save at once.
+        NotifyPause(pauseSignal.Focus(false));
+    }
+
+    private void NotifyPause(bool? aPaused)
+    {
+        if (aPaused is bool paused)
+        {
+            runtime.NotifyPause(paused);
+        }
     }
 
     protected override void OnExiting(object aSender, ExitingEventArgs aArgs)
@@ -204,6 +217,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         blurRefresh?.AfterFrame(runtime.ActiveBlur);
         ComposeWindow(null);
         base.Draw(aGameTime);
+        startupClock.AfterFrame(runtime);
 
         if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
         {
@@ -226,7 +240,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         if (windowEvents != null && windowEvents.TryTakeMinimized(out bool minimized))
         {
-            runtime.NotifyPause(minimized);
+            NotifyPause(pauseSignal.Minimize(minimized));
         }
 
         KeyboardState keyboard = IsActive ? Keyboard.GetState() : default;
@@ -286,11 +300,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     // the frame its key goes down.
     private void ReadPlayKeys(KeyboardState aKeyboard)
     {
-        Letterpath.Game.Play.GameWindow? game = Letterpath.Game.Play.GameWindow.Instance;
         for (int i = 0; i < playKeys.Length; i++)
         {
             bool down = aKeyboard.IsKeyDown(playKeys[i]);
-            if (down && !playKeysDown[i] && game != null)
+            // The game screen is asked for only when a key goes down: the loading scene has none to find.
+            if (down && !playKeysDown[i] && runtime.Scenes.FindObjectOfType<Letterpath.Game.Play.GameWindow>(true) is { } game)
             {
                 switch (playKeys[i])
                 {

@@ -1,6 +1,7 @@
 using Letterpath.Desktop.Host;
 using Letterpath.Game.App;
 using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -88,7 +89,8 @@ public static class Program
                     runtime.Quit();
                 },
             });
-            using LetterpathGame game = new(options, runtime, MainScene.NAME);
+            LoadingWindowLayout.Register(runtime.Scenes);
+            using LetterpathGame game = new(options, runtime, LoadingWindowLayout.SCENE_NAME);
             if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
             {
                 Console.Error.WriteLine($"Letterpath: {unseen}");
@@ -129,11 +131,14 @@ public static class Program
         GameRuntime runtime = host.Runtime;
         LogWarnings(runtime, aDataFolder);
         MainScene.Register(runtime.Scenes, aScene);
-        runtime.Scenes.Load(MainScene.NAME);
+        LoadingWindowLayout.Register(runtime.Scenes);
+        runtime.Scenes.Load(LoadingWindowLayout.SCENE_NAME);
+        StartupClock startupClock = new();
         long maxFrames = (long)((aLevels + 1) * HEADLESS_SECONDS_PER_LEVEL / host.FrameTime);
         for (long frame = 0; frame < maxFrames && aResult() == null && !runtime.QuitRequested; frame++)
         {
             host.StepFrames(1);
+            startupClock.AfterFrame(runtime);
         }
         runtime.NotifyQuitting();
         return Report(runtime, aResult(), aLevels, 0);

@@ -1,6 +1,7 @@
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
+using Letterpath.Game.Screens;
 using Letterpath.Game.Services;
 
 namespace Letterpath.Game.App;
@@ -96,6 +97,7 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
             return;
         }
         PackListStandIn.Instance?.HideWindow();
+        LoadingWindow.HideLoading(Runtime);
         game.SetLoad(LevelType.Normal, -1, -1);
         game.ShowWindow();
     }

@@ -26,6 +26,14 @@ public sealed partial class ApplicationSettings
     /// <summary>Where the player's own state is kept between runs: the save file data.dat.</summary>
     public IPlayerStateStore playerStateStore = new SaveFileStore();
 
+    private long chainStarted;
+    private long linkStarted;
+    private readonly System.Text.StringBuilder chainLinks = new();
+
+    /// <summary>Milliseconds the content chain took from its start to the saved state read (without the frames of
+    /// the loading screen before it); 0 until it has ended.</summary>
+    public double ChainMilliseconds { get; private set; }
+
     protected override void Awake()
     {
         IsLoadCompleted = false;
@@ -37,23 +45,49 @@ public sealed partial class ApplicationSettings
     {
         compleateInvoke = aCompleateInvoke;
         compleateInvokeMethod = aCompleateInvokeMethod;
+        chainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        linkStarted = chainStarted;
+        chainLinks.Clear();
         string versionFolder = Runtime.Platform.AppVersion.Replace(".", "_", StringComparison.Ordinal) + "/";
         XmlSettings.Instance?.LoadSettings(this, nameof(XmlSettingsCompleted), XmlSettings.FILE_NAME,
             DeploymentSettings.configURL + versionFolder);
     }
 
-    public void XmlSettingsCompleted() => LevelsSettings.Instance?.LoadSettings(this, nameof(LevelsSettingsCompleted));
+    public void XmlSettingsCompleted()
+    {
+        NoteLink("XML settings");
+        LevelsSettings.Instance?.LoadSettings(this, nameof(LevelsSettingsCompleted));
+    }
 
-    public void LevelsSettingsCompleted() =>
+    public void LevelsSettingsCompleted()
+    {
+        NoteLink("levels");
         LanguageSettings.Instance?.LoadSettings(this, nameof(LanguageSettingsCompleted), LanguageSettings.FILE_NAME, DeploymentSettings.configURL);
+    }
 
-    public void LanguageSettingsCompleted() =>
+    public void LanguageSettingsCompleted()
+    {
+        NoteLink("texts");
         DictionarySettings.Instance?.LoadSettings(this, nameof(LoadSettingCompleted), DictionarySettings.FILE_NAME);
+    }
+
+    // Each link's share of the chain, for the start-up line in the log.
+    private void NoteLink(string aName)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        chainLinks.Append(chainLinks.Length == 0 ? " (" : ", ").Append(aName).Append(' ')
+            .Append(System.Diagnostics.Stopwatch.GetElapsedTime(linkStarted, now).TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
+        linkStarted = now;
+    }
 
     /// <summary>The last link: the player's state, then the stored call-back on the next frame.</summary>
     public void LoadSettingCompleted()
     {
+        NoteLink("words");
         LoadPlayerState();
+        NoteLink("save file");
+        ChainMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(chainStarted).TotalMilliseconds;
+        Runtime.Log.Info("Start-up: the content chain took " + ChainMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms" + chainLinks + ")");
         if (compleateInvoke != null && compleateInvokeMethod != null)
         {
             compleateInvoke.Invoke(compleateInvokeMethod, 0f);

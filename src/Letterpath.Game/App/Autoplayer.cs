@@ -401,10 +401,6 @@ public sealed class Autoplayer : Component
         {
             yield return wait;
         }
-        // The board lets go of the tiles it did not take a frame after the judgement; a press in that frame
-        // would lose its first tile.
-        yield return null;
-        yield return null;
     }
 
     // One of the unlocked hint buttons, in turn; when it opens the shop instead, the shop is closed again.

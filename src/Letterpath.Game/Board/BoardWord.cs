@@ -115,8 +115,21 @@ public sealed class BoardWord : Component
         }
     }
 
-    /// <summary>After <paramref name="aDelay"/>, releases the word's selected tiles that are not marked, silently.</summary>
-    public void UnSelectLetters(float aDelay) => Invoke(nameof(UnSelectLettersInvoke), aDelay);
+    /// <summary>
+    /// Releases the word's selected tiles that are not marked, silently: at once without a delay, else after
+    /// <paramref name="aDelay"/>.
+    /// </summary>
+    public void UnSelectLetters(float aDelay)
+    {
+        // The judgement lets go of the tiles it did not take in the same frame: a step scheduled for the next frame
+        // would also release the first tile of a selection pressed in that frame.
+        if (aDelay <= 0f)
+        {
+            UnSelectLettersInvoke();
+            return;
+        }
+        Invoke(nameof(UnSelectLettersInvoke), aDelay);
+    }
 
     /// <summary>
     /// Gives the word a drawn hint; false when it is found, already has this hint or a stronger one (unless

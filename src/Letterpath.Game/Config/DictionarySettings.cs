@@ -47,6 +47,17 @@ public sealed class DictionarySettings : KvSingleton<DictionarySettings>
 
     private WordList? Load(string aName)
     {
+        if (WordListPreload.Take(Runtime, aName) is WordListPreload.Result ahead)
+        {
+            if (ahead.List == null)
+            {
+                Runtime.Log.Error(ahead.Error!);
+                return null;
+            }
+            Runtime.Log.Info("DictionarySettings: " + aName + " holds " + ahead.List.Count.ToString(CultureInfo.InvariantCulture) + " words, read ahead in "
+                + ahead.Milliseconds.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+            return ahead.List;
+        }
         long started = Stopwatch.GetTimestamp();
         byte[]? bytes = Runtime.Resources.LoadBytes(aName, ".txt");
         if (bytes == null)

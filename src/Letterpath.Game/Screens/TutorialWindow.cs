@@ -68,9 +68,7 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
         Place(aTutorial, aPosition);
         if (messageText != null)
         {
-            LanguageSettings? language = LanguageSettings.Instance;
-            int index = TextIndex.ForTutorial(aTutorial.type);
-            messageText.Value = index >= 0 && language != null && language.languageCount > 0 ? language.GetString(index) : string.Empty;
+            messageText.Value = Message(aTutorial.type, LanguageSettings.Instance?.currentLanguage ?? 0);
         }
         tutorial = aTutorial;
         IsPointerDown = false;
@@ -83,6 +81,47 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
         if (demonstration != null)
         {
             Invoke(demonstration, aTutorial.delay + aDelay + DEMONSTRATION_DELAY);
+        }
+    }
+
+    /// <summary>The message of a tutorial kind in language <paramref name="aLanguage"/> (1 Polish, any other English).
+    /// The shop's comes from the texts file; the others are fixed.</summary>
+    public static string Message(TutorialType aType, int aLanguage)
+    {
+        bool isPolish = aLanguage == 1;
+        switch (aType)
+        {
+            case TutorialType.GoodStart:
+                return isPolish ? "<color=#FF4B00>DOBRY START</color> wskaże Ci pierwszą literę słowa." : "<color=#FF4B00>Good Start</color> will show you first letter of the word.";
+            case TutorialType.StartAndFinish:
+                return isPolish ? "<color=#FF4B00>START i KONIEC</color> wskaże Ci pierwszą i ostatnią literę słowa." : "<color=#FF4B00>Start & Finish</color> will show you first and last letter of the word.";
+            case TutorialType.Expose:
+                return isPolish ? "<color=#FF4B00>ODKRYJ</color> wskaże Ci słowo oraz jego położenie." : "<color=#FF4B00>Expose</color> will show you whole word and its shape.";
+            case TutorialType.Tip:
+                return isPolish ? "<color=#FF4B00>CYNK</color> wskaże Ci słowo ale nie pokaże jego położenia." : "<color=#FF4B00>Tip</color> will show you whole word without location and shape.";
+            case TutorialType.Perfect:
+                return isPolish ? "Nie popełnij błędu, aby zdobyć bonus." : "Make no mistakes to earn Perfect Bonus.";
+            case TutorialType.Dictionary:
+                return isPolish ? "Możesz kliknąć w słowo, aby zobaczyć jego definicję." : "You can tap on a word to see its definition.";
+            case TutorialType.Shop:
+                LanguageSettings? language = LanguageSettings.Instance;
+                return language != null && language.languageCount > 0 ? language.GetString(TextIndex.TUTORIAL_SHOP) : string.Empty;
+            case TutorialType.ExtraWord:
+                return isPolish ? "Odszukaj dodatkowe słowa, aby zdobyć monety." : "Make extra words to earn extra coins.";
+            case TutorialType.WordVertically:
+                return isPolish ? "Przesuń palcem pionowo aby zaznaczyć słowo." : "Slide your finger vertically to find hidden word.";
+            case TutorialType.WordHorizontally:
+                return isPolish ? "Przesuń palcem poziomo aby zaznaczyć słowo." : "Slide your finger horizontally to find hidden word.";
+            case TutorialType.WordMore:
+                return isPolish ? "Odnajdź wszystkie słowa." : "Find all hidden words.";
+            case TutorialType.WordBackwards:
+                return isPolish ? "Słowa mogą być ułożone wspak." : "Words can be arranged backwards.";
+            case TutorialType.WordBend:
+                return isPolish ? "Słowa mogą się załamywać." : "Words can contain one bend.";
+            case TutorialType.WordComplex:
+                return isPolish ? "Słowa mogą się załamywać wielokrotnie." : "Words can contain many bends.";
+            default:
+                return string.Empty;
         }
     }
 

@@ -164,7 +164,7 @@ public sealed class BoardFixture : IDisposable
     }
 
     /// <summary>Judges the selection as the game window does, lets the board read input again and runs the frame
-    /// in which the judgement's scheduled steps (marking, releasing the other tiles) take place.</summary>
+    /// in which the found word's marking starts.</summary>
     public GameBoard.WordCheckResult Judge()
     {
         GameBoard.WordCheckResult result = board.CheckWordNormal(level.isCompleted);

@@ -80,6 +80,23 @@ public sealed class WordCheckTests : IDisposable
     }
 
     [Fact]
+    public void APressInTheFrameRightAfterAJudgementKeepsItsFirstTile()
+    {
+        LoadGrid();
+        // "CA" over the second row is rejected, and its tiles are let go of in the judgement itself: a press that
+        // comes in the very next frame (a quick second drag, a repeated key) starts on a clean word.
+        f.Drag((0, 1), (1, 1));
+        Assert.Equal(Result.Invalid, f.board.CheckWordNormal(false));
+        f.board.IsWordValid = false;
+        Assert.All(f.board.Letters, aLetter => Assert.False(aLetter.IsSelected));
+
+        f.Drag((2, 1), (1, 1), (0, 1));
+        Assert.Equal("TAC", f.board.SelectedText);
+        Assert.True(f.Tile(2, 1).IsSelected);
+        Assert.Equal(Result.Valid, f.board.CheckWordNormal(false));
+    }
+
+    [Fact]
     public void AnExtraWordTheSecondTimeIsARepeatAndTheListStays()
     {
         LoadGrid();

@@ -73,8 +73,7 @@ public sealed class PlayHost : IDisposable
     public void WaitForPlay() =>
         Assert.True(host.RunUntil(() => Board.isEnabled && Game.state == GameWindow.State.Play && Game.delay <= 0f, MAX_FRAMES), "the board never opened");
 
-    /// <summary>Drags over the tile centres of the given cells, runs a frame for the judgement and two more for the
-    /// board to let go of the tiles it did not take.</summary>
+    /// <summary>Drags over the tile centres of the given cells and runs a frame for the judgement.</summary>
     public void Drag(IReadOnlyList<BoardLetter> aLetters)
     {
         Vector2[] path = new Vector2[aLetters.Count];
@@ -83,7 +82,7 @@ public sealed class PlayHost : IDisposable
             path[i] = Board.CellScreenCentre(aLetters[i].X, aLetters[i].Y);
         }
         host.Drag(path);
-        host.StepFrames(3);
+        host.StepFrames(1);
     }
 
     /// <summary>Finds every word of the level not found yet, in board order.</summary>

@@ -1,0 +1,109 @@
+using Letterpath.Game.App;
+using Letterpath.Game.Config;
+using Letterpath.Game.Play;
+using Letterpath.Game.Screens;
+using Letterpath.Game.Widgets;
+using Point = Microsoft.Xna.Framework.Point;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Letterpath.Game.Tests.App;
+
+/// <summary>The whole start-up, from the loading scene to the first screen, over a data folder of its own.</summary>
+public sealed class StartUpFlowTests : IDisposable
+{
+    private const int MAX_FRAMES = MainSceneRun.MAX_FRAMES;
+
+    private readonly string data = Directory.CreateTempSubdirectory("startup-flow-").FullName;
+
+    public void Dispose() => Directory.Delete(data, true);
+
+    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null)
+    {
+        HeadlessHost host = new(new RuntimeOptions
+        {
+            DataDirectory = data,
+            SystemLanguage = aLanguage,
+            LogToConsole = false,
+            LogToFile = false,
+            RandomSeed = 7,
+            RethrowExceptions = true,
+            ScreenSize = aScreen ?? new Point(1080, 1920),
+        });
+        MainScene.Register(host.Runtime.Scenes, new MainSceneOptions());
+        LoadingWindowLayout.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(LoadingWindowLayout.SCENE_NAME);
+        return host;
+    }
+
+    [Fact]
+    public void TheLoadingWindowWaitsASecondOfRealTimeThenCoversTheMainSceneUntilTheFirstLaunchOpensTheGame()
+    {
+        using HeadlessHost host = StartFromLoading();
+        host.StepFrames(2);
+        LoadingWindow loading = LoadingWindow.Instance!;
+        Assert.True(loading.Node.ActiveInHierarchy);
+
+        // The wait is in real time: a stopped game clock does not hold the start-up back.
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Step(0.9f);
+        Assert.Null(ApplicationManager.Instance);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.FindObjectOfType<ApplicationManager>(true) != null, 12), "the main scene never came");
+        host.Runtime.Clock.TimeScale = 1f;
+
+        // The same window, carried over the change of scene, stays in front while the content loads.
+        Assert.False(ApplicationSettings.Instance!.IsLoadCompleted);
+        Assert.Same(loading, LoadingWindow.Instance);
+        Assert.True(loading.Node.ActiveInHierarchy);
+        Assert.True(loading.Node.Root.GetComponent<Canvas>() != null, "the kept window lost its canvas");
+
+        Assert.True(host.RunUntil(MainSceneRun.GameIsUp, MAX_FRAMES), "the game screen never came up");
+        Assert.Equal(0, ApplicationSettings.Instance.applicationData.session);
+        Assert.True(GameWindow.Instance!.Node.ActiveInHierarchy);
+        Assert.False(loading.Node.ActiveInHierarchy);
+        Assert.True(ApplicationSettings.Instance.ChainMilliseconds > 0);
+        Assert.Equal(0, host.Runtime.Log.ErrorCount);
+    }
+
+    // The loading line comes before the texts are loaded; it must still be the device's language, as the texts
+    // of the loaded game are.
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Polish")]
+    [InlineData("Klingon")]
+    public void TheLoadingWindowSpeaksTheDevicesLanguageAsTheLoadedTextsDo(string aLanguage)
+    {
+        using HeadlessHost host = StartFromLoading(aLanguage);
+        host.StepFrames(1);
+        Node inside = LoadingWindow.Instance!.inside!;
+        string title = inside.Find("Title")!.GetComponent<Text>()!.Value;
+        string line = inside.Find("Line")!.GetComponent<Text>()!.Value;
+        Assert.True(host.RunUntil(() => ApplicationSettings.Instance is { IsLoadCompleted: true }, MAX_FRAMES));
+        LanguageSettings texts = LanguageSettings.Instance!;
+        Assert.Equal(texts.GetString(TextIndex.GAME_NAME), title);
+        Assert.Equal(texts.GetString(TextIndex.LOADING), line);
+        Assert.NotEqual(string.Empty, line);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(540, 960, 1f)]
+    [InlineData(640, 960, LoadingWindow.SCALE_IPHONE)]
+    [InlineData(768, 1024, LoadingWindow.SCALE_IPAD)]
+    public void TheContentShrinksOnTheWiderScreens(int aWidth, int aHeight, float aScale)
+    {
+        using HeadlessHost host = StartFromLoading(aScreen: new Point(aWidth, aHeight));
+        host.StepFrames(2);
+        Assert.Equal(new Vector2(aScale, aScale), LoadingWindow.Instance!.inside!.LocalScale);
+    }
+
+    [Fact]
+    public void ASaveFileOfNoiseStillLeadsFromTheLoadingWindowToTheGame()
+    {
+        byte[] noise = new byte[300];
+        new Random(3).NextBytes(noise);
+        File.WriteAllBytes(Path.Combine(data, SaveFile.FILE_NAME), noise);
+        using HeadlessHost host = StartFromLoading();
+        Assert.True(host.RunUntil(MainSceneRun.GameIsUp, MAX_FRAMES), "the game screen never came up");
+        Assert.False(LoadingWindow.Instance!.Node.ActiveInHierarchy);
+    }
+}
