@@ -332,6 +332,14 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         bool isReload = state == State.ReloadNormal;
         LoadLevel(LevelType.Normal);
+        // Adverts load in the background while the level is played.
+        Services.AdsManager.Instance?.CheckInterstitalAd();
+        Services.AdsManager.Instance?.CheckRewardedVideoAd();
+        if (level != null)
+        {
+            AnalyticsManager.Instance?.LevelStart(LevelNumberText(level));
+            NotificationsManager.Instance?.RegisterNotifications(pack?.index ?? 0, level.index);
+        }
         if (!isMusicPlaying)
         {
             MusicManager.Instance?.PlayGameNormal();
@@ -466,7 +474,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 }
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
-                SetTexts(IsPolish ? TITLE_DAILY_PL : TITLE_DAILY_EN, level?.name ?? string.Empty);
+                SetTexts(UiText(TextIndex.GAME_TITLE_DAILY), level?.name ?? string.Empty);
                 perfectMeter?.Set(level);
                 isLevelCompleted = false;
                 isLastLevelInPack = false;
@@ -484,7 +492,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
                 board?.SetSpecialLevelRound(specialLevelRound, true);
-                SetTexts(IsPolish ? TITLE_BONUS_PL : TITLE_BONUS_EN, string.Empty);
+                SetTexts(UiText(TextIndex.GAME_TITLE_BONUS), string.Empty);
                 if (timeMeter != null)
                 {
                     timeMeter.Set(BONUS_ROUND_TIME);
@@ -499,7 +507,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 level = levelSet.GetCurrentLevel();
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
-                SetTexts(string.Format(CultureInfo.InvariantCulture, IsPolish ? TITLE_LEVEL_PL : TITLE_LEVEL_EN, pack.name,
+                SetTexts(string.Format(CultureInfo.InvariantCulture, UiText(TextIndex.GAME_TITLE_LEVEL), pack.name,
                     (level.number + 1).ToString(CultureInfo.InvariantCulture)), level.name);
                 perfectMeter?.Set(level);
                 isLevelCompleted = level.isCompleted;
@@ -511,16 +519,8 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         TutorialManager.Instance?.Reset();
     }
 
-    /// <summary>The title lines of the game screen; {0} is the pack's name and {1} the level's number.</summary>
-    public const string TITLE_LEVEL_EN = "{0}\n<color=#FFFFFF>Level {1}</color>";
-    public const string TITLE_LEVEL_PL = "{0}\n<color=#FFFFFF>Poziom {1}</color>";
-    public const string TITLE_DAILY_EN = "<color=#FFFFFF>Daily Maze</color>";
-    public const string TITLE_DAILY_PL = "<color=#FFFFFF>Codzienne Puzzle</color>";
-    public const string TITLE_BONUS_EN = "<color=#FFFFFF>Bonus Round</color>";
-    public const string TITLE_BONUS_PL = "<color=#FFFFFF>Runda Bonusowa</color>";
-
     // The titles follow the interface language, which may differ from the level set's only by the player's choice.
-    private static bool IsPolish => LanguageSettings.Instance?.currentLanguage == 1;
+    private static string UiText(int aIndex) => LanguageSettings.Instance?.GetString(aIndex) ?? string.Empty;
 
     private void SetBoard()
     {
@@ -574,11 +574,11 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         Runtime.Clock.TimeScale = 1f;
     }
 
-    /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
+    /// <summary>Opens the shop with its free-coins offer.</summary>
     public void ShopButton()
     {
         TutorialWindow.Instance?.HideEnded();
-        ShopStandIn.Instance?.Open(0f);
+        ShopPopUp.Instance?.ShowPopUp(0f);
     }
 
     /// <summary>A tap on the jar: it opens.</summary>

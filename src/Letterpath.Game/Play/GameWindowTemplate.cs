@@ -487,8 +487,7 @@ public static class GameWindowTemplate
 
 /// <summary>
 /// Keeps the game screen's groups where they belong as the canvas changes shape: the top bar at the top edge, the
-/// hint bar at the bottom edge, and the board centred between them, scaled down where the room is short and by the
-/// screen class (0.9 on the shorter phones, 0.8 on tablets).
+/// hint bar at the bottom edge, and the board centred between them, scaled to fill the room they leave.
 /// </summary>
 public sealed class GameWindowLayout : Component
 {
@@ -508,22 +507,18 @@ public sealed class GameWindowLayout : Component
     public Node? bottom;
 
     private Vector2 laidOutSize = new(-1f);
-    private int laidOutRatio = -1;
 
     protected override void LateUpdate() => Layout();
 
-    /// <summary>Places the groups for the window's size now (it does nothing while size and class stay).</summary>
+    /// <summary>Places the groups for the window's size now (it does nothing while the size stays).</summary>
     public void Layout()
     {
         Vector2 size = Node.Size;
-        KvCanvas? canvas = KvCanvas.Instance;
-        int ratio = canvas != null ? (int)canvas.CanvasRatio : (int)KvCanvas.Ratio.iPhone5;
-        if (size == laidOutSize && ratio == laidOutRatio)
+        if (size == laidOutSize)
         {
             return;
         }
         laidOutSize = size;
-        laidOutRatio = ratio;
         float halfWidth = size.X * 0.5f;
         float halfHeight = size.Y * 0.5f;
         if (top != null)
@@ -539,14 +534,10 @@ public sealed class GameWindowLayout : Component
         }
         if (middle != null)
         {
+            // The canvas already widens by the screen's class (it stays about 1920 units tall), so a class factor on
+            // top would shrink the board twice on the wider screens: the board simply fills the room it has.
             float room = size.Y - TOP_INSET - TOP_ROOM - BOTTOM_INSET - BOTTOM_ROOM;
-            float classScale = (KvCanvas.Ratio)ratio switch
-            {
-                KvCanvas.Ratio.iPhone => 0.9f,
-                KvCanvas.Ratio.iPad => 0.8f,
-                _ => 1f,
-            };
-            float scale = MathF.Min(classScale, MathF.Min(room / BOARD_ROOM.Y, size.X / BOARD_ROOM.X));
+            float scale = MathF.Min(room / BOARD_ROOM.Y, size.X / BOARD_ROOM.X);
             scale = MathF.Max(scale, 0.3f);
             middle.LocalScale = new Vector2(scale);
             // The word text rides above the grid (the pair spans -625 to +450 around the board's origin), so the pair

@@ -147,7 +147,7 @@ public sealed class ShopButton : CommonButton
             coinsCurrent = StepTowards(coinsCurrent, coinsTarget);
         }
         ShowNumber();
-        bool isFreeCoins = IsShown && (isFreeCoinsSource?.Invoke() ?? false);
+        bool isFreeCoins = IsShown && (isFreeCoinsSource?.Invoke() ?? Services.FreeCoinsManager.Instance?.IsReady ?? false);
         if (isFreeCoins != shownFreeCoins && ButtonAnimator is { } animator)
         {
             shownFreeCoins = isFreeCoins;
@@ -161,7 +161,7 @@ public sealed class ShopButton : CommonButton
         if (coinsCurrent != shownNumber)
         {
             shownNumber = coinsCurrent;
-            Text = coinsCurrent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Text = Letterpath.Game.Tools.NumberText.Of(coinsCurrent);
         }
     }
 

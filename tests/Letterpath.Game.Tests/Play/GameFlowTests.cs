@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using Letterpath.Game.App;
 using Letterpath.Game.Board;
 using Letterpath.Game.Content;
@@ -43,14 +44,26 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData("English", "Level 4")]
-    [InlineData("Polish", "Poziom 4")]
-    public void TheTitleNamesTheLevelInTheInterfaceLanguage(string aLanguage, string aLine)
+    [InlineData("English", "Level 4", "Daily Maze", "Daily Maze", "Bonus Round", "Bonus Round")]
+    [InlineData("Polish", "Poziom 4", "Codzienny labirynt", "Codziennym labiryncie", "Runda bonusowa", "Rundzie bonusowej")]
+    public void TheTitleNamesTheLevelInTheInterfaceLanguage(string aLanguage, string aLine, string aDaily, string aDailyWelcome, string aBonus, string aBonusWelcome)
     {
         using PlayHost play = new(new LevelInfo(0, 0, 3), aLanguage);
         Assert.Equal(aLine, PlainSecondLine(play.Game.levelText!.Text));
         Assert.StartsWith(play.LevelSet.GetCurrentPack().name + "\n", play.Game.levelText.Text, StringComparison.Ordinal);
         Assert.Equal(play.Level.name, play.Game.categoryText!.Text);
+
+        // The special modes are named as the menu and the welcome panel name them.
+        GameWindow game = play.Game;
+        game.LoadLevel(LevelType.DailyPuzzle);
+        Assert.Equal(aDaily, PlainSecondLine(game.levelText.Text));
+        game.specialWelcome!.Show(LevelType.DailyPuzzle, 0f);
+        Assert.Contains(aDailyWelcome, game.specialWelcome.messageText!.Value, StringComparison.Ordinal);
+        game.LoadLevel(LevelType.BonusRound);
+        Assert.Equal(aBonus, PlainSecondLine(game.levelText.Text));
+        game.specialWelcome.Show(LevelType.BonusRound, 0f);
+        Assert.Contains(aBonusWelcome, game.specialWelcome.messageText.Value, StringComparison.Ordinal);
+        Assert.Equal(0, play.Runtime.Log.ErrorCount);
     }
 
     [Theory]
@@ -134,7 +147,7 @@ public class GameFlowTests
             case Payment.Refused:
                 Assert.Equal(balance, CoinsManager.Instance.Coins);
                 Assert.False(IsHinted(play, aHint));
-                Assert.True(play.host.RunUntil(() => play.IsOpen(ShopStandIn.Instance!), 5));
+                Assert.True(play.host.RunUntil(() => play.IsOpen(ShopPopUp.Instance!), 5));
                 break;
         }
     }
@@ -211,7 +224,7 @@ public class GameFlowTests
         using PlayHost play = new(new LevelInfo(0, 0, 3));
         play.WaitForPlay();
         play.TapWhenReady(play.Game.shopButton!);
-        ShopStandIn shop = ShopStandIn.Instance!;
+        ShopPopUp shop = ShopPopUp.Instance!;
         play.host.StepFrames(2);
         Assert.True(play.Board.IsFrozen);
 
@@ -221,7 +234,7 @@ public class GameFlowTests
         Assert.False(word.IsCompleted);
 
         // The Back key is the shop's while it is open: it closes the shop and leaves the game screen alone.
-        Assert.True(play.host.RunUntil(() => shop.closeButton!.IsShown, PlayHost.MAX_FRAMES));
+        Assert.True(play.host.RunUntil(() => shop.exitButton!.IsShown, PlayHost.MAX_FRAMES));
         play.host.KeyBack();
         Assert.True(play.host.RunUntil(() => !play.IsOpen(shop), PlayHost.MAX_FRAMES));
         Assert.True(play.Game.Node.ActiveInHierarchy);
