@@ -66,8 +66,9 @@ public static class Soak
             aOut.WriteLine(final.ToJson());
             aOut.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"afterLevel100\": {first.ToJson()}, \"afterLast\": {last.ToJson()}, \"heapGrowth\": {growth:0.000}, \"textures\": \"none made headless\"}}"));
-            // The screen on show at each sample differs a little (a popup, a pack list), so a few nodes either way are noise.
-            bool flat = growth <= 0.10 && last.Nodes <= first.Nodes * 1.05 && last.Routines <= first.Routines + 2;
+            // The live nodes follow the size of the level on the board (later levels have more tiles), so they are
+            // printed to be compared at the same level of two rounds of the campaign, not judged here.
+            bool flat = growth <= 0.10 && last.Routines <= first.Routines + 2;
             return final.IsSuccess(aLevels) && flat ? 0 : 1;
         }
         finally
