@@ -61,7 +61,6 @@ public static class GameWindowTemplate
         perfect.Node.LocalPosition = new Vector2(0f, 260f);
         TimeMeter time = BuildTimeMeter(top);
         time.Node.LocalPosition = new Vector2(0f, 260f);
-        ExtraWordsButton jar = BuildJar(top);
 
         Node bottom = root.CreateChild("Bottom");
         HintBar bar = bottom.CreateChild("HintBar").AddComponent<HintBar>();
@@ -71,6 +70,7 @@ public static class GameWindowTemplate
             buttons[i] = BuildHintButton(bar.Node, hints[i].Type, hints[i].Glyph, hints[i].Color);
             bar.hintButton[i] = buttons[i];
         }
+        ExtraWordsButton jar = BuildJar(bottom);
         CommonText tipText = BuildText(bottom, "TipText", new Vector2(700f, 100f), UiArt.FONT_STRONG, 60f, UiArt.INK, UiArt.GOLD);
         tipText.Node.LocalPosition = new Vector2(0f, -170f);
 
@@ -137,11 +137,12 @@ public static class GameWindowTemplate
 
     public static readonly Vector2 JAR_SIZE = new(150f, 150f);
 
-    // The jar: a glass-coloured button with a gauge that fills from the bottom and the count of words in it.
-    private static ExtraWordsButton BuildJar(Node aTop)
+    // The jar: a glass-coloured button at the lower left, above the hint bar, with a gauge that fills from the
+    // bottom and the count of words in it.
+    private static ExtraWordsButton BuildJar(Node aBottom)
     {
-        ExtraWordsButton jar = ButtonTemplate.Create<ExtraWordsButton>(aTop, "ExtraWordsButton", JAR_SIZE, string.Empty, new Color(0x8C, 0xC7, 0xD9), 50f);
-        jar.Node.LocalPosition = new Vector2(-400f, 270f);
+        ExtraWordsButton jar = ButtonTemplate.Create<ExtraWordsButton>(aBottom, "ExtraWordsButton", JAR_SIZE, string.Empty, new Color(0x8C, 0xC7, 0xD9), 50f);
+        jar.Node.LocalPosition = new Vector2(-400f, -210f);
         Node face = jar.Node.FindDeep("Face")!;
         Node glow = RoundedBox.Create(face, "FullGlow", JAR_SIZE + new Vector2(24f), (JAR_SIZE.Y + 24f) * 0.3f, new Color(0xFF, 0xC8, 0x3D, 0xA0)).Node;
         glow.SiblingIndex = 0;
@@ -164,8 +165,16 @@ public static class GameWindowTemplate
         Node target = face.CreateChild("CoinTarget");
         jar.coinTarget = target;
         Node particles = jar.Node.CreateChild("Particles");
+        // Gold sparks that fly out past the jar's rim, so the count stays readable.
         jar.coinParticle = particles.AddComponent<ParticleEmitter>();
+        jar.coinParticle.StartColor = UiArt.GOLD;
+        jar.coinParticle.EndColor = new Color(UiArt.GOLD, 0);
+        jar.coinParticle.Burst = 8;
         jar.fullParticle = particles.CreateChild("Full").AddComponent<ParticleEmitter>();
+        jar.fullParticle.StartColor = UiArt.GOLD;
+        jar.fullParticle.EndColor = new Color(UiArt.GOLD, 0);
+        jar.fullParticle.Rate = 12f;
+        jar.fullParticle.Loop = true;
         return jar;
     }
 
@@ -517,11 +526,11 @@ public sealed class GameWindowLayout : Component
             top.LocalPosition = new Vector2(0f, -halfHeight + TOP_INSET);
             SetX(top, "BackButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN);
             SetX(top, "ShopButton", halfWidth - GameWindowTemplate.SIDE_MARGIN - 50f);
-            SetX(top, "ExtraWordsButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN);
         }
         if (bottom != null)
         {
             bottom.LocalPosition = new Vector2(0f, halfHeight - BOTTOM_INSET);
+            SetX(bottom, "ExtraWordsButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN - 15f);
         }
         if (middle != null)
         {

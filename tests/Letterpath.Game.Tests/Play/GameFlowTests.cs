@@ -155,6 +155,8 @@ public class GameFlowTests
     public void ASecondHintTapWithinTheLockDoesNothingAtAll()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 17));
+        // The screen's attention pop picks a button at random; it must not pick this one while its look is watched.
+        play.Game.CancelInvoke("ButtonPop");
         HintManager.Hint record = HintManager.Instance!.Hints.First(aRecord => aRecord.type == LevelHint.GoodStart);
         record.amount = 3;
         play.WaitForPlay();

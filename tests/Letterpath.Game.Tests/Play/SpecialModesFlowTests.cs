@@ -254,6 +254,24 @@ public class SpecialModesFlowTests
     }
 
     [Fact]
+    public void InPolishTheDictionaryTutorialIsSpentUnseenAndHoldsTheOthersBackUntilTheNextLevel()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 8), "Polish");
+        TutorialManager manager = TutorialManager.Instance!;
+        play.ConsumeTutorials();
+        Tutorial dictionary = manager.tutorials.First(aTutorial => aTutorial.type == TutorialType.Dictionary);
+        dictionary.isConsumed = false;
+        play.WaitForPlay();
+        play.Drag(play.Board.Words[0].Letters);
+        Assert.True(play.Board.wordText!.IsDictionary);
+        play.host.StepFrames(2);
+
+        Assert.True(dictionary.isConsumed);
+        Assert.True(manager.isWorking);
+        Assert.False(TutorialWindow.Instance!.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheDictionaryPopupShowsTheSensesOfTheWordTappedAndSearchesTheWebForIt()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 2));
