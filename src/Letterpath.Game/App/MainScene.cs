@@ -61,18 +61,17 @@ public static class MainScene
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
         managers.AddComponent<UrlOpener>();
-        managers.AddComponent<IconsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 
         ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
 
+        ShellScreens.CreateWindows(root, static () => CoinsManager.Instance?.Coins ?? 0, static () => PointsManager.Instance?.Points ?? 0);
         GameWindowTemplate.Create(root);
         TutorialWindow.Build(root);
-        PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
         ShopStandIn.Create(root, blur);
-        HowToPlayLayout.Build(root, blur);
+        ShellScreens.CreatePopUps(root, blur);
         ExtraWordsPopUp.Build(root, blur);
         DictPopUp.Build(root, blur);
 

@@ -102,6 +102,21 @@ public sealed class PlayHost : IDisposable
     /// <summary>Taps a button where it is drawn (its face, which takes the hits).</summary>
     public void Tap(CommonButton aButton) => host.Tap(aButton.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
 
+    /// <summary>Runs frames until the pack list's current level has become a play button (after any finished-pack
+    /// sequence), brings it into view and taps it.</summary>
+    public void TapPackPlay()
+    {
+        Letterpath.Game.Screens.PackWindow packs = Letterpath.Game.Screens.PackWindow.Instance!;
+        Letterpath.Game.Screens.PackLevelItem? cell = null;
+        Assert.True(host.RunUntil(() => packs.Node.ActiveInHierarchy && !packs.actionTurnOff
+            && (cell = packs.packItemList.FirstOrDefault(aItem => aItem.IsCurrent)?.Cells.FirstOrDefault(aCell => aCell.isCurrent)) != null
+            && cell.animator!.IsInState(Letterpath.Game.Screens.PackLevelItem.PLAY_IDLE), MAX_FRAMES), "the pack list never offered a level to play");
+        ScrollView scroll = packs.scrollRect!;
+        scroll.Offset = scroll.Content!.InverseTransformPoint(cell!.Node.WorldPosition).Y - (scroll.Node.Size.Y / 2f);
+        host.StepFrames(1);
+        host.Tap(cell.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
+    }
+
     /// <summary>Runs frames until the button is shown and takes taps, then taps it.</summary>
     public void TapWhenReady(CommonButton aButton)
     {
