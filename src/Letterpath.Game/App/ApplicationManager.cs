@@ -2,17 +2,14 @@ using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
-using Letterpath.Game.Services;
 
 namespace Letterpath.Game.App;
 
 /// <summary>
 /// The life cycle of the game: it starts the content chain two frames after the main scene starts, writes the
 /// player's state on pause and quit, opens the first screen and owns each change between the full-screen windows.
-/// Until the menu and the pack list exist, both are the small pack screen stand-in, whose one button plays the
-/// current campaign level.
 /// </summary>
-public sealed class ApplicationManager : KvSingleton<ApplicationManager>
+public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
 {
     private bool isPaused;
 
@@ -72,7 +69,7 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
         {
             return;
         }
-        ShowGameAfterLoading();
+        ShowFirstScreen();
     }
 
     /// <summary>Whether the position names a level of the campaign.</summary>
@@ -96,29 +93,11 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
         {
             return;
         }
-        PackListStandIn.Instance?.HideWindow();
+        MenuWindow.Instance?.HideWindow();
+        PackWindow.Instance?.HideWindow();
         LoadingWindow.HideLoading(Runtime);
         game.SetLoad(LevelType.Normal, -1, -1);
         game.ShowWindow();
-    }
-
-    /// <summary>The game's back button in a normal level: to the pack screen.</summary>
-    public void ShowPackAfterGame() => ShowPackScreen();
-
-    /// <summary>After a Bonus Round that ends a pack: to the pack screen.</summary>
-    public void ShowPackCompleteAfterGame() => ShowPackScreen();
-
-    /// <summary>After a Daily Puzzle: to the menu, which is the pack screen here.</summary>
-    public void ShowMenuAfterGame() => ShowPackScreen();
-
-    /// <summary>The pack screen's play button: the level set's current campaign level, the one left or next.</summary>
-    public void ShowGameAfterPack() => ShowGameAfterLoading();
-
-    private void ShowPackScreen()
-    {
-        GameWindow.Instance?.HideWindow();
-        PackListStandIn.Instance?.ShowWindow();
-        MusicManager.Instance?.PlayMenu();
     }
 
     private void OnFocusChanged(bool aFocused) => isPaused = !aFocused;

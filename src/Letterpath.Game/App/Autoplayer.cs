@@ -68,14 +68,22 @@ public sealed class Autoplayer : Component
     private IEnumerator<Wait?> Run()
     {
         Stopwatch watch = Stopwatch.StartNew();
-        // A first start in a consent region opens on the consent prompt: it is accepted like a player would.
-        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || ConsentOk() != null, "the first screen"))
+        // A first start in a consent region opens on the consent prompt: it is accepted like a player would. A later
+        // launch opens on the menu: its play button leads on to the first level not completed.
+        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || ConsentOk() != null || IsMenuReady(), "the first screen"))
         {
             yield return wait;
         }
         if (ConsentOk() is { } ok)
         {
             foreach (Wait? wait in Tap(ok.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+        if (IsMenuReady())
+        {
+            foreach (Wait? wait in Tap(MenuWindow.Instance!.playButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
             {
                 yield return wait;
             }
@@ -254,6 +262,9 @@ public sealed class Autoplayer : Component
         }
         if (!isStuck && PackPlay() is { } packPlay)
         {
+            // Bring the level into view, as a player would scroll to it, then tap it.
+            ScrollTo(packPlay);
+            yield return Wait.NextFrame;
             foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
             {
                 yield return wait;
@@ -264,8 +275,42 @@ public sealed class Autoplayer : Component
     private static CommonButton? WelcomePlay() =>
         Game is { state: GameWindow.State.Idle, specialWelcome.playButton: { IsShown: true, IsEnabled: true } play } && play.Node.ActiveInHierarchy ? play : null;
 
-    private static CommonButton? PackPlay() =>
-        PackListStandIn.Instance is { } pack && pack.Node.ActiveInHierarchy && pack.playButton is { IsShown: true, IsEnabled: true } play ? play : null;
+    // The pack list's level that has turned into a play button, once the finished-pack sequence is over.
+    private static PackLevelItem? PackPlay()
+    {
+        if (PackWindow.Instance is not { } pack || !pack.Node.ActiveInHierarchy || pack.actionTurnOff)
+        {
+            return null;
+        }
+        foreach (PackItem item in pack.packItemList)
+        {
+            if (!item.IsCurrent)
+            {
+                continue;
+            }
+            foreach (PackLevelItem cell in item.Cells)
+            {
+                if (cell.isCurrent && cell.animator != null && cell.animator.IsInState(PackLevelItem.PLAY_IDLE))
+                {
+                    return cell;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static void ScrollTo(PackLevelItem aCell)
+    {
+        PackWindow? pack = PackWindow.Instance;
+        ScrollView? scroll = pack?.scrollRect;
+        if (pack == null || scroll == null || scroll.Content == null)
+        {
+            return;
+        }
+        // The cell's place in the list, from the list's top, less half the view: the cell sits mid-screen.
+        float y = scroll.Content.InverseTransformPoint(aCell.Node.WorldPosition).Y - scroll.Content.LocalRect.Top;
+        scroll.Offset = y - (scroll.Node.Size.Y / 2f);
+    }
 
     /// <summary>A path of neighbouring tiles, three to five long, that spells a dictionary word; null when there is none.</summary>
     public static List<BoardLetter>? FindDictionaryPath(Board.Board aBoard)
@@ -315,6 +360,9 @@ public sealed class Autoplayer : Component
     }
 
     private static Board.Board? GameBoard => Game?.board;
+
+    private static bool IsMenuReady() =>
+        MenuWindow.Instance is { Node.ActiveInHierarchy: true, playButton: { IsShown: true, IsEnabled: true } };
 
     private static bool IsPlayStarting() =>
         Game is { } game && game.Node.ActiveInHierarchy && game.state == GameWindow.State.Play && game.level != null

@@ -86,19 +86,17 @@ public static class MainScene
 
         ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
 
+        ShellScreens.CreateWindows(root, static () => CoinsManager.Instance?.Coins ?? 0, static () => PointsManager.Instance?.Points ?? 0);
         GameWindowTemplate.Create(root);
         TutorialWindow.Build(root);
-        PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
-        HowToPlayLayout.Build(root, blur);
+        ShellScreens.CreatePopUps(root, blur);
         ExtraWordsPopUp.Build(root, blur);
         DictPopUp.Build(root, blur);
         ShopPopUp.Create(root, blur);
         RateUsPopUp.Create(root, blur);
         SharePopUp.Create(root, blur);
         GDPRPopUp.Create(root, blur);
-        // The message popup tells the player why a video cannot be shown and that a message is on the clipboard.
-        MinorPopUpTemplate.Build<MessagePopUp>(root, blur, -1, -1);
         adProvider.card = AdCard.Create(root);
 
         KvDebug.Create(root, aOptions.Debug);

@@ -283,13 +283,21 @@ public class GameFlowTests
         int hinted = play.Level.words.FindIndex(aWord => aWord.hint == LevelHint.GoodStart);
         Assert.True(hinted >= 0);
 
+        // The levels before it count as played, so that the pack list offers level 10 as the one to play.
+        for (int i = 0; i < 9; i++)
+        {
+            play.LevelSet.worlds[0].packs[0].levels[i].isCompleted = true;
+        }
         play.host.KeyBack();
         play.host.StepFrames(1);
         Assert.False(play.Game.Node.ActiveInHierarchy);
-        PackListStandIn packs = PackListStandIn.Instance!;
+        PackWindow packs = PackWindow.Instance!;
         Assert.True(packs.Node.ActiveInHierarchy);
 
-        play.TapWhenReady(packs.playButton!);
+        PackLevelItem cell = packs.packItemList[0].Cells[9];
+        Assert.True(cell.isCurrent);
+        Assert.True(play.host.RunUntil(() => cell.animator!.IsInState(PackLevelItem.PLAY_IDLE), PlayHost.MAX_FRAMES), "the level never became a play button");
+        play.host.Tap(cell.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
         play.WaitForPlay();
         Assert.Equal(9, play.Level.index);
         Assert.True(play.Board.Words[0].IsCompleted);

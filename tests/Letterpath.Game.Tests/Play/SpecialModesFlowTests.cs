@@ -166,7 +166,7 @@ public class SpecialModesFlowTests
         Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES));
         Assert.True(play.host.RunUntil(() => CoinsManager.Instance.Coins == coins + tiles, PlayHost.MAX_FRAMES));
         play.TapWhenReady(popUp.continueButton!);
-        Assert.True(play.host.RunUntil(() => PackListStandIn.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
+        Assert.True(play.host.RunUntil(() => MenuWindow.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
 
         // Locked for the whole span and one second more.
         now += DailyPuzzleManager.DAY;
