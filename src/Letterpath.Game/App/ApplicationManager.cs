@@ -67,6 +67,11 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
             }
             SelectCurrentLevel(levelSet);
         }
+        // The very first start in a consent region waits for the consent prompt, whose OK opens the game.
+        if (ApplicationSettings.Instance?.applicationData.session == 0 && (Services.GDPRManager.Instance?.isGDPRAction() ?? false))
+        {
+            return;
+        }
         ShowGameAfterLoading();
     }
 

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Game.Board;
@@ -67,11 +68,35 @@ public sealed class Autoplayer : Component
     private IEnumerator<Wait?> Run()
     {
         Stopwatch watch = Stopwatch.StartNew();
-        for (int n = 0; n < levelsToPlay && !isStuck; n++)
+        // A first start in a consent region opens on the consent prompt: it is accepted like a player would.
+        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || ConsentOk() != null, "the first screen"))
         {
-            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear"))
+            yield return wait;
+        }
+        if (ConsentOk() is { } ok)
+        {
+            foreach (Wait? wait in Tap(ok.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
             {
                 yield return wait;
+            }
+        }
+        for (int n = 0; n < levelsToPlay && !isStuck; n++)
+        {
+            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null, "the level to appear"))
+            {
+                yield return wait;
+            }
+            if (AdvertClose() is { } close)
+            {
+                // An interstitial between levels is closed like a player would; the next level follows.
+                foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                {
+                    yield return wait;
+                }
+                foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear after the advert"))
+                {
+                    yield return wait;
+                }
             }
             if (HowToPlayExit() is { } exit)
             {
@@ -139,6 +164,10 @@ public sealed class Autoplayer : Component
             {
                 yield return wait;
             }
+            foreach (Wait? wait in CloseAdvertIfAny())
+            {
+                yield return wait;
+            }
             if (n + 1 < levelsToPlay)
             {
                 foreach (Wait? wait in PlayBonusRoundIfAny())
@@ -152,6 +181,26 @@ public sealed class Autoplayer : Component
     }
 
     private static GameWindow? Game => GameWindow.Instance;
+
+    // An interstitial after the level is closed like a player would; the level flow goes on from its close.
+    private IEnumerable<Wait?> CloseAdvertIfAny()
+    {
+        if (Services.LocalAdProvider.Instance?.card is not { } card || !card.Node.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in Until(() => AdvertClose() != null, "the advert's close button"))
+        {
+            yield return wait;
+        }
+        if (AdvertClose() is { } close)
+        {
+            foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+    }
 
     // After a pack's last or fifteenth level: the welcome panel's play button, some words, the clock to its end,
     // the popup's way on, and from the pack screen the next level.
@@ -276,6 +325,14 @@ public sealed class Autoplayer : Component
             ? exit
             : null;
 
+    private static CommonButton? AdvertClose() =>
+        Services.LocalAdProvider.Instance?.card is { } card && card.Node.ActiveInHierarchy ? Usable(card.closeButton) : null;
+
+    private static CommonButton? ConsentOk() =>
+        Services.GDPRPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy
+            ? Usable(popUp.Node.FindDeep("MainButton")?.GetComponent<CommonButton>())
+            : null;
+
     private static bool IsBoardOpen() =>
         GameBoard is { } board && board.isEnabled && !board.IsWordValid && Game!.state == GameWindow.State.Play && Game.delay <= 0f;
 
@@ -363,15 +420,15 @@ public sealed class Autoplayer : Component
                 yield return wait;
             }
             yield return null;
-            if (ShopStandIn.Instance is { } shop && shop.Node.ActiveInHierarchy)
+            if (ShopPopUp.Instance is { } shop && shop.Node.ActiveInHierarchy)
             {
-                foreach (Wait? wait in Until(() => shop.closeButton is { IsShown: true, IsEnabled: true }, "the shop"))
+                foreach (Wait? wait in Until(() => shop.exitButton is { IsShown: true, IsEnabled: true }, "the shop"))
                 {
                     yield return wait;
                 }
                 if (!isStuck)
                 {
-                    foreach (Wait? wait in Tap(shop.closeButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                    foreach (Wait? wait in Tap(shop.exitButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
                     {
                         yield return wait;
                     }

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using Letterpath.Game.App;
 using Letterpath.Game.Board;
 using Letterpath.Game.Content;
@@ -146,7 +147,7 @@ public class GameFlowTests
             case Payment.Refused:
                 Assert.Equal(balance, CoinsManager.Instance.Coins);
                 Assert.False(IsHinted(play, aHint));
-                Assert.True(play.host.RunUntil(() => play.IsOpen(ShopStandIn.Instance!), 5));
+                Assert.True(play.host.RunUntil(() => play.IsOpen(ShopPopUp.Instance!), 5));
                 break;
         }
     }
@@ -223,7 +224,7 @@ public class GameFlowTests
         using PlayHost play = new(new LevelInfo(0, 0, 3));
         play.WaitForPlay();
         play.TapWhenReady(play.Game.shopButton!);
-        ShopStandIn shop = ShopStandIn.Instance!;
+        ShopPopUp shop = ShopPopUp.Instance!;
         play.host.StepFrames(2);
         Assert.True(play.Board.IsFrozen);
 
@@ -233,7 +234,7 @@ public class GameFlowTests
         Assert.False(word.IsCompleted);
 
         // The Back key is the shop's while it is open: it closes the shop and leaves the game screen alone.
-        Assert.True(play.host.RunUntil(() => shop.closeButton!.IsShown, PlayHost.MAX_FRAMES));
+        Assert.True(play.host.RunUntil(() => shop.exitButton!.IsShown, PlayHost.MAX_FRAMES));
         play.host.KeyBack();
         Assert.True(play.host.RunUntil(() => !play.IsOpen(shop), PlayHost.MAX_FRAMES));
         Assert.True(play.Game.Node.ActiveInHierarchy);
