@@ -111,6 +111,8 @@ public sealed class DrawListRenderer : IDisposable
         }
         textureKeys.Clear();
         clipKeys.Clear();
+        Point screen = new(device.Viewport.Width, device.Viewport.Height);
+        int hiddenBelow = 0;
         for (int i = 0; i < aCommands.Length; i++)
         {
             ref readonly DrawCommand command = ref aCommands[i];
@@ -120,6 +122,11 @@ public sealed class DrawListRenderer : IDisposable
             {
                 items[i] = default;
                 continue;
+            }
+            if (source is Texture2D texture && command.Kind == DrawKind.Quad && command.RawImage == null
+                && textures.IsOpaque(texture) && CoversScreen(command, screen))
+            {
+                hiddenBelow = i;
             }
             if (!textureKeys.TryGetValue(source, out int textureKey))
             {
@@ -136,7 +143,25 @@ public sealed class DrawListRenderer : IDisposable
             float margin = command.Kind == DrawKind.Text ? 0.35f * command.FontSize + command.OutlineWidth : 0f;
             items[i] = Bounds(command, margin, textureKey, clipKey);
         }
+        // Under a picture that fills the screen opaquely nothing shows: on a software renderer each full-screen
+        // layer costs as much as the rest of the frame, so what it hides is not drawn at all.
+        for (int i = 0; i < hiddenBelow; i++)
+        {
+            sources[i] = null;
+            items[i] = default;
+        }
+        HiddenLastFrame = hiddenBelow;
     }
+
+    /// <summary>How many commands of the last frame were left out, hidden under an opaque full-screen picture.</summary>
+    public int HiddenLastFrame { get; private set; }
+
+    /// <summary>Whether a quad drawn at full opacity, unturned and unclipped, covers the whole of a screen of
+    /// <paramref name="aScreen"/> pixels (an opaque texture drawn so hides everything drawn before it).</summary>
+    internal static bool CoversScreen(in DrawCommand aCommand, Point aScreen) =>
+        aCommand.Color.A == 255 && aCommand.Rotation == 0f && !aCommand.HasClip
+        && aCommand.Position.X <= 0f && aCommand.Position.Y <= 0f
+        && aCommand.Position.X + aCommand.Size.X >= aScreen.X && aCommand.Position.Y + aCommand.Size.Y >= aScreen.Y;
 
     private static BatchItem Bounds(in DrawCommand aCommand, float aMargin, int aTexture, int aClip)
     {

@@ -17,6 +17,7 @@ public sealed class TextureLibrary : IDisposable
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
     private readonly HashSet<string> published = new(StringComparer.Ordinal);
+    private readonly HashSet<Texture2D> opaque = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
@@ -27,7 +28,12 @@ public sealed class TextureLibrary : IDisposable
         findGenerated = aFindGenerated;
         White = new Texture2D(aDevice, 1, 1);
         White.SetData([Color.White]);
+        opaque.Add(White);
     }
+
+    /// <summary>Whether every pixel of <paramref name="aTexture"/> is opaque (a loaded picture with no
+    /// transparency, or the white pixel): drawn untinted it hides all beneath it.</summary>
+    public bool IsOpaque(Texture2D aTexture) => opaque.Contains(aTexture);
 
     /// <summary>One opaque white pixel: solid fills and gradients tint it.</summary>
     public Texture2D White { get; }
@@ -93,6 +99,10 @@ public sealed class TextureLibrary : IDisposable
         }
         Texture2D texture = new(device, image.Width, image.Height);
         texture.SetData(image.Data);
+        if (IsAllOpaque(image.Data))
+        {
+            opaque.Add(texture);
+        }
         return texture;
     }
 
@@ -108,6 +118,10 @@ public sealed class TextureLibrary : IDisposable
         PremultiplyAlpha(rgba);
         Texture2D texture = new(device, aPicture.Width, aPicture.Height);
         texture.SetData(rgba);
+        if (IsAllOpaque(rgba))
+        {
+            opaque.Add(texture);
+        }
         return texture;
     }
 
@@ -120,6 +134,18 @@ public sealed class TextureLibrary : IDisposable
             PremultiplyAlpha(image.Data);
         }
         return image;
+    }
+
+    internal static bool IsAllOpaque(byte[] aRgba)
+    {
+        for (int i = 3; i < aRgba.Length; i += 4)
+        {
+            if (aRgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return aRgba.Length > 0;
     }
 
     /// <summary>SpriteBatch blends premultiplied colours, so the pixels are premultiplied once when loaded.</summary>
