@@ -90,9 +90,21 @@ public sealed class Autoplayer : Component
         }
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
-            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null, "the level to appear"))
+            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null || PackPlay() != null, "the level to appear"))
             {
                 yield return wait;
+            }
+            if (!IsPlayStarting() && PackPlay() != null)
+            {
+                // The pack list is still waiting for its next level (a prompt over it took the first tap).
+                foreach (Wait? wait in TapPackPlay())
+                {
+                    yield return wait;
+                }
+                foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null, "the level to appear from the pack list"))
+                {
+                    yield return wait;
+                }
             }
             if (AdvertClose() is { } close)
             {
@@ -260,15 +272,39 @@ public sealed class Autoplayer : Component
         {
             yield return wait;
         }
-        if (!isStuck && PackPlay() is { } packPlay)
+        if (!isStuck)
         {
-            // Bring the level into view, as a player would scroll to it, then tap it.
-            ScrollTo(packPlay);
-            yield return Wait.NextFrame;
-            foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            foreach (Wait? wait in TapPackPlay())
             {
                 yield return wait;
             }
+        }
+    }
+
+    // The pack list's next level brought into view, as a player would scroll to it, then tapped.
+    private IEnumerable<Wait?> TapPackPlay()
+    {
+        // A prompt offered at the end of the finished-pack sequence is closed first, or it would take the tap.
+        for (int tries = 0; tries < 3 && PromptExit() is { } exit; tries++)
+        {
+            foreach (Wait? wait in Tap(exit.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+            foreach (Wait? wait in Until(() => PromptExit() == null, "the prompt to close"))
+            {
+                yield return wait;
+            }
+        }
+        if (PackPlay() is not { } packPlay)
+        {
+            yield break;
+        }
+        ScrollTo(packPlay);
+        yield return Wait.NextFrame;
+        foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        {
+            yield return wait;
         }
     }
 
@@ -282,6 +318,8 @@ public sealed class Autoplayer : Component
         {
             return null;
         }
+        // Only the level the campaign stands at: a pack opened earlier keeps its play disc in the list.
+        LevelInfo? current = LevelsSettings.Instance?.levelSet?.GetCurrentLevelInfo();
         foreach (PackItem item in pack.packItemList)
         {
             if (!item.IsCurrent)
@@ -290,7 +328,7 @@ public sealed class Autoplayer : Component
             }
             foreach (PackLevelItem cell in item.Cells)
             {
-                if (cell.isCurrent && cell.animator != null && cell.animator.IsInState(PackLevelItem.PLAY_IDLE))
+                if (cell.isCurrent && cell.levelInfo == current && cell.animator != null && cell.animator.IsInState(PackLevelItem.PLAY_IDLE))
                 {
                     return cell;
                 }
@@ -375,6 +413,33 @@ public sealed class Autoplayer : Component
 
     private static CommonButton? AdvertClose() =>
         Services.LocalAdProvider.Instance?.card is { } card && card.Node.ActiveInHierarchy ? Usable(card.closeButton) : null;
+
+    // The windows and popups that are up, for the log line of a stuck run.
+    private string OnScreen()
+    {
+        var names = new List<string>();
+        foreach (Node root in Runtime.Scenes.Roots)
+        {
+            foreach (Node child in root.Children)
+            {
+                if (child.ActiveInHierarchy)
+                {
+                    names.Add(child.Name);
+                }
+            }
+        }
+        return string.Join(", ", names);
+    }
+
+    private static CommonButton? PromptExit() =>
+        Exit(Services.RateUsPopUp.Instance) ?? Exit(Services.SharePopUp.Instance) ?? Exit(MessagePopUp.Instance)
+        ?? Exit(CongratulationsPopUp.Instance) ?? Exit(NewsPopUp.Instance) ?? Exit(QuestsPopUp.Instance);
+
+    private static CommonButton? Exit<T>(MinorPopUp<T>? aPopUp)
+        where T : MinorPopUp<T> =>
+        aPopUp is { } popUp && popUp.Node.ActiveInHierarchy && popUp.exitButton is { IsEnabled: true } exit && exit.Node.ActiveInHierarchy
+            ? exit
+            : null;
 
     private static CommonButton? ConsentOk() =>
         Services.GDPRPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy
@@ -507,6 +572,14 @@ public sealed class Autoplayer : Component
         long last = Stopwatch.GetTimestamp();
         while (!aCondition())
         {
+            if (PromptExit() is { } exit)
+            {
+                // A prompt that comes between levels (rate us, share, a message) is closed like a player would.
+                foreach (Wait? wait in Tap(exit.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                {
+                    yield return wait;
+                }
+            }
             long now = Stopwatch.GetTimestamp();
             waited += ApplicationSettings.Instance is { IsLoadCompleted: true }
                 ? Runtime.Clock.UnscaledDeltaTime
@@ -516,7 +589,7 @@ public sealed class Autoplayer : Component
             {
                 isStuck = true;
                 Runtime.Log.Error("Autoplay: waited " + stuckSeconds.ToString(CultureInfo.InvariantCulture) + " s for " + aWhat
-                    + " in the game screen's state " + (Game?.state.ToString() ?? "(none)"));
+                    + " in the game screen's state " + (Game?.state.ToString() ?? "(none)") + "; on screen: " + OnScreen());
                 yield break;
             }
             yield return null;
