@@ -2,17 +2,14 @@ using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
-using Letterpath.Game.Services;
 
 namespace Letterpath.Game.App;
 
 /// <summary>
 /// The life cycle of the game: it starts the content chain two frames after the main scene starts, writes the
 /// player's state on pause and quit, opens the first screen and owns each change between the full-screen windows.
-/// Until the menu and the pack list exist, both are the small pack screen stand-in, whose one button plays the
-/// current campaign level.
 /// </summary>
-public sealed class ApplicationManager : KvSingleton<ApplicationManager>
+public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
 {
     private bool isPaused;
 
@@ -38,7 +35,11 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
         Runtime.Quitting -= OnQuitting;
     }
 
-    protected override void Start() => StartRoutine(StartRoutineSteps());
+    protected override void Start()
+    {
+        MenuWindow.Instance?.InitWindow();
+        StartRoutine(StartRoutineSteps());
+    }
 
     private IEnumerator<Wait?> StartRoutineSteps()
     {
@@ -67,7 +68,7 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
             }
             SelectCurrentLevel(levelSet);
         }
-        ShowGameAfterLoading();
+        ShowFirstScreen();
     }
 
     /// <summary>Whether the position names a level of the campaign.</summary>
@@ -91,29 +92,11 @@ public sealed class ApplicationManager : KvSingleton<ApplicationManager>
         {
             return;
         }
+        MenuWindow.Instance?.HideWindow();
         PackListStandIn.Instance?.HideWindow();
         LoadingWindow.HideLoading(Runtime);
         game.SetLoad(LevelType.Normal, -1, -1);
         game.ShowWindow();
-    }
-
-    /// <summary>The game's back button in a normal level: to the pack screen.</summary>
-    public void ShowPackAfterGame() => ShowPackScreen();
-
-    /// <summary>After a Bonus Round that ends a pack: to the pack screen.</summary>
-    public void ShowPackCompleteAfterGame() => ShowPackScreen();
-
-    /// <summary>After a Daily Puzzle: to the menu, which is the pack screen here.</summary>
-    public void ShowMenuAfterGame() => ShowPackScreen();
-
-    /// <summary>The pack screen's play button: the level set's current campaign level, the one left or next.</summary>
-    public void ShowGameAfterPack() => ShowGameAfterLoading();
-
-    private void ShowPackScreen()
-    {
-        GameWindow.Instance?.HideWindow();
-        PackListStandIn.Instance?.ShowWindow();
-        MusicManager.Instance?.PlayMenu();
     }
 
     private void OnFocusChanged(bool aFocused) => isPaused = !aFocused;

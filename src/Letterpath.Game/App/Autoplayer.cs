@@ -67,6 +67,18 @@ public sealed class Autoplayer : Component
     private IEnumerator<Wait?> Run()
     {
         Stopwatch watch = Stopwatch.StartNew();
+        // A later launch opens on the menu: its play button leads on to the first level not completed.
+        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || IsMenuReady(), "the first screen"))
+        {
+            yield return wait;
+        }
+        if (IsMenuReady())
+        {
+            foreach (Wait? wait in Tap(MenuWindow.Instance!.playButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
             foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear"))
@@ -266,6 +278,9 @@ public sealed class Autoplayer : Component
     }
 
     private static Board.Board? GameBoard => Game?.board;
+
+    private static bool IsMenuReady() =>
+        MenuWindow.Instance is { Node.ActiveInHierarchy: true, playButton: { IsShown: true, IsEnabled: true } };
 
     private static bool IsPlayStarting() =>
         Game is { } game && game.Node.ActiveInHierarchy && game.state == GameWindow.State.Play && game.level != null

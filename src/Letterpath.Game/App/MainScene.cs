@@ -67,6 +67,7 @@ public static class MainScene
 
         ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
 
+        MenuWindowLayout.Create(root, static () => CoinsManager.Instance?.Coins ?? 0, static () => PointsManager.Instance?.Points ?? 0);
         GameWindowTemplate.Create(root);
         TutorialWindow.Build(root);
         PackListStandIn.Create(root);

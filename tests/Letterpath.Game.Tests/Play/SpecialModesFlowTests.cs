@@ -165,7 +165,8 @@ public class SpecialModesFlowTests
         Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES));
         Assert.True(play.host.RunUntil(() => CoinsManager.Instance.Coins == coins + tiles, PlayHost.MAX_FRAMES));
         play.TapWhenReady(popUp.continueButton!);
-        Assert.True(play.host.RunUntil(() => PackListStandIn.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
+        // A Daily Puzzle goes back to the menu.
+        Assert.True(play.host.RunUntil(() => Letterpath.Game.Screens.MenuWindow.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
 
         // Locked for the whole span and one second more.
         now += DailyPuzzleManager.DAY;
