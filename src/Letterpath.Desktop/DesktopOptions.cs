@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     public int? AutoplayLevels { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>Shows the stress scene (a full board, 2,000 particles, 20 coins) in place of the game.</summary>
+    public bool Stress { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
@@ -59,6 +62,7 @@ public sealed record DesktopOptions
         "  --level W.P.L             open that campaign level (0-based world, pack, level)\n" +
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
         "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
+        "  --stress                  the stress scene in place of the game (a full board, 2,000 particles, 20 coins)\n" +
         "  --headless                run without a window or GPU, as fast as frames go (with --autoplay)\n" +
         "  --help                    this text";
 
@@ -81,6 +85,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--bench":
                     options = options with { Bench = true };
+                    continue;
+                case "--stress":
+                    options = options with { Stress = true };
                     continue;
                 case "--headless":
                     options = options with { Headless = true };

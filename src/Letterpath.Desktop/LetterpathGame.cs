@@ -10,7 +10,7 @@ namespace Letterpath.Desktop;
 
 /// <summary>
 /// The MonoGame side of the desktop game: the window, a 60 fps loop that steps the runtime, drawing of
-/// each frame into an offscreen target (shown in the window, read back for screenshots), audio and input.
+/// each frame straight into the window (offscreen only for a frame a screenshot or the blur reads back), audio and input.
 /// </summary>
 public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 {
@@ -108,6 +108,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             Console.Error.Write(audioChatter);
         }
         runtime.Audio = audio;
+        // The renderer draws an emitter's particles in one go.
+        runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
         CreateFrameTarget();
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
@@ -210,18 +212,34 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             base.Draw(aGameTime);
             return;
         }
-        GraphicsDevice.SetRenderTarget(frameTarget);
-        GraphicsDevice.Clear(Color.Black);
-        renderer.Draw(runtime.BuildDrawList());
+        DrawList list = runtime.BuildDrawList();
         // Only when a popup asks: an open popup shows the copy made as it opened.
-        blurRefresh?.AfterFrame(runtime.ActiveBlur);
-        ComposeWindow(null);
+        ScreenBlur? activeBlur = runtime.ActiveBlur;
+        bool blurDue = BlurRefresh.TakeDue(activeBlur);
+        bool screenshotDue = options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds;
+        if (blurDue || screenshotDue)
+        {
+            // A frame that is read back is drawn offscreen and copied to the window: the back buffer cannot be read
+            // under every driver, and the blur samples what was drawn.
+            GraphicsDevice.SetRenderTarget(frameTarget);
+            GraphicsDevice.Clear(Color.Black);
+            renderer.Draw(list);
+            if (blurDue)
+            {
+                blurRefresh?.Make(activeBlur!);
+            }
+            ComposeWindow(null);
+        }
+        else
+        {
+            DrawToWindow(list);
+        }
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
 
-        if (options.ScreenshotPath != null && SteppedSeconds >= options.ScreenshotAfterSeconds)
+        if (screenshotDue)
         {
-            WriteScreenshot(options.ScreenshotPath);
+            WriteScreenshot(options.ScreenshotPath!);
             Exit();
         }
         if (bench != null)
@@ -342,6 +360,24 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
         spriteBatch.End();
         GraphicsDevice.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the frame straight into the back buffer: the bars, then the game in its area.</summary>
+    private void DrawToWindow(DrawList aList)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        PresentationParameters window = GraphicsDevice.PresentationParameters;
+        bool barred = gameArea.Width != window.BackBufferWidth || gameArea.Height != window.BackBufferHeight;
+        GraphicsDevice.Clear(barred ? BAR_COLOR : Color.Black);
+        GraphicsDevice.Viewport = new Viewport(gameArea);
+        if (barred)
+        {
+            spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            spriteBatch.Draw(textures!.White, new Rectangle(0, 0, gameArea.Width, gameArea.Height), Color.Black);
+            spriteBatch.End();
+        }
+        renderer!.Draw(aList);
+        GraphicsDevice.Viewport = new Viewport(0, 0, window.BackBufferWidth, window.BackBufferHeight);
     }
 
     private void WriteScreenshot(string aPath)

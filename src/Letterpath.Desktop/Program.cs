@@ -81,7 +81,8 @@ public static class Program
                 },
             });
             LoadingWindowLayout.Register(runtime.Scenes);
-            using LetterpathGame game = new(options, runtime, LoadingWindowLayout.SCENE_NAME);
+            StressScene.Register(runtime.Scenes);
+            using LetterpathGame game = new(options, runtime, options.Stress ? StressScene.SCENE_NAME : LoadingWindowLayout.SCENE_NAME);
             if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
             {
                 Console.Error.WriteLine($"Letterpath: {unseen}");

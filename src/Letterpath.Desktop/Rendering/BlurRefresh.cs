@@ -22,11 +22,18 @@ public sealed class BlurRefresh
     /// <summary>Call once after a frame is drawn; true when a new copy was made from it.</summary>
     public bool AfterFrame(ScreenBlur? aBlur)
     {
-        if (aBlur == null || !aBlur.ConsumeRefresh())
+        if (!TakeDue(aBlur))
         {
             return false;
         }
-        maker.Refresh(aBlur);
+        maker.Refresh(aBlur!);
         return true;
     }
+
+    /// <summary>Whether the frame about to be drawn is to become the new copy (asking clears the request): the host
+    /// then draws it offscreen and calls <see cref="Make"/> once it is drawn.</summary>
+    public static bool TakeDue(ScreenBlur? aBlur) => aBlur != null && aBlur.ConsumeRefresh();
+
+    /// <summary>Makes the copy from the frame just drawn.</summary>
+    public void Make(ScreenBlur aBlur) => maker.Refresh(aBlur);
 }

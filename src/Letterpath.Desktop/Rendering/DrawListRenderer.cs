@@ -64,7 +64,14 @@ public sealed class DrawListRenderer : IDisposable
             EnsureBatch(command.HasClip, command.Clip);
             if (source is Texture2D texture)
             {
-                DrawQuad(command, texture);
+                if (command.Kind == DrawKind.Particles)
+                {
+                    DrawParticles(command, texture);
+                }
+                else
+                {
+                    DrawQuad(command, texture);
+                }
             }
             else
             {
@@ -107,7 +114,7 @@ public sealed class DrawListRenderer : IDisposable
         for (int i = 0; i < aCommands.Length; i++)
         {
             ref readonly DrawCommand command = ref aCommands[i];
-            object? source = command.Kind == DrawKind.Quad ? QuadTexture(command) : TextSource(command);
+            object? source = command.Kind == DrawKind.Text ? TextSource(command) : QuadTexture(command);
             sources[i] = source;
             if (source == null)
             {
@@ -179,6 +186,23 @@ public sealed class DrawListRenderer : IDisposable
             SpriteEffects.None, 0f);
     }
 
+    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be.</summary>
+    private void DrawParticles(in DrawCommand aCommand, Texture2D aTexture)
+    {
+        if (aCommand.Particles == null)
+        {
+            return;
+        }
+        Rectangle source = aCommand.Source.IsEmpty ? aTexture.Bounds : aCommand.Source;
+        float toScaleX = 1f / source.Width;
+        float toScaleY = 1f / source.Height;
+        foreach (ref readonly ParticleQuad quad in aCommand.Particles.Quads)
+        {
+            batch.Draw(aTexture, quad.Position, source, quad.Color, quad.Rotation, Vector2.Zero,
+                new Vector2(quad.Size.X * toScaleX, quad.Size.Y * toScaleY), SpriteEffects.None, 0f);
+        }
+    }
+
     private void DrawText(in DrawCommand aCommand)
     {
         DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out float fontScale);
@@ -218,7 +242,10 @@ public sealed class DrawListRenderer : IDisposable
         batchClip = aClip;
         if (aClipped)
         {
-            device.ScissorRectangle = Rectangle.Intersect(aClip, device.Viewport.Bounds);
+            // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
+            Viewport viewport = device.Viewport;
+            Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
+            device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             aClipped ? clipped : RasterizerState.CullNone);

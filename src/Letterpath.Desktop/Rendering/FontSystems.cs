@@ -21,17 +21,41 @@ public sealed class FontSystems : IDisposable
         logError = aLogError;
     }
 
+    // The sizes glyphs are rasterised at, in pixels. A text is drawn from the nearest size at or above its own,
+    // scaled down by at most a quarter, so a label that scales in or pops reuses glyphs already in the atlas
+    // instead of rasterising each size it passes through.
+    private static readonly float[] rasterSizes =
+        [6f, 8f, 10f, 12f, 14f, 16f, 20f, 24f, 28f, 32f, 40f, 48f, 56f, 64f, 80f, 96f, 112f, 128f, 160f, 192f, 256f];
+
     /// <summary>
     /// The font <paramref name="aName"/> at a size in pixels, and the scale to draw it with to reach that exact
-    /// size. Sizes are rasterised at whole pixels so that an animated size does not fill the atlas with
-    /// near-copies of each glyph.
+    /// size. Glyphs come from a few fixed sizes (<see cref="RasterSize"/>), so that an animated size never fills
+    /// the atlas with near-copies of each glyph or rasterises mid-animation.
     /// </summary>
     public DynamicSpriteFont? Get(string? aName, float aPixelSize, out float aScale)
     {
         FontSystem? system = GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName) ?? GetSystem(DEFAULT_FONT);
-        float rasterSize = MathF.Max(1f, MathF.Round(aPixelSize));
+        float rasterSize = RasterSize(aPixelSize);
         aScale = aPixelSize / rasterSize;
         return system?.GetFont(rasterSize);
+    }
+
+    /// <summary>The size text of <paramref name="aPixelSize"/> pixels is rasterised at: the smallest fixed size
+    /// not below it (a size past the largest is rounded up to a multiple of 64 pixels).</summary>
+    public static float RasterSize(float aPixelSize)
+    {
+        if (!(aPixelSize > rasterSizes[0]))
+        {
+            return rasterSizes[0];
+        }
+        foreach (float size in rasterSizes)
+        {
+            if (size >= aPixelSize)
+            {
+                return size;
+            }
+        }
+        return MathF.Ceiling(aPixelSize / 64f) * 64f;
     }
 
     public void Dispose()

@@ -54,9 +54,15 @@ public enum AudioCallKind
 /// <summary>One call made to a <see cref="RecordingAudioOutput"/>.</summary>
 public readonly record struct AudioCall(AudioCallKind Kind, string? SoundName, float Volume, bool Loop);
 
-/// <summary>The silent output of the headless host: remembers every call so that tests can check what was played.</summary>
+/// <summary>
+/// The silent output of the headless host: remembers the recent calls so that tests can check what was played.
+/// Only the recent ones: a headless run of thousands of levels would otherwise keep every sound it ever played.
+/// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
+    /// <summary>At most this many calls are kept; when full, the older half is dropped.</summary>
+    public const int KEPT_CALLS = 8192;
+
     private readonly List<AudioCall> calls = [];
     private readonly Dictionary<string, int> pcmLengths = new(StringComparer.Ordinal);
     private string? lastMusic;
@@ -64,8 +70,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <inheritdoc/>
     public bool IsAvailable => false;
 
-    /// <summary>Every call, oldest first.</summary>
+    /// <summary>The recent calls, oldest first: every call of a run shorter than <see cref="KEPT_CALLS"/>.</summary>
     public IReadOnlyList<AudioCall> Calls => calls;
+
+    /// <summary>How many calls were made since the start or the last <see cref="Clear"/>, dropped ones included.</summary>
+    public long CallCount { get; private set; }
 
     /// <summary>The registered PCM sounds and their sample counts.</summary>
     public IReadOnlyDictionary<string, int> RegisteredPcm => pcmLengths;
@@ -80,13 +89,13 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public bool IsMusicPlaying => CurrentMusic != null && !IsMusicPaused;
 
     /// <inheritdoc/>
-    public void StopEffects() => calls.Add(new AudioCall(AudioCallKind.StopEffects, null, 0f, false));
+    public void StopEffects() => Record(new AudioCall(AudioCallKind.StopEffects, null, 0f, false));
 
     /// <inheritdoc/>
     public void PauseMusic()
     {
         IsMusicPaused = CurrentMusic != null;
-        calls.Add(new AudioCall(AudioCallKind.PauseMusic, CurrentMusic, 0f, false));
+        Record(new AudioCall(AudioCallKind.PauseMusic, CurrentMusic, 0f, false));
     }
 
     /// <inheritdoc/>
@@ -97,11 +106,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
         {
             CurrentMusic = lastMusic;
         }
-        calls.Add(new AudioCall(AudioCallKind.ResumeMusic, CurrentMusic, 0f, false));
+        Record(new AudioCall(AudioCallKind.ResumeMusic, CurrentMusic, 0f, false));
     }
 
     /// <inheritdoc/>
-    public void PlayEffect(string aSoundName, float aVolume) => calls.Add(new AudioCall(AudioCallKind.Effect, aSoundName, aVolume, false));
+    public void PlayEffect(string aSoundName, float aVolume) => Record(new AudioCall(AudioCallKind.Effect, aSoundName, aVolume, false));
 
     /// <inheritdoc/>
     public void PlayMusic(string aSoundName, float aVolume, bool aLoop)
@@ -109,7 +118,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
         CurrentMusic = aSoundName;
         lastMusic = aSoundName;
         IsMusicPaused = false;
-        calls.Add(new AudioCall(AudioCallKind.Music, aSoundName, aVolume, aLoop));
+        Record(new AudioCall(AudioCallKind.Music, aSoundName, aVolume, aLoop));
     }
 
     /// <inheritdoc/>
@@ -117,15 +126,29 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         CurrentMusic = null;
         IsMusicPaused = false;
-        calls.Add(new AudioCall(AudioCallKind.StopMusic, null, 0f, false));
+        Record(new AudioCall(AudioCallKind.StopMusic, null, 0f, false));
     }
 
     /// <inheritdoc/>
-    public void SetMusicVolume(float aVolume) => calls.Add(new AudioCall(AudioCallKind.MusicVolume, CurrentMusic, aVolume, false));
+    public void SetMusicVolume(float aVolume) => Record(new AudioCall(AudioCallKind.MusicVolume, CurrentMusic, aVolume, false));
 
     /// <inheritdoc/>
     public void RegisterPcm(string aName, short[] aSamples, int aSampleRate) => pcmLengths[aName] = aSamples.Length;
 
     /// <summary>Forgets the recorded calls.</summary>
-    public void Clear() => calls.Clear();
+    public void Clear()
+    {
+        calls.Clear();
+        CallCount = 0;
+    }
+
+    private void Record(AudioCall aCall)
+    {
+        if (calls.Count == KEPT_CALLS)
+        {
+            calls.RemoveRange(0, KEPT_CALLS / 2);
+        }
+        calls.Add(aCall);
+        CallCount++;
+    }
 }

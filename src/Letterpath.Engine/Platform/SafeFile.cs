@@ -15,6 +15,9 @@ public static partial class SafeFile
     /// <summary>How many fresh temporary names are tried before giving up; one collision is already unlikely.</summary>
     private const int TEMP_ATTEMPTS = 8;
 
+    /// <summary>The random part of a temporary name: eight bytes in lower-case hexadecimal.</summary>
+    private const int TEMP_NAME_HEX_DIGITS = 16;
+
     /// <summary>Replaces <paramref name="aPath"/> whole with <paramref name="aBytes"/>.</summary>
     /// <exception cref="IOException">The file could not be written; the old file, if any, is unchanged.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the target may not be written.</exception>
@@ -135,7 +138,7 @@ public static partial class SafeFile
         string name = Path.GetFileName(aFullPath);
         for (int attempt = 1; ; attempt++)
         {
-            aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+            aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TEMP_NAME_HEX_DIGITS / 2))}.tmp");
             try
             {
                 // CreateNew fails on anything already there, a link included, so the write cannot land elsewhere.
@@ -169,6 +172,34 @@ public static partial class SafeFile
         }
 
         TryDelete(aTemp);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="aPath"/> left when the process was killed
+    /// before their rename: without this every such kill leaves one more in the data folder, for good. Only
+    /// names of the exact shape these writes use are touched; one that cannot be removed stays for next time.
+    /// Call it before the file is first written in a run, when no write of it can be under way.
+    /// </summary>
+    public static void DeleteLeftovers(string aPath)
+    {
+        string fullPath = Path.GetFullPath(aPath);
+        string folder = Path.GetDirectoryName(fullPath) ?? ".";
+        string prefix = Path.GetFileName(fullPath) + ".";
+        try
+        {
+            foreach (string entry in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                ReadOnlySpan<char> middle = Path.GetFileName(entry.AsSpan())[prefix.Length..^".tmp".Length];
+                if (middle.Length == TEMP_NAME_HEX_DIGITS && IsLowercaseHex(middle))
+                {
+                    TryDelete(entry);
+                }
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // No folder yet, or one that may not be listed: there is nothing of ours to remove.
+        }
     }
 
     /// <summary>
@@ -228,6 +259,18 @@ public static partial class SafeFile
         }
     }
 
+    private static bool IsLowercaseHex(ReadOnlySpan<char> aText)
+    {
+        foreach (char c in aText)
+        {
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static void TryDelete(string aPath)
     {
         try
@@ -271,3 +314,4 @@ public static partial class SafeFile
         public static partial int Statx(int aDirectory, string aPath, int aFlags, uint aMask, ref byte aBuffer);
     }
 }
+

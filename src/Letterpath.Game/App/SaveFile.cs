@@ -199,6 +199,7 @@ public static class SaveFile
     public static SaveFileResult Load(string aPath, SaveData aData, IContentLog aLog)
     {
         SaveFileResult result;
+        SafeFile.DeleteLeftovers(aPath);
         switch (SafeFile.TryReadAllBytes(aPath, MAX_BYTES, out byte[] bytes, out string problem))
         {
             case SafeFile.ReadStatus.Missing:

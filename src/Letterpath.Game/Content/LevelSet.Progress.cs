@@ -35,12 +35,13 @@ public sealed partial class LevelSet
     }
 
     /// <summary>
-    /// Applies the progress file if there is one. A file that cannot be read to its end changes nothing: the set
+    /// Applies the progress file if there is one, after removing the temporary files of writes that a kill cut short. A file that cannot be read to its end changes nothing: the set
     /// keeps its freshly parsed state, the file is moved aside for recovery, and start-up goes on.
     /// </summary>
     public void Load()
     {
         string path = GetSaveFilePath();
+        SafeFile.DeleteLeftovers(path);
         switch (SafeFile.TryReadAllBytes(path, ProgressFile.MAX_BYTES, out byte[] bytes, out string refused))
         {
             case SafeFile.ReadStatus.Missing:

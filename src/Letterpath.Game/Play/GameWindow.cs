@@ -466,7 +466,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 }
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
-                SetTexts(IsPolish ? TITLE_DAILY_PL : TITLE_DAILY_EN, level?.name ?? string.Empty);
+                SetTexts(UiText(TextIndex.GAME_TITLE_DAILY), level?.name ?? string.Empty);
                 perfectMeter?.Set(level);
                 isLevelCompleted = false;
                 isLastLevelInPack = false;
@@ -484,7 +484,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
                 board?.SetSpecialLevelRound(specialLevelRound, true);
-                SetTexts(IsPolish ? TITLE_BONUS_PL : TITLE_BONUS_EN, string.Empty);
+                SetTexts(UiText(TextIndex.GAME_TITLE_BONUS), string.Empty);
                 if (timeMeter != null)
                 {
                     timeMeter.Set(BONUS_ROUND_TIME);
@@ -499,7 +499,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 level = levelSet.GetCurrentLevel();
                 pack = levelSet.GetCurrentPack();
                 SetBoard();
-                SetTexts(string.Format(CultureInfo.InvariantCulture, IsPolish ? TITLE_LEVEL_PL : TITLE_LEVEL_EN, pack.name,
+                SetTexts(string.Format(CultureInfo.InvariantCulture, UiText(TextIndex.GAME_TITLE_LEVEL), pack.name,
                     (level.number + 1).ToString(CultureInfo.InvariantCulture)), level.name);
                 perfectMeter?.Set(level);
                 isLevelCompleted = level.isCompleted;
@@ -511,16 +511,8 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         TutorialManager.Instance?.Reset();
     }
 
-    /// <summary>The title lines of the game screen; {0} is the pack's name and {1} the level's number.</summary>
-    public const string TITLE_LEVEL_EN = "{0}\n<color=#FFFFFF>Level {1}</color>";
-    public const string TITLE_LEVEL_PL = "{0}\n<color=#FFFFFF>Poziom {1}</color>";
-    public const string TITLE_DAILY_EN = "<color=#FFFFFF>Daily Maze</color>";
-    public const string TITLE_DAILY_PL = "<color=#FFFFFF>Codzienne Puzzle</color>";
-    public const string TITLE_BONUS_EN = "<color=#FFFFFF>Bonus Round</color>";
-    public const string TITLE_BONUS_PL = "<color=#FFFFFF>Runda Bonusowa</color>";
-
     // The titles follow the interface language, which may differ from the level set's only by the player's choice.
-    private static bool IsPolish => LanguageSettings.Instance?.currentLanguage == 1;
+    private static string UiText(int aIndex) => LanguageSettings.Instance?.GetString(aIndex) ?? string.Empty;
 
     private void SetBoard()
     {

@@ -61,7 +61,6 @@ public static class GameWindowTemplate
         perfect.Node.LocalPosition = new Vector2(0f, 260f);
         TimeMeter time = BuildTimeMeter(top);
         time.Node.LocalPosition = new Vector2(0f, 260f);
-        ExtraWordsButton jar = BuildJar(top);
 
         Node bottom = root.CreateChild("Bottom");
         HintBar bar = bottom.CreateChild("HintBar").AddComponent<HintBar>();
@@ -71,6 +70,7 @@ public static class GameWindowTemplate
             buttons[i] = BuildHintButton(bar.Node, hints[i].Type, hints[i].Glyph, hints[i].Color);
             bar.hintButton[i] = buttons[i];
         }
+        ExtraWordsButton jar = BuildJar(bottom);
         CommonText tipText = BuildText(bottom, "TipText", new Vector2(700f, 100f), UiArt.FONT_STRONG, 60f, UiArt.INK, UiArt.GOLD);
         tipText.Node.LocalPosition = new Vector2(0f, -170f);
 
@@ -137,11 +137,12 @@ public static class GameWindowTemplate
 
     public static readonly Vector2 JAR_SIZE = new(150f, 150f);
 
-    // The jar: a glass-coloured button with a gauge that fills from the bottom and the count of words in it.
-    private static ExtraWordsButton BuildJar(Node aTop)
+    // The jar: a glass-coloured button at the lower left, above the hint bar, with a gauge that fills from the
+    // bottom and the count of words in it.
+    private static ExtraWordsButton BuildJar(Node aBottom)
     {
-        ExtraWordsButton jar = ButtonTemplate.Create<ExtraWordsButton>(aTop, "ExtraWordsButton", JAR_SIZE, string.Empty, new Color(0x8C, 0xC7, 0xD9), 50f);
-        jar.Node.LocalPosition = new Vector2(-400f, 270f);
+        ExtraWordsButton jar = ButtonTemplate.Create<ExtraWordsButton>(aBottom, "ExtraWordsButton", JAR_SIZE, string.Empty, new Color(0x8C, 0xC7, 0xD9), 50f);
+        jar.Node.LocalPosition = new Vector2(-400f, -210f);
         Node face = jar.Node.FindDeep("Face")!;
         Node glow = RoundedBox.Create(face, "FullGlow", JAR_SIZE + new Vector2(24f), (JAR_SIZE.Y + 24f) * 0.3f, new Color(0xFF, 0xC8, 0x3D, 0xA0)).Node;
         glow.SiblingIndex = 0;
@@ -164,8 +165,16 @@ public static class GameWindowTemplate
         Node target = face.CreateChild("CoinTarget");
         jar.coinTarget = target;
         Node particles = jar.Node.CreateChild("Particles");
+        // Gold sparks that fly out past the jar's rim, so the count stays readable.
         jar.coinParticle = particles.AddComponent<ParticleEmitter>();
+        jar.coinParticle.StartColor = UiArt.GOLD;
+        jar.coinParticle.EndColor = new Color(UiArt.GOLD, 0);
+        jar.coinParticle.Burst = 8;
         jar.fullParticle = particles.CreateChild("Full").AddComponent<ParticleEmitter>();
+        jar.fullParticle.StartColor = UiArt.GOLD;
+        jar.fullParticle.EndColor = new Color(UiArt.GOLD, 0);
+        jar.fullParticle.Rate = 12f;
+        jar.fullParticle.Loop = true;
         return jar;
     }
 
@@ -478,8 +487,7 @@ public static class GameWindowTemplate
 
 /// <summary>
 /// Keeps the game screen's groups where they belong as the canvas changes shape: the top bar at the top edge, the
-/// hint bar at the bottom edge, and the board centred between them, scaled down where the room is short and by the
-/// screen class (0.9 on the shorter phones, 0.8 on tablets).
+/// hint bar at the bottom edge, and the board centred between them, scaled to fill the room they leave.
 /// </summary>
 public sealed class GameWindowLayout : Component
 {
@@ -499,22 +507,18 @@ public sealed class GameWindowLayout : Component
     public Node? bottom;
 
     private Vector2 laidOutSize = new(-1f);
-    private int laidOutRatio = -1;
 
     protected override void LateUpdate() => Layout();
 
-    /// <summary>Places the groups for the window's size now (it does nothing while size and class stay).</summary>
+    /// <summary>Places the groups for the window's size now (it does nothing while the size stays).</summary>
     public void Layout()
     {
         Vector2 size = Node.Size;
-        KvCanvas? canvas = KvCanvas.Instance;
-        int ratio = canvas != null ? (int)canvas.CanvasRatio : (int)KvCanvas.Ratio.iPhone5;
-        if (size == laidOutSize && ratio == laidOutRatio)
+        if (size == laidOutSize)
         {
             return;
         }
         laidOutSize = size;
-        laidOutRatio = ratio;
         float halfWidth = size.X * 0.5f;
         float halfHeight = size.Y * 0.5f;
         if (top != null)
@@ -522,22 +526,18 @@ public sealed class GameWindowLayout : Component
             top.LocalPosition = new Vector2(0f, -halfHeight + TOP_INSET);
             SetX(top, "BackButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN);
             SetX(top, "ShopButton", halfWidth - GameWindowTemplate.SIDE_MARGIN - 50f);
-            SetX(top, "ExtraWordsButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN);
         }
         if (bottom != null)
         {
             bottom.LocalPosition = new Vector2(0f, halfHeight - BOTTOM_INSET);
+            SetX(bottom, "ExtraWordsButton", -halfWidth + GameWindowTemplate.SIDE_MARGIN - 15f);
         }
         if (middle != null)
         {
+            // The canvas already widens by the screen's class (it stays about 1920 units tall), so a class factor on
+            // top would shrink the board twice on the wider screens: the board simply fills the room it has.
             float room = size.Y - TOP_INSET - TOP_ROOM - BOTTOM_INSET - BOTTOM_ROOM;
-            float classScale = (KvCanvas.Ratio)ratio switch
-            {
-                KvCanvas.Ratio.iPhone => 0.9f,
-                KvCanvas.Ratio.iPad => 0.8f,
-                _ => 1f,
-            };
-            float scale = MathF.Min(classScale, MathF.Min(room / BOARD_ROOM.Y, size.X / BOARD_ROOM.X));
+            float scale = MathF.Min(room / BOARD_ROOM.Y, size.X / BOARD_ROOM.X);
             scale = MathF.Max(scale, 0.3f);
             middle.LocalScale = new Vector2(scale);
             // The word text rides above the grid (the pair spans -625 to +450 around the board's origin), so the pair

@@ -13,11 +13,6 @@ namespace Letterpath.Game.Play;
 /// </summary>
 public sealed class SpecialWelcome : Component
 {
-    public const string MESSAGE_DAILY_EN = "Welcome to <color=#39A2A6>Daily Maze</color>.\nWorkout your brain with\n<color=#39A2A6>extra level</color> each day.\nEarn <color=#39A2A6>Coin</color> for each letter used.";
-    public const string MESSAGE_DAILY_PL = "Witamy w <color=#39A2A6>Codziennych Puzzlach</color>.\nTrenuj swoje zdolności rozwiązując <color=#39A2A6>dodatkowy poziom</color>. Zdobądź <color=#39A2A6>monetę</color> za każdą użytą literę.";
-    public const string MESSAGE_BONUS_EN = "Welcome to <color=#39A2A6>Bonus Round</color>.\nMake the <color=#39A2A6>longest</color> word you can. \nEarn <color=#39A2A6>Coin</color> for each letter used.";
-    public const string MESSAGE_BONUS_PL = "Witamy w <color=#39A2A6>Rundzie Bonusowej</color>.\nUłóż <color=#39A2A6>najdłuższe</color>słowo jakie potrafisz. Zdobądź <color=#39A2A6>monetę</color> za każdą użytą literę.";
-
     /// <summary>How long the panel takes to come in; its buttons appear at the end.</summary>
     public const float SHOW_LENGTH = 0.35f;
 
@@ -42,29 +37,29 @@ public sealed class SpecialWelcome : Component
     /// <paramref name="aDelay"/> seconds. Another type leaves the contents as they were.</summary>
     public void Show(LevelType aLevelType, float aDelay)
     {
-        bool isPolish = LanguageSettings.Instance?.currentLanguage == 1;
         if (aLevelType == LevelType.DailyPuzzle)
         {
             bounsRound?.SetActive(false);
             dailyPuzzle?.SetActive(true);
-            SetMessage(isPolish ? MESSAGE_DAILY_PL : MESSAGE_DAILY_EN);
+            SetMessage(TextIndex.WELCOME_DAILY);
         }
         else if (aLevelType == LevelType.BonusRound)
         {
             bounsRound?.SetActive(true);
             dailyPuzzle?.SetActive(false);
-            SetMessage(isPolish ? MESSAGE_BONUS_PL : MESSAGE_BONUS_EN);
+            SetMessage(TextIndex.WELCOME_BONUS);
         }
         LevelType = aLevelType;
         IsShown = true;
         Invoke(nameof(ShowInvoke), aDelay);
     }
 
-    private void SetMessage(string aText)
+    // The message is the interface language's text of the mode.
+    private void SetMessage(int aTextIndex)
     {
         if (messageText != null)
         {
-            messageText.Value = aText;
+            messageText.Value = LanguageSettings.Instance?.GetString(aTextIndex) ?? string.Empty;
         }
     }
 

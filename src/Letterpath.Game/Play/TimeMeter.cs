@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Play;
@@ -53,7 +52,7 @@ public sealed class TimeMeter : Component
         {
             // Only a new whole second makes a new string.
             shownSeconds = seconds;
-            timeText.Value = seconds.ToString(CultureInfo.InvariantCulture);
+            timeText.Value = Letterpath.Game.Tools.NumberText.Of(seconds);
         }
     }
 

@@ -99,6 +99,8 @@ public sealed class DictPopUp : MinorPopUp<DictPopUp>
         {
             content.Size = new Vector2(content.Size.X, MathF.Max(scrollRect.Node.Size.Y, text.PreferredHeight + 40f));
             text.Node.Size = new Vector2(text.Node.Size.X, content.Size.Y);
+            // The scroll view hangs the content from its top edge; the text hangs from the same edge.
+            text.Node.LocalPosition = new Vector2(0f, content.Size.Y * 0.5f);
         }
     }
 
@@ -107,6 +109,10 @@ public sealed class DictPopUp : MinorPopUp<DictPopUp>
     {
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
+        if (text != null)
+        {
+            SetText(text.Value);
+        }
         if (scrollRect != null)
         {
             scrollRect.StopMovement();

@@ -445,7 +445,7 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         if (wordScoreCurrent != shownScore && wordScoreAmount != null)
         {
             shownScore = wordScoreCurrent;
-            wordScoreAmount.Value = wordScoreCurrent.ToString(CultureInfo.InvariantCulture);
+            wordScoreAmount.Value = Letterpath.Game.Tools.NumberText.Of(wordScoreCurrent);
         }
     }
 
@@ -453,7 +453,7 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
     {
         if (aText != null)
         {
-            aText.Value = aValue.ToString(CultureInfo.InvariantCulture);
+            aText.Value = Letterpath.Game.Tools.NumberText.Of(aValue);
         }
     }
 

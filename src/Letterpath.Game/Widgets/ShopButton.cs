@@ -161,7 +161,7 @@ public sealed class ShopButton : CommonButton
         if (coinsCurrent != shownNumber)
         {
             shownNumber = coinsCurrent;
-            Text = coinsCurrent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Text = Letterpath.Game.Tools.NumberText.Of(coinsCurrent);
         }
     }
 

@@ -64,6 +64,28 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
+    public void TheTemporaryFilesOfWritesCutShortByAKillAreRemovedAndNothingElse()
+    {
+        // What a process killed between creating its temporary file and the rename leaves behind.
+        File.WriteAllBytes(Data("w.dat"), [1]);
+        File.WriteAllBytes(Data("w.dat.0123456789abcdef.tmp"), [2]);
+        File.WriteAllBytes(Data("w.dat.fedcba9876543210.tmp"), []);
+        // Not ours: another file's temporary file, a name of another shape, a link of our shape.
+        File.WriteAllBytes(Data("data.dat.0123456789abcdef.tmp"), [3]);
+        File.WriteAllBytes(Data("w.dat.notes.tmp"), [4]);
+        File.WriteAllText(Outside("keep"), "kept");
+        File.CreateSymbolicLink(Data("w.dat.00000000000000aa.tmp"), Outside("keep"));
+
+        SafeFile.DeleteLeftovers(Data("w.dat"));
+
+        Assert.Equal(
+            new[] { "data.dat.0123456789abcdef.tmp", "w.dat", "w.dat.notes.tmp" },
+            Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(Outside("keep")));
+        SafeFile.DeleteLeftovers(Data("missing-folder/w.dat"));
+    }
+
+    [Fact]
     public void AWriterThatFailsHalfWayLeavesTheOldFileAndNoTemporaryFile()
     {
         File.WriteAllBytes(Data("shot.png"), [1, 1, 1, 1]);

@@ -47,4 +47,43 @@ public class BonusRoundFlowTests
         play.Drag(first.Letters);
         Assert.Equal(Letterpath.Game.Board.Board.WordCheckResult.Valid, play.Board.Result);
     }
+
+    [Fact]
+    public void AFifteenthLevelsBonusRoundIsReplayedOnceThroughTheVideoAndThenGoesBackToTheCampaign()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 14));
+        play.ConsumeTutorials();
+        var video = new CountingVideo();
+        play.Game.rewardedVideo = video;
+        play.WaitForPlay();
+        play.FindAllWords();
+        LevelSuccessPopUp popUp = LevelSuccessPopUp.Instance!;
+        play.TapWhenReady(popUp.bonusRoundButton!);
+        play.TapWhenReady(play.Game.specialWelcome!.playButton!);
+        play.WaitForPlay();
+        Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES * 2));
+
+        play.TapWhenReady(popUp.replayButton!);
+        Assert.Equal([Letterpath.Game.Services.RewardedVideoAdType.BonusRoundReplay], video.shown);
+        play.TapWhenReady(play.Game.specialWelcome!.playButton!);
+        play.WaitForPlay();
+        Assert.Equal(LevelType.BonusRound, play.Level.type);
+        Assert.True(play.host.RunUntil(() => play.IsOpen(popUp) && popUp.nextLevelButton!.IsShown, PlayHost.MAX_FRAMES * 2));
+        Assert.False(popUp.replayButton!.Node.ActiveSelf, "one replay per showing of the screen");
+
+        play.TapWhenReady(popUp.nextLevelButton!);
+        play.WaitForPlay();
+        Assert.Equal((LevelType.Normal, 15), (play.Level.type, play.Level.index));
+    }
+
+    private sealed class CountingVideo : Letterpath.Game.Services.IRewardedVideo
+    {
+        public readonly List<Letterpath.Game.Services.RewardedVideoAdType> shown = [];
+
+        public void Show(Letterpath.Game.Services.RewardedVideoAdType aType, Action aRewarded)
+        {
+            shown.Add(aType);
+            aRewarded();
+        }
+    }
 }

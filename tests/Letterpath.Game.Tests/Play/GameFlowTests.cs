@@ -43,14 +43,26 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData("English", "Level 4")]
-    [InlineData("Polish", "Poziom 4")]
-    public void TheTitleNamesTheLevelInTheInterfaceLanguage(string aLanguage, string aLine)
+    [InlineData("English", "Level 4", "Daily Maze", "Daily Maze", "Bonus Round", "Bonus Round")]
+    [InlineData("Polish", "Poziom 4", "Codzienny labirynt", "Codziennym labiryncie", "Runda bonusowa", "Rundzie bonusowej")]
+    public void TheTitleNamesTheLevelInTheInterfaceLanguage(string aLanguage, string aLine, string aDaily, string aDailyWelcome, string aBonus, string aBonusWelcome)
     {
         using PlayHost play = new(new LevelInfo(0, 0, 3), aLanguage);
         Assert.Equal(aLine, PlainSecondLine(play.Game.levelText!.Text));
         Assert.StartsWith(play.LevelSet.GetCurrentPack().name + "\n", play.Game.levelText.Text, StringComparison.Ordinal);
         Assert.Equal(play.Level.name, play.Game.categoryText!.Text);
+
+        // The special modes are named as the menu and the welcome panel name them.
+        GameWindow game = play.Game;
+        game.LoadLevel(LevelType.DailyPuzzle);
+        Assert.Equal(aDaily, PlainSecondLine(game.levelText.Text));
+        game.specialWelcome!.Show(LevelType.DailyPuzzle, 0f);
+        Assert.Contains(aDailyWelcome, game.specialWelcome.messageText!.Value, StringComparison.Ordinal);
+        game.LoadLevel(LevelType.BonusRound);
+        Assert.Equal(aBonus, PlainSecondLine(game.levelText.Text));
+        game.specialWelcome.Show(LevelType.BonusRound, 0f);
+        Assert.Contains(aBonusWelcome, game.specialWelcome.messageText.Value, StringComparison.Ordinal);
+        Assert.Equal(0, play.Runtime.Log.ErrorCount);
     }
 
     [Theory]
@@ -143,6 +155,8 @@ public class GameFlowTests
     public void ASecondHintTapWithinTheLockDoesNothingAtAll()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 17));
+        // The screen's attention pop picks a button at random; it must not pick this one while its look is watched.
+        play.Game.CancelInvoke("ButtonPop");
         HintManager.Hint record = HintManager.Instance!.Hints.First(aRecord => aRecord.type == LevelHint.GoodStart);
         record.amount = 3;
         play.WaitForPlay();

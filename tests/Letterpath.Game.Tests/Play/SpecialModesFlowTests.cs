@@ -6,6 +6,7 @@ using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Services;
 using Letterpath.Game.Tests.Screens;
+using Letterpath.Game.Widgets;
 using WordCheckResult = Letterpath.Game.Board.Board.WordCheckResult;
 
 namespace Letterpath.Game.Tests.Play;
@@ -153,10 +154,10 @@ public class SpecialModesFlowTests
 
         SpecialWelcome welcome = game.specialWelcome!;
         play.TapWhenReady(welcome.playButton!);
-        Assert.Equal(SpecialWelcome.MESSAGE_DAILY_EN, welcome.messageText!.Value);
+        Assert.Equal(LanguageSettings.Instance!.GetString(TextIndex.WELCOME_DAILY), welcome.messageText!.Value);
         play.WaitForPlay();
         Assert.Equal(LevelType.DailyPuzzle, play.Level.type);
-        Assert.Equal(GameWindow.TITLE_DAILY_EN, game.levelText!.Text);
+        Assert.Equal(LanguageSettings.Instance!.GetString(TextIndex.GAME_TITLE_DAILY), game.levelText!.Text);
         Assert.All(play.Board.Letters, aLetter => Assert.Equal(BoardLetter.Type.Coin, aLetter.type));
         int coins = CoinsManager.Instance!.Coins;
         int tiles = play.Board.Letters.Count;
@@ -251,6 +252,24 @@ public class SpecialModesFlowTests
         play.Drag(play.FindNonsensePath(2));
         Assert.True(play.host.RunUntil(() => !window.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
         Assert.False(TutorialManager.Instance!.isWorking);
+    }
+
+    [Fact]
+    public void InPolishTheDictionaryTutorialIsSpentUnseenAndHoldsTheOthersBackUntilTheNextLevel()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 8), "Polish");
+        TutorialManager manager = TutorialManager.Instance!;
+        play.ConsumeTutorials();
+        Tutorial dictionary = manager.tutorials.First(aTutorial => aTutorial.type == TutorialType.Dictionary);
+        dictionary.isConsumed = false;
+        play.WaitForPlay();
+        play.Drag(play.Board.Words[0].Letters);
+        Assert.True(play.Board.wordText!.IsDictionary);
+        play.host.StepFrames(2);
+
+        Assert.True(dictionary.isConsumed);
+        Assert.True(manager.isWorking);
+        Assert.False(TutorialWindow.Instance!.Node.ActiveInHierarchy);
     }
 
     [Fact]
