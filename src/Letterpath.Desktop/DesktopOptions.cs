@@ -44,12 +44,29 @@ public sealed record DesktopOptions
 
     /// <summary>Shows the stress scene (a full board, 2,000 particles, 20 coins) in place of the game.</summary>
     public bool Stress { get; init; }
+
+    /// <summary>The debug overlays, whatever the deployment says.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Every advert request fails (playing without adverts; trying the retry).</summary>
+    public bool AdsFail { get; init; }
+
+    /// <summary>A developer's look at one service screen once the game is up: interstitial, video, shop, rate,
+    /// share or consent; null for none.</summary>
+    public string? Show { get; init; }
+
+    /// <summary>The scene exporter: the window or popup to write as TypeScript, its file, class and texture key.</summary>
+    public string? ExportScene { get; init; }
+    public string? ExportOut { get; init; }
+    public string? ExportClass { get; init; }
+    public bool ExportContainer { get; init; }
+    public string ExportTexture { get; init; } = "ui";
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--show", "--export-scene", "--out", "--class", "--texture"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
@@ -64,6 +81,11 @@ public sealed record DesktopOptions
         "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
         "  --stress                  the stress scene in place of the game (a full board, 2,000 particles, 20 coins)\n" +
         "  --headless                run without a window or GPU, as fast as frames go (with --autoplay)\n" +
+        "  --debug                   show the frame-rate and advert overlays\n" +
+        "  --ads-fail                make every advert request fail\n" +
+        "  --show SCREEN             open interstitial|video|shop|rate|share|consent once the game is up\n" +
+        "  --export-scene NAME       write window or popup NAME as Phaser 3 TypeScript (with --out FILE,\n" +
+        "                            --class NAME, --container for a container class, --texture KEY) and exit\n" +
         "  --help                    this text";
 
     /// <summary>
@@ -91,6 +113,15 @@ public sealed record DesktopOptions
                     continue;
                 case "--headless":
                     options = options with { Headless = true };
+                    continue;
+                case "--debug":
+                    options = options with { Debug = true };
+                    continue;
+                case "--ads-fail":
+                    options = options with { AdsFail = true };
+                    continue;
+                case "--container":
+                    options = options with { ExportContainer = true };
                     continue;
             }
 
@@ -155,6 +186,26 @@ public sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--export-scene":
+                    options = options with { ExportScene = value };
+                    break;
+                case "--out":
+                    options = options with { ExportOut = value };
+                    break;
+                case "--class":
+                    options = options with { ExportClass = value };
+                    break;
+                case "--texture":
+                    options = options with { ExportTexture = value };
+                    break;
+                case "--show":
+                    if (Array.IndexOf(Game.Services.ServiceShowcase.SCREENS, value) < 0)
+                    {
+                        aError = $"--show takes one of {string.Join(", ", Game.Services.ServiceShowcase.SCREENS)}, not '{value}'";
+                        return null;
+                    }
+                    options = options with { Show = value };
                     break;
                 case "--after":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)

@@ -33,7 +33,7 @@ public static class Program
             return 0;
         }
 
-        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable, options.Headless) is string noDisplay)
+        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable, options.Headless || options.ExportScene != null) is string noDisplay)
         {
             Console.Error.WriteLine($"Letterpath: {noDisplay}");
             return NO_DISPLAY_EXIT_CODE;
@@ -62,16 +62,25 @@ public static class Program
             AutoplayLevels = options.AutoplayLevels,
             AutoplayFinished = aResult => result = aResult,
             Deployment = options.Deployment == DeploymentChoice.Staging ? DeploymentEnvironment.Staging : DeploymentEnvironment.Live,
+            Debug = options.Debug,
+            AdsLoadFail = options.AdsFail,
+            Show = options.Show,
         };
 
         try
         {
+            if (options.ExportScene != null)
+            {
+                return ExportScene(runtimeOptions, sceneOptions, options);
+            }
             if (options.Headless)
             {
                 return RunHeadless(runtimeOptions, dataFolder, sceneOptions, options.AutoplayLevels ?? 1, () => result);
             }
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
             LogWarnings(runtime, dataFolder);
+            using var notifier = new Services.DBusNotifier(runtime.Log.Warning);
+            Game.Services.NotificationsManager.notifier = notifier;
             MainScene.Register(runtime.Scenes, sceneOptions with
             {
                 AutoplayFinished = aResult =>
@@ -134,6 +143,37 @@ public static class Program
         }
         runtime.NotifyQuitting();
         return Report(runtime, aResult(), aLevels, 0);
+    }
+
+    // Builds the main scene without a window, lets the start-up chain finish and writes the named subtree.
+    private static int ExportScene(RuntimeOptions aOptions, MainSceneOptions aScene, DesktopOptions aDesktop)
+    {
+        using HeadlessHost host = new(aOptions with { LogToConsole = false });
+        MainScene.Register(host.Runtime.Scenes, aScene);
+        host.Runtime.Scenes.Load(MainScene.NAME);
+        host.Step(3f);
+        Node? found = null;
+        foreach (Node root in host.Runtime.Scenes.Roots)
+        {
+            found ??= root.Name == aDesktop.ExportScene ? root : root.FindDeep(aDesktop.ExportScene!);
+        }
+        if (found == null)
+        {
+            Console.Error.WriteLine($"Letterpath: no window or popup named '{aDesktop.ExportScene}'");
+            return 2;
+        }
+        string path = aDesktop.ExportOut ?? aDesktop.ExportScene + ".ts";
+        try
+        {
+            Game.Tools.SceneExporter.ExportToPhaser3(found, path, aDesktop.ExportClass ?? aDesktop.ExportScene!, aDesktop.ExportContainer, aDesktop.ExportTexture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Letterpath: {path} could not be written ({e.Message})");
+            return 1;
+        }
+        Console.WriteLine($"Letterpath: {aDesktop.ExportScene} -> {path}");
+        return 0;
     }
 
     private static int Report(GameRuntime aRuntime, AutoplayResult? aResult, int aLevels, int aHostExitCode)

@@ -1,3 +1,4 @@
+using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
@@ -36,7 +37,6 @@ public sealed partial class ApplicationManager : IScreenFlow
         Invoke(nameof(HideLoadingInvoke), 0f);
     }
 
-    // One frame after the menu is shown, so the player never sees the canvas between the two.
     private void HideLoadingInvoke() => LoadingWindow.HideLoading(Runtime);
 
     /// <inheritdoc />
@@ -53,18 +53,22 @@ public sealed partial class ApplicationManager : IScreenFlow
     public void ShowPackAfterMenu()
     {
         MenuWindow.Instance?.HideWindow();
-        PackListStandIn.Instance?.ShowWindow();
+        PackWindow.Instance?.ShowWindow(new LevelInfo(0, 0, 0), PackWindow.AnimationState.ANIMATION_STATE_NONE);
     }
 
     /// <inheritdoc />
     public void ShowMenuAfterPack()
     {
-        PackListStandIn.Instance?.HideWindow();
+        PackWindow.Instance?.HideWindow();
         MenuWindow.Instance?.ShowWindow();
     }
 
     /// <inheritdoc />
-    public void ShowGameAfterPack() => ShowGameAfterLoading();
+    public void ShowGameAfterPack()
+    {
+        PackWindow.Instance?.HideWindow();
+        GameWindow.Instance?.ShowWindow();
+    }
 
     /// <summary>After a Daily Puzzle: to the menu.</summary>
     public void ShowMenuAfterGame()
@@ -80,17 +84,16 @@ public sealed partial class ApplicationManager : IScreenFlow
     /// <summary>After a Bonus Round that ends a pack: to the pack list, which plays the finished-pack sequence.</summary>
     public void ShowPackCompleteAfterGame() => ShowPackFromGame(PackWindow.AnimationState.ANIMATION_STATE_PACK_WAIT);
 
-    // Until the pack list has its finished-pack sequence here, both moves lead to the pack screen stand-in.
     private void ShowPackFromGame(PackWindow.AnimationState aState)
     {
-        _ = aState;
         GameWindow.Instance?.HideWindow();
-        PackListStandIn.Instance?.ShowWindow();
+        LevelInfo current = LevelsSettings.Instance?.levelSet?.GetCurrentLevelInfo() ?? default;
+        PackWindow.Instance?.ShowWindow(current, aState);
         MusicManager.Instance?.PlayMenu();
     }
 
     /// <inheritdoc />
-    public void ShowShop() => ShopStandIn.Instance?.Open(0f);
+    public void ShowShop() => Services.ShopPopUp.Instance?.ShowPopUp(0f);
 
     /// <inheritdoc />
     public void RequestSave() => ApplicationSettings.Instance?.Save(false);

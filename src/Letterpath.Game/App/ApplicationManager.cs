@@ -37,6 +37,7 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
 
     protected override void Start()
     {
+        // The menu fits the canvas before the first frame it could be shown in.
         MenuWindow.Instance?.InitWindow();
         StartRoutine(StartRoutineSteps());
     }
@@ -68,6 +69,11 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
             }
             SelectCurrentLevel(levelSet);
         }
+        // The very first start in a consent region waits for the consent prompt, whose OK opens the game.
+        if (ApplicationSettings.Instance?.applicationData.session == 0 && (Services.GDPRManager.Instance?.isGDPRAction() ?? false))
+        {
+            return;
+        }
         ShowFirstScreen();
     }
 
@@ -93,7 +99,7 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
             return;
         }
         MenuWindow.Instance?.HideWindow();
-        PackListStandIn.Instance?.HideWindow();
+        PackWindow.Instance?.HideWindow();
         LoadingWindow.HideLoading(Runtime);
         game.SetLoad(LevelType.Normal, -1, -1);
         game.ShowWindow();

@@ -100,11 +100,73 @@ public sealed partial class ApplicationSettings
         {
             saveData.dailyPuzzleDateLast = daily.DateLast;
         }
+        CaptureServices();
+    }
+
+    private void CaptureServices()
+    {
+        if (AdsManager.Instance is { } ads)
+        {
+            saveData.adsIsTurnedOn = ads.IsTurnedOn;
+        }
+        if (FreeCoinsManager.Instance is { } freeCoins)
+        {
+            saveData.rewardedVideoAdDateLast = freeCoins.rewardedVideoAdDateLast;
+        }
+        if (RateUsManager.Instance is { } rate)
+        {
+            saveData.rateUsConsumed = rate.consumed;
+            saveData.rateUsFirstShowed = rate.firstShowed;
+            saveData.rateUsTrigerCount = rate.trigerCount;
+            saveData.rateUsReadyToDisplay = rate.readyToDisplay;
+        }
+        if (ShareManager.Instance is { } share)
+        {
+            saveData.shareConsumedCount = share.consumedCount;
+            saveData.shareFirstShowed = share.firstShowed;
+            saveData.shareTrigerCount = share.trigerCount;
+            saveData.shareReadyToDisplay = share.readyToDisplay;
+        }
+        if (GDPRManager.Instance is { } gdpr)
+        {
+            saveData.gdprIsDisplayed = gdpr.isDisplayed;
+        }
+    }
+
+    private void ApplyServices()
+    {
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.IsTurnedOn = saveData.adsIsTurnedOn;
+        }
+        if (FreeCoinsManager.Instance is { } freeCoins)
+        {
+            freeCoins.rewardedVideoAdDateLast = saveData.rewardedVideoAdDateLast;
+        }
+        if (RateUsManager.Instance is { } rate)
+        {
+            rate.consumed = saveData.rateUsConsumed;
+            rate.firstShowed = saveData.rateUsFirstShowed;
+            rate.trigerCount = saveData.rateUsTrigerCount;
+            rate.readyToDisplay = saveData.rateUsReadyToDisplay;
+        }
+        if (ShareManager.Instance is { } share)
+        {
+            share.consumedCount = saveData.shareConsumedCount;
+            share.firstShowed = saveData.shareFirstShowed;
+            share.trigerCount = saveData.shareTrigerCount;
+            share.readyToDisplay = saveData.shareReadyToDisplay;
+        }
+        if (GDPRManager.Instance is { } gdpr)
+        {
+            gdpr.isDisplayed = saveData.gdprIsDisplayed;
+        }
     }
 
     private void ApplySaveData(bool aIsLanguageRead)
     {
         applicationData.session = saveData.session;
+        ApplyServices();
         CoinsManager.Instance?.Load(saveData.coins);
         PointsManager.Instance?.Load(saveData.points);
         if (GameWindow.Instance is { } game)

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using System.Diagnostics;
 using System.Globalization;
 using Letterpath.Game.Board;
@@ -67,10 +68,18 @@ public sealed class Autoplayer : Component
     private IEnumerator<Wait?> Run()
     {
         Stopwatch watch = Stopwatch.StartNew();
-        // A later launch opens on the menu: its play button leads on to the first level not completed.
-        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || IsMenuReady(), "the first screen"))
+        // A first start in a consent region opens on the consent prompt: it is accepted like a player would. A later
+        // launch opens on the menu: its play button leads on to the first level not completed.
+        foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || ConsentOk() != null || IsMenuReady(), "the first screen"))
         {
             yield return wait;
+        }
+        if (ConsentOk() is { } ok)
+        {
+            foreach (Wait? wait in Tap(ok.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
         }
         if (IsMenuReady())
         {
@@ -81,9 +90,21 @@ public sealed class Autoplayer : Component
         }
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
-            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear"))
+            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null, "the level to appear"))
             {
                 yield return wait;
+            }
+            if (AdvertClose() is { } close)
+            {
+                // An interstitial between levels is closed like a player would; the next level follows.
+                foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                {
+                    yield return wait;
+                }
+                foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null, "the level to appear after the advert"))
+                {
+                    yield return wait;
+                }
             }
             if (HowToPlayExit() is { } exit)
             {
@@ -151,6 +172,10 @@ public sealed class Autoplayer : Component
             {
                 yield return wait;
             }
+            foreach (Wait? wait in CloseAdvertIfAny())
+            {
+                yield return wait;
+            }
             if (n + 1 < levelsToPlay)
             {
                 foreach (Wait? wait in PlayBonusRoundIfAny())
@@ -164,6 +189,26 @@ public sealed class Autoplayer : Component
     }
 
     private static GameWindow? Game => GameWindow.Instance;
+
+    // An interstitial after the level is closed like a player would; the level flow goes on from its close.
+    private IEnumerable<Wait?> CloseAdvertIfAny()
+    {
+        if (Services.LocalAdProvider.Instance?.card is not { } card || !card.Node.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in Until(() => AdvertClose() != null, "the advert's close button"))
+        {
+            yield return wait;
+        }
+        if (AdvertClose() is { } close)
+        {
+            foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+    }
 
     // After a pack's last or fifteenth level: the welcome panel's play button, some words, the clock to its end,
     // the popup's way on, and from the pack screen the next level.
@@ -217,6 +262,9 @@ public sealed class Autoplayer : Component
         }
         if (!isStuck && PackPlay() is { } packPlay)
         {
+            // Bring the level into view, as a player would scroll to it, then tap it.
+            ScrollTo(packPlay);
+            yield return Wait.NextFrame;
             foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
             {
                 yield return wait;
@@ -227,8 +275,42 @@ public sealed class Autoplayer : Component
     private static CommonButton? WelcomePlay() =>
         Game is { state: GameWindow.State.Idle, specialWelcome.playButton: { IsShown: true, IsEnabled: true } play } && play.Node.ActiveInHierarchy ? play : null;
 
-    private static CommonButton? PackPlay() =>
-        PackListStandIn.Instance is { } pack && pack.Node.ActiveInHierarchy && pack.playButton is { IsShown: true, IsEnabled: true } play ? play : null;
+    // The pack list's level that has turned into a play button, once the finished-pack sequence is over.
+    private static PackLevelItem? PackPlay()
+    {
+        if (PackWindow.Instance is not { } pack || !pack.Node.ActiveInHierarchy || pack.actionTurnOff)
+        {
+            return null;
+        }
+        foreach (PackItem item in pack.packItemList)
+        {
+            if (!item.IsCurrent)
+            {
+                continue;
+            }
+            foreach (PackLevelItem cell in item.Cells)
+            {
+                if (cell.isCurrent && cell.animator != null && cell.animator.IsInState(PackLevelItem.PLAY_IDLE))
+                {
+                    return cell;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static void ScrollTo(PackLevelItem aCell)
+    {
+        PackWindow? pack = PackWindow.Instance;
+        ScrollView? scroll = pack?.scrollRect;
+        if (pack == null || scroll == null || scroll.Content == null)
+        {
+            return;
+        }
+        // The cell's place in the list, from the list's top, less half the view: the cell sits mid-screen.
+        float y = scroll.Content.InverseTransformPoint(aCell.Node.WorldPosition).Y - scroll.Content.LocalRect.Top;
+        scroll.Offset = y - (scroll.Node.Size.Y / 2f);
+    }
 
     /// <summary>A path of neighbouring tiles, three to five long, that spells a dictionary word; null when there is none.</summary>
     public static List<BoardLetter>? FindDictionaryPath(Board.Board aBoard)
@@ -289,6 +371,14 @@ public sealed class Autoplayer : Component
     private static CommonButton? HowToPlayExit() =>
         HowToPlayPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy && popUp.exitButton is { IsShown: true, IsEnabled: true } exit
             ? exit
+            : null;
+
+    private static CommonButton? AdvertClose() =>
+        Services.LocalAdProvider.Instance?.card is { } card && card.Node.ActiveInHierarchy ? Usable(card.closeButton) : null;
+
+    private static CommonButton? ConsentOk() =>
+        Services.GDPRPopUp.Instance is { } popUp && popUp.Node.ActiveInHierarchy
+            ? Usable(popUp.Node.FindDeep("MainButton")?.GetComponent<CommonButton>())
             : null;
 
     private static bool IsBoardOpen() =>
@@ -378,15 +468,15 @@ public sealed class Autoplayer : Component
                 yield return wait;
             }
             yield return null;
-            if (ShopStandIn.Instance is { } shop && shop.Node.ActiveInHierarchy)
+            if (ShopPopUp.Instance is { } shop && shop.Node.ActiveInHierarchy)
             {
-                foreach (Wait? wait in Until(() => shop.closeButton is { IsShown: true, IsEnabled: true }, "the shop"))
+                foreach (Wait? wait in Until(() => shop.exitButton is { IsShown: true, IsEnabled: true }, "the shop"))
                 {
                     yield return wait;
                 }
                 if (!isStuck)
                 {
-                    foreach (Wait? wait in Tap(shop.closeButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+                    foreach (Wait? wait in Tap(shop.exitButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
                     {
                         yield return wait;
                     }

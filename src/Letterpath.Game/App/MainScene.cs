@@ -3,6 +3,7 @@ using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Services;
+using Letterpath.Game.Tools;
 using Letterpath.Game.Widgets;
 
 namespace Letterpath.Game.App;
@@ -21,6 +22,15 @@ public sealed record MainSceneOptions
 
     /// <summary>The deployment whose record is in force: staging downloads its settings and its English levels.</summary>
     public DeploymentEnvironment Deployment { get; init; } = DeploymentEnvironment.Live;
+
+    /// <summary>Every advert request fails (trying the game without adverts).</summary>
+    public bool AdsLoadFail { get; init; }
+
+    /// <summary>The debug overlays are shown whatever the deployment says.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>A service screen to open once the game is up (a developer's look); null for none.</summary>
+    public string? Show { get; init; }
 }
 
 /// <summary>
@@ -60,22 +70,40 @@ public static class MainScene
         managers.AddComponent<IconsManager>();
         managers.AddComponent<AudioManager>();
         managers.AddComponent<MusicManager>();
+        LocalAdProvider adProvider = managers.AddComponent<LocalAdProvider>();
+        adProvider.isLoadFailing = aOptions.AdsLoadFail;
+        managers.AddComponent<AdsManager>();
+        managers.AddComponent<FreeCoinsManager>();
+        managers.AddComponent<RateUsManager>();
+        managers.AddComponent<ShareManager>();
+        managers.AddComponent<GDPRManager>();
+        managers.AddComponent<AnalyticsManager>();
+        managers.AddComponent<FacebookManager>();
+        managers.AddComponent<NotificationsManager>();
         managers.AddComponent<UrlOpener>();
-        managers.AddComponent<IconsManager>();
         ApplicationManager application = managers.AddComponent<ApplicationManager>();
         application.startLevel = aOptions.StartLevel;
 
         ScreenBlur blur = root.CreateChild("Camera").AddComponent<ScreenBlur>();
 
-        MenuWindowLayout.Create(root, static () => CoinsManager.Instance?.Coins ?? 0, static () => PointsManager.Instance?.Points ?? 0);
+        ShellScreens.CreateWindows(root, static () => CoinsManager.Instance?.Coins ?? 0, static () => PointsManager.Instance?.Points ?? 0);
         GameWindowTemplate.Create(root);
         TutorialWindow.Build(root);
-        PackListStandIn.Create(root);
         root.AddChild(LevelSuccessTemplate.Build(blur));
-        ShopStandIn.Create(root, blur);
-        HowToPlayLayout.Build(root, blur);
+        ShellScreens.CreatePopUps(root, blur);
         ExtraWordsPopUp.Build(root, blur);
         DictPopUp.Build(root, blur);
+        ShopPopUp.Create(root, blur);
+        RateUsPopUp.Create(root, blur);
+        SharePopUp.Create(root, blur);
+        GDPRPopUp.Create(root, blur);
+        adProvider.card = AdCard.Create(root);
+
+        KvDebug.Create(root, aOptions.Debug);
+        if (aOptions.Show != null)
+        {
+            root.CreateChild("Showcase").AddComponent<ServiceShowcase>().screen = aOptions.Show;
+        }
 
         if (aOptions.AutoplayLevels is int levels)
         {

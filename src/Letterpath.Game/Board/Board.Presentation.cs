@@ -124,16 +124,16 @@ public sealed partial class Board
         icon.Node.LocalPosition = GridCentre;
     }
 
-    /// <summary>After <paramref name="aDelay"/> seconds, shows the grid picture.</summary>
+    /// <summary>After <paramref name="aDelay"/> seconds, fades the grid picture in.</summary>
     public void ShowFill(float aDelay) => Invoke(nameof(ShowFillInvoke), aDelay);
 
-    /// <summary>After <paramref name="aDelay"/> seconds, hides the grid picture.</summary>
+    /// <summary>After <paramref name="aDelay"/> seconds, fades the grid picture out.</summary>
     public void HideFill(float aDelay) => Invoke(nameof(HideFillInvoke), aDelay);
 
-    /// <summary>After <paramref name="aDelay"/> seconds, shows the level icon.</summary>
+    /// <summary>After <paramref name="aDelay"/> seconds, fades the level icon in.</summary>
     public void ShowIcon(float aDelay) => Invoke(nameof(ShowIconInvoke), aDelay);
 
-    /// <summary>After <paramref name="aDelay"/> seconds, hides the level icon.</summary>
+    /// <summary>After <paramref name="aDelay"/> seconds, fades the level icon out.</summary>
     public void HideIcon(float aDelay) => Invoke(nameof(HideIconInvoke), aDelay);
 
     /// <summary>After <paramref name="aDelay"/> seconds, lets every word's tiles appear.</summary>
@@ -174,7 +174,7 @@ public sealed partial class Board
     {
         if (IsActiveAndEnabled)
         {
-            fill?.Node.SetActive(true);
+            fillFade.Start(fill?.Node, true);
         }
     }
 
@@ -182,7 +182,7 @@ public sealed partial class Board
     {
         if (IsActiveAndEnabled)
         {
-            fill?.Node.SetActive(false);
+            fillFade.Start(fill?.Node, false);
         }
     }
 
@@ -190,7 +190,7 @@ public sealed partial class Board
     {
         if (IsActiveAndEnabled)
         {
-            icon?.Node.SetActive(true);
+            iconFade.Start(icon?.Node, true);
         }
     }
 
@@ -198,7 +198,80 @@ public sealed partial class Board
     {
         if (IsActiveAndEnabled)
         {
-            icon?.Node.SetActive(false);
+            iconFade.Start(icon?.Node, false);
+        }
+    }
+
+    /// <summary>Seconds in which the grid picture and the icon fade in or out.</summary>
+    public const float FADE_TIME = 0.3f;
+
+    private NodeFade fillFade;
+    private NodeFade iconFade;
+
+    /// <summary>
+    /// Fades a node in (activating it first) or out (deactivating it at the end), eased out, so that the grid
+    /// picture and the icon come and go with the tiles' own clips instead of snapping.
+    /// </summary>
+    private struct NodeFade
+    {
+        private Node? node;
+        private float time;
+        private bool isIn;
+
+        public void Start(Node? aNode, bool aIsIn)
+        {
+            node = aNode;
+            isIn = aIsIn;
+            if (aNode == null)
+            {
+                return;
+            }
+            if (aIsIn)
+            {
+                // A fade in picks up from what is on screen: nothing when the node was hidden.
+                if (!aNode.ActiveSelf)
+                {
+                    aNode.Alpha = 0f;
+                }
+                aNode.SetActive(true);
+            }
+            else if (!aNode.ActiveSelf)
+            {
+                node = null;
+                return;
+            }
+            time = (isIn ? aNode.Alpha : 1f - aNode.Alpha) * FADE_TIME;
+        }
+
+        /// <summary>Stops at once: the node keeps its active state and is fully opaque for its next showing.</summary>
+        public void Stop()
+        {
+            if (node != null)
+            {
+                node.Alpha = 1f;
+            }
+            node = null;
+        }
+
+        public void Step(float aDeltaTime)
+        {
+            if (node == null)
+            {
+                return;
+            }
+            time += aDeltaTime;
+            float t = MathF.Min(1f, time / FADE_TIME);
+            float eased = 1f - ((1f - t) * (1f - t));
+            node.Alpha = isIn ? eased : 1f - eased;
+            if (t >= 1f)
+            {
+                if (!isIn)
+                {
+                    node.SetActive(false);
+                    node.Alpha = 1f;
+                }
+                node = null;
+            }
         }
     }
 

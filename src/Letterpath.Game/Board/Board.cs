@@ -188,6 +188,8 @@ public sealed partial class Board : Component
         }
         words.Clear();
         letters.Clear();
+        fillFade.Stop();
+        iconFade.Stop();
         fill?.Node.SetActive(false);
         icon?.Node.SetActive(false);
         if (wordText != null)
@@ -332,11 +334,14 @@ public sealed partial class Board : Component
 
     protected override void Update()
     {
+        float deltaTime = Runtime.Clock.DeltaTime;
+        // The grid picture and the icon go on fading behind a popup: the success popup hides them while it is open.
+        fillFade.Step(deltaTime);
+        iconFade.Step(deltaTime);
         if (isFrozen)
         {
             return;
         }
-        float deltaTime = Runtime.Clock.DeltaTime;
         if (IsInputOpen)
         {
             ReadPointer();

@@ -185,8 +185,21 @@ public sealed partial class GameWindow : IBoardHost
         LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, isLastLevelInPack && isBonusNext,
             isExtraBonusLevelInPack && isBonusNext, isLevelCompleted, copy, board.HasCoins() ? 1.5f : 0.5f);
         LevelsSettings.Instance?.levelSet?.CompleteLevel(true);
+        AnalyticsManager.Instance?.LevelComplete(LevelNumberText(level), new Dictionary<string, object> { ["extra_words"] = level.stats.pointsExtra });
         SetState(State.Idle, 0f);
     }
+
+    /// <summary>A level's number as analytics reports it: counted from 1.</summary>
+    private static string LevelNumberText(Level aLevel) => (aLevel.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string HintName(LevelHint aHint) => aHint switch
+    {
+        LevelHint.GoodStart => "good_start",
+        LevelHint.StartAndFinish => "start_and_finish",
+        LevelHint.Expose => "expose",
+        LevelHint.Tip => "tip",
+        _ => "none",
+    };
 
     private void CompleteSpecial()
     {
@@ -213,8 +226,17 @@ public sealed partial class GameWindow : IBoardHost
         perfectMeter?.Hide(0f);
     }
 
-    /// <summary>The success popup's next-level (or bonus-round) button. There are no adverts to show first.</summary>
-    public void LevelSuccessPopUpNextLevelButton() => LevelSuccessPopUpNextLevelButtonExecute();
+    /// <summary>The success popup's next-level (or bonus-round) button: an interstitial first when the schedule names
+    /// the completed level (the game goes on when it closes).</summary>
+    public void LevelSuccessPopUpNextLevelButton()
+    {
+        if (level is { type: LevelType.Normal } completed && pack != null
+            && (Services.AdsManager.Instance?.ShowInterstitialAd(pack.index, completed.index) ?? false))
+        {
+            return;
+        }
+        LevelSuccessPopUpNextLevelButtonExecute();
+    }
 
     /// <summary>Closes the popup and moves on to the next campaign level.</summary>
     public void LevelSuccessPopUpNextLevelButtonExecute()
@@ -362,6 +384,10 @@ public sealed partial class GameWindow : IBoardHost
                 hints.ChangeAmount(aHintType, -1);
             }
             PlaySfx(soundHint);
+            if (level != null)
+            {
+                AnalyticsManager.Instance?.Event("hint_used", new Dictionary<string, object> { ["type"] = HintName(aHintType), ["level"] = level.number + 1 });
+            }
         }
         else if (amount != 0)
         {

@@ -332,6 +332,14 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         bool isReload = state == State.ReloadNormal;
         LoadLevel(LevelType.Normal);
+        // Adverts load in the background while the level is played.
+        Services.AdsManager.Instance?.CheckInterstitalAd();
+        Services.AdsManager.Instance?.CheckRewardedVideoAd();
+        if (level != null)
+        {
+            AnalyticsManager.Instance?.LevelStart(LevelNumberText(level));
+            NotificationsManager.Instance?.RegisterNotifications(pack?.index ?? 0, level.index);
+        }
         if (!isMusicPlaying)
         {
             MusicManager.Instance?.PlayGameNormal();
@@ -566,11 +574,11 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         Runtime.Clock.TimeScale = 1f;
     }
 
-    /// <summary>Opens the shop (until the free-coins offer comes, a panel with the balance).</summary>
+    /// <summary>Opens the shop with its free-coins offer.</summary>
     public void ShopButton()
     {
         TutorialWindow.Instance?.HideEnded();
-        ShopStandIn.Instance?.Open(0f);
+        ShopPopUp.Instance?.ShowPopUp(0f);
     }
 
     /// <summary>A tap on the jar: it opens.</summary>

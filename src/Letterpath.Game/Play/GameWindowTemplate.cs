@@ -500,7 +500,8 @@ public sealed class GameWindowLayout : Component
     public const float TOP_INSET = 110f;
     public const float BOTTOM_INSET = 140f;
     public const float TOP_ROOM = 330f;
-    public const float BOTTOM_ROOM = 260f;
+    /// <summary>The hint bar's room above its inset, with the tip text and the jar standing over its left end.</summary>
+    public const float BOTTOM_ROOM = 300f;
 
     public Node? top;
     public Node? middle;

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using System.Globalization;
 using Letterpath.Game.App;
 using Letterpath.Game.Config;
@@ -148,10 +149,14 @@ public sealed class MenuWindow : KvWindow<MenuWindow>
     }
 
     /// <summary>Refreshes the reward badge of the share button (only while the menu is shown).</summary>
-    public void ShareUpdate() => UpdateBadge(shareCoins, shareCoinsText, shareHasCoinsReward, XmlSettings.Instance?.shareConfig.coins ?? 0);
+    public void ShareUpdate() => UpdateBadge(shareCoins, shareCoinsText, shareHasCoinsReward ?? ShareHasCoinsReward, XmlSettings.Instance?.shareConfig.coins ?? 0);
 
     /// <summary>Refreshes the reward badge of the rate button (only while the menu is shown).</summary>
-    public void RateUsUpdate() => UpdateBadge(rateUsCoins, rateUsCoinsText, rateHasCoinsReward, XmlSettings.Instance?.rateItConfig.coins ?? 0);
+    public void RateUsUpdate() => UpdateBadge(rateUsCoins, rateUsCoinsText, rateHasCoinsReward ?? RateHasCoinsReward, XmlSettings.Instance?.rateItConfig.coins ?? 0);
+
+    private static bool ShareHasCoinsReward() => ShareManager.Instance?.HasCoinsReward() ?? false;
+
+    private static bool RateHasCoinsReward() => RateUsManager.Instance?.HasCoinsReward() ?? false;
 
     private void UpdateBadge(Node? aBadge, Text? aText, Func<bool>? aHasReward, int aCoins)
     {
@@ -211,10 +216,10 @@ public sealed class MenuWindow : KvWindow<MenuWindow>
     public void SettingsButton() => SettingsPopUp.Instance?.ShowPopUp(0f);
 
     /// <summary>Opens the rate-us prompt.</summary>
-    public void RateUsButton() => PromptStandIns.ShowRateUs();
+    public void RateUsButton() => RateUsPopUp.Instance?.ShowPopUp(0f);
 
     /// <summary>Opens the share prompt.</summary>
-    public void ShareButton() => PromptStandIns.ShowShare();
+    public void ShareButton() => SharePopUp.Instance?.ShowPopUp(0f);
 
     /// <summary>Switches between English and Polish: the interface texts, the level set, and the saved choice.</summary>
     public void LanguageButton() => SwitchLanguage(Runtime);

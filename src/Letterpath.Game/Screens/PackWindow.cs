@@ -272,12 +272,18 @@ public sealed class PackWindow : KvWindow<PackWindow>
 
     private void AnimationDoneInvoke() => UpdateAnimation(AnimationState.ANIMATION_STATE_PACK_DONE);
 
-    /// <summary>The prompts after the sequence: the congratulations once the whole game is finished.</summary>
+    /// <summary>The prompts after the sequence: the finished pack counts towards the rate-us and share offers; the
+    /// congratulations once the whole game is finished, otherwise the offer that is due, if any.</summary>
     public void PopUpsActionInvoke()
     {
+        Services.PromptOffers.PackFinished();
         if (lastPackCompleted)
         {
             CongratulationsPopUp.Instance?.ShowPopUp(0f);
+        }
+        else
+        {
+            Services.PromptOffers.Offer();
         }
     }
 

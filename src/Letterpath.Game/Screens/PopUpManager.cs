@@ -65,6 +65,9 @@ public sealed class PopUpManager : KvSingleton<PopUpManager>
         open.Add(aPopUp);
     }
 
+    /// <summary>Whether <paramref name="aPopUp"/> is open and not yet closing (so that closing it twice is avoided).</summary>
+    public bool IsOpen(Component aPopUp) => open.Contains(aPopUp) && aPopUp.Node.ActiveInHierarchy;
+
     /// <summary>A popup has started to close: the one beneath it is on top again.</summary>
     public void Closing(Component aPopUp) => open.Remove(aPopUp);
 

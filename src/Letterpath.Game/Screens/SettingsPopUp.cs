@@ -75,14 +75,14 @@ public sealed class SettingsPopUp : MinorPopUp<SettingsPopUp>
     /// <summary>Rates the game at once and closes the settings.</summary>
     public void RateUsButton()
     {
-        PromptStandIns.RateAction();
+        RateUsManager.RateAction();
         HidePopUp(0f);
     }
 
     /// <summary>Shares the game at once and closes the settings.</summary>
     public void ShareButton()
     {
-        PromptStandIns.ShareAction();
+        ShareManager.ShareAction();
         HidePopUp(0f);
     }
 

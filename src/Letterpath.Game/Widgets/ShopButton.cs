@@ -147,7 +147,7 @@ public sealed class ShopButton : CommonButton
             coinsCurrent = StepTowards(coinsCurrent, coinsTarget);
         }
         ShowNumber();
-        bool isFreeCoins = IsShown && (isFreeCoinsSource?.Invoke() ?? false);
+        bool isFreeCoins = IsShown && (isFreeCoinsSource?.Invoke() ?? Services.FreeCoinsManager.Instance?.IsReady ?? false);
         if (isFreeCoins != shownFreeCoins && ButtonAnimator is { } animator)
         {
             shownFreeCoins = isFreeCoins;

@@ -315,8 +315,19 @@ public static class TextIndex
     /// <summary>The reminder's message, before its emoji.</summary>
     public const int NOTIFICATION_MESSAGE = 118;
 
+    // Advert cards.
+
+    /// <summary>The heading of an advert card.</summary>
+    public const int AD_TITLE = 119;
+
+    /// <summary>A rewarded video's countdown; {0} = whole seconds left.</summary>
+    public const int AD_REWARD_IN = 120;
+
+    /// <summary>A rewarded video that has been watched to its end.</summary>
+    public const int AD_REWARD_EARNED = 121;
+
     /// <summary>The number of texts in each language.</summary>
-    public const int COUNT = 119;
+    public const int COUNT = 122;
 
     /// <summary>The message of a tutorial type, or −1 for <see cref="TutorialType.None"/> and unknown values.</summary>
     public static int ForTutorial(TutorialType aType) =>

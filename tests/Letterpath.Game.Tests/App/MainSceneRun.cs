@@ -31,5 +31,6 @@ internal static class MainSceneRun
     /// comes before the very first level.
     /// </summary>
     public static bool GameIsUp() => Letterpath.Game.Play.GameWindow.Instance is { state: Letterpath.Game.Play.GameWindow.State.Play }
-        || (Letterpath.Game.Screens.HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false);
+        || (Letterpath.Game.Screens.HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false)
+        || (Letterpath.Game.Services.GDPRPopUp.Instance?.Node.ActiveInHierarchy ?? false);
 }

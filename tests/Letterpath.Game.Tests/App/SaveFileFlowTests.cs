@@ -110,8 +110,8 @@ public sealed class SaveFileFlowTests : IDisposable
             // With no usable save the player is new: the walkthrough may come before the level. A file read far
             // enough to hold the launch counter opens the menu, as a later launch does.
             Assert.True(host.RunUntil(() => GameWindow.Instance is { state: GameWindow.State.Play }
-                || (Letterpath.Game.Screens.HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false)
-                || MenuWindow.Instance is { Node.ActiveInHierarchy: true }, MAX_FRAMES), $"cut at {cut}: no first screen came up");
+                || (HowToPlayPopUp.Instance?.Node.ActiveInHierarchy ?? false)
+                || (MenuWindow.Instance?.Node.ActiveInHierarchy ?? false), MAX_FRAMES), $"cut at {cut}: no first screen came up");
             Assert.Single(Directory.GetFiles(data, "data.dat.corrupt-*"));
             Assert.Contains(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Error && aEntry.Message.StartsWith("Save file", StringComparison.Ordinal));
         }

@@ -297,6 +297,46 @@ public sealed class PresentationTests : IDisposable
     }
 
     [Fact]
+    public void TheGridPictureAndTheIconFadeInAndOutEvenBehindAPopup()
+    {
+        Level level = new("L", "L0") { width = 3, height = 1 };
+        level.words.Add(BoardFixture.Word("cat", "0,0 1,0 2,0"));
+        f.board.Reset();
+        f.board.Set(f.pack, level);
+        Node fill = f.board.fill!.Node;
+        Node icon = f.board.icon!.Node;
+
+        f.board.ShowFill(0f);
+        f.board.ShowIcon(0f);
+        f.Host.StepFrames(3);
+        Assert.True(fill.ActiveSelf && icon.ActiveSelf);
+        Assert.InRange(fill.Alpha, 0.05f, 0.9f);
+        f.Host.Step(GameBoard.FADE_TIME);
+        Assert.Equal(1f, fill.Alpha);
+        Assert.Equal(1f, icon.Alpha);
+
+        // The success popup freezes the board and then hides the icon and the grid behind it.
+        f.board.SetFrozen(true);
+        f.board.HideIcon(0f);
+        f.board.HideFill(0f);
+        f.Host.StepFrames(3);
+        Assert.True(icon.ActiveSelf);
+        Assert.InRange(icon.Alpha, 0.1f, 0.95f);
+        f.Host.Step(GameBoard.FADE_TIME);
+        Assert.False(fill.ActiveSelf || icon.ActiveSelf);
+
+        // Shown again, the grid starts from nothing; a reset in the middle of a fade leaves it hidden and whole.
+        f.board.SetFrozen(false);
+        f.board.ShowFill(0f);
+        f.Host.StepFrames(3);
+        Assert.InRange(fill.Alpha, 0.05f, 0.9f);
+        f.board.Reset();
+        f.Host.Step(GameBoard.FADE_TIME);
+        Assert.False(fill.ActiveSelf);
+        Assert.Equal(1f, fill.Alpha);
+    }
+
+    [Fact]
     public void SelectingShowsTheArmTowardsThePreviousTileAndSteppingBackHidesTheLook()
     {
         f.Load(2, 2, BoardFixture.Word("cats", "0,0 1,0 1,1 0,1"));

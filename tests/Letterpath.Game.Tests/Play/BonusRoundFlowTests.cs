@@ -37,10 +37,10 @@ public class BonusRoundFlowTests
         Assert.True(play.Game.timeMeter.TimeCurrent <= 0f);
         Assert.True(popUp.replayButton!.Node.ActiveSelf);
         play.TapWhenReady(popUp.continueButton!);
-        Assert.True(play.host.RunUntil(() => PackListStandIn.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
+        Assert.True(play.host.RunUntil(() => PackWindow.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
 
         // The next pack's first level plays as a campaign level again.
-        play.TapWhenReady(PackListStandIn.Instance!.playButton!);
+        play.TapPackPlay();
         play.WaitForPlay();
         Assert.Equal(LevelType.Normal, play.Level.type);
         BoardWord first = play.Board.Words[0];

@@ -1,3 +1,4 @@
+using Letterpath.Game.Services;
 using Letterpath.Game.App;
 using Letterpath.Game.Board;
 using Letterpath.Game.Content;
@@ -146,7 +147,7 @@ public class GameFlowTests
             case Payment.Refused:
                 Assert.Equal(balance, CoinsManager.Instance.Coins);
                 Assert.False(IsHinted(play, aHint));
-                Assert.True(play.host.RunUntil(() => play.IsOpen(ShopStandIn.Instance!), 5));
+                Assert.True(play.host.RunUntil(() => play.IsOpen(ShopPopUp.Instance!), 5));
                 break;
         }
     }
@@ -223,7 +224,7 @@ public class GameFlowTests
         using PlayHost play = new(new LevelInfo(0, 0, 3));
         play.WaitForPlay();
         play.TapWhenReady(play.Game.shopButton!);
-        ShopStandIn shop = ShopStandIn.Instance!;
+        ShopPopUp shop = ShopPopUp.Instance!;
         play.host.StepFrames(2);
         Assert.True(play.Board.IsFrozen);
 
@@ -233,7 +234,7 @@ public class GameFlowTests
         Assert.False(word.IsCompleted);
 
         // The Back key is the shop's while it is open: it closes the shop and leaves the game screen alone.
-        Assert.True(play.host.RunUntil(() => shop.closeButton!.IsShown, PlayHost.MAX_FRAMES));
+        Assert.True(play.host.RunUntil(() => shop.exitButton!.IsShown, PlayHost.MAX_FRAMES));
         play.host.KeyBack();
         Assert.True(play.host.RunUntil(() => !play.IsOpen(shop), PlayHost.MAX_FRAMES));
         Assert.True(play.Game.Node.ActiveInHierarchy);
@@ -282,13 +283,21 @@ public class GameFlowTests
         int hinted = play.Level.words.FindIndex(aWord => aWord.hint == LevelHint.GoodStart);
         Assert.True(hinted >= 0);
 
+        // The levels before it count as played, so that the pack list offers level 10 as the one to play.
+        for (int i = 0; i < 9; i++)
+        {
+            play.LevelSet.worlds[0].packs[0].levels[i].isCompleted = true;
+        }
         play.host.KeyBack();
         play.host.StepFrames(1);
         Assert.False(play.Game.Node.ActiveInHierarchy);
-        PackListStandIn packs = PackListStandIn.Instance!;
+        PackWindow packs = PackWindow.Instance!;
         Assert.True(packs.Node.ActiveInHierarchy);
 
-        play.TapWhenReady(packs.playButton!);
+        PackLevelItem cell = packs.packItemList[0].Cells[9];
+        Assert.True(cell.isCurrent);
+        Assert.True(play.host.RunUntil(() => cell.animator!.IsInState(PackLevelItem.PLAY_IDLE), PlayHost.MAX_FRAMES), "the level never became a play button");
+        play.host.Tap(cell.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
         play.WaitForPlay();
         Assert.Equal(9, play.Level.index);
         Assert.True(play.Board.Words[0].IsCompleted);

@@ -27,14 +27,14 @@ public sealed class GameLayoutTests
             float growth = MathF.Min(screen.X / (float)REFERENCE.X, screen.Y / (float)REFERENCE.Y);
             Assert.True(TilePitch(play) >= referencePitch * growth * 0.98f, $"{at}: tiles of {TilePitch(play):0.0} px, {referencePitch:0.0} px at the reference");
 
-            // The word text and the grid stand between the top bar and the hint bar, inside the screen.
+            // The word text and the grid stand between the top bar and the hint bar with the jar, inside the screen.
             float topBarBottom = MathF.Max(Bottom(play.Game.categoryText!.Node), MathF.Max(Bottom(play.Game.perfectMeter!.Node), Bottom(play.Game.backButton!.Node)));
-            float hintBarTop = MathF.Min(Top(play.Game.goodStartButton!.Node), Top(play.Game.tipText!.Node));
+            float hintBarTop = MathF.Min(Top(play.Game.goodStartButton!.Node), MathF.Min(Top(play.Game.tipText!.Node), Top(play.Game.extraWordsButton!.Node)));
             RectangleF word = ScreenRect(play.Board.wordText!.Node);
             RectangleF grid = ScreenRect(play.Board.fill!.Node);
             Assert.True(word.Top >= topBarBottom, $"{at}: the word text reaches {word.Top:0} over the top bar ending at {topBarBottom:0}");
             Assert.True(word.Bottom <= grid.Top + 1f, $"{at}: the word text overlaps the grid");
-            Assert.True(grid.Bottom <= hintBarTop, $"{at}: the grid reaches {grid.Bottom:0} under the hint bar starting at {hintBarTop:0}");
+            Assert.True(grid.Bottom <= hintBarTop, $"{at}: the grid reaches {grid.Bottom:0} under the hint bar and the jar starting at {hintBarTop:0}");
             Assert.True(grid.Left >= 0f && grid.Right <= screen.X && word.Left >= 0f && word.Right <= screen.X, $"{at}: the board leaves the screen");
         }
     }

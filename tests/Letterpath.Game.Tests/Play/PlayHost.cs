@@ -41,7 +41,13 @@ public sealed class PlayHost : IDisposable
         });
         MainScene.Register(Runtime.Scenes, new MainSceneOptions { StartLevel = aStart });
         Runtime.Scenes.Load(MainScene.NAME);
-        Assert.True(host.RunUntil(() => IsPlaying || IsHowToPlayOpen, MAX_FRAMES), "the game screen never came up");
+        Assert.True(host.RunUntil(() => IsPlaying || IsHowToPlayOpen || IsMenuOpen, MAX_FRAMES), "the game screen never came up");
+        if (IsMenuOpen)
+        {
+            // A later launch on the same data folder opens the menu; its play button leads to the level.
+            TapWhenReady(Letterpath.Game.Screens.MenuWindow.Instance!.playButton!);
+            Assert.True(host.RunUntil(() => IsPlaying, MAX_FRAMES), "the level never came up from the menu");
+        }
         if (IsHowToPlayOpen)
         {
             SawHowToPlay = true;
@@ -53,6 +59,8 @@ public sealed class PlayHost : IDisposable
     }
 
     public GameRuntime Runtime => host.Runtime;
+
+    private static bool IsMenuOpen => Letterpath.Game.Screens.MenuWindow.Instance is { Node.ActiveInHierarchy: true };
 
     /// <summary>Whether the walkthrough opened before the level and was closed.</summary>
     public bool SawHowToPlay { get; private set; }
@@ -101,6 +109,21 @@ public sealed class PlayHost : IDisposable
 
     /// <summary>Taps a button where it is drawn (its face, which takes the hits).</summary>
     public void Tap(CommonButton aButton) => host.Tap(aButton.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
+
+    /// <summary>Runs frames until the pack list's current level has become a play button (after any finished-pack
+    /// sequence), brings it into view and taps it.</summary>
+    public void TapPackPlay()
+    {
+        Letterpath.Game.Screens.PackWindow packs = Letterpath.Game.Screens.PackWindow.Instance!;
+        Letterpath.Game.Screens.PackLevelItem? cell = null;
+        Assert.True(host.RunUntil(() => packs.Node.ActiveInHierarchy && !packs.actionTurnOff
+            && (cell = packs.packItemList.FirstOrDefault(aItem => aItem.IsCurrent)?.Cells.FirstOrDefault(aCell => aCell.isCurrent)) != null
+            && cell.animator!.IsInState(Letterpath.Game.Screens.PackLevelItem.PLAY_IDLE), MAX_FRAMES), "the pack list never offered a level to play");
+        ScrollView scroll = packs.scrollRect!;
+        scroll.Offset = scroll.Content!.InverseTransformPoint(cell!.Node.WorldPosition).Y - (scroll.Node.Size.Y / 2f);
+        host.StepFrames(1);
+        host.Tap(cell.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
+    }
 
     /// <summary>Runs frames until the button is shown and takes taps, then taps it.</summary>
     public void TapWhenReady(CommonButton aButton)

@@ -166,8 +166,7 @@ public class SpecialModesFlowTests
         Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES));
         Assert.True(play.host.RunUntil(() => CoinsManager.Instance.Coins == coins + tiles, PlayHost.MAX_FRAMES));
         play.TapWhenReady(popUp.continueButton!);
-        // A Daily Puzzle goes back to the menu.
-        Assert.True(play.host.RunUntil(() => Letterpath.Game.Screens.MenuWindow.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
+        Assert.True(play.host.RunUntil(() => MenuWindow.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
 
         // Locked for the whole span and one second more.
         now += DailyPuzzleManager.DAY;

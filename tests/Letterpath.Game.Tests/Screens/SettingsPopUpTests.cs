@@ -92,7 +92,9 @@ public sealed class SettingsPopUpTests
         shell.Step(0.6f);
         Assert.False(settings.Node.ActiveSelf);
         Assert.True(MessagePopUp.Instance!.Node.ActiveSelf);
-        Assert.Equal(shell.Language.GetString(TextIndex.SHARE_MESSAGE), MessagePopUp.Instance.msg!.Value);
+        // The message is on the clipboard and the popup says so, or, with no clipboard tool, the popup shows it.
+        string shown = MessagePopUp.Instance.msg!.Value;
+        Assert.True(shown == shell.Language.GetString(TextIndex.MESSAGE_SHARE_COPIED) || shown.Contains(shell.Language.GetString(TextIndex.SHARE_MESSAGE), StringComparison.Ordinal), shown);
     }
 
     [Fact]

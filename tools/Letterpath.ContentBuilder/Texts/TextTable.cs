@@ -31,6 +31,7 @@ internal static class TextTable
     private const string PROMPTS = "rate-us, share and consent popups";
     private const string SHOP = "shop popup";
     private const string JAR = "extra-words popup";
+    private const string ADS = "advert cards";
 
     public static readonly IReadOnlyList<TextEntry> ENTRIES =
     [
@@ -246,6 +247,10 @@ internal static class TextTable
         T(TextIndex.NOTIFICATION_MESSAGE, NOTIFICATION, "reminder message, before its emoji",
             "Hey there! Daily Maze is ready!",
             "Hej! Codzienny labirynt już czeka!"),
+
+        T(TextIndex.AD_TITLE, ADS, "heading of an advert card", "Advert", "Reklama"),
+        T(TextIndex.AD_REWARD_IN, ADS, "rewarded video countdown; {0} = seconds left", "Your reward in {0} s", "Nagroda za {0} s"),
+        T(TextIndex.AD_REWARD_EARNED, ADS, "rewarded video watched to its end", "Reward earned!", "Nagroda zdobyta!"),
     ];
 
     private static TextEntry T(int aIndex, string aScreen, string aMeaning, string aEnglish, string aPolish,
