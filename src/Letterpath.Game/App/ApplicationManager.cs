@@ -35,7 +35,12 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
         Runtime.Quitting -= OnQuitting;
     }
 
-    protected override void Start() => StartRoutine(StartRoutineSteps());
+    protected override void Start()
+    {
+        // The menu fits the canvas before the first frame it could be shown in.
+        MenuWindow.Instance?.InitWindow();
+        StartRoutine(StartRoutineSteps());
+    }
 
     private IEnumerator<Wait?> StartRoutineSteps()
     {

@@ -1,5 +1,6 @@
 using Letterpath.Game.App;
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Widgets;
@@ -17,7 +18,9 @@ public sealed class StartUpFlowTests : IDisposable
 
     public void Dispose() => Directory.Delete(data, true);
 
-    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null)
+    private AutoplayResult? autoplay;
+
+    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null, int? aAutoplayLevels = null)
     {
         HeadlessHost host = new(new RuntimeOptions
         {
@@ -29,7 +32,11 @@ public sealed class StartUpFlowTests : IDisposable
             RethrowExceptions = true,
             ScreenSize = aScreen ?? new Point(1080, 1920),
         });
-        MainScene.Register(host.Runtime.Scenes, new MainSceneOptions());
+        MainScene.Register(host.Runtime.Scenes, new MainSceneOptions
+        {
+            AutoplayLevels = aAutoplayLevels,
+            AutoplayFinished = aResult => autoplay = aResult,
+        });
         LoadingWindowLayout.Register(host.Runtime.Scenes);
         host.Runtime.Scenes.Load(LoadingWindowLayout.SCENE_NAME);
         return host;
@@ -105,5 +112,43 @@ public sealed class StartUpFlowTests : IDisposable
         using HeadlessHost host = StartFromLoading();
         Assert.True(host.RunUntil(MainSceneRun.GameIsUp, MAX_FRAMES), "the game screen never came up");
         Assert.False(LoadingWindow.Instance!.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AfterTheFirstLevelASecondLaunchOpensTheMenuWithTheCoinsAndTheLevelRemembered()
+    {
+        int coins;
+        using (HeadlessHost first = StartFromLoading(aAutoplayLevels: 1))
+        {
+            Assert.True(first.RunUntil(() => autoplay != null, MAX_FRAMES), "the first level was never played");
+            Assert.Equal(1, autoplay!.Solved);
+            coins = CoinsManager.Instance!.Coins;
+            first.Runtime.NotifyQuitting();
+        }
+
+        using HeadlessHost second = StartFromLoading();
+        Assert.True(second.RunUntil(() => MenuWindow.Instance is { Node.ActiveInHierarchy: true }, MAX_FRAMES), "the menu never came up");
+        // The menu is shown under the loading window, which goes one frame later.
+        LoadingWindow loading = LoadingWindow.Instance!;
+        Assert.True(loading.Node.ActiveInHierarchy);
+        second.StepFrames(1);
+        Assert.False(loading.Node.ActiveInHierarchy);
+        Assert.False(GameWindow.Instance!.Node.ActiveInHierarchy);
+        Assert.Equal(1, ApplicationSettings.Instance!.applicationData.session);
+        Assert.Equal(coins, CoinsManager.Instance!.Coins);
+        Assert.Equal(new LevelInfo(0, 0, 1), LevelsSettings.Instance!.levelSet!.GetFirstNotCompleateLevel());
+    }
+
+    [Fact]
+    public void ALoadingWindowInAMainSceneThatIsAlreadyThereLoadsNothing()
+    {
+        using HeadlessHost host = MainSceneRun.NewHost(data);
+        MainSceneRun.Load(host, new MainSceneOptions());
+        host.StepFrames(2);
+        ApplicationManager application = ApplicationManager.Instance!;
+        LoadingWindow loading = LoadingWindowLayout.Create(MenuWindow.Instance!.Node.Parent!);
+        host.Step(2f);
+        Assert.False(loading.IsMainSceneRequested);
+        Assert.Same(application, ApplicationManager.Instance);
     }
 }
