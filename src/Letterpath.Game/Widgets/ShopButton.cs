@@ -136,6 +136,10 @@ public sealed class ShopButton : CommonButton
         return (int)(aCurrent < aTarget ? aCurrent + step : aCurrent - step);
     }
 
+    // A shop button built from the plain button template has no free-coins parameter of its own yet; it is added
+    // before the first update sets it.
+    protected override void Start() => ButtonAnimator?.AddBool(PARAMETER_IS_FREE_COINS, shownFreeCoins);
+
     protected override void OnEnable() => ShopButtons.Add(this);
 
     protected override void OnDisable() => ShopButtons.Remove(this);
