@@ -26,8 +26,21 @@ public sealed partial class ApplicationSettings
     /// <summary>Where the player's own state is kept between runs: the save file data.dat.</summary>
     public IPlayerStateStore playerStateStore = new SaveFileStore();
 
+    /// <summary>
+    /// Seconds of real time without a link completing, after an error was logged in the chain, before the chain
+    /// counts as stopped. Every built-in link reports within a frame or two; only a download takes longer, and a
+    /// download that fails falls back without an error.
+    /// </summary>
+    public const float CHAIN_STOP_SECONDS = 2f;
+
+    /// <summary>The chain was stopped by content it could not use, and the loading window says so.</summary>
+    public bool IsChainStopped { get; private set; }
+
     private long chainStarted;
     private long linkStarted;
+    private bool isChainRunning;
+    private int chainErrorsBefore;
+    private double linkStartedTime;
     private readonly System.Text.StringBuilder chainLinks = new();
 
     /// <summary>Milliseconds the content chain took from its start to the saved state read (without the frames of
@@ -48,6 +61,10 @@ public sealed partial class ApplicationSettings
         chainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         linkStarted = chainStarted;
         chainLinks.Clear();
+        isChainRunning = true;
+        IsChainStopped = false;
+        chainErrorsBefore = Runtime.Log.ErrorCount;
+        linkStartedTime = Runtime.Clock.UnscaledTime;
         string versionFolder = Runtime.Platform.AppVersion.Replace(".", "_", StringComparison.Ordinal) + "/";
         XmlSettings.Instance?.LoadSettings(this, nameof(XmlSettingsCompleted), XmlSettings.FILE_NAME,
             DeploymentSettings.configURL + versionFolder);
@@ -78,6 +95,7 @@ public sealed partial class ApplicationSettings
         chainLinks.Append(chainLinks.Length == 0 ? " (" : ", ").Append(aName).Append(' ')
             .Append(System.Diagnostics.Stopwatch.GetElapsedTime(linkStarted, now).TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms");
         linkStarted = now;
+        linkStartedTime = Runtime.Clock.UnscaledTime;
     }
 
     /// <summary>The last link: the player's state, then the stored call-back on the next frame.</summary>
@@ -93,6 +111,7 @@ public sealed partial class ApplicationSettings
             compleateInvoke.Invoke(compleateInvokeMethod, 0f);
         }
         IsLoadCompleted = true;
+        isChainRunning = false;
     }
 
     /// <summary>
@@ -117,6 +136,25 @@ public sealed partial class ApplicationSettings
             isSaveRequest = false;
             WritePlayerState();
         }
+        if (isChainRunning && !IsLoadCompleted)
+        {
+            WatchChain();
+        }
+    }
+
+    // A loader that cannot use a built-in file logs why and does not call the next link: the game cannot go on,
+    // and the player is told so on the loading window instead of watching its dots for ever.
+    private void WatchChain()
+    {
+        if (Runtime.Log.ErrorCount == chainErrorsBefore || Runtime.Clock.UnscaledTime - linkStartedTime < CHAIN_STOP_SECONDS)
+        {
+            return;
+        }
+        isChainRunning = false;
+        IsChainStopped = true;
+        Runtime.Log.Warning("Start-up: the content chain stopped" + (chainLinks.Length == 0 ? " before its first link ended" : " after" + chainLinks + ")")
+            + "; the loading window tells the player that the game's files are damaged");
+        Runtime.Scenes.FindObjectOfType<Screens.LoadingWindow>(true)?.ShowContentError();
     }
 
     // The balances start from the settings and are then replaced by what the store kept. The language follows the

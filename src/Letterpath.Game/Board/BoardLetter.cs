@@ -1,4 +1,5 @@
 using System.Globalization;
+using Letterpath.Game.Config;
 using Letterpath.Game.Content;
 using Microsoft.Xna.Framework;
 
@@ -45,7 +46,7 @@ public sealed partial class BoardLetter : Component
         Down = 4,
     }
 
-    /// <summary>The letters a Bonus Round tile is refilled from, each as often as it is common (98 in all).</summary>
+    /// <summary>The letters an English Bonus Round tile is refilled from, each as often as it is common (98 in all).</summary>
     public static readonly string[] alphabet = BuildAlphabet();
 
     public LevelType levelType;
@@ -160,7 +161,8 @@ public sealed partial class BoardLetter : Component
                 HideElements();
                 break;
             case LevelType.BonusRound:
-                string next = alphabet[Runtime.Random.Range(0, alphabet.Length)];
+                string[] letters = RefillLetters();
+                string next = letters[Runtime.Random.Range(0, letters.Length)];
                 IsMarked = false;
                 Letter = next;
                 type = Type.Coin;
@@ -192,6 +194,19 @@ public sealed partial class BoardLetter : Component
 
     /// <summary>Clip event (or direct): the hint mark is visible.</summary>
     public void HintEnded() => hint?.SetActive(true);
+
+    /// <summary>
+    /// English refills come from the fixed table; any other language draws from the letters of its own level set,
+    /// since the English table would put letters on the grid that the language never uses (V, Q, X in Polish).
+    /// </summary>
+    private static string[] RefillLetters()
+    {
+        if ((LanguageSettings.Instance?.currentLanguage ?? 0) == 0)
+        {
+            return alphabet;
+        }
+        return LevelsSettings.Instance?.levelSet?.GetLetterTable() ?? alphabet;
+    }
 
     private static string[] BuildAlphabet()
     {

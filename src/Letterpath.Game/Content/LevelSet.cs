@@ -42,6 +42,7 @@ public sealed partial class LevelSet
             specialLevels[i].AddRange(aParsed.specialLevels[i]);
             aParsed.specialLevels[i].Clear();
         }
+        letterTable = null;
     }
 
     public World GetWorld(LevelInfo aLevelInfo) => worlds[aLevelInfo.currentWorld];

@@ -24,6 +24,9 @@ public sealed class LoadingWindow : KvWindow<LoadingWindow>
     /// <summary>The rectangle that holds the loading screen's content.</summary>
     public Node? inside;
 
+    /// <summary>The loading line, which gives way to the message of a start-up that cannot go on.</summary>
+    public Text? line;
+
     /// <summary>The dots that pulse while the content loads.</summary>
     public Node[] dots = [];
 
@@ -65,6 +68,28 @@ public sealed class LoadingWindow : KvWindow<LoadingWindow>
         IsMainSceneRequested = true;
         Runtime.Scenes.Load(sceneToLoad);
     }
+
+    /// <summary>
+    /// The start-up stopped on a built-in file it cannot use: the loading line says plainly that the game's files
+    /// are damaged and the dots stop. The texts file may be the damaged one, so the message is fixed here, in
+    /// Polish on a Polish device; the log holds the detail.
+    /// </summary>
+    public void ShowContentError()
+    {
+        bool isPolish = string.Equals(Runtime.Platform.SystemLanguage, "Polish", StringComparison.OrdinalIgnoreCase);
+        if (line != null)
+        {
+            line.Value = isPolish ? CONTENT_ERROR_PL : CONTENT_ERROR_EN;
+        }
+        foreach (Node dot in dots)
+        {
+            dot.SetActive(false);
+        }
+    }
+
+    /// <summary>The message of a start-up stopped by a damaged file.</summary>
+    public const string CONTENT_ERROR_EN = "The game's files are damaged.\nPlease reinstall the game.";
+    public const string CONTENT_ERROR_PL = "Pliki gry są uszkodzone.\nZainstaluj grę ponownie.";
 
     protected override void Update()
     {
@@ -140,6 +165,7 @@ public static class LoadingWindowLayout
         title.OutlineWidth = 4f;
         Text line = ScreenParts.AddLabel(inside, "Line", LINE_POSITION, LINE_SIZE, UiArt.FONT_TEXT, LINE_FONT, UiArt.TEXT_LIGHT);
         line.Value = ReadText(runtime, TextIndex.LOADING);
+        window.line = line;
 
         window.dots = new Node[DOT_COLORS.Length];
         for (int i = 0; i < DOT_COLORS.Length; i++)

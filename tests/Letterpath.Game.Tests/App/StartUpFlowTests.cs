@@ -20,11 +20,12 @@ public sealed class StartUpFlowTests : IDisposable
 
     private AutoplayResult? autoplay;
 
-    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null, int? aAutoplayLevels = null)
+    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null, int? aAutoplayLevels = null, string? aResources = null)
     {
         HeadlessHost host = new(new RuntimeOptions
         {
             DataDirectory = data,
+            ResourcesDirectory = aResources ?? new RuntimeOptions().ResourcesDirectory,
             SystemLanguage = aLanguage,
             LogToConsole = false,
             LogToFile = false,
@@ -101,6 +102,41 @@ public sealed class StartUpFlowTests : IDisposable
         using HeadlessHost host = StartFromLoading(aScreen: new Point(aWidth, aHeight));
         host.StepFrames(2);
         Assert.Equal(new Vector2(aScale, aScale), LoadingWindow.Instance!.inside!.LocalScale);
+    }
+
+    // A built-in file that cannot be read ends the start-up; the player must be told, not left with the dots.
+    [Theory]
+    [InlineData("XmlSettings.xml", "<settings><unclosed>", "English", "The game's files are damaged")]
+    [InlineData("LevelsSettingsPL.csv", "\u0000\u0001 not a table", "English", "The game's files are damaged")]
+    [InlineData("DictionarySettings.txt", "cat\ncat\n", "Polish", "Pliki gry są uszkodzone")]
+    public void ADamagedBuiltInFileStopsTheStartUpWithAPlainMessageOnTheLoadingWindow(string aFile, string aContent, string aLanguage, string aMessage)
+    {
+        string resources = Path.Combine(data, "resources");
+        CopyFolder(new RuntimeOptions().ResourcesDirectory, resources);
+        File.WriteAllText(Path.Combine(resources, aFile), aContent);
+        using HeadlessHost host = StartFromLoading(aLanguage, aResources: resources);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.FindObjectOfType<ApplicationManager>(true) != null, 200), "the main scene never came");
+        host.Step(5f);
+
+        Assert.False(ApplicationSettings.Instance!.IsLoadCompleted);
+        Assert.True(host.Runtime.Log.ErrorCount > 0);
+        LoadingWindow loading = LoadingWindow.Instance!;
+        Assert.True(loading.Node.ActiveInHierarchy);
+        Assert.Contains(aMessage, loading.inside!.Find("Line")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.All(loading.dots, aDot => Assert.False(aDot.ActiveSelf));
+    }
+
+    private static void CopyFolder(string aFrom, string aTo)
+    {
+        Directory.CreateDirectory(aTo);
+        foreach (string file in Directory.GetFiles(aFrom))
+        {
+            File.Copy(file, Path.Combine(aTo, Path.GetFileName(file)));
+        }
+        foreach (string folder in Directory.GetDirectories(aFrom))
+        {
+            CopyFolder(folder, Path.Combine(aTo, Path.GetFileName(folder)));
+        }
     }
 
     [Fact]

@@ -205,6 +205,23 @@ public sealed class WordCheckTests : IDisposable
     }
 
     [Fact]
+    public void APolishBonusRoundRefillsOnlyWithLettersOfThePolishLevels()
+    {
+        // Letters such as V, Q and X never occur in Polish words, so a refill with them spoils the grid.
+        f.language.currentLanguage = 1;
+        HashSet<string> polish = ["Ż", "Ó", "Ł", "W"];
+        for (int round = 0; round < 40; round++)
+        {
+            f.Load(4, 1, LevelType.BonusRound, BoardFixture.Word("żółw", "0,0 1,0 2,0 3,0"));
+            f.Drag((0, 0), (1, 0), (2, 0), (3, 0));
+            Assert.Equal(Result.Valid, f.board.CheckWordSpecial());
+            f.board.IsWordValid = false;
+            f.Host.Step(1.5f);
+            Assert.All(f.board.Letters, aLetter => Assert.Contains(aLetter.Letter, polish));
+        }
+    }
+
+    [Fact]
     public void TheBonusAlphabetHoldsEachLetterAsOftenAsItIsCommon()
     {
         Assert.Equal(98, BoardLetter.alphabet.Length);
