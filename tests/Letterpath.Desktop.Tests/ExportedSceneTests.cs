@@ -149,9 +149,10 @@ public sealed class ExportedSceneTests
             + "    super.create();\n"
             + "    this.game.events.once('postrender', () => {\n"
             + "      const ctx = this.game.canvas.getContext('2d');\n"
-            + "      const report = {};\n"
+            + "      const report = { texts: [] };\n"
             + "      for (const key of Object.keys(this)) {\n"
             + "        const b = this[key];\n"
+            + "        if (b instanceof Phaser.GameObjects.Text) report.texts.push(b.text);\n"
             + "        if (this.buttons.indexOf(b) < 0) continue;\n"
             + "        const m = b.getWorldTransformMatrix();\n"
             + "        const p = ctx.getImageData(Math.round(m.tx), Math.round(m.ty), 1, 1).data;\n"
@@ -205,6 +206,10 @@ public sealed class ExportedSceneTests
             }
             // Phaser's origin is the canvas's top left; the exported scene hangs everything on a container at its centre.
             Vector2 centre = menu.Size / 2f;
+            // The captions are in the player's language even though the menu has not been shown yet.
+            string[] texts = report.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!).ToArray();
+            Assert.Contains("Play", texts);
+            Assert.Contains("Settings", texts);
             foreach ((string name, Vector2 local) in menu.Buttons)
             {
                 Assert.True(report.RootElement.TryGetProperty(name, out JsonElement shown), name + " is missing from the page");

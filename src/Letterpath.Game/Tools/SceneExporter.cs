@@ -30,6 +30,13 @@ public static class SceneExporter
     /// <summary>The class's source text.</summary>
     public static string Export(Node aRoot, string aClassName, bool aIsContainer, string aTextureKey)
     {
+        // A window that has not been shown yet still holds the texts it was built with: bring its labels to the
+        // current language first, as showing it would.
+        List<LocalisedElement> labels = aRoot.GetComponentsInChildren<LocalisedElement>(true);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            labels[i].RefreshIfBehind();
+        }
         bool isScene = !aIsContainer;
         string className = ToIdentifier(aClassName, "Exported");
         var b = new Buffers();
