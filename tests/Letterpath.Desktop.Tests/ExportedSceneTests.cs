@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Letterpath.Engine;
 using Letterpath.Game.App;
+using Letterpath.Game.Screens;
 using Letterpath.Game.Tools;
 using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
@@ -30,9 +31,9 @@ public sealed class ExportedSceneTests
             ? "TypeScript and Phaser are not installed (npm install in tests/web, as .ci/run does)"
             : !File.Exists("/usr/bin/node") ? "node is not installed" : null;
 
-    /// <summary>Where the game puts each button that sits directly on the menu window, relative to the window's
+    /// <summary>Where the game puts each shown button that sits directly on the menu window, relative to the window's
     /// centre, by the member name the exporter gives it; and the window's size.</summary>
-    private sealed record MenuLayout(Vector2 Size, Dictionary<string, Vector2> Buttons);
+    private sealed record MenuLayout(Vector2 Size, Dictionary<string, Vector2> Buttons, List<string> Hidden);
 
     // Exports the success popup (scene), the shop (container) and the menu (scene) into aWork/scenes, with the two
     // stand-in modules beside them, as the web project would hold them.
@@ -49,18 +50,29 @@ public sealed class ExportedSceneTests
             SceneExporter.ExportToPhaser3(Find("LevelSuccessPopUp"), Path.Combine(aWork, "scenes", "LevelSuccessPopUp.ts"), "LevelSuccessPopUp", false, "ui");
             SceneExporter.ExportToPhaser3(Find("ShopPopUp"), Path.Combine(aWork, "scenes", "ShopPopUp.ts"), "Shop Pop-Up", true, "ui");
             Node menu = Find("MenuWindow");
+            // A new player starts in a level; open the menu as a returning player sees it, its buttons settled.
+            menu.GetComponent<MenuWindow>()!.ShowWindow();
+            host.Step(2f);
             SceneExporter.ExportToPhaser3(menu, Path.Combine(aWork, "scenes", "MenuWindow.ts"), "MenuWindow", false, "ui");
             var buttons = new Dictionary<string, Vector2>();
+            var hidden = new List<string>();
             Affine2 toMenu = menu.WorldTransform.Invert();
             foreach (Node child in menu.Children)
             {
                 if (child.GetComponent<CommonButton>() != null && child.GetComponent<Image>() == null && child.GetComponent<Text>() == null)
                 {
                     string name = SceneExporter.GetLowCaseName(SceneExporter.ToIdentifier(child.Name.Replace(" ", string.Empty, StringComparison.Ordinal), "node"));
-                    buttons.TryAdd(name, toMenu.Apply(child.WorldPosition));
+                    if (!child.ActiveSelf)
+                    {
+                        hidden.Add(name);
+                    }
+                    else
+                    {
+                        buttons.TryAdd(name, toMenu.Apply(child.WorldPosition));
+                    }
                 }
             }
-            layout = new MenuLayout(menu.Size, buttons);
+            layout = new MenuLayout(menu.Size, buttons, hidden);
         }
         foreach (string part in new[] { "const", "common" })
         {
@@ -156,7 +168,7 @@ public sealed class ExportedSceneTests
             + "        if (this.buttons.indexOf(b) < 0) continue;\n"
             + "        const m = b.getWorldTransformMatrix();\n"
             + "        const p = ctx.getImageData(Math.round(m.tx), Math.round(m.ty), 1, 1).data;\n"
-            + "        report[key] = { x: m.tx, y: m.ty, r: p[0], g: p[1], b: p[2] };\n"
+            + "        report[key] = { x: m.tx, y: m.ty, r: p[0], g: p[1], b: p[2], visible: b.visible };\n"
             + "      }\n"
             + "      document.getElementById('report').textContent = 'REPORT' + JSON.stringify(report) + 'END';\n"
             + "    });\n"
@@ -210,6 +222,12 @@ public sealed class ExportedSceneTests
             string[] texts = report.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!).ToArray();
             Assert.Contains("Play", texts);
             Assert.Contains("Settings", texts);
+            // A button the game has switched off (one that the current language or state does without) stays hidden.
+            foreach (string name in menu.Hidden)
+            {
+                Assert.True(report.RootElement.TryGetProperty(name, out JsonElement shown), name + " is missing from the page");
+                Assert.False(shown.GetProperty("visible").GetBoolean(), name + " is shown in the page, hidden in the game");
+            }
             foreach ((string name, Vector2 local) in menu.Buttons)
             {
                 Assert.True(report.RootElement.TryGetProperty(name, out JsonElement shown), name + " is missing from the page");

@@ -195,6 +195,11 @@ public static class SceneExporter
         {
             aOut.Append(aIndent).Append("this.").Append(aName).Append(".setAngle(").Append(Number(aNode.LocalRotation)).Append(");\n");
         }
+        // A switched-off element (a button that one language or one state does without) is kept, hidden.
+        if (!aNode.ActiveSelf)
+        {
+            aOut.Append(aIndent).Append("this.").Append(aName).Append(".setVisible(false);\n");
+        }
     }
 
     private static void Attach(string aName, string? aParent, bool aIsScene, string aIndent, StringBuilder aOut)
