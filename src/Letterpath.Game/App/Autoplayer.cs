@@ -318,8 +318,10 @@ public sealed class Autoplayer : Component
         {
             return null;
         }
-        // Only the level the campaign stands at: a pack opened earlier keeps its play disc in the list.
+        // The level the campaign stands at; failing that (a run started with --level), the play disc of the pack
+        // opened last: a pack opened earlier keeps its play disc in the list.
         LevelInfo? current = LevelsSettings.Instance?.levelSet?.GetCurrentLevelInfo();
+        PackLevelItem? last = null;
         foreach (PackItem item in pack.packItemList)
         {
             if (!item.IsCurrent)
@@ -328,13 +330,17 @@ public sealed class Autoplayer : Component
             }
             foreach (PackLevelItem cell in item.Cells)
             {
-                if (cell.isCurrent && cell.levelInfo == current && cell.animator != null && cell.animator.IsInState(PackLevelItem.PLAY_IDLE))
+                if (cell.isCurrent && cell.animator != null && cell.animator.IsInState(PackLevelItem.PLAY_IDLE))
                 {
-                    return cell;
+                    if (cell.levelInfo == current)
+                    {
+                        return cell;
+                    }
+                    last = cell;
                 }
             }
         }
-        return null;
+        return last;
     }
 
     private static void ScrollTo(PackLevelItem aCell)
