@@ -30,6 +30,13 @@ public static class SceneExporter
     /// <summary>The class's source text.</summary>
     public static string Export(Node aRoot, string aClassName, bool aIsContainer, string aTextureKey)
     {
+        // A window that has not been shown yet still holds the texts it was built with: bring its labels to the
+        // current language first, as showing it would.
+        List<LocalisedElement> labels = aRoot.GetComponentsInChildren<LocalisedElement>(true);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            labels[i].RefreshIfBehind();
+        }
         bool isScene = !aIsContainer;
         string className = ToIdentifier(aClassName, "Exported");
         var b = new Buffers();
@@ -128,6 +135,12 @@ public static class SceneExporter
         {
             c.Append(aIndent).Append("this.").Append(aName).Append(".setDisplaySize(").Append(Number(rect.X)).Append(", ").Append(Number(rect.Y)).Append(");\n");
         }
+        // A sprite turns about its centre unless told otherwise; ours turn about their pivot (the rounded boxes'
+        // bands hang from their top left corner).
+        if (aNode.Pivot != new Vector2(0.5f, 0.5f))
+        {
+            c.Append(aIndent).Append("this.").Append(aName).Append(".setOrigin(").Append(Number(aNode.Pivot.X)).Append(", ").Append(Number(aNode.Pivot.Y)).Append(");\n");
+        }
         Placement(aNode, aName, aIndent, c, true);
         Attach(aName, aParent, aIsScene, aIndent, c);
     }
@@ -145,7 +158,7 @@ public static class SceneExporter
             .Append(Literal(aText.PlainText)).Append(", { fontFamily: '").Append(isTitle ? "Galada" : "Muli").Append("', fontSize: '")
             .Append(isTitle ? Number(aText.FontSize) : ((int)MathF.Round(aText.FontSize)).ToString(CultureInfo.InvariantCulture))
             .Append("px', color: '#").Append(Colour(aText.Color)).Append('\'').Append(stroke).Append("});\n");
-        c.Append(aIndent).Append("this.").Append(aName).Append(".setOrigin(0.5, 0.5);\n");
+        c.Append(aIndent).Append("this.").Append(aName).Append(".setOrigin(").Append(Number(aNode.Pivot.X)).Append(", ").Append(Number(aNode.Pivot.Y)).Append(");\n");
         c.Append(aIndent).Append("this.").Append(aName).Append(".setFontStyle('Bold');\n");
         Placement(aNode, aName, aIndent, c, true);
         Attach(aName, aParent, aIsScene, aIndent, c);
@@ -157,7 +170,7 @@ public static class SceneExporter
         StringBuilder c = aBuffers.construction;
         Vector2 rect = aNode.Size;
         c.Append(aIndent).Append("this.").Append(aName).Append(" = new CommonButton(").Append(Scene(aIsScene)).Append(", RectMake(")
-            .Append(Number(aNode.LocalPosition.X)).Append(", ").Append(Number(aNode.LocalPosition.Y)).Append(", ")
+            .Append(Number(Offset(aNode).X)).Append(", ").Append(Number(Offset(aNode).Y)).Append(", ")
             .Append(Number(rect.X)).Append(", ").Append(Number(rect.Y)).Append("), () => { this.button").Append(aName).Append("() }, undefined);\n");
         c.Append(aIndent).Append("this.buttons.push(this.").Append(aName).Append(");\n");
         Placement(aNode, aName, aIndent, c, false);
@@ -171,7 +184,8 @@ public static class SceneExporter
     {
         if (aIsPosition)
         {
-            aOut.Append(aIndent).Append("this.").Append(aName).Append(".setPosition(").Append(Number(aNode.LocalPosition.X)).Append(", ").Append(Number(aNode.LocalPosition.Y)).Append(");\n");
+            Vector2 offset = Offset(aNode);
+            aOut.Append(aIndent).Append("this.").Append(aName).Append(".setPosition(").Append(Number(offset.X)).Append(", ").Append(Number(offset.Y)).Append(");\n");
         }
         if (aNode.LocalScale.X != 1f || aNode.LocalScale.Y != 1f)
         {
@@ -194,6 +208,10 @@ public static class SceneExporter
             aOut.Append(aIndent).Append("this.").Append(aIsScene ? "main.add" : "add").Append("(this.").Append(aName).Append(");\n");
         }
     }
+
+    // The pivot's place in the parent's units, measured from the parent's pivot: the local position, plus for an
+    // element stretched over its parent the shift that puts its pivot on the matching point of the parent.
+    private static Vector2 Offset(Node aNode) => aNode.LocalTransform.Translation;
 
     private static string Scene(bool aIsScene) => aIsScene ? "this" : "this.scene";
 
