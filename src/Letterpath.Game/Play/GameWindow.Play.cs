@@ -192,6 +192,9 @@ public sealed partial class GameWindow : IBoardHost
     /// <summary>A level's number as analytics reports it: counted from 1.</summary>
     private static string LevelNumberText(Level aLevel) => (aLevel.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The name analytics gives a special mode's level, which has no campaign number.</summary>
+    private static string SpecialLevelName(LevelType aType) => aType == LevelType.DailyPuzzle ? "daily_puzzle" : "bonus_round";
+
     private static string HintName(LevelHint aHint) => aHint switch
     {
         LevelHint.GoodStart => "good_start",
@@ -211,6 +214,7 @@ public sealed partial class GameWindow : IBoardHost
         LevelStats copy = new(level!.stats);
         LevelSuccessPopUp.Instance?.ShowPopUp(background?.CurrentSprite, level.type, level.stats, false,
             level.type == LevelType.BonusRound && isBonusLevelBackToGame, false, copy, 0.5f);
+        AnalyticsManager.Instance?.LevelComplete(SpecialLevelName(level.type), new Dictionary<string, object> { ["extra_words"] = copy.pointsExtra });
         SetState(State.Idle, 0f);
     }
 

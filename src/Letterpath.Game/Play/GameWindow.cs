@@ -275,6 +275,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 background?.Reset(LevelType.DailyPuzzle, -1, -1);
                 ladybug?.Reset();
                 specialWelcome?.Show(LevelType.DailyPuzzle, 0.5f);
+                AnalyticsManager.Instance?.LevelStart(SpecialLevelName(LevelType.DailyPuzzle));
                 SetState(State.Idle, 0f);
                 break;
             case State.Play:
@@ -395,6 +396,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         });
         tipText?.Hide(0f);
         specialWelcome?.Show(LevelType.BonusRound, 0.5f);
+        AnalyticsManager.Instance?.LevelStart(SpecialLevelName(LevelType.BonusRound));
         SetState(State.Idle, 0f);
     }
 

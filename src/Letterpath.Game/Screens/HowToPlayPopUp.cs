@@ -1,4 +1,5 @@
 using Letterpath.Game.Config;
+using Letterpath.Game.Services;
 using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
 
@@ -78,7 +79,17 @@ public sealed class HowToPlayPopUp : CommonPopUp<HowToPlayPopUp>
         {
             dictObjects[i].SetActive(isDictionary);
         }
+        AnalyticsManager.Instance?.TutorialStart(ANALYTICS_ID, AnalyticsScreen());
     }
+
+    /// <summary>The walkthrough's name in the analytics reports.</summary>
+    public const string ANALYTICS_ID = "HowToPlayPopUp";
+
+    // The reports say where the walkthrough was read: over the menu (from the settings) or over the game.
+    private Dictionary<string, object> AnalyticsScreen() => new()
+    {
+        ["screen"] = Runtime.Scenes.FindObjectOfType<MenuWindow>(true) is { Node.ActiveInHierarchy: true } ? "MenuWindow" : "GameWindow",
+    };
 
     /// <inheritdoc />
     public override void ShowPopUpBegan()
@@ -90,6 +101,7 @@ public sealed class HowToPlayPopUp : CommonPopUp<HowToPlayPopUp>
             pages[0].Alpha = 1f;
         }
         ShowAllButtons(false);
+        AnalyticsManager.Instance?.TutorialStep(0, ANALYTICS_ID, AnalyticsScreen());
     }
 
     /// <summary>Steps to the next page, or closes after the last one.</summary>
@@ -100,13 +112,18 @@ public sealed class HowToPlayPopUp : CommonPopUp<HowToPlayPopUp>
         {
             StartRoutine(TurnOff(pages[pageIndex - 1], HowToPlayLayout.FADE_TIME));
             StartRoutine(TurnOn(pages[pageIndex], HowToPlayLayout.FADE_TIME, HowToPlayLayout.FADE_TIME));
+            AnalyticsManager.Instance?.TutorialStep(pageIndex, ANALYTICS_ID, AnalyticsScreen());
             return;
         }
         Close();
     }
 
-    /// <summary>Closes the walkthrough at once.</summary>
-    public void ExitButton() => Close();
+    /// <summary>Closes the walkthrough at once; leaving it before its end counts as skipping it.</summary>
+    public void ExitButton()
+    {
+        Close();
+        AnalyticsManager.Instance?.TutorialSkip(ANALYTICS_ID, AnalyticsScreen());
+    }
 
     private void Close()
     {

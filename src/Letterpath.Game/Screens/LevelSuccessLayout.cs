@@ -86,9 +86,6 @@ public static class LevelSuccessLayout
     public const float LEVELS_LEFT_IN = 1.2f;
     public const float MOTION = 0.3f;
 
-    /// <summary>The panel's scale on the widest screens.</summary>
-    public const float IPAD_SCALE = 0.9f;
-
     /// <summary>Title colours by ribbon.</summary>
     public static readonly Color RIBBON_NORMAL = UiArt.ACCENT;
     public static readonly Color RIBBON_SPECIAL = UiArt.ACCENT_SPECIAL;

@@ -457,8 +457,9 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         }
     }
 
-    /// <summary>Fits the popup to the screen's shape class: smaller panel, sticker and badge on the widest screens,
-    /// the levels-left line higher on the two wider classes. It follows live changes of the class.</summary>
+    /// <summary>Fits the popup to the screen's shape class: the levels-left line higher on the two wider classes.
+    /// The panel, sticker and badge keep their size: the canvas already widens by the class and stays about 1920
+    /// units tall, so a tablet factor on them would shrink them a second time. It follows live changes of the class.</summary>
     public void ApplyRatio()
     {
         KvCanvas? canvas = KvCanvas.Instance;
@@ -468,19 +469,6 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         }
         appliedRatioVersion = canvas.RatioVersion;
         KvCanvas.Ratio ratio = canvas.CanvasRatio;
-        float scale = ratio == KvCanvas.Ratio.iPad ? LevelSuccessLayout.IPAD_SCALE : 1f;
-        if (pod != null)
-        {
-            pod.LocalScale = new Vector2(scale);
-        }
-        if (sticker != null)
-        {
-            sticker.LocalScale = new Vector2(scale);
-        }
-        if (perfect != null)
-        {
-            perfect.LocalScale = new Vector2(scale);
-        }
         if (levelsLeft != null)
         {
             float y = ratio is KvCanvas.Ratio.iPad or KvCanvas.Ratio.iPhone ? LevelSuccessLayout.LEVELS_LEFT_Y_SHORT : LevelSuccessLayout.LEVELS_LEFT_Y;

@@ -36,6 +36,12 @@ public class BonusRoundFlowTests
         Assert.True(play.host.RunUntil(() => play.IsOpen(popUp), PlayHost.MAX_FRAMES * 2));
         Assert.True(play.Game.timeMeter.TimeCurrent <= 0f);
         Assert.True(popUp.replayButton!.Node.ActiveSelf);
+
+        // The round is reported as a level of its own: its start, and its end with the extra words.
+        string[] reports = AnalyticsLines(play);
+        Assert.Single(reports, aLine => aLine.Contains("\"kind\":\"progression_start\",\"name\":\"bonus_round\"", StringComparison.Ordinal));
+        Assert.Single(reports, aLine => aLine.Contains("\"kind\":\"level_complete\",\"name\":\"bonus_round\",\"params\":{\"extra_words\":", StringComparison.Ordinal));
+
         play.TapWhenReady(popUp.continueButton!);
         Assert.True(play.host.RunUntil(() => PackWindow.Instance!.Node.ActiveInHierarchy, PlayHost.MAX_FRAMES));
 
@@ -85,5 +91,13 @@ public class BonusRoundFlowTests
             shown.Add(aType);
             aRewarded();
         }
+    }
+
+    private static string[] AnalyticsLines(PlayHost aPlay)
+    {
+        Letterpath.Game.Services.AnalyticsManager.Instance!.Flush();
+        using FileStream file = new(Path.Combine(aPlay.data, Letterpath.Game.Services.AnalyticsLog.FILE_NAME), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using StreamReader reader = new(file);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 }

@@ -1,4 +1,5 @@
 using Letterpath.Game.Screens;
+using Letterpath.Game.Services;
 
 namespace Letterpath.Game.Tests.Screens;
 
@@ -17,6 +18,8 @@ public sealed class HowToPlayPopUpTests
     {
         using var shell = new ShellHost();
         HowToPlayProbe probe = shell.canvas.CreateChild("Probe").AddComponent<HowToPlayProbe>();
+        AnalyticsManager analytics = shell.canvas.CreateChild("Analytics").AddComponent<AnalyticsManager>();
+        shell.menu.HideWindow();
         HowToPlayPopUp popUp = HowToPlayPopUp.Instance!;
         popUp.ShowPopUp(false, 0.5f);
         shell.Step(1f);
@@ -36,6 +39,37 @@ public sealed class HowToPlayPopUpTests
         shell.Step(0.5f);
         Assert.False(popUp.Node.ActiveSelf);
         Assert.Equal(1, probe.exits);
+
+        // Reported: the opening, every page as it appears, and no skip for a walkthrough read to its end.
+        List<string> expected = ["tutorial_start"];
+        for (int i = 0; i < popUp.pages.Length; i++)
+        {
+            expected.Add("tutorial_step " + i);
+        }
+        Assert.Equal(expected, TutorialReports(analytics, "GameWindow"));
+    }
+
+    /// <summary>The walkthrough's analytics lines as "kind" or "kind step", each checked for its id and screen.</summary>
+    private static List<string> TutorialReports(AnalyticsManager aAnalytics, string aScreen)
+    {
+        aAnalytics.Flush();
+        List<string> reports = [];
+        using FileStream file = new(aAnalytics.Log!.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using StreamReader reader = new(file);
+        foreach (string line in reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using System.Text.Json.JsonDocument json = System.Text.Json.JsonDocument.Parse(line);
+            string kind = json.RootElement.GetProperty("kind").GetString()!;
+            if (!kind.StartsWith("tutorial", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            Assert.Equal(HowToPlayPopUp.ANALYTICS_ID, json.RootElement.GetProperty("name").GetString());
+            System.Text.Json.JsonElement parameters = json.RootElement.GetProperty("params");
+            Assert.Equal(aScreen, parameters.GetProperty("screen").GetString());
+            reports.Add(parameters.TryGetProperty("step", out System.Text.Json.JsonElement step) ? kind + " " + step.GetInt32() : kind);
+        }
+        return reports;
     }
 
     [Theory]
@@ -68,6 +102,8 @@ public sealed class HowToPlayPopUpTests
     {
         using var shell = new ShellHost();
         HowToPlayProbe probe = shell.canvas.CreateChild("Probe").AddComponent<HowToPlayProbe>();
+        AnalyticsManager analytics = shell.canvas.CreateChild("Analytics").AddComponent<AnalyticsManager>();
+        shell.menu.ShowWindow();
         HowToPlayPopUp popUp = HowToPlayPopUp.Instance!;
         popUp.ShowPopUp(false, 0f);
         shell.Step(0.8f);
@@ -79,5 +115,6 @@ public sealed class HowToPlayPopUpTests
         shell.Step(0.5f);
         Assert.False(popUp.Node.ActiveSelf);
         Assert.Equal(1, probe.exits);
+        Assert.Equal(["tutorial_start", "tutorial_step 0", "tutorial_step 1", "tutorial_step 2", "tutorial_skip"], TutorialReports(analytics, "MenuWindow"));
     }
 }

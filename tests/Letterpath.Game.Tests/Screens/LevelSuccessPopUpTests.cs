@@ -310,27 +310,36 @@ public sealed class LevelSuccessPopUpTests : IDisposable
         Assert.False(confetti.IsAlive);
     }
 
+    // The canvas already stays about 1920 units tall in every shape, so the panel takes the same share of the
+    // screen's height on a tablet as on a phone; a class factor on top of that shrank it twice.
     [Theory]
-    [InlineData(1080, 1920, 1f, LevelSuccessLayout.LEVELS_LEFT_Y)]
-    [InlineData(1080, 1620, 1f, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
-    [InlineData(1536, 2048, LevelSuccessLayout.IPAD_SCALE, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
-    public void The_panel_fits_the_screen_shape_also_after_a_live_resize(int aWidth, int aHeight, float aScale, float aLevelsLeftY)
+    [InlineData(1080, 1620, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
+    [InlineData(768, 1024, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
+    [InlineData(900, 1200, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
+    [InlineData(1536, 2048, LevelSuccessLayout.LEVELS_LEFT_Y_SHORT)]
+    public void The_panel_fits_the_screen_shape_also_after_a_live_resize(int aWidth, int aHeight, float aLevelsLeftY)
     {
-        // Resized while hidden, then opened.
-        ui.Runtime.Platform.ScreenSize = new Point(aWidth, aHeight);
-        ui.host.StepFrames(2);
         Show();
-        Assert.Equal(aScale, popUp.pod!.LocalScale.X, 3);
-        Assert.Equal(aLevelsLeftY, popUp.levelsLeft!.LocalPosition.Y);
+        float phoneShare = ScreenHeight(popUp.pod!) / 1920f;
+        Assert.Equal(LevelSuccessLayout.LEVELS_LEFT_Y, popUp.levelsLeft!.LocalPosition.Y);
 
-        // Resized while open: back to a tall phone and again.
-        ui.Runtime.Platform.ScreenSize = new Point(1080, 2340);
-        ui.host.StepFrames(2);
-        Assert.Equal(1f, popUp.pod.LocalScale.X);
-        Assert.Equal(LevelSuccessLayout.LEVELS_LEFT_Y, popUp.levelsLeft.LocalPosition.Y);
-        ui.Runtime.Platform.ScreenSize = new Point(aWidth, aHeight);
-        ui.host.StepFrames(2);
-        Assert.Equal(aScale, popUp.pod!.LocalScale.X, 3);
-        Assert.Equal(aLevelsLeftY, popUp.levelsLeft!.LocalPosition.Y);
+        // Resized while open, then to a tall phone and back.
+        foreach (Point screen in new[] { new Point(aWidth, aHeight), new Point(1080, 2340), new Point(aWidth, aHeight) })
+        {
+            ui.Runtime.Platform.ScreenSize = screen;
+            ui.host.StepFrames(2);
+            bool isTall = screen.Y == 2340;
+            float share = ScreenHeight(popUp.pod!) / screen.Y;
+            Assert.True(share >= phoneShare * (isTall ? 0.75f : 0.97f), $"{screen}: the panel takes {share:P1} of the height, {phoneShare:P1} on the phone");
+            Assert.True(share <= phoneShare * 1.03f, $"{screen}: the panel takes {share:P1} of the height, {phoneShare:P1} on the phone");
+            Assert.Equal(isTall ? LevelSuccessLayout.LEVELS_LEFT_Y : aLevelsLeftY, popUp.levelsLeft.LocalPosition.Y);
+        }
+    }
+
+    /// <summary>The node's height on the screen, in pixels.</summary>
+    private static float ScreenHeight(Node aNode)
+    {
+        RectangleF local = aNode.LocalRect;
+        return MathF.Abs(aNode.TransformPoint(new Vector2(0f, local.Bottom)).Y - aNode.TransformPoint(new Vector2(0f, local.Top)).Y);
     }
 }
