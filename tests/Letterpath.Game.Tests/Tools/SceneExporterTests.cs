@@ -62,4 +62,30 @@ public sealed class SceneExporterTests
         Assert.Contains("\tpublic button_1stbutton() : void\n\t{\n\t}\n", source, StringComparison.Ordinal);
         Assert.DoesNotContain("setAngle", source, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ElementsKeepTheirPivotTheirPlaceWhenStretchedAndTheirHiding()
+    {
+        using GameRuntime runtime = GameRuntime.CreateHeadless(new RuntimeOptions { LogToConsole = false, LogToFile = false, DataDirectory = PlayHost.NewDataFolder() });
+        Node root = new("Root") { Size = new Vector2(400f, 200f) };
+        // A band hung from its top left corner, as the rounded boxes build them.
+        Node band = root.CreateChild("Band");
+        band.Pivot = Vector2.Zero;
+        band.LocalPosition = new Vector2(-50f, -10f);
+        band.Size = new Vector2(100f, 20f);
+        band.AddComponent<Image>();
+        // A backdrop stretched over the root with its pivot at the top: it sits on the root's top edge.
+        Node backdrop = root.CreateChild("Backdrop");
+        backdrop.FillParent = true;
+        backdrop.Pivot = new Vector2(0.5f, 0f);
+        Node off = root.CreateChild("Off");
+        off.SetActive(false);
+
+        string source = SceneExporter.Export(root, "Check", false, "ui");
+
+        Assert.Contains("\t\tthis.band.setOrigin(0, 0);\n\t\tthis.band.setPosition(-50, -10);\n", source, StringComparison.Ordinal);
+        Assert.Contains("\t\tthis.backdrop.setPosition(0, -100);\n", source, StringComparison.Ordinal);
+        Assert.Contains("\t\tthis.off.setVisible(false);\n", source, StringComparison.Ordinal);
+        Assert.DoesNotContain("this.band.setVisible", source, StringComparison.Ordinal);
+    }
 }
