@@ -19,6 +19,9 @@ public sealed class LanguageSettings : KvLanguageConfig<LanguageSettings>
     public const int CONST_TEXT_EMOJI = 10;
 
     /// <summary>Grows by one on every language switch (not on the detection at start-up); it never goes down.</summary>
+    /// <remarks>Each game runs on one thread, and runtimes on other threads (tests side by side) keep their own count,
+    /// so one game's switch never refreshes another's widgets.</remarks>
+    [ThreadStatic]
     public static int languageUpdateCounter;
 
     /// <summary>Makes <paramref name="aLanguage"/> current and tells the localised widgets to refresh.</summary>
