@@ -3,7 +3,7 @@ using Letterpath.ContentBuilder.Commands;
 
 namespace Letterpath.ContentBuilder.Tests.Commands;
 
-public class InspectAndProgressCommandTests
+public class ReadAndProgressCommandTests
 {
     private static string Fixture(string aName) => Path.Combine(AppContext.BaseDirectory, "fixtures", aName);
 

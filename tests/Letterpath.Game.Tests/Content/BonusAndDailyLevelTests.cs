@@ -3,7 +3,7 @@ using static Letterpath.Game.Tests.Content.TestLevels;
 
 namespace Letterpath.Game.Tests.Content;
 
-public class SpecialLevelTests
+public class BonusAndDailyLevelTests
 {
     private static LevelSet WithBins(params (int Bin, int Count)[] aBins)
     {

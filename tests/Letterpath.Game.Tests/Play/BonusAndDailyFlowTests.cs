@@ -12,7 +12,7 @@ using WordCheckResult = Letterpath.Game.Board.Board.WordCheckResult;
 namespace Letterpath.Game.Tests.Play;
 
 /// <summary>The jar, the Daily Puzzle, the tutorials and the dictionary popup on the real content, through the pointer.</summary>
-public class SpecialModesFlowTests
+public class BonusAndDailyFlowTests
 {
     // A path of free tiles that spells a dictionary word the level neither has nor has seen as an extra word.
     private static List<BoardLetter>? FindExtraWordPath(PlayHost aPlay)
