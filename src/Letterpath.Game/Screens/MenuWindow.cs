@@ -164,12 +164,7 @@ public sealed class MenuWindow : KvWindow<MenuWindow>
         {
             return;
         }
-        bool shown = aHasReward?.Invoke() == true;
-        aBadge.SetActive(shown);
-        if (shown && aText != null)
-        {
-            aText.Value = "+" + aCoins.ToString(CultureInfo.InvariantCulture);
-        }
+        Services.PromptTemplate.ShowBadge(aBadge, aText, aHasReward?.Invoke() == true, aCoins);
     }
 
     /// <summary>Plays on: the first level not completed, or the pack list once every level is done.</summary>
