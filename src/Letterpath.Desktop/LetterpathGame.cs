@@ -48,6 +48,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private WindowEvents? windowEvents;
     private readonly PauseSignal pauseSignal = new();
     private readonly StartupClock startupClock = new();
+    private bool startupReported;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -236,6 +237,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
+        if (options.StartupReport && startupClock.Json != null && !startupReported)
+        {
+            startupReported = true;
+            Console.WriteLine(startupClock.Json);
+            Exit();
+        }
 
         if (screenshotDue)
         {
@@ -247,6 +254,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GpuFinish.Wait();
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        startupClock.AfterPresent();
     }
 
     /// <summary>
