@@ -242,7 +242,7 @@ public static class SaveFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            aFailures.Failed(aLog, $"Save file {aPath} could not be written: {exception.Message}. The previous file stays.");
+            aFailures.Failed(aLog, $"Save file {aPath} could not be written: {exception.Message.TrimEnd('.')}. The previous file stays.");
             return false;
         }
     }

@@ -33,7 +33,7 @@ public sealed partial class LevelSet
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            saveFailures.Failed(log, $"Progress file {path} could not be written: {exception.Message}. The previous file stays.");
+            saveFailures.Failed(log, $"Progress file {path} could not be written: {exception.Message.TrimEnd('.')}. The previous file stays.");
         }
     }
 
