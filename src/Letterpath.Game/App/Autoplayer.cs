@@ -99,9 +99,6 @@ public sealed class Autoplayer : Component
     private SoakSample? atHundred;
     private SoakSample? atEnd;
     private SoakSample? again;
-
-    // Days moved on for the Daily Puzzle's clock, in seconds: a long run cannot wait a real day between two puzzles.
-    private long daysAhead;
     private string first = string.Empty;
     private float waited;
     private bool isStuck;
@@ -510,10 +507,9 @@ public sealed class Autoplayer : Component
         }
         if (DailyPuzzleManager.Instance is { IsAvailable: false } manager)
         {
-            // The next day, on the puzzle's own clock.
-            baseClock ??= manager.clock;
-            daysAhead += DailyPuzzleManager.SpanSeconds + 1;
-            manager.clock = AheadClock;
+            // A run cannot wait a real day between two puzzles: the last one is taken to have been a span ago. The
+            // clock itself is left alone, so the save file never holds a start time in the future.
+            manager.DateLast = manager.clock() - DailyPuzzleManager.SpanSeconds - 1;
         }
         foreach (Wait? wait in Until(() => DailyButton() != null, "the menu's Daily Puzzle button"))
         {
@@ -580,10 +576,6 @@ public sealed class Autoplayer : Component
             }
         }
     }
-
-    private Func<long>? baseClock;
-
-    private long AheadClock() => (baseClock ?? Tools.KvUtils.GetEpochTime)() + daysAhead;
 
     private static CommonButton? GameBack() =>
         Game is { state: GameWindow.State.Play } game && game.Node.ActiveInHierarchy && game.level != null

@@ -1,6 +1,7 @@
 using Letterpath.Game.App;
 using Letterpath.Game.Config;
 using Letterpath.Game.Content;
+using Letterpath.Game.Play;
 
 namespace Letterpath.Game.Tests.App;
 
@@ -47,6 +48,8 @@ public sealed class AutoplayerTests : IDisposable
         Assert.Equal(1, result.BonusRounds);
         // The two levels after the wrap are the campaign's first two, played over.
         Assert.Equal(new LevelInfo(0, 0, 2), LevelsSettings.Instance!.levelSet!.GetCurrentLevelInfo());
+        // The puzzle's day came by moving its last start back, never the clock on: nothing saved lies in the future.
+        Assert.InRange(DailyPuzzleManager.Instance!.DateLast, 0, Letterpath.Game.Tools.KvUtils.GetEpochTime());
     }
 
     private static SoakSample Sample(long aHeap, int aNodes = 100, int aTextures = 10, int aRoutines = 2, string aPosition = "0.3.24") =>
