@@ -135,6 +135,12 @@ public static class Program
         foreach (string warning in aDataFolder.Warnings)
         {
             aRuntime.Log.Warning(warning);
+            if (!aRuntime.Options.LogToConsole)
+            {
+                // An autoplay run keeps the console for its summary, but that nothing will be saved must still be
+                // seen; the log file may be just what cannot be written.
+                Console.Error.WriteLine("Letterpath: " + warning);
+            }
         }
     }
 
