@@ -159,7 +159,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             ApplyWindowSize();
         }
-        // A bench opens it at once, as its figures have always been taken with the sounds made before the game pass.
+        // The sound device waits for the first frame (see OpenAudio); a bench opens it at once, as its figures have
+        // always been taken with the sounds made before the game pass.
         if (audio == null && (bench != null || runtime.FramesDrawn > 0 || runtime.Clock.RealtimeSinceStartup > Game.Screens.LoadingWindow.LOAD_DELAY / 2f))
         {
             OpenAudio();
