@@ -34,6 +34,9 @@ public sealed class DrawListRenderer : IDisposable
     private TextureRegion[] regions = new TextureRegion[256];
     private bool batchOpen;
     private bool batchClipped;
+    private bool batchOpaque;
+    // The command that covers the whole screen opaquely and is drawn first, or -1.
+    private int opaqueBase = -1;
     private Rectangle batchClip;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
@@ -71,7 +74,7 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
             ref readonly DrawCommand command = ref commands[index];
-            EnsureBatch(command.HasClip, command.Clip);
+            EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
             Count(command, screen);
             if (source is Texture2D)
             {
@@ -126,6 +129,7 @@ public sealed class DrawListRenderer : IDisposable
         clipKeys.Clear();
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
         int hiddenBelow = 0;
+        opaqueBase = -1;
         for (int i = 0; i < aCommands.Length; i++)
         {
             ref readonly DrawCommand command = ref aCommands[i];
@@ -141,6 +145,7 @@ public sealed class DrawListRenderer : IDisposable
                 if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, screen))
                 {
                     hiddenBelow = i;
+                    opaqueBase = i;
                 }
             }
             else
@@ -176,6 +181,13 @@ public sealed class DrawListRenderer : IDisposable
             items[i] = default;
         }
         HiddenLastFrame = hiddenBelow;
+        if (opaqueBase >= 0)
+        {
+            // That picture is drawn without blending, in a batch of its own: the rasteriser then neither reads what
+            // lies under it nor keeps any earlier work for the tiles it covers. A key no other draw has keeps it
+            // out of the batch of its texture.
+            items[opaqueBase] = items[opaqueBase] with { Texture = -1 };
+        }
     }
 
     /// <summary>How many commands of the last frame were left out, hidden under an opaque full-screen picture.</summary>
@@ -322,10 +334,10 @@ public sealed class DrawListRenderer : IDisposable
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale);
     }
 
-    /// <summary>Starts the batch, or restarts it when the clip rectangle changes.</summary>
-    private void EnsureBatch(bool aClipped, Rectangle aClip)
+    /// <summary>Starts the batch, or restarts it when the clip rectangle or the blending changes.</summary>
+    private void EnsureBatch(bool aClipped, Rectangle aClip, bool aOpaque)
     {
-        if (batchOpen && batchClipped == aClipped && (!aClipped || batchClip == aClip))
+        if (batchOpen && batchClipped == aClipped && (!aClipped || batchClip == aClip) && batchOpaque == aOpaque)
         {
             return;
         }
@@ -337,6 +349,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         batchClipped = aClipped;
         batchClip = aClip;
+        batchOpaque = aOpaque;
         if (aClipped)
         {
             // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
@@ -344,7 +357,7 @@ public sealed class DrawListRenderer : IDisposable
             Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
             device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
         }
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+        batch.Begin(SpriteSortMode.Deferred, aOpaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             aClipped ? clipped : RasterizerState.CullNone);
         batchOpen = true;
     }
