@@ -25,6 +25,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextureLibrary textures;
     private readonly FontSystems fonts;
     private readonly RawTextureCache rawTextures;
+    private readonly ParticleDrawer particles;
     private readonly BatchOrder batchOrder = new();
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
@@ -46,6 +47,7 @@ public sealed class DrawListRenderer : IDisposable
         textures = aTextures;
         fonts = aFonts;
         rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
+        particles = new ParticleDrawer(aDevice);
     }
 
     /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
@@ -110,6 +112,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         rawTextures.Dispose();
+        particles.Dispose();
         batch.Dispose();
     }
 
@@ -293,22 +296,20 @@ public sealed class DrawListRenderer : IDisposable
             SpriteEffects.None, 0f);
     }
 
-    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be.</summary>
+    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,
+    /// drawn in one call of their own (the batch is ended first, so that what it holds is drawn beneath them).</summary>
     private void DrawParticles(in DrawCommand aCommand, in TextureRegion aRegion)
     {
-        if (aCommand.Particles == null)
+        if (aCommand.Particles == null || aCommand.Particles.Count == 0)
         {
             return;
         }
-        Texture2D texture = aRegion.Texture;
-        Rectangle source = aRegion.Map(aCommand.Source);
-        float toScaleX = 1f / source.Width;
-        float toScaleY = 1f / source.Height;
-        foreach (ref readonly ParticleQuad quad in aCommand.Particles.Quads)
+        if (batchOpen)
         {
-            batch.Draw(texture, quad.Position, source, quad.Color, quad.Rotation, Vector2.Zero,
-                new Vector2(quad.Size.X * toScaleX, quad.Size.Y * toScaleY), SpriteEffects.None, 0f);
+            batch.End();
+            batchOpen = false;
         }
+        particles.Draw(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source), aCommand.HasClip, clipped);
     }
 
     private void DrawText(in DrawCommand aCommand)
