@@ -45,7 +45,7 @@ public sealed record AutoplayResult(string First, int Played, int Solved, int Er
         if (AtHundred is { } early && AtEnd is { } late)
         {
             line += string.Create(CultureInfo.InvariantCulture,
-                $", \"heap_mb_at_100\": {early.HeapMegabytes:0.00}, \"heap_mb_at_end\": {late.HeapMegabytes:0.00}, \"nodes_at_100\": {early.Nodes}, \"nodes_at_end\": {late.Nodes}, \"textures_at_100\": {early.Textures}, \"textures_at_end\": {late.Textures}, \"routines_at_100\": {early.Routines}, \"routines_at_end\": {late.Routines}, \"level_at_100\": \"{early.Position}\", \"level_at_end\": \"{late.Position}\"");
+                $", \"heap_mb_at_100\": {early.HeapMegabytes:0.00}, \"heap_mb_at_end\": {late.HeapMegabytes:0.00}, \"nodes_at_100\": {early.Nodes}, \"nodes_at_end\": {late.Nodes}, \"textures_at_100\": {early.Textures}, \"textures_at_end\": {late.Textures}, \"routines_at_100\": {early.Routines}, \"routines_at_end\": {late.Routines}, \"steps_at_100\": {early.Steps}, \"steps_at_end\": {late.Steps}, \"level_at_100\": \"{early.Position}\", \"level_at_end\": \"{late.Position}\"");
             if (Again is { } again)
             {
                 line += string.Create(CultureInfo.InvariantCulture,
