@@ -423,7 +423,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (barred)
         {
             spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            spriteBatch.Draw(textures!.White, new Rectangle(0, 0, gameArea.Width, gameArea.Height), Color.Black);
+            spriteBatch.Draw(textures!.White.Texture, new Rectangle(0, 0, gameArea.Width, gameArea.Height), textures.White.Bounds, Color.Black);
             spriteBatch.End();
         }
         renderer!.Draw(aList);
@@ -511,6 +511,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             0, RenderTargetUsage.PreserveContents);
     }
 
+
     private void EndBench()
     {
         // MonoGame may run one more frame after Exit; the figures are printed once.
@@ -519,6 +520,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             benchReported = true;
             // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
             Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
+            Console.WriteLine($"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}");
             Console.WriteLine(bench!.Result().Report());
         }
         Exit();
