@@ -230,19 +230,16 @@ public static class SaveFile
     /// Writes <paramref name="aData"/> to <paramref name="aPath"/>, replacing the old file whole and atomically.
     /// A failed write is logged and keeps the old file; returns whether the file was written.
     /// </summary>
-    public static bool Save(string aPath, SaveData aData, IContentLog aLog)
-    {
-        try
-        {
-            SafeFile.WriteAllBytes(aPath, ToBytes(aData));
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            aLog.Error($"Save file {aPath} could not be written: {exception.Message}. The previous file stays.");
-            return false;
-        }
-    }
+    public static bool Save(string aPath, SaveData aData, IContentLog aLog) => Save(aPath, aData, aLog, null);
+
+    /// <summary>
+    /// Writes <paramref name="aData"/> to <paramref name="aPath"/> through <paramref name="aWriter"/> (at once without
+    /// one): the bytes are taken now, the file may be written after the call. Returns false for a failed write done at
+    /// once; a queued write's failure is logged later.
+    /// </summary>
+    public static bool Save(string aPath, SaveData aData, IContentLog aLog, SaveWriter? aWriter) =>
+        (aWriter ?? SaveWriter.IMMEDIATE).Write(aPath, ToBytes(aData), static (aFile, aProblem) =>
+            $"Save file {aFile} could not be written: {aProblem}. The previous file stays.", aLog);
 
     /// <summary>
     /// A count of entries of <paramref name="aEntryBytes"/> bytes each. It cannot be negative or claim more entries

@@ -132,6 +132,7 @@ public sealed partial class Board : Component
     /// <summary>Builds the board for a level: sizes, grid picture, icon, tiles; the saved Tip follows after 2.5 s.</summary>
     public void Set(Pack? aPack, Level aLevel)
     {
+        Runtime.Marks.Tag(FrameTag.BoardBuilt);
         level = aLevel;
         CalculateLevel(aLevel);
         AddFill(aLevel);

@@ -185,7 +185,7 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
     {
         if (aIsForceSave)
         {
-            levelSet?.Save();
+            levelSet?.Save(ApplicationSettings.Instance?.Writer);
         }
         else
         {
@@ -193,14 +193,14 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
         }
     }
 
-    public void SaveInvoke() => levelSet?.Save();
+    public void SaveInvoke() => levelSet?.Save(ApplicationSettings.Instance?.Writer);
 
     protected override void Update()
     {
         if (isSaveRequest)
         {
             isSaveRequest = false;
-            levelSet?.Save();
+            levelSet?.Save(ApplicationSettings.Instance?.Writer);
         }
     }
 }

@@ -21,18 +21,14 @@ public sealed partial class LevelSet
     public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
 
     /// <summary>Writes the whole progress file, replacing the old one atomically. A failed write keeps the old file.</summary>
-    public void Save()
-    {
-        string path = GetSaveFilePath();
-        try
-        {
-            ProgressFile.WriteAtomically(path, GetProgressBytes());
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Progress file {path} could not be written: {exception.Message}");
-        }
-    }
+    public void Save() => Save(null);
+
+    /// <summary>Writes the whole progress file through <paramref name="aWriter"/> (at once without one): the bytes
+    /// are taken now, the file may be written after the call. A failed write keeps the old file and is logged.</summary>
+    public void Save(SaveWriter? aWriter) =>
+        (aWriter ?? SaveWriter.IMMEDIATE).Write(GetSaveFilePath(), GetProgressBytes(), static (aPath, aProblem) =>
+            $"Progress file {aPath} could not be written: {aProblem}", log);
+
 
     /// <summary>
     /// Applies the progress file if there is one, after removing the temporary files of writes that a kill cut short. A file that cannot be read to its end changes nothing: the set

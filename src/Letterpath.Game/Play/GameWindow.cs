@@ -246,6 +246,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 SetState(State.Play, 2.5f);
                 break;
             case State.LoadBonusRound:
+                Runtime.Marks.Tag(FrameTag.SpecialLevel);
                 StepLoadBonusRound();
                 break;
             case State.ShowBonusRound:
@@ -263,6 +264,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 SetState(State.Play, 1.0f);
                 break;
             case State.LoadDailyPuzzle:
+                Runtime.Marks.Tag(FrameTag.SpecialLevel);
                 LoadLevel(LevelType.DailyPuzzle);
                 if (level == null)
                 {
