@@ -52,7 +52,7 @@ public sealed class PackItem : Component, IPointerClickHandler
     public Node? lockMark;
 
     /// <summary>The disc behind the pack's number; it greys while the pack is locked.</summary>
-    public RawImage? numberDisc;
+    public Image? numberDisc;
 
     /// <summary>The holder of the level cells.</summary>
     public Node? content;
