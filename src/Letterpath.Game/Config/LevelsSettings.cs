@@ -58,6 +58,12 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
         compleateInvoke = aCompleateInvoke;
         compleateInvokeMethod = aCompleateInvokeMethod;
         ApplicationSettings? settings = ApplicationSettings.Instance;
+        // Both sets save through the game's writer, whichever saves (the set itself on completing a level, or here).
+        if (settings != null)
+        {
+            levelSetEN.writer = settings.Writer;
+            levelSetPL.writer = settings.Writer;
+        }
         if (settings == null || settings.deploymentEnvironment == DeploymentEnvironment.Live)
         {
             LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, null, null);
@@ -185,7 +191,7 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
     {
         if (aIsForceSave)
         {
-            levelSet?.Save(ApplicationSettings.Instance?.Writer);
+            levelSet?.Save();
         }
         else
         {
@@ -193,14 +199,14 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
         }
     }
 
-    public void SaveInvoke() => levelSet?.Save(ApplicationSettings.Instance?.Writer);
+    public void SaveInvoke() => levelSet?.Save();
 
     protected override void Update()
     {
         if (isSaveRequest)
         {
             isSaveRequest = false;
-            levelSet?.Save(ApplicationSettings.Instance?.Writer);
+            levelSet?.Save();
         }
     }
 }

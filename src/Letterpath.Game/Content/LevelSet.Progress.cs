@@ -20,13 +20,14 @@ public sealed partial class LevelSet
 
     public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
 
-    /// <summary>Writes the whole progress file, replacing the old one atomically. A failed write keeps the old file.</summary>
-    public void Save() => Save(null);
+    /// <summary>What writes the progress file: at once unless the game gives its own writer (which, in a window,
+    /// writes on a worker so that completing a level never waits for the disk).</summary>
+    public SaveWriter writer = SaveWriter.IMMEDIATE;
 
-    /// <summary>Writes the whole progress file through <paramref name="aWriter"/> (at once without one): the bytes
-    /// are taken now, the file may be written after the call. A failed write keeps the old file and is logged.</summary>
-    public void Save(SaveWriter? aWriter) =>
-        (aWriter ?? SaveWriter.IMMEDIATE).Write(GetSaveFilePath(), GetProgressBytes(), static (aPath, aProblem) =>
+    /// <summary>Writes the whole progress file through <see cref="writer"/>, replacing the old one atomically: the
+    /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged.</summary>
+    public void Save() =>
+        writer.Write(GetSaveFilePath(), GetProgressBytes(), static (aPath, aProblem) =>
             $"Progress file {aPath} could not be written: {aProblem}", log);
 
 

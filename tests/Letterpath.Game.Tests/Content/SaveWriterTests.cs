@@ -129,11 +129,12 @@ public class SaveWriterTests
         {
             LevelSet set = TestLevels.Build(1, 2, 3, folder);
             SaveWriter writer = new(true);
+            set.writer = writer;
             for (int i = 0; i < 5; i++)
             {
                 // The bytes are taken in the call: changes after it belong to the next save.
                 set.worlds[0].packs[0].progressIndex = i;
-                set.Save(writer);
+                set.Save();
             }
             set.worlds[0].packs[0].progressIndex = 99;
             Assert.True(writer.Flush(WAIT));
