@@ -50,6 +50,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private WindowEvents? windowEvents;
     private readonly PauseSignal pauseSignal = new();
     private readonly StartupClock startupClock = new();
+    private bool startupReported;
+    private bool loadingGarbageReleased;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -102,15 +104,6 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
         blurRefresh = new BlurRefresh(blur);
-        audio = NativeStderr.Capture(
-            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
-            out string audioChatter);
-        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
-        if (audio.IsAvailable && audioChatter.Length > 0)
-        {
-            Console.Error.Write(audioChatter);
-        }
-        runtime.Audio = audio;
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
@@ -169,6 +162,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             ApplyWindowSize();
         }
+        // The sound device waits for the first frame (see OpenAudio); a bench opens it at once, as its figures have
+        // always been taken with the sounds made before the game pass.
+        if (audio == null && (bench != null || runtime.FramesDrawn > 0 || runtime.Clock.RealtimeSinceStartup > Game.Screens.LoadingWindow.LOAD_DELAY / 2f))
+        {
+            OpenAudio();
+        }
         if (bench != null)
         {
             bench.BeginFrame();
@@ -188,6 +187,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         ReadInput();
         trace?.StartStep();
         runtime.RunFrame(frameTimer.Next());
+        ReleaseLoadingGarbage();
         trace?.EndUpdate();
         if (runtime.QuitRequested)
         {
@@ -246,6 +246,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         trace?.EndRender();
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
+        if (options.StartupReport && startupClock.Json != null && !startupReported)
+        {
+            startupReported = true;
+            Console.WriteLine(startupClock.Json);
+            Exit();
+        }
 
         if (screenshotDue)
         {
@@ -260,6 +266,50 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             trace?.Note(runtime.Marks.TakeTags() | (blurDue ? FrameTag.BlurMade : FrameTag.None));
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        startupClock.AfterPresent();
+    }
+
+    // Loading leaves a great deal of garbage behind, above all the synthesis of the music (well over a hundred
+    // megabytes of note renders and mixes), and the collector keeps freed memory committed for a long while. Once
+    // the content is loaded, in the frame the loading window still covers the screen, one full collection hands
+    // it back: a pause of a few tens of milliseconds at the change of screens, where nobody sees it.
+    private void ReleaseLoadingGarbage()
+    {
+        if (loadingGarbageReleased || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
+        {
+            return;
+        }
+        loadingGarbageReleased = true;
+        if (Game.Screens.LoadingWindow.Instance is { Node.ActiveInHierarchy: true })
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            long before = Environment.WorkingSet;
+            GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Start-up: one full collection after loading took {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms and gave back {(before - Environment.WorkingSet) / (1024.0 * 1024.0):0} MB"));
+        }
+    }
+
+    // The sound device opens once the first frame is on the screen (or, should no frame be drawn, halfway through
+    // the loading window's wait): the loading window plays nothing, and opening the device and starting the sounds'
+    // production is time the player would otherwise wait for a picture.
+    private void OpenAudio()
+    {
+        ResourceStore resources = runtime.Resources;
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
+        runtime.Audio = audio;
     }
 
     /// <summary>
@@ -386,7 +436,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (barred)
         {
             spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            spriteBatch.Draw(textures!.White, new Rectangle(0, 0, gameArea.Width, gameArea.Height), Color.Black);
+            spriteBatch.Draw(textures!.White.Texture, new Rectangle(0, 0, gameArea.Width, gameArea.Height), textures.White.Bounds, Color.Black);
             spriteBatch.End();
         }
         renderer!.Draw(aList);
@@ -474,6 +524,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             0, RenderTargetUsage.PreserveContents);
     }
 
+
     private void EndBench()
     {
         // MonoGame may run one more frame after Exit; the figures are printed once.
@@ -482,6 +533,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             benchReported = true;
             // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
             Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
+            Console.WriteLine($"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}");
             if (trace != null)
             {
                 WriteTrace(trace, tracePath!);

@@ -127,7 +127,7 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
         if (ApplicationSettings.Instance is { } settings)
         {
             settings.Writer.Flush(QUIT_SAVE_WAIT);
-            settings.Writer.ReportFailures(RuntimeContentLog.INSTANCE);
+            settings.Writer.ReportResults();
         }
     }
 

@@ -137,7 +137,7 @@ public sealed partial class ApplicationSettings
 
     protected override void Update()
     {
-        Writer.ReportFailures(RuntimeContentLog.INSTANCE);
+        Writer.ReportResults();
         if (isSaveRequest && IsLoadCompleted)
         {
             isSaveRequest = false;

@@ -18,6 +18,8 @@ public sealed partial class LevelSet
     /// <summary>Where this set reports problems with its file.</summary>
     public IContentLog log = DefaultLog();
 
+    private readonly WriteFailures saveFailures = new();
+
     public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
 
     /// <summary>What writes the progress file: at once unless the game gives its own writer (which, in a window,
@@ -25,11 +27,11 @@ public sealed partial class LevelSet
     public SaveWriter writer = SaveWriter.IMMEDIATE;
 
     /// <summary>Writes the whole progress file through <see cref="writer"/>, replacing the old one atomically: the
-    /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged.</summary>
+    /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged
+    /// once per spell of failures.</summary>
     public void Save() =>
         writer.Write(GetSaveFilePath(), GetProgressBytes(), static (aPath, aProblem) =>
-            $"Progress file {aPath} could not be written: {aProblem}", log);
-
+            $"Progress file {aPath} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.", log, saveFailures);
 
     /// <summary>
     /// Applies the progress file if there is one, after removing the temporary files of writes that a kill cut short. A file that cannot be read to its end changes nothing: the set

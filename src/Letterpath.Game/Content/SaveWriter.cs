@@ -6,8 +6,9 @@ namespace Letterpath.Game.Content;
 /// Writes the save files. Each file is replaced whole and atomically (<see cref="SafeFile"/>: a temporary file
 /// flushed to the disk, then renamed over the old one), which costs the frame several milliseconds of waiting for
 /// the disk; in a window the writes therefore go to a worker, in the order asked, so a frame never waits. A file
-/// asked for again before its turn is written once, with the newest bytes. A failed write keeps the old file and
-/// is reported on the game's thread at the next <see cref="ReportFailures"/>; <see cref="Flush"/> waits for the
+/// asked for again before its turn is written once, with the newest bytes. A failed write keeps the old file; what
+/// became of each write is told on the game's thread at the next <see cref="ReportResults"/> (a spell of failures
+/// once, through the file's <see cref="WriteFailures"/>); <see cref="Flush"/> waits for the
 /// queue, so that the save on quitting is on the disk before the process ends. Without a window (tests, headless
 /// runs) every write happens at once, as asked.
 /// </summary>
@@ -16,7 +17,7 @@ public sealed class SaveWriter
     private readonly object gate = new();
     private readonly Dictionary<string, Request> queued = [];
     private readonly Queue<string> order = new();
-    private readonly ConcurrentQueue<string> failures = new();
+    private readonly ConcurrentQueue<Result> results = new();
     private readonly Action<string, byte[]> write;
     private Task? worker;
 
@@ -26,7 +27,10 @@ public sealed class SaveWriter
     /// <summary>What a failed write says: the path and the exception's message make the log line.</summary>
     public delegate string FailureText(string aPath, string aProblem);
 
-    private readonly record struct Request(byte[] Bytes, FailureText Failure);
+    private readonly record struct Request(byte[] Bytes, FailureText Failure, IContentLog Log, WriteFailures? Failures);
+
+    // What became of a queued write: Problem is null when the file was written.
+    private readonly record struct Result(string Path, string? Problem, Request Request);
 
     /// <param name="aBackground">True: writes go to a worker; false: each is done in the call.</param>
     public SaveWriter(bool aBackground)
@@ -59,19 +63,17 @@ public sealed class SaveWriter
     /// <summary>
     /// Replaces <paramref name="aPath"/> with <paramref name="aBytes"/> (which the writer keeps: the caller hands
     /// over a fresh array). Returns false only for a write done at once that failed (logged through
-    /// <paramref name="aLog"/>); a queued write returns true and reports a failure later.
+    /// <paramref name="aLog"/>, once per spell when <paramref name="aFailures"/> is given); a queued write returns
+    /// true and is reported by <see cref="ReportResults"/>.
     /// </summary>
-    public bool Write(string aPath, byte[] aBytes, FailureText aFailure, IContentLog aLog)
+    public bool Write(string aPath, byte[] aBytes, FailureText aFailure, IContentLog aLog, WriteFailures? aFailures = null)
     {
+        var request = new Request(aBytes, aFailure, aLog, aFailures);
         if (!IsBackground)
         {
             string? problem = TryWrite(aPath, aBytes);
-            if (problem != null)
-            {
-                aLog.Error(aFailure(aPath, problem));
-                return false;
-            }
-            return true;
+            Report(new Result(aPath, problem, request));
+            return problem == null;
         }
         lock (gate)
         {
@@ -79,7 +81,7 @@ public sealed class SaveWriter
             {
                 order.Enqueue(aPath);
             }
-            queued[aPath] = new Request(aBytes, aFailure);
+            queued[aPath] = request;
             if (worker == null || worker.IsCompleted)
             {
                 worker = Task.Run(Drain);
@@ -88,12 +90,32 @@ public sealed class SaveWriter
         return true;
     }
 
-    /// <summary>Logs the writes that failed on the worker since the last call (on the game's thread).</summary>
-    public void ReportFailures(IContentLog aLog)
+    /// <summary>Tells what became of the writes the worker finished since the last call, each through the log it
+    /// was asked with (on the game's thread: the logs and the failure counts are not made for the worker's).</summary>
+    public void ReportResults()
     {
-        while (failures.TryDequeue(out string? line))
+        while (results.TryDequeue(out Result result))
         {
-            aLog.Error(line);
+            Report(result);
+        }
+    }
+
+    private static void Report(Result aResult)
+    {
+        Request request = aResult.Request;
+        if (aResult.Problem == null)
+        {
+            request.Failures?.Written(request.Log, aResult.Path);
+            return;
+        }
+        string line = request.Failure(aResult.Path, aResult.Problem);
+        if (request.Failures != null)
+        {
+            request.Failures.Failed(request.Log, line);
+        }
+        else
+        {
+            request.Log.Error(line);
         }
     }
 
@@ -148,10 +170,7 @@ public sealed class SaveWriter
                 // Anything else is a fault too, but it must not stop the files queued behind this one.
                 problem = exception.Message;
             }
-            if (problem != null)
-            {
-                failures.Enqueue(request.Failure(path, problem));
-            }
+            results.Enqueue(new Result(path, problem, request));
         }
     }
 

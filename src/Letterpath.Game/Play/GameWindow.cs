@@ -91,8 +91,6 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public int specialLevelRound;
     public bool isMusicPlaying;
 
-    // Whether the collection after the first level of the run was built has been made.
-    private bool isStartUpCollected;
 
     /// <summary>Whether a pack's last and fifteenth levels lead into a Bonus Round.</summary>
     public bool isBonusRoundOffered = true;
@@ -338,14 +336,6 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     {
         bool isReload = state == State.ReloadNormal;
         LoadLevel(LevelType.Normal);
-        if (!isStartUpCollected)
-        {
-            // Everything the start-up made and keeps (content, scene, the first board) is young until a collection
-            // moves it on, and the first collection in play would copy it all, tens of milliseconds in the middle of
-            // a screen change. Collected here, in the frame that already builds the first level, it costs a few.
-            isStartUpCollected = true;
-            GC.Collect();
-        }
         // Adverts load in the background while the level is played.
         Services.AdsManager.Instance?.CheckInterstitalAd();
         Services.AdsManager.Instance?.CheckRewardedVideoAd();

@@ -10,9 +10,9 @@ public class SaveWriterTests
     {
         public List<string> Errors { get; } = [];
 
-        public void Info(string aMessage)
-        {
-        }
+        public List<string> Infos { get; } = [];
+
+        public void Info(string aMessage) => Infos.Add(aMessage);
 
         public void Warning(string aMessage)
         {
@@ -24,12 +24,18 @@ public class SaveWriterTests
     // A disk whose first write blocks until the test lets it go, recording every write it is given.
     private sealed class HeldDisk
     {
+        private string? failing;
+
         private readonly ManualResetEventSlim release = new(false);
         private readonly ManualResetEventSlim firstStarted = new(false);
 
         public List<(string Path, string Text)> Written { get; } = [];
 
-        public string? Failing { get; init; }
+        public string? Failing
+        {
+            get => Volatile.Read(ref failing);
+            set => Volatile.Write(ref failing, value);
+        }
 
         public void Write(string aPath, byte[] aBytes)
         {
@@ -78,21 +84,33 @@ public class SaveWriterTests
     }
 
     [Fact]
-    public void AFailedWriteOnTheWorkerIsReportedOnTheCallersTurnAndTheFilesBehindItAreStillWritten()
+    public void FailuresOnTheWorkerAreToldOnTheGamesTurnOncePerSpellAndTheFilesBehindThemAreStillWritten()
     {
         HeldDisk disk = new() { Failing = "data.dat" };
         SaveWriter writer = new(true, disk.Write);
         Lines log = new();
-        writer.Write("data.dat", Bytes("coins"), Fail, log);
+        WriteFailures spell = new();
+        writer.Write("data.dat", Bytes("coins 1"), Fail, log, spell);
         writer.Write("w.dat", Bytes("level"), Fail, log);
         disk.Release();
         Assert.True(writer.Flush(WAIT));
+        writer.Write("data.dat", Bytes("coins 2"), Fail, log, spell);
+        Assert.True(writer.Flush(WAIT));
 
-        // Nothing is logged from the worker's thread: the failure waits for the game's next report.
+        // Nothing is logged from the worker's thread: the results wait for the game's next report.
         Assert.Empty(log.Errors);
-        writer.ReportFailures(log);
-        Assert.Equal(["data.dat failed: No space left on device"], log.Errors);
+        writer.ReportResults();
         Assert.Equal([("w.dat", "level")], disk.Written);
+        string error = Assert.Single(log.Errors);
+        Assert.StartsWith("data.dat failed: No space left on device", error);
+        Assert.Equal(2, spell.Count);
+
+        disk.Failing = null;
+        writer.Write("data.dat", Bytes("coins 3"), Fail, log, spell);
+        Assert.True(writer.Flush(WAIT));
+        writer.ReportResults();
+        Assert.Equal(0, spell.Count);
+        Assert.Contains(log.Infos, aLine => aLine.Contains("after 2 failed writes", StringComparison.Ordinal));
     }
 
     [Fact]
