@@ -19,6 +19,9 @@ public abstract class Component
     /// <summary>The node the component sits on.</summary>
     public Node Node => node ?? throw new InvalidOperationException("The component is not on a node.");
 
+    /// <summary>Whether the component sits on a node yet.</summary>
+    internal bool HasNode => node != null;
+
     /// <summary>The runtime of the component's node.</summary>
     public GameRuntime Runtime => Node.Runtime;
 
