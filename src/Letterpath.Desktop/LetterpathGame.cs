@@ -89,6 +89,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The bench's figures once a <c>--bench</c> run has ended, for the caller to print; else null.</summary>
+    public string? BenchReport { get; private set; }
+
     protected override void LoadContent()
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
@@ -467,9 +470,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (!benchReported)
         {
             benchReported = true;
-            // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
-            Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
-            Console.WriteLine(bench!.Result().Report());
+            // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
+            // object from the last line. Before the figures: how often the backdrop blur was made in the run.
+            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n{bench!.Result().Report()}";
         }
         Exit();
     }

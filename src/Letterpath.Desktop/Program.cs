@@ -98,11 +98,13 @@ public static class Program
                 return NO_DISPLAY_EXIT_CODE;
             }
             game.Run();
-            if (options.AutoplayLevels is int levels)
+            int exitCode = options.AutoplayLevels is int levels ? Report(runtime, result, levels, game.ExitCode) : game.ExitCode;
+            // The bench's figures come last, whatever else the run printed.
+            if (game.BenchReport != null)
             {
-                return Report(runtime, result, levels, game.ExitCode);
+                Console.WriteLine(game.BenchReport);
             }
-            return game.ExitCode;
+            return exitCode;
         }
         catch (NoSuitableGraphicsDeviceException exception)
         {

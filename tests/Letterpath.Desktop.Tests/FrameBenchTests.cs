@@ -21,8 +21,12 @@ public class FrameBenchTests
         frames[gameStart + 71] = 4.0;
         HashSet<int> changing = [gameStart + 69, gameStart + 70, gameStart + 71];
 
+        // Bytes and collections over the whole process: the warm-ups allocate a lot, the level change 5,000 bytes a
+        // frame, steady play nothing but 96 bytes in one frame and 40 in another, where a collection also falls.
+        long allocated = 0;
+        int collections = 0;
         long clock = 0;
-        FrameBench bench = new(2, 100, 3, 100, () => clock, 1_000_000);
+        FrameBench bench = new(2, 100, 3, 100, () => clock, 1_000_000, () => allocated, () => collections);
         GameRuntime runtime = GameRuntime.CreateHeadless(new RuntimeOptions { LogToConsole = false, LogToFile = false });
         List<BenchPhase> phases = [];
         for (int i = 0; i < frames.Count; i++)
@@ -40,6 +44,14 @@ public class FrameBenchTests
             }
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
             clock += (long)(frames[i] * 1000);
+            allocated += i < gameStart ? 100_000 : (i - gameStart) switch
+            {
+                >= 69 and <= 71 => 5_000,
+                10 => 96,
+                50 => 40,
+                _ => 0,
+            };
+            collections += i == gameStart + 50 || i < gameStart ? 1 : 0;
         }
         bench.BeginFrame();
         runtime.Dispose();
@@ -56,14 +68,19 @@ public class FrameBenchTests
         Assert.Equal((3, 12.0), (result.LevelChangeFrames, result.LevelChangeWorst));
         Assert.Equal(2.4, result.RatioP99, 6);
         Assert.False(runtime.Marks.InLevelChange);
-        Assert.Contains("\"ratio_p99\": 2.400", result.Report().Split('\n')[^1]);
+        Assert.Equal(15_136 / 100.0, result.BytesPerFrame);
+        Assert.Equal(1, result.Gen0);
+        Assert.Equal(new SteadyFigures(97, 136 / 97.0, 96, 2, 1), result.Steady);
+        string json = result.Report().Split('\n')[^1];
+        Assert.Contains("\"ratio_p99\": 2.400", json);
+        Assert.Contains("\"steady_frames\": 97, \"steady_bytes_per_frame\": 1.4, \"steady_worst_bytes\": 96", json);
     }
 
     [Fact]
     public void AnOpenEndedPassEndsWhenTheGameQuitsWithoutTheFrameUnderWay()
     {
         long clock = 0;
-        FrameBench bench = new(0, 10, 0, null, () => clock, 1_000);
+        FrameBench bench = new(0, 10, 0, null, () => clock, 1_000, () => 0, () => 0);
         for (int i = 0; i < 10 + 25; i++)
         {
             bench.BeginFrame();
