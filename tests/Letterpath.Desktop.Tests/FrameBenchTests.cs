@@ -22,7 +22,8 @@ public class FrameBenchTests
         HashSet<int> changing = [gameStart + 69, gameStart + 70, gameStart + 71];
 
         // Bytes and collections over the whole process: the warm-ups allocate a lot, the level change 5,000 bytes a
-        // frame, steady play nothing but 96 bytes in one frame and 40 in another, where a collection also falls.
+        // frame and so do three frames out of play (a popup over the finished level), steady play nothing but 96 bytes
+        // in one frame and 40 in another, where a collection also falls.
         long allocated = 0;
         int collections = 0;
         long clock = 0;
@@ -42,11 +43,16 @@ public class FrameBenchTests
             {
                 runtime.Marks.EndLevelChange();
             }
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
+            // Out of play from the middle of frame 80 to the middle of frame 82.
+            if (i == gameStart + 80 || i == gameStart + 82)
+            {
+                runtime.Marks.SetOutOfPlay(i == gameStart + 80);
+            }
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen());
             clock += (long)(frames[i] * 1000);
             allocated += i < gameStart ? 100_000 : (i - gameStart) switch
             {
-                >= 69 and <= 71 => 5_000,
+                >= 69 and <= 71 or >= 80 and <= 82 => 5_000,
                 10 => 96,
                 50 => 40,
                 _ => 0,
@@ -68,12 +74,12 @@ public class FrameBenchTests
         Assert.Equal((3, 12.0), (result.LevelChangeFrames, result.LevelChangeWorst));
         Assert.Equal(2.4, result.RatioP99, 6);
         Assert.False(runtime.Marks.InLevelChange);
-        Assert.Equal(15_136 / 100.0, result.BytesPerFrame);
+        Assert.Equal(30_136 / 100.0, result.BytesPerFrame);
         Assert.Equal(1, result.Gen0);
-        Assert.Equal(new SteadyFigures(97, 136 / 97.0, 96, 2, 1), result.Steady);
+        Assert.Equal(new SteadyFigures(94, 136 / 94.0, 96, 2, 1), result.Steady);
         string json = result.Report().Split('\n')[^1];
         Assert.Contains("\"ratio_p99\": 2.400", json);
-        Assert.Contains("\"steady_frames\": 97, \"steady_bytes_per_frame\": 1.4, \"steady_worst_bytes\": 96", json);
+        Assert.Contains("\"steady_frames\": 94, \"steady_bytes_per_frame\": 1.4, \"steady_worst_bytes\": 96", json);
     }
 
     [Fact]
@@ -84,11 +90,11 @@ public class FrameBenchTests
         for (int i = 0; i < 10 + 25; i++)
         {
             bench.BeginFrame();
-            bench.EndFrame(false);
+            bench.EndFrame(false, false);
             clock += i < 10 ? 1 : 3;
         }
         bench.BeginFrame();
-        bench.EndFrame(false);
+        bench.EndFrame(false, false);
         bench.Finish();
 
         BenchResult result = bench.Result();

@@ -45,12 +45,14 @@ public sealed class FrameBench
     private readonly double[] baseline;
     private readonly double[] game;
     private readonly bool[] levelChange;
+    private readonly bool[] outOfPlay;
     private readonly long[] frameBytes;
     private readonly int[] frameGen0;
     private int phaseFrame;
     private int recorded;
     private long frameStart = -1;
     private bool frameInLevelChange;
+    private bool frameOutOfPlay;
     private long startBytes;
     private long bytes;
     private int startGen0;
@@ -84,6 +86,7 @@ public sealed class FrameBench
         int capacity = gameFrames ?? MAX_RECORDED_FRAMES;
         game = new double[capacity];
         levelChange = new bool[capacity];
+        outOfPlay = new bool[capacity];
         frameBytes = new long[capacity];
         frameGen0 = new int[capacity];
         Phase = aBaselineWarmUp > 0 ? BenchPhase.BaselineWarmUp : BenchPhase.Baseline;
@@ -106,8 +109,14 @@ public sealed class FrameBench
         frameStart = at;
     }
 
-    /// <summary>Call once the frame is drawn, saying whether a level change was under way in it.</summary>
-    public void EndFrame(bool aInLevelChange) => frameInLevelChange = aInLevelChange;
+    /// <summary>Call once the frame is drawn, saying whether a level change was under way in it and whether the game
+    /// was out of play at any moment of it (only frames of play count as steady play).</summary>
+    public void EndFrame(bool aInLevelChange, bool aOutOfPlay)
+    {
+        frameInLevelChange = aInLevelChange;
+        frameOutOfPlay = aOutOfPlay;
+        BenchTrace.Log.FrameEnd(aInLevelChange || aOutOfPlay ? 0 : 1);
+    }
 
     /// <summary>Ends an open-ended game pass now (the game asked to quit); the frame under way is not counted.</summary>
     public void Finish()
@@ -129,20 +138,24 @@ public sealed class FrameBench
         long steadyWorst = 0;
         int steadyAllocating = 0;
         int steadyGen0 = 0;
+        int steadyFrames = 0;
         for (int i = 0; i < recorded; i++)
         {
             if (levelChange[i])
             {
                 changeFrames++;
                 worstChange = Math.Max(worstChange, game[i]);
+            }
+            if (levelChange[i] || outOfPlay[i])
+            {
                 continue;
             }
+            steadyFrames++;
             steadyBytes += frameBytes[i];
             steadyWorst = Math.Max(steadyWorst, frameBytes[i]);
             steadyAllocating += frameBytes[i] > 0 ? 1 : 0;
             steadyGen0 += frameGen0[i];
         }
-        int steadyFrames = recorded - changeFrames;
         double[] empty = Phase >= BenchPhase.GameWarmUp ? baseline
             : Phase == BenchPhase.Baseline ? baseline[..phaseFrame]
             : [];
@@ -200,6 +213,7 @@ public sealed class FrameBench
                 int collections = gen0Count();
                 game[recorded] = aMilliseconds;
                 levelChange[recorded] = frameInLevelChange;
+                outOfPlay[recorded] = frameOutOfPlay;
                 frameBytes[recorded] = allocated - frameStartBytes;
                 frameGen0[recorded] = collections - frameStartGen0;
                 frameStartBytes = allocated;
@@ -213,6 +227,7 @@ public sealed class FrameBench
                 break;
         }
         frameInLevelChange = false;
+        frameOutOfPlay = false;
     }
 
     private void Enter(BenchPhase aPhase)
@@ -263,7 +278,7 @@ public sealed record BenchResult(
             bench: empty window (clear only): p50 {BaselineP50:0.000} ms, p99 {BaselineP99:0.000} ms
             bench: game, {Frames} frames: p50 {P50:0.000} ms, p99 {P99:0.000} ms, worst {Worst:0.000} ms; ratio to empty p50 {RatioP50:0.00}, p99 {RatioP99:0.00}
             bench: {BytesPerFrame:0.0} managed bytes allocated per frame (all threads), {Gen0} gen-0 collections
-            bench: steady play, {Steady.Frames} frames outside level changes: {Steady.BytesPerFrame:0.0} bytes per frame, {Steady.AllocatingFrames} frames allocating, the most {Steady.WorstBytes} bytes in one frame, {Steady.Gen0} gen-0 collections
+            bench: steady play, {Steady.Frames} frames of a level being played: {Steady.BytesPerFrame:0.0} bytes per frame, {Steady.AllocatingFrames} frames allocating, the most {Steady.WorstBytes} bytes in one frame, {Steady.Gen0} gen-0 collections
             bench: {(LevelChangeFrames > 0 ? $"worst frame during a level change {LevelChangeWorst:0.000} ms ({LevelChangeFrames} frames in level changes)" : "no level change during the measured frames")}
             {Json()}
             """);
@@ -278,8 +293,8 @@ public sealed record BenchResult(
     }
 }
 
-/// <summary>What the frames of steady play (outside level changes) allocated.</summary>
-/// <param name="Frames">Measured frames outside level changes.</param>
+/// <summary>What the frames of steady play (a level being played, no level change) allocated.</summary>
+/// <param name="Frames">Measured frames of steady play.</param>
 /// <param name="BytesPerFrame">Managed bytes allocated per such frame, over all threads.</param>
 /// <param name="WorstBytes">The most bytes one such frame allocated.</param>
 /// <param name="AllocatingFrames">How many such frames allocated anything.</param>
