@@ -60,6 +60,7 @@ public static class Program
         {
             StartLevel = options.StartLevel is { } start ? new LevelInfo(start.World, start.Pack, start.Level) : null,
             AutoplayLevels = options.AutoplayLevels,
+            AutoplayPace = options.AutoplayPace,
             AutoplayFinished = aResult => result = aResult,
             Deployment = options.Deployment == DeploymentChoice.Staging ? DeploymentEnvironment.Staging : DeploymentEnvironment.Live,
             Debug = options.Debug,

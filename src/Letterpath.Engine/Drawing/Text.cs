@@ -30,7 +30,8 @@ public readonly record struct TextRun(string Value, float X, float Y, float Widt
 /// </summary>
 public sealed class Text : Component, IVisual, IColored
 {
-    private readonly List<TextRun> runs = [];
+    // Room for one run from the start: most labels have one, and a label first drawn in play then lays out in place.
+    private readonly List<TextRun> runs = new(1);
     private string text = string.Empty;
     private string? font;
     private float fontSize = 40f;

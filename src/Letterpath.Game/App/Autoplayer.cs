@@ -44,6 +44,9 @@ public sealed class Autoplayer : Component
     /// <summary>A hint is tried on every level whose count in the run is a multiple of this.</summary>
     public int hintEvery = 3;
 
+    /// <summary>Game seconds waited before each word, as a player looking for it (0: at once).</summary>
+    public float wordPause;
+
     /// <summary>Game seconds after which a level that has not moved on counts as stuck.</summary>
     public float stuckSeconds = 240f;
 
@@ -248,6 +251,10 @@ public sealed class Autoplayer : Component
             if (path == null)
             {
                 break;
+            }
+            if (wordPause > 0f)
+            {
+                yield return Wait.Seconds(wordPause);
             }
             foreach (Wait? wait in DragPath(GameBoard!, path))
             {
@@ -491,6 +498,10 @@ public sealed class Autoplayer : Component
             if (word == null)
             {
                 break;
+            }
+            if (wordPause > 0f)
+            {
+                yield return Wait.Seconds(wordPause);
             }
             foreach (Wait? wait in DragPath(board, word.Letters))
             {
