@@ -248,7 +248,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (bench != null)
         {
             GpuFinish.Wait();
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen());
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
     }
 

@@ -23,7 +23,8 @@ public class FrameBenchTests
 
         // Bytes and collections over the whole process: the warm-ups allocate a lot, the level change 5,000 bytes a
         // frame and so do three frames out of play (a popup over the finished level), steady play nothing but 96 bytes
-        // in one frame and 40 in another, where a collection also falls.
+        // in one frame and 40 in another, where a collection also falls; the autoplay's own 500 bytes in a third are
+        // the player's, not the game's.
         long allocated = 0;
         int collections = 0;
         long clock = 0;
@@ -48,12 +49,17 @@ public class FrameBenchTests
             {
                 runtime.Marks.SetOutOfPlay(i == gameStart + 80);
             }
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen());
+            if (i == gameStart + 30)
+            {
+                runtime.Marks.AddDriverBytes(500);
+            }
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
             clock += (long)(frames[i] * 1000);
             allocated += i < gameStart ? 100_000 : (i - gameStart) switch
             {
                 >= 69 and <= 71 or >= 80 and <= 82 => 5_000,
                 10 => 96,
+                30 => 500,
                 50 => 40,
                 _ => 0,
             };
@@ -74,9 +80,9 @@ public class FrameBenchTests
         Assert.Equal((3, 12.0), (result.LevelChangeFrames, result.LevelChangeWorst));
         Assert.Equal(2.4, result.RatioP99, 6);
         Assert.False(runtime.Marks.InLevelChange);
-        Assert.Equal(30_136 / 100.0, result.BytesPerFrame);
+        Assert.Equal(30_636 / 100.0, result.BytesPerFrame);
         Assert.Equal(1, result.Gen0);
-        Assert.Equal(new SteadyFigures(94, 136 / 94.0, 96, 2, 1), result.Steady);
+        Assert.Equal(new SteadyFigures(94, 136 / 94.0, 96, 2, 1, 500 / 94.0), result.Steady);
         string json = result.Report().Split('\n')[^1];
         Assert.Contains("\"ratio_p99\": 2.400", json);
         Assert.Contains("\"steady_frames\": 94, \"steady_bytes_per_frame\": 1.4, \"steady_worst_bytes\": 96", json);

@@ -47,12 +47,14 @@ public sealed class FrameBench
     private readonly bool[] levelChange;
     private readonly bool[] outOfPlay;
     private readonly long[] frameBytes;
+    private readonly long[] driverBytes;
     private readonly int[] frameGen0;
     private int phaseFrame;
     private int recorded;
     private long frameStart = -1;
     private bool frameInLevelChange;
     private bool frameOutOfPlay;
+    private long frameDriverBytes;
     private long startBytes;
     private long bytes;
     private int startGen0;
@@ -88,6 +90,7 @@ public sealed class FrameBench
         levelChange = new bool[capacity];
         outOfPlay = new bool[capacity];
         frameBytes = new long[capacity];
+        driverBytes = new long[capacity];
         frameGen0 = new int[capacity];
         Phase = aBaselineWarmUp > 0 ? BenchPhase.BaselineWarmUp : BenchPhase.Baseline;
     }
@@ -109,12 +112,14 @@ public sealed class FrameBench
         frameStart = at;
     }
 
-    /// <summary>Call once the frame is drawn, saying whether a level change was under way in it and whether the game
-    /// was out of play at any moment of it (only frames of play count as steady play).</summary>
-    public void EndFrame(bool aInLevelChange, bool aOutOfPlay)
+    /// <summary>Call once the frame is drawn, saying whether a level change was under way in it, whether the game
+    /// was out of play at any moment of it (only frames of play count as steady play), and how many bytes the input's
+    /// driver (the autoplay) allocated itself in it.</summary>
+    public void EndFrame(bool aInLevelChange, bool aOutOfPlay, long aDriverBytes = 0)
     {
         frameInLevelChange = aInLevelChange;
         frameOutOfPlay = aOutOfPlay;
+        frameDriverBytes = aDriverBytes;
         BenchTrace.Log.FrameEnd(aInLevelChange || aOutOfPlay ? 0 : 1);
     }
 
@@ -136,6 +141,7 @@ public sealed class FrameBench
         int changeFrames = 0;
         long steadyBytes = 0;
         long steadyWorst = 0;
+        long steadyDriver = 0;
         int steadyAllocating = 0;
         int steadyGen0 = 0;
         int steadyFrames = 0;
@@ -150,10 +156,13 @@ public sealed class FrameBench
             {
                 continue;
             }
+            // The game's own: what the autoplay allocated itself is the player's.
+            long own = Math.Max(0, frameBytes[i] - driverBytes[i]);
             steadyFrames++;
-            steadyBytes += frameBytes[i];
-            steadyWorst = Math.Max(steadyWorst, frameBytes[i]);
-            steadyAllocating += frameBytes[i] > 0 ? 1 : 0;
+            steadyBytes += own;
+            steadyDriver += driverBytes[i];
+            steadyWorst = Math.Max(steadyWorst, own);
+            steadyAllocating += own > 0 ? 1 : 0;
             steadyGen0 += frameGen0[i];
         }
         double[] empty = Phase >= BenchPhase.GameWarmUp ? baseline
@@ -169,7 +178,7 @@ public sealed class FrameBench
             changeFrames,
             worstChange,
             new SteadyFigures(steadyFrames, steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0, steadyWorst,
-                steadyAllocating, steadyGen0));
+                steadyAllocating, steadyGen0, steadyFrames > 0 ? (double)steadyDriver / steadyFrames : 0));
     }
 
     /// <summary>The value below which <paramref name="aFraction"/> of the frames lie (nearest rank); 0 for none.</summary>
@@ -215,6 +224,7 @@ public sealed class FrameBench
                 levelChange[recorded] = frameInLevelChange;
                 outOfPlay[recorded] = frameOutOfPlay;
                 frameBytes[recorded] = allocated - frameStartBytes;
+                driverBytes[recorded] = frameDriverBytes;
                 frameGen0[recorded] = collections - frameStartGen0;
                 frameStartBytes = allocated;
                 frameStartGen0 = collections;
@@ -228,6 +238,7 @@ public sealed class FrameBench
         }
         frameInLevelChange = false;
         frameOutOfPlay = false;
+        frameDriverBytes = 0;
     }
 
     private void Enter(BenchPhase aPhase)
@@ -278,7 +289,7 @@ public sealed record BenchResult(
             bench: empty window (clear only): p50 {BaselineP50:0.000} ms, p99 {BaselineP99:0.000} ms
             bench: game, {Frames} frames: p50 {P50:0.000} ms, p99 {P99:0.000} ms, worst {Worst:0.000} ms; ratio to empty p50 {RatioP50:0.00}, p99 {RatioP99:0.00}
             bench: {BytesPerFrame:0.0} managed bytes allocated per frame (all threads), {Gen0} gen-0 collections
-            bench: steady play, {Steady.Frames} frames of a level being played: {Steady.BytesPerFrame:0.0} bytes per frame, {Steady.AllocatingFrames} frames allocating, the most {Steady.WorstBytes} bytes in one frame, {Steady.Gen0} gen-0 collections
+            bench: steady play, {Steady.Frames} frames of a level being played: {Steady.BytesPerFrame:0.0} bytes per frame, {Steady.AllocatingFrames} frames allocating, the most {Steady.WorstBytes} bytes in one frame, {Steady.Gen0} gen-0 collections (the autoplay's own {Steady.DriverBytesPerFrame:0.0} bytes per frame left out)
             bench: {(LevelChangeFrames > 0 ? $"worst frame during a level change {LevelChangeWorst:0.000} ms ({LevelChangeFrames} frames in level changes)" : "no level change during the measured frames")}
             {Json()}
             """);
@@ -289,14 +300,16 @@ public sealed record BenchResult(
     {
         CultureInfo c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"{{\"frames\": {Frames}, \"baseline_p50_ms\": {BaselineP50:0.000}, \"baseline_p99_ms\": {BaselineP99:0.000}, \"p50_ms\": {P50:0.000}, \"p99_ms\": {P99:0.000}, \"ratio_p50\": {RatioP50:0.000}, \"ratio_p99\": {RatioP99:0.000}, \"bytes_per_frame\": {BytesPerFrame:0.0}, \"gen0\": {Gen0}, \"worst_ms\": {Worst:0.000}, \"level_change_frames\": {LevelChangeFrames}, \"level_change_worst_ms\": {LevelChangeWorst:0.000}, \"steady_frames\": {Steady.Frames}, \"steady_bytes_per_frame\": {Steady.BytesPerFrame:0.0}, \"steady_worst_bytes\": {Steady.WorstBytes}, \"steady_allocating_frames\": {Steady.AllocatingFrames}, \"steady_gen0\": {Steady.Gen0}}}");
+            $"{{\"frames\": {Frames}, \"baseline_p50_ms\": {BaselineP50:0.000}, \"baseline_p99_ms\": {BaselineP99:0.000}, \"p50_ms\": {P50:0.000}, \"p99_ms\": {P99:0.000}, \"ratio_p50\": {RatioP50:0.000}, \"ratio_p99\": {RatioP99:0.000}, \"bytes_per_frame\": {BytesPerFrame:0.0}, \"gen0\": {Gen0}, \"worst_ms\": {Worst:0.000}, \"level_change_frames\": {LevelChangeFrames}, \"level_change_worst_ms\": {LevelChangeWorst:0.000}, \"steady_frames\": {Steady.Frames}, \"steady_bytes_per_frame\": {Steady.BytesPerFrame:0.0}, \"steady_worst_bytes\": {Steady.WorstBytes}, \"steady_allocating_frames\": {Steady.AllocatingFrames}, \"steady_gen0\": {Steady.Gen0}, \"steady_driver_bytes_per_frame\": {Steady.DriverBytesPerFrame:0.0}}}");
     }
 }
 
-/// <summary>What the frames of steady play (a level being played, no level change) allocated.</summary>
+/// <summary>What the frames of steady play (a level being played, no level change) allocated; the bytes are the
+/// game's own, over all threads, less what the autoplay driving it allocated itself.</summary>
 /// <param name="Frames">Measured frames of steady play.</param>
-/// <param name="BytesPerFrame">Managed bytes allocated per such frame, over all threads.</param>
+/// <param name="BytesPerFrame">The game's managed bytes allocated per such frame.</param>
 /// <param name="WorstBytes">The most bytes one such frame allocated.</param>
 /// <param name="AllocatingFrames">How many such frames allocated anything.</param>
 /// <param name="Gen0">Gen-0 collections during such frames.</param>
-public sealed record SteadyFigures(int Frames, double BytesPerFrame, long WorstBytes, int AllocatingFrames, int Gen0);
+/// <param name="DriverBytesPerFrame">What the autoplay allocated itself per such frame, left out of the above.</param>
+public sealed record SteadyFigures(int Frames, double BytesPerFrame, long WorstBytes, int AllocatingFrames, int Gen0, double DriverBytesPerFrame = 0);

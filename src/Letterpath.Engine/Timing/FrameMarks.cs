@@ -6,7 +6,8 @@ namespace Letterpath.Engine.Timing;
 /// a level and <see cref="EndLevelChange"/> when the next one is playable; the host's bench reports the longest
 /// frame in between. The game also says when no level is being played (a popup over a finished level, a level
 /// appearing, a window between levels): the bench counts only the frames of play as steady play, which should
-/// allocate nothing. Marks cost nothing when nobody measures.
+/// allocate nothing; and it hands on what the autoplay allocated itself, which is not the game's. Marks cost nothing
+/// when nobody measures.
 /// </summary>
 public sealed class FrameMarks
 {
@@ -14,6 +15,19 @@ public sealed class FrameMarks
     private bool seen;
     private bool outOfPlay;
     private bool outOfPlaySeen;
+
+    private long driverBytes;
+
+    /// <summary>Adds bytes that the input's driver (the autoplay) allocated itself, not the game.</summary>
+    public void AddDriverBytes(long aBytes) => driverBytes += aBytes;
+
+    /// <summary>The driver's bytes since the last call (the host asks once a frame).</summary>
+    public long TakeDriverBytes()
+    {
+        long result = driverBytes;
+        driverBytes = 0;
+        return result;
+    }
 
     /// <summary>Whether the game has said that no level is being played now.</summary>
     public bool OutOfPlay => outOfPlay;

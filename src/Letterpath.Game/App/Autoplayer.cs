@@ -66,7 +66,24 @@ public sealed class Autoplayer : Component
     private float waited;
     private bool isStuck;
 
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start() => StartRoutine(Measured(Run()));
+
+    // What the run allocates itself (its searches, waits and taps) is the player's doing, not the game's: it is told
+    // to the frame marks, and the bench takes it out of steady play's figures.
+    private IEnumerator<Wait?> Measured(IEnumerator<Wait?> aRun)
+    {
+        while (true)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool more = aRun.MoveNext();
+            Runtime.Marks.AddDriverBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (!more)
+            {
+                yield break;
+            }
+            yield return aRun.Current;
+        }
+    }
 
     private IEnumerator<Wait?> Run()
     {
