@@ -45,6 +45,10 @@ public sealed record DesktopOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>Prints the start-up figures (first frame, first screen, memory, content chain) as one line of JSON
+    /// once the first screen is up, and exits.</summary>
+    public bool StartupReport { get; init; }
+
     /// <summary>Shows the stress scene (a full board, 2,000 particles, 20 coins) in place of the game.</summary>
     public bool Stress { get; init; }
 
@@ -83,6 +87,7 @@ public sealed record DesktopOptions
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
         "  --autoplay-pace SECONDS   with --autoplay, wait that long before each word, as a player would\n" +
         "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
+        "  --startup-report          print the start-up's times and memory as JSON once the first screen is up, then exit\n" +
         "  --stress                  the stress scene in place of the game (a full board, 2,000 particles, 20 coins)\n" +
         "  --headless                run without a window or GPU, as fast as frames go (with --autoplay)\n" +
         "  --debug                   show the frame-rate and advert overlays\n" +
@@ -114,6 +119,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--stress":
                     options = options with { Stress = true };
+                    continue;
+                case "--startup-report":
+                    options = options with { StartupReport = true };
                     continue;
                 case "--headless":
                     options = options with { Headless = true };

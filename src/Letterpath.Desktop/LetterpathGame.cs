@@ -48,6 +48,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private WindowEvents? windowEvents;
     private readonly PauseSignal pauseSignal = new();
     private readonly StartupClock startupClock = new();
+    private bool startupReported;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -102,15 +103,6 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
         blurRefresh = new BlurRefresh(blur);
-        audio = NativeStderr.Capture(
-            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
-            out string audioChatter);
-        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
-        if (audio.IsAvailable && audioChatter.Length > 0)
-        {
-            Console.Error.Write(audioChatter);
-        }
-        runtime.Audio = audio;
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
@@ -168,6 +160,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (resizePending)
         {
             ApplyWindowSize();
+        }
+        // A bench opens it at once, as its figures have always been taken with the sounds made before the game pass.
+        if (audio == null && (bench != null || runtime.FramesDrawn > 0 || runtime.Clock.RealtimeSinceStartup > Game.Screens.LoadingWindow.LOAD_DELAY / 2f))
+        {
+            OpenAudio();
         }
         if (bench != null)
         {
@@ -239,6 +236,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
+        if (options.StartupReport && startupClock.Json != null && !startupReported)
+        {
+            startupReported = true;
+            Console.WriteLine(startupClock.Json);
+            Exit();
+        }
 
         if (screenshotDue)
         {
@@ -250,6 +253,29 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GpuFinish.Wait();
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        startupClock.AfterPresent();
+    }
+
+    // The sound device opens once the first frame is on the screen (or, should no frame be drawn, halfway through
+    // the loading window's wait): the loading window plays nothing, and opening the device and starting the sounds'
+    // production is time the player would otherwise wait for a picture.
+    private void OpenAudio()
+    {
+        ResourceStore resources = runtime.Resources;
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
+        runtime.Audio = audio;
     }
 
     /// <summary>
@@ -376,7 +402,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (barred)
         {
             spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            spriteBatch.Draw(textures!.White, new Rectangle(0, 0, gameArea.Width, gameArea.Height), Color.Black);
+            spriteBatch.Draw(textures!.White.Texture, new Rectangle(0, 0, gameArea.Width, gameArea.Height), textures.White.Bounds, Color.Black);
             spriteBatch.End();
         }
         renderer!.Draw(aList);
@@ -464,6 +490,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             0, RenderTargetUsage.PreserveContents);
     }
 
+
     private void EndBench()
     {
         // MonoGame may run one more frame after Exit; the figures are printed once.
@@ -471,8 +498,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             benchReported = true;
             // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
-            // object from the last line. Before the figures: how often the backdrop blur was made in the run.
-            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n{bench!.Result().Report()}";
+            // object from the last line. Before the figures: how often the backdrop blur was made in the run and
+            // what the renderer did per frame.
+            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n"
+                + $"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}\n{bench!.Result().Report()}";
         }
         Exit();
     }

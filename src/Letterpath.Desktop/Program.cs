@@ -79,8 +79,11 @@ public static class Program
                 return RunHeadless(runtimeOptions, dataFolder, sceneOptions, options.AutoplayLevels ?? 1, () => result);
             }
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
+            // While the window and its OpenGL context are made, a worker makes what the loading window's first
+            // frame needs.
+            Task<LoadingWindowLayout.Preparation> loadingPrepared = LoadingWindowLayout.Prepare(runtime.Resources);
             LogWarnings(runtime, dataFolder);
-            using var notifier = new Services.DBusNotifier(runtime.Log.Warning);
+            using var notifier = new LaterNotifier(runtime.Log.Warning);
             Game.Services.NotificationsManager.notifier = notifier;
             MainScene.Register(runtime.Scenes, sceneOptions with
             {
@@ -90,7 +93,7 @@ public static class Program
                     runtime.Quit();
                 },
             });
-            LoadingWindowLayout.Register(runtime.Scenes);
+            LoadingWindowLayout.Register(runtime.Scenes, aPrepared: loadingPrepared);
             StressScene.Register(runtime.Scenes);
             using LetterpathGame game = new(options, runtime, options.Stress ? StressScene.SCENE_NAME : LoadingWindowLayout.SCENE_NAME);
             if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
@@ -119,11 +122,28 @@ public static class Program
         }
     }
 
+    // The session bus's notifier, made when the first notification is due: its library is not loaded before the
+    // first frame for a notice that comes at the earliest when the player leaves.
+    private sealed class LaterNotifier(Action<string> aWarn) : Game.Services.IDesktopNotifier, IDisposable
+    {
+        private Services.DBusNotifier? made;
+
+        public bool Show(string aTitle, string aMessage) => (made ??= new Services.DBusNotifier(aWarn)).Show(aTitle, aMessage);
+
+        public void Dispose() => made?.Dispose();
+    }
+
     private static void LogWarnings(GameRuntime aRuntime, DataFolderChoice aDataFolder)
     {
         foreach (string warning in aDataFolder.Warnings)
         {
             aRuntime.Log.Warning(warning);
+            if (!aRuntime.Options.LogToConsole)
+            {
+                // An autoplay run keeps the console for its summary, but that nothing will be saved must still be
+                // seen; the log file may be just what cannot be written.
+                Console.Error.WriteLine("Letterpath: " + warning);
+            }
         }
     }
 

@@ -25,13 +25,19 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextureLibrary textures;
     private readonly FontSystems fonts;
     private readonly RawTextureCache rawTextures;
+    private readonly ParticleDrawer particles;
     private readonly BatchOrder batchOrder = new();
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
     private BatchItem[] items = new BatchItem[256];
     private object?[] sources = new object?[256];
+    // Where each quad of the frame is drawn from: its texture and the picture's rectangle in it.
+    private TextureRegion[] regions = new TextureRegion[256];
     private bool batchOpen;
     private bool batchClipped;
+    private bool batchOpaque;
+    // The command that covers the whole screen opaquely and is drawn first, or -1.
+    private int opaqueBase = -1;
     private Rectangle batchClip;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
@@ -40,11 +46,17 @@ public sealed class DrawListRenderer : IDisposable
         batch = new SpriteBatch(aDevice);
         textures = aTextures;
         fonts = aFonts;
-        rawTextures = new RawTextureCache(aDevice);
+        rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
+        particles = new ParticleDrawer(aDevice);
     }
 
     /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
     public int LastBatchBreaks { get; private set; }
+
+    /// <summary>What the frames drawn so far asked of the renderer, summed (for the bench).</summary>
+    public RenderFigures Totals => totals;
+
+    private RenderFigures totals;
 
     /// <summary>Draws every command of <paramref name="aList"/> into the current render target.</summary>
     public void Draw(DrawList aList)
@@ -52,6 +64,9 @@ public sealed class DrawListRenderer : IDisposable
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands);
+        Point screen = new(device.Viewport.Width, device.Viewport.Height);
+        totals.Frames++;
+        totals.Commands += commands.Length;
         object? lastSource = null;
         foreach (int index in batchOrder.Sort(items.AsSpan(0, commands.Length)))
         {
@@ -61,16 +76,17 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
             ref readonly DrawCommand command = ref commands[index];
-            EnsureBatch(command.HasClip, command.Clip);
-            if (source is Texture2D texture)
+            EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
+            Count(command, screen);
+            if (source is Texture2D)
             {
                 if (command.Kind == DrawKind.Particles)
                 {
-                    DrawParticles(command, texture);
+                    DrawParticles(command, regions[index]);
                 }
                 else
                 {
-                    DrawQuad(command, texture);
+                    DrawQuad(command, regions[index]);
                 }
             }
             else
@@ -80,6 +96,7 @@ public sealed class DrawListRenderer : IDisposable
             if (source != lastSource)
             {
                 LastBatchBreaks++;
+                totals.TextureSwitches++;
                 lastSource = source;
             }
         }
@@ -95,6 +112,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         rawTextures.Dispose();
+        particles.Dispose();
         batch.Dispose();
     }
 
@@ -108,25 +126,40 @@ public sealed class DrawListRenderer : IDisposable
         {
             items = new BatchItem[Math.Max(aCommands.Length, items.Length * 2)];
             sources = new object?[items.Length];
+            regions = new TextureRegion[items.Length];
         }
         textureKeys.Clear();
         clipKeys.Clear();
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
         int hiddenBelow = 0;
+        opaqueBase = -1;
         for (int i = 0; i < aCommands.Length; i++)
         {
             ref readonly DrawCommand command = ref aCommands[i];
-            object? source = command.Kind == DrawKind.Text ? TextSource(command) : QuadTexture(command);
+            object? source;
+            if (command.Kind == DrawKind.Text)
+            {
+                source = TextSource(command);
+            }
+            else if (QuadRegion(command) is { } region)
+            {
+                regions[i] = region;
+                source = region.Texture;
+                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, screen))
+                {
+                    hiddenBelow = i;
+                    opaqueBase = i;
+                }
+            }
+            else
+            {
+                source = null;
+            }
             sources[i] = source;
             if (source == null)
             {
                 items[i] = default;
                 continue;
-            }
-            if (source is Texture2D texture && command.Kind == DrawKind.Quad && command.RawImage == null
-                && textures.IsOpaque(texture) && CoversScreen(command, screen))
-            {
-                hiddenBelow = i;
             }
             if (!textureKeys.TryGetValue(source, out int textureKey))
             {
@@ -151,6 +184,13 @@ public sealed class DrawListRenderer : IDisposable
             items[i] = default;
         }
         HiddenLastFrame = hiddenBelow;
+        if (opaqueBase >= 0)
+        {
+            // That picture is drawn without blending, in a batch of its own: the rasteriser then neither reads what
+            // lies under it nor keeps any earlier work for the tiles it covers. A key no other draw has keeps it
+            // out of the batch of its texture.
+            items[opaqueBase] = items[opaqueBase] with { Texture = -1 };
+        }
     }
 
     /// <summary>How many commands of the last frame were left out, hidden under an opaque full-screen picture.</summary>
@@ -162,6 +202,49 @@ public sealed class DrawListRenderer : IDisposable
         aCommand.Color.A == 255 && aCommand.Rotation == 0f && !aCommand.HasClip
         && aCommand.Position.X <= 0f && aCommand.Position.Y <= 0f
         && aCommand.Position.X + aCommand.Size.X >= aScreen.X && aCommand.Position.Y + aCommand.Size.Y >= aScreen.Y;
+
+    /// <summary>Adds what a command costs to draw to the totals: sprites, glyphs and the screen pixels they cover.</summary>
+    private void Count(in DrawCommand aCommand, Point aScreen)
+    {
+        if (aCommand.Kind == DrawKind.Particles)
+        {
+            if (aCommand.Particles == null)
+            {
+                return;
+            }
+            foreach (ref readonly ParticleQuad quad in aCommand.Particles.Quads)
+            {
+                totals.Sprites++;
+                totals.CoveredPixels += CoveredPixels(quad.Position, quad.Size, aScreen);
+            }
+            return;
+        }
+        if (aCommand.Kind == DrawKind.Quad)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(aCommand.Position, aCommand.Size, aScreen);
+            return;
+        }
+        int glyphs = 0;
+        foreach (char letter in aCommand.Text.AsSpan())
+        {
+            glyphs += char.IsWhiteSpace(letter) ? 0 : 1;
+        }
+        int passes = aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0 ? outlineOffsets.Length + 1 : 1;
+        totals.Glyphs += glyphs * passes;
+        totals.Sprites += glyphs * passes;
+        // A glyph's quad is about as wide as half its size and as tall as the line.
+        float glyphArea = 0.5f * aCommand.FontSize * aCommand.FontSize;
+        totals.CoveredPixels += (long)(glyphs * passes * glyphArea);
+    }
+
+    /// <summary>The screen pixels an unturned box covers, clipped to the screen.</summary>
+    private static long CoveredPixels(Vector2 aPosition, Vector2 aSize, Point aScreen)
+    {
+        float width = MathF.Min(aPosition.X + aSize.X, aScreen.X) - MathF.Max(aPosition.X, 0f);
+        float height = MathF.Min(aPosition.Y + aSize.Y, aScreen.Y) - MathF.Max(aPosition.Y, 0f);
+        return width > 0f && height > 0f ? (long)(width * height) : 0;
+    }
 
     private static BatchItem Bounds(in DrawCommand aCommand, float aMargin, int aTexture, int aClip)
     {
@@ -180,17 +263,19 @@ public sealed class DrawListRenderer : IDisposable
             aTexture, aClip);
     }
 
-    private Texture2D? QuadTexture(in DrawCommand aCommand)
+    /// <summary>Where a quad or particle command draws from; null when it draws nothing (no picture, or a source
+    /// rectangle with no pixels of it).</summary>
+    private TextureRegion? QuadRegion(in DrawCommand aCommand)
     {
-        Texture2D? texture = aCommand.RawImage != null ? rawTextures.Get(aCommand.RawImage)
+        TextureRegion? region = aCommand.RawImage != null ? rawTextures.Get(aCommand.RawImage)
             : aCommand.Texture != null ? textures.Get(aCommand.Texture)
             : textures.White;
-        if (texture == null)
+        if (region is not { } found)
         {
             return null;
         }
-        Rectangle source = aCommand.Source.IsEmpty ? texture.Bounds : aCommand.Source;
-        return source.Width > 0 && source.Height > 0 ? texture : null;
+        Rectangle source = found.Map(aCommand.Source);
+        return source.Width > 0 && source.Height > 0 ? found : null;
     }
 
     /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
@@ -203,29 +288,28 @@ public sealed class DrawListRenderer : IDisposable
         return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
     }
 
-    private void DrawQuad(in DrawCommand aCommand, Texture2D aTexture)
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion)
     {
-        Rectangle source = aCommand.Source.IsEmpty ? aTexture.Bounds : aCommand.Source;
+        Rectangle source = aRegion.Map(aCommand.Source);
         Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
-        batch.Draw(aTexture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+        batch.Draw(aRegion.Texture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
             SpriteEffects.None, 0f);
     }
 
-    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be.</summary>
-    private void DrawParticles(in DrawCommand aCommand, Texture2D aTexture)
+    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,
+    /// drawn in one call of their own (the batch is ended first, so that what it holds is drawn beneath them).</summary>
+    private void DrawParticles(in DrawCommand aCommand, in TextureRegion aRegion)
     {
-        if (aCommand.Particles == null)
+        if (aCommand.Particles == null || aCommand.Particles.Count == 0)
         {
             return;
         }
-        Rectangle source = aCommand.Source.IsEmpty ? aTexture.Bounds : aCommand.Source;
-        float toScaleX = 1f / source.Width;
-        float toScaleY = 1f / source.Height;
-        foreach (ref readonly ParticleQuad quad in aCommand.Particles.Quads)
+        if (batchOpen)
         {
-            batch.Draw(aTexture, quad.Position, source, quad.Color, quad.Rotation, Vector2.Zero,
-                new Vector2(quad.Size.X * toScaleX, quad.Size.Y * toScaleY), SpriteEffects.None, 0f);
+            batch.End();
+            batchOpen = false;
         }
+        particles.Draw(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source), aCommand.HasClip, clipped);
     }
 
     private void DrawText(in DrawCommand aCommand)
@@ -251,10 +335,10 @@ public sealed class DrawListRenderer : IDisposable
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale);
     }
 
-    /// <summary>Starts the batch, or restarts it when the clip rectangle changes.</summary>
-    private void EnsureBatch(bool aClipped, Rectangle aClip)
+    /// <summary>Starts the batch, or restarts it when the clip rectangle or the blending changes.</summary>
+    private void EnsureBatch(bool aClipped, Rectangle aClip, bool aOpaque)
     {
-        if (batchOpen && batchClipped == aClipped && (!aClipped || batchClip == aClip))
+        if (batchOpen && batchClipped == aClipped && (!aClipped || batchClip == aClip) && batchOpaque == aOpaque)
         {
             return;
         }
@@ -262,9 +346,11 @@ public sealed class DrawListRenderer : IDisposable
         {
             batch.End();
             LastBatchBreaks++;
+            totals.BatchRestarts++;
         }
         batchClipped = aClipped;
         batchClip = aClip;
+        batchOpaque = aOpaque;
         if (aClipped)
         {
             // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
@@ -272,8 +358,28 @@ public sealed class DrawListRenderer : IDisposable
             Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
             device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
         }
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+        batch.Begin(SpriteSortMode.Deferred, aOpaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             aClipped ? clipped : RasterizerState.CullNone);
         batchOpen = true;
+    }
+}
+
+/// <summary>What frames asked of the renderer, summed over the frames drawn.</summary>
+public struct RenderFigures
+{
+    public long Frames;
+    public long Commands;
+    public long Sprites;
+    public long Glyphs;
+    public long TextureSwitches;
+    public long BatchRestarts;
+    public long CoveredPixels;
+
+    /// <summary>The figures per frame, as one line for the bench.</summary>
+    public readonly string Describe()
+    {
+        double frames = Math.Max(1, Frames);
+        return FormattableString.Invariant(
+            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame");
     }
 }

@@ -6,18 +6,22 @@ namespace Letterpath.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the raw images (pictures made pixel by pixel): uploaded on first draw and again only when
 /// the image's version changes; released when the image is destroyed or has not been drawn for a while (a closed
-/// popup that opens again soon keeps its texture).
+/// popup that opens again soon keeps its copy). Small images go into the shared atlas, so that the corners of
+/// rounded boxes and the coins draw from the same texture as the pictures around them.
 /// </summary>
 public sealed class RawTextureCache : IDisposable
 {
     private sealed class Entry
     {
-        public Texture2D? Texture;
+        public TextureRegion? Region;
+        public AtlasSlot? Slot;
+        public Texture2D? Own;
         public int Version = -1;
         public long LastUsedFrame;
     }
 
     private readonly GraphicsDevice device;
+    private readonly TextureAtlas atlas;
     private readonly Dictionary<RawImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<RawImage> stale = new();
     private Color[] upload = [];
@@ -26,13 +30,18 @@ public sealed class RawTextureCache : IDisposable
     /// <summary>Frames an undrawn image keeps its texture: ten seconds at 60 fps.</summary>
     private const int KEEP_FRAMES = 600;
 
-    public RawTextureCache(GraphicsDevice aDevice)
+    public RawTextureCache(GraphicsDevice aDevice, TextureAtlas aAtlas)
     {
         device = aDevice;
+        atlas = aAtlas;
     }
 
-    /// <summary>The texture of <paramref name="aImage"/> as of its current version; null while it has no pixels.</summary>
-    public Texture2D? Get(RawImage aImage)
+    /// <summary>How many images have been uploaded so far (for the bench and tests).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Where <paramref name="aImage"/> is drawn from as of its current version; null while it has no
+    /// pixels.</summary>
+    public TextureRegion? Get(RawImage aImage)
     {
         if (!aImage.HasTexture)
         {
@@ -44,18 +53,13 @@ public sealed class RawTextureCache : IDisposable
             entries[aImage] = entry;
         }
         entry.LastUsedFrame = frame;
-        if (entry.Version == aImage.Version && entry.Texture != null)
+        if (entry.Version == aImage.Version && entry.Region != null)
         {
-            return entry.Texture;
+            return entry.Region;
         }
 
         int width = aImage.TextureWidth;
         int height = aImage.TextureHeight;
-        if (entry.Texture == null || entry.Texture.Width != width || entry.Texture.Height != height)
-        {
-            entry.Texture?.Dispose();
-            entry.Texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        }
         int count = width * height;
         if (upload.Length < count)
         {
@@ -63,21 +67,32 @@ public sealed class RawTextureCache : IDisposable
         }
         Span<Color> pixels = upload.AsSpan(0, count);
         aImage.CopyTopDown(pixels);
-        // SpriteBatch blends premultiplied colours; the game paints straight ones.
-        for (int i = 0; i < pixels.Length; i++)
+        bool opaque = Premultiply(pixels);
+        if (entry.Slot is { } slot && slot.Bounds.Width == width && slot.Bounds.Height == height)
         {
-            Color pixel = pixels[i];
-            if (pixel.A != 255)
+            entry.Region = atlas.Update(slot, pixels, opaque);
+        }
+        else
+        {
+            Release(entry);
+            if (atlas.Add(pixels, width, height, opaque, out AtlasSlot placed) is { } packed)
             {
-                pixels[i] = Color.FromNonPremultiplied(pixel.R, pixel.G, pixel.B, pixel.A);
+                entry.Slot = placed;
+                entry.Region = packed;
+            }
+            else
+            {
+                entry.Own = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+                entry.Own.SetData(upload, 0, count);
+                entry.Region = new TextureRegion(entry.Own, entry.Own.Bounds, opaque);
             }
         }
-        entry.Texture.SetData(upload, 0, count);
         entry.Version = aImage.Version;
-        return entry.Texture;
+        Uploads++;
+        return entry.Region;
     }
 
-    /// <summary>Ends a frame: releases the textures of destroyed images and of images long undrawn.</summary>
+    /// <summary>Ends a frame: releases the copies of destroyed images and of images long undrawn.</summary>
     public void EndFrame()
     {
         frame++;
@@ -94,7 +109,7 @@ public sealed class RawTextureCache : IDisposable
         }
         foreach (RawImage image in stale)
         {
-            entries[image].Texture?.Dispose();
+            Release(entries[image]);
             entries.Remove(image);
         }
         stale.Clear();
@@ -104,8 +119,39 @@ public sealed class RawTextureCache : IDisposable
     {
         foreach (Entry entry in entries.Values)
         {
-            entry.Texture?.Dispose();
+            entry.Own?.Dispose();
         }
         entries.Clear();
+    }
+
+    /// <summary>
+    /// SpriteBatch blends premultiplied colours and the game paints straight ones, so the upload copy is
+    /// premultiplied in place (an opaque pixel, most of them, is left as it is). True when every pixel is opaque.
+    /// </summary>
+    internal static bool Premultiply(Span<Color> aPixels)
+    {
+        bool opaque = true;
+        for (int i = 0; i < aPixels.Length; i++)
+        {
+            Color pixel = aPixels[i];
+            if (pixel.A != 255)
+            {
+                opaque = false;
+                aPixels[i] = Color.FromNonPremultiplied(pixel.R, pixel.G, pixel.B, pixel.A);
+            }
+        }
+        return opaque && aPixels.Length > 0;
+    }
+
+    private void Release(Entry aEntry)
+    {
+        if (aEntry.Slot is { } slot)
+        {
+            atlas.Remove(slot);
+        }
+        aEntry.Own?.Dispose();
+        aEntry.Slot = null;
+        aEntry.Own = null;
+        aEntry.Region = null;
     }
 }

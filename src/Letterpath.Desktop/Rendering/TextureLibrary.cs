@@ -5,8 +5,9 @@ using StbImageSharp;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run.
-/// A missing or broken picture is logged once and drawn as nothing.
+/// The PNG textures of the game, loaded from the resources by name on first use and kept for the run; the small
+/// ones share the pages of a <see cref="TextureAtlas"/>. A missing or broken picture is logged once and drawn as
+/// nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -14,10 +15,11 @@ public sealed class TextureLibrary : IDisposable
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
     private readonly Func<string, PixelPicture?>? findGenerated;
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureRegion?> textures = new(StringComparer.Ordinal);
     // Pictures the host makes itself (the blurred screen): looked up like the others, owned by their maker.
     private readonly HashSet<string> published = new(StringComparer.Ordinal);
-    private readonly HashSet<Texture2D> opaque = new(ReferenceEqualityComparer.Instance);
+    // The pictures too large for the atlas, each in a texture of its own.
+    private readonly List<Texture2D> owned = [];
 
     /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
@@ -26,22 +28,21 @@ public sealed class TextureLibrary : IDisposable
         loadBytes = aLoadBytes;
         logError = aLogError;
         findGenerated = aFindGenerated;
-        White = new Texture2D(aDevice, 1, 1);
-        White.SetData([Color.White]);
-        opaque.Add(White);
+        Atlas = new TextureAtlas(aDevice);
+        // In the atlas with the pictures, so that solid fills do not switch textures.
+        White = Atlas.Add([Color.White], 1, 1, true, out _)!.Value;
     }
 
-    /// <summary>Whether every pixel of <paramref name="aTexture"/> is opaque (a loaded picture with no
-    /// transparency, or the white pixel): drawn untinted it hides all beneath it.</summary>
-    public bool IsOpaque(Texture2D aTexture) => opaque.Contains(aTexture);
+    /// <summary>The pages the small pictures share; raw images go there too.</summary>
+    public TextureAtlas Atlas { get; }
 
     /// <summary>One opaque white pixel: solid fills and gradients tint it.</summary>
-    public Texture2D White { get; }
+    public TextureRegion White { get; }
 
-    /// <summary>The texture of the resource <paramref name="aName"/> ("Icons/Animals"), or null.</summary>
-    public Texture2D? Get(string aName)
+    /// <summary>Where the resource <paramref name="aName"/> ("Icons/Animals") is drawn from, or null.</summary>
+    public TextureRegion? Get(string aName)
     {
-        if (textures.TryGetValue(aName, out Texture2D? texture))
+        if (textures.TryGetValue(aName, out TextureRegion? texture))
         {
             return texture;
         }
@@ -62,23 +63,21 @@ public sealed class TextureLibrary : IDisposable
     public void Publish(string aName, Texture2D aTexture)
     {
         published.Add(aName);
-        textures[aName] = aTexture;
+        textures[aName] = new TextureRegion(aTexture, aTexture.Bounds, false);
     }
 
     public void Dispose()
     {
-        foreach ((string name, Texture2D? texture) in textures)
+        foreach (Texture2D texture in owned)
         {
-            if (!published.Contains(name))
-            {
-                texture?.Dispose();
-            }
+            texture.Dispose();
         }
+        owned.Clear();
         textures.Clear();
-        White.Dispose();
+        Atlas.Dispose();
     }
 
-    private Texture2D? Load(string aName)
+    private TextureRegion? Load(string aName)
     {
         PixelPicture? generated = findGenerated?.Invoke(aName);
         if (generated != null && generated.Width > 0 && generated.Height > 0)
@@ -97,17 +96,26 @@ public sealed class TextureLibrary : IDisposable
             logError($"Textures: '{aName}' is not a readable picture ({error}).");
             return null;
         }
-        Texture2D texture = new(device, image.Width, image.Height);
-        texture.SetData(image.Data);
-        if (IsAllOpaque(image.Data))
-        {
-            opaque.Add(texture);
-        }
-        return texture;
+        return Place(image.Data, image.Width, image.Height);
     }
 
-    /// <summary>A texture of a painted picture: turned top row first and premultiplied, like a decoded file.</summary>
-    private Texture2D FromPicture(PixelPicture aPicture)
+    /// <summary>Puts premultiplied pixels, top row first, into the atlas, or a texture of their own when large.</summary>
+    private TextureRegion Place(byte[] aRgba, int aWidth, int aHeight)
+    {
+        bool isOpaque = IsAllOpaque(aRgba);
+        ReadOnlySpan<Color> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(aRgba.AsSpan());
+        if (Atlas.Add(pixels, aWidth, aHeight, isOpaque, out _) is { } packed)
+        {
+            return packed;
+        }
+        Texture2D texture = new(device, aWidth, aHeight);
+        texture.SetData(aRgba);
+        owned.Add(texture);
+        return new TextureRegion(texture, texture.Bounds, isOpaque);
+    }
+
+    /// <summary>A painted picture: turned top row first and premultiplied, like a decoded file.</summary>
+    private TextureRegion FromPicture(PixelPicture aPicture)
     {
         var rgba = new byte[aPicture.Width * aPicture.Height * 4];
         Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan());
@@ -116,13 +124,7 @@ public sealed class TextureLibrary : IDisposable
             aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
         }
         PremultiplyAlpha(rgba);
-        Texture2D texture = new(device, aPicture.Width, aPicture.Height);
-        texture.SetData(rgba);
-        if (IsAllOpaque(rgba))
-        {
-            opaque.Add(texture);
-        }
-        return texture;
+        return Place(rgba, aPicture.Width, aPicture.Height);
     }
 
     /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>

@@ -195,6 +195,9 @@ public sealed class FontLibrary
         return metrics;
     }
 
-    /// <summary>Uses the given metrics for a font name (for tools and tests).</summary>
+    /// <summary>Whether the metrics of <paramref name="aFontName"/> have been read (or given) already.</summary>
+    public bool IsLoaded(string aFontName) => fonts.ContainsKey(aFontName);
+
+    /// <summary>Uses the given metrics for a font name (for tools, tests, and metrics read ahead on a worker).</summary>
     public void Add(string aFontName, FontMetrics aMetrics) => fonts[aFontName] = aMetrics;
 }

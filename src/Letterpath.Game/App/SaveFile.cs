@@ -228,18 +228,21 @@ public static class SaveFile
 
     /// <summary>
     /// Writes <paramref name="aData"/> to <paramref name="aPath"/>, replacing the old file whole and atomically.
-    /// A failed write is logged and keeps the old file; returns whether the file was written.
+    /// A failed write is logged (once per spell of failures when <paramref name="aFailures"/> is given) and keeps the
+    /// old file; returns whether the file was written.
     /// </summary>
-    public static bool Save(string aPath, SaveData aData, IContentLog aLog)
+    public static bool Save(string aPath, SaveData aData, IContentLog aLog, WriteFailures? aFailures = null)
     {
+        aFailures ??= new WriteFailures();
         try
         {
             SafeFile.WriteAllBytes(aPath, ToBytes(aData));
+            aFailures.Written(aLog, aPath);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            aLog.Error($"Save file {aPath} could not be written: {exception.Message}. The previous file stays.");
+            aFailures.Failed(aLog, $"Save file {aPath} could not be written: {exception.Message.TrimEnd('.')}. The previous file stays.");
             return false;
         }
     }

@@ -18,6 +18,8 @@ public sealed partial class LevelSet
     /// <summary>Where this set reports problems with its file.</summary>
     public IContentLog log = DefaultLog();
 
+    private readonly WriteFailures saveFailures = new();
+
     public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
 
     /// <summary>Writes the whole progress file, replacing the old one atomically. A failed write keeps the old file.</summary>
@@ -27,10 +29,11 @@ public sealed partial class LevelSet
         try
         {
             ProgressFile.WriteAtomically(path, GetProgressBytes());
+            saveFailures.Written(log, path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Progress file {path} could not be written: {exception.Message}");
+            saveFailures.Failed(log, $"Progress file {path} could not be written: {exception.Message.TrimEnd('.')}. The previous file stays.");
         }
     }
 

@@ -1,0 +1,121 @@
+using Microsoft.Xna.Framework;
+
+namespace Letterpath.Desktop.Rendering;
+
+/// <summary>A place for one picture in the atlas: the page and the picture's pixels there (its gutter lies around
+/// them).</summary>
+public readonly record struct AtlasSlot(int Page, Rectangle Bounds);
+
+/// <summary>
+/// Places pictures on square pages in shelves (rows as tall as the tallest picture in them), each picture with a
+/// gutter of <see cref="Gutter"/> pixels all round. A freed place is kept and given to the next picture of the
+/// same size: the pictures that come and go (a coin that flies, the corners of a popup) are of a few sizes only.
+/// Pure bookkeeping, so that the GPU side (<see cref="TextureAtlas"/>) holds no layout logic.
+/// </summary>
+public sealed class AtlasPacker
+{
+    private sealed class Shelf
+    {
+        public int Top;
+        public int Height;
+        public int Used;
+    }
+
+    private sealed class Page
+    {
+        public readonly List<Shelf> Shelves = [];
+        public int Bottom;
+    }
+
+    private readonly List<Page> pages = [];
+    // Freed places by their picture size, for the next picture of that size.
+    private readonly Dictionary<Point, Stack<AtlasSlot>> free = new();
+
+    /// <param name="aPageSize">The side of a page in pixels.</param>
+    /// <param name="aGutter">The pixels kept around each picture, so that filtering never reaches a neighbour.</param>
+    public AtlasPacker(int aPageSize, int aGutter)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(aPageSize, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(aGutter);
+        PageSize = aPageSize;
+        Gutter = aGutter;
+    }
+
+    /// <summary>The side of a page in pixels.</summary>
+    public int PageSize { get; }
+
+    /// <summary>The pixels kept free around each picture.</summary>
+    public int Gutter { get; }
+
+    /// <summary>How many pages are in use (the last one made may still have room).</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>
+    /// A place for a picture of <paramref name="aWidth"/> × <paramref name="aHeight"/> pixels: a freed one of that
+    /// size, else room on a page, else a new page. False when the picture with its gutter is larger than a page or
+    /// has no pixels.
+    /// </summary>
+    public bool TryPlace(int aWidth, int aHeight, out AtlasSlot aSlot)
+    {
+        aSlot = default;
+        int width = aWidth + 2 * Gutter;
+        int height = aHeight + 2 * Gutter;
+        if (aWidth <= 0 || aHeight <= 0 || width > PageSize || height > PageSize)
+        {
+            return false;
+        }
+        if (free.TryGetValue(new Point(aWidth, aHeight), out Stack<AtlasSlot>? kept) && kept.Count > 0)
+        {
+            aSlot = kept.Pop();
+            return true;
+        }
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (TryPlaceOn(pages[i], i, width, height, out aSlot))
+            {
+                return true;
+            }
+        }
+        pages.Add(new Page());
+        return TryPlaceOn(pages[^1], pages.Count - 1, width, height, out aSlot);
+    }
+
+    /// <summary>Gives a place back, for the next picture of its size.</summary>
+    public void Free(AtlasSlot aSlot)
+    {
+        Point size = aSlot.Bounds.Size;
+        if (!free.TryGetValue(size, out Stack<AtlasSlot>? kept))
+        {
+            kept = new Stack<AtlasSlot>();
+            free[size] = kept;
+        }
+        kept.Push(aSlot);
+    }
+
+    private bool TryPlaceOn(Page aPage, int aIndex, int aWidth, int aHeight, out AtlasSlot aSlot)
+    {
+        // The lowest shelf the picture fits, so that short pictures do not waste tall shelves.
+        Shelf? best = null;
+        foreach (Shelf shelf in aPage.Shelves)
+        {
+            if (shelf.Height >= aHeight && PageSize - shelf.Used >= aWidth && (best == null || shelf.Height < best.Height))
+            {
+                best = shelf;
+            }
+        }
+        if (best == null && PageSize - aPage.Bottom >= aHeight)
+        {
+            best = new Shelf { Top = aPage.Bottom, Height = aHeight };
+            aPage.Shelves.Add(best);
+            aPage.Bottom += aHeight;
+        }
+        if (best == null)
+        {
+            aSlot = default;
+            return false;
+        }
+        aSlot = new AtlasSlot(aIndex, new Rectangle(best.Used + Gutter, best.Top + Gutter, aWidth - 2 * Gutter, aHeight - 2 * Gutter));
+        best.Used += aWidth;
+        return true;
+    }
+}
