@@ -566,9 +566,9 @@ public sealed class Animator : Component, IFrameAnimated
     private void ReserveTargets()
     {
         int tracks = 0;
-        foreach (AnimatorState state in states.Values)
+        foreach (KeyValuePair<string, AnimatorState> state in states)
         {
-            tracks += state.Clip?.Tracks.Count ?? 0;
+            tracks += state.Value.Clip?.Tracks.Count ?? 0;
         }
         targets.EnsureCapacity(tracks);
     }
