@@ -49,6 +49,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private readonly PauseSignal pauseSignal = new();
     private readonly StartupClock startupClock = new();
     private bool startupReported;
+    private bool loadingGarbageReleased;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -161,7 +162,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             ApplyWindowSize();
         }
-        // A bench opens it at once, as its figures have always been taken with the sounds made before the game pass.
+        // The sound device waits for the first frame (see OpenAudio); a bench opens it at once, as its figures have
+        // always been taken with the sounds made before the game pass.
         if (audio == null && (bench != null || runtime.FramesDrawn > 0 || runtime.Clock.RealtimeSinceStartup > Game.Screens.LoadingWindow.LOAD_DELAY / 2f))
         {
             OpenAudio();
@@ -183,6 +185,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         ReadInput();
         runtime.RunFrame(frameTimer.Next());
+        ReleaseLoadingGarbage();
         if (runtime.QuitRequested)
         {
             if (bench != null)
@@ -259,6 +262,27 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         startupClock.AfterPresent();
+    }
+
+    // Loading leaves a great deal of garbage behind, above all the synthesis of the music (well over a hundred
+    // megabytes of note renders and mixes), and the collector keeps freed memory committed for a long while. Once
+    // the content is loaded, in the frame the loading window still covers the screen, one full collection hands
+    // it back: a pause of a few tens of milliseconds at the change of screens, where nobody sees it.
+    private void ReleaseLoadingGarbage()
+    {
+        if (loadingGarbageReleased || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
+        {
+            return;
+        }
+        loadingGarbageReleased = true;
+        if (Game.Screens.LoadingWindow.Instance is { Node.ActiveInHierarchy: true })
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            long before = Environment.WorkingSet;
+            GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Start-up: one full collection after loading took {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms and gave back {(before - Environment.WorkingSet) / (1024.0 * 1024.0):0} MB"));
+        }
     }
 
     // The sound device opens once the first frame is on the screen (or, should no frame be drawn, halfway through

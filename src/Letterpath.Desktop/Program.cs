@@ -81,7 +81,7 @@ public static class Program
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
             // While the window and its OpenGL context are made, a worker makes what the loading window's first
             // frame needs.
-            Task<LoadingWindowLayout.Preparation> loadingPrepared = LoadingWindowLayout.Prepare(runtime.Resources);
+            Task<LoadingWindowLayout.Preparation> loadingPrepared = LoadingWindowLayout.Prepare(runtime.Resources, runtime.Platform.SystemLanguage);
             LogWarnings(runtime, dataFolder);
             using var notifier = new LaterNotifier(runtime.Log.Warning);
             Game.Services.NotificationsManager.notifier = notifier;

@@ -45,7 +45,7 @@ public sealed record AutoplayResult(string First, int Played, int Solved, int Er
         if (AtHundred is { } early && AtEnd is { } late)
         {
             line += string.Create(CultureInfo.InvariantCulture,
-                $", \"heap_mb_at_100\": {early.HeapMegabytes:0.00}, \"heap_mb_at_end\": {late.HeapMegabytes:0.00}, \"nodes_at_100\": {early.Nodes}, \"nodes_at_end\": {late.Nodes}, \"textures_at_100\": {early.Textures}, \"textures_at_end\": {late.Textures}, \"routines_at_100\": {early.Routines}, \"routines_at_end\": {late.Routines}, \"level_at_100\": \"{early.Position}\", \"level_at_end\": \"{late.Position}\"");
+                $", \"heap_mb_at_100\": {early.HeapMegabytes:0.00}, \"heap_mb_at_end\": {late.HeapMegabytes:0.00}, \"nodes_at_100\": {early.Nodes}, \"nodes_at_end\": {late.Nodes}, \"textures_at_100\": {early.Textures}, \"textures_at_end\": {late.Textures}, \"routines_at_100\": {early.Routines}, \"routines_at_end\": {late.Routines}, \"steps_at_100\": {early.Steps}, \"steps_at_end\": {late.Steps}, \"level_at_100\": \"{early.Position}\", \"level_at_end\": \"{late.Position}\"");
             if (Again is { } again)
             {
                 line += string.Create(CultureInfo.InvariantCulture,
@@ -370,17 +370,9 @@ public sealed class Autoplayer : Component
     // The pack list's next level brought into view, as a player would scroll to it, then tapped.
     private IEnumerable<Wait?> TapPackPlay()
     {
-        // A prompt offered at the end of the finished-pack sequence is closed first, or it would take the tap.
-        for (int tries = 0; tries < 3 && PromptExit() is { } exit; tries++)
+        foreach (Wait? wait in ClosePrompts())
         {
-            foreach (Wait? wait in Tap(exit.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
-            {
-                yield return wait;
-            }
-            foreach (Wait? wait in Until(() => PromptExit() == null, "the prompt to close"))
-            {
-                yield return wait;
-            }
+            yield return wait;
         }
         if (PackPlay() is { } packPlay)
         {
@@ -405,18 +397,11 @@ public sealed class Autoplayer : Component
     // level then leads on to the next from its success popup, the last to the first.
     private IEnumerable<Wait?> TapFinishedLevel()
     {
-        // The congratulations come up in the frame the sequence ends; they are given a moment to take their taps.
+        // The congratulations come up in the frame the last pack's sequence ends, and a prompt may follow them.
         yield return Wait.Seconds(1f);
-        for (int tries = 0; tries < 3 && PromptExit() is { } exit; tries++)
+        foreach (Wait? wait in ClosePrompts())
         {
-            foreach (Wait? wait in Tap(exit.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
-            {
-                yield return wait;
-            }
-            foreach (Wait? wait in Until(() => PromptExit() == null, "the prompt to close"))
-            {
-                yield return wait;
-            }
+            yield return wait;
         }
         LevelInfo target = LevelsSettings.Instance!.levelSet!.GetCurrentLevelInfo();
         PackItem? entry = null;
@@ -460,6 +445,22 @@ public sealed class Autoplayer : Component
         }
     }
 
+    // A prompt offered at the end of the finished-pack sequence is closed first, or it would take the next tap.
+    private IEnumerable<Wait?> ClosePrompts()
+    {
+        for (int tries = 0; tries < 3 && PromptExit() is { } exit; tries++)
+        {
+            foreach (Wait? wait in Press(exit))
+            {
+                yield return wait;
+            }
+            foreach (Wait? wait in Until(() => PromptExit() == null, "the prompt to close"))
+            {
+                yield return wait;
+            }
+        }
+    }
+
     // The cell of the target level in an entry that is open and done opening.
     private static PackLevelItem? FinishedCell(PackItem aEntry, LevelInfo aTarget)
     {
@@ -494,7 +495,7 @@ public sealed class Autoplayer : Component
         }
         if (AdvertClose() is { } close)
         {
-            foreach (Wait? wait in Tap(close.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            foreach (Wait? wait in Press(close))
             {
                 yield return wait;
             }
@@ -505,7 +506,7 @@ public sealed class Autoplayer : Component
         }
         if (GameBack() is { } back)
         {
-            foreach (Wait? wait in Tap(back.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            foreach (Wait? wait in Press(back))
             {
                 yield return wait;
             }
@@ -516,7 +517,7 @@ public sealed class Autoplayer : Component
         }
         if (PackBack() is { } packBack)
         {
-            foreach (Wait? wait in Tap(packBack.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            foreach (Wait? wait in Press(packBack))
             {
                 yield return wait;
             }
@@ -543,7 +544,7 @@ public sealed class Autoplayer : Component
         {
             yield break;
         }
-        foreach (Wait? wait in Tap(DailyButton()!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        foreach (Wait? wait in Press(DailyButton()!))
         {
             yield return wait;
         }
@@ -555,7 +556,7 @@ public sealed class Autoplayer : Component
         {
             yield break;
         }
-        foreach (Wait? wait in Tap(WelcomePlay()!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        foreach (Wait? wait in Press(WelcomePlay()!))
         {
             yield return wait;
         }
@@ -580,7 +581,7 @@ public sealed class Autoplayer : Component
             yield break;
         }
         dailyPuzzles++;
-        foreach (Wait? wait in Tap(SuccessButton()!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        foreach (Wait? wait in Press(SuccessButton()!))
         {
             yield return wait;
         }
@@ -594,7 +595,7 @@ public sealed class Autoplayer : Component
         }
         if (!isStuck)
         {
-            foreach (Wait? wait in Tap(MenuWindow.Instance!.playButton!.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            foreach (Wait? wait in Press(MenuWindow.Instance!.playButton!))
             {
                 yield return wait;
             }
@@ -869,6 +870,9 @@ public sealed class Autoplayer : Component
             yield break;
         }
     }
+
+    // A tap on the middle of a button's visual, where a player's finger goes.
+    private IEnumerable<Wait?> Press(CommonButton aButton) => Tap(aButton.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
 
     private IEnumerable<Wait?> Tap(Vector2 aPosition)
     {

@@ -11,7 +11,9 @@ namespace Letterpath.Game.App;
 /// <param name="Nodes">Nodes under the scene's roots, switched off ones included.</param>
 /// <param name="Textures">Pictures made pixel by pixel under the scene's roots that hold pixels.</param>
 /// <param name="Routines">Routines running.</param>
-public readonly record struct SoakSample(int Level, string Position, long HeapBytes, int Nodes, int Textures, int Routines)
+/// <param name="Steps">Steps scheduled for later (the delayed calls of components), printed beside the routines: they
+/// follow where in its flow the level stands, so they are not judged.</param>
+public readonly record struct SoakSample(int Level, string Position, long HeapBytes, int Nodes, int Textures, int Routines, int Steps = 0)
 {
     /// <summary>The heap may grow by this share of itself between two samples and still count as flat: what is
     /// left over from the level just played differs a little from level to level.</summary>
@@ -33,7 +35,7 @@ public readonly record struct SoakSample(int Level, string Position, long HeapBy
         {
             Count(root, ref nodes, ref textures);
         }
-        return new SoakSample(aLevel, aPosition, GC.GetTotalMemory(false), nodes, textures, aRuntime.RunningRoutineCount);
+        return new SoakSample(aLevel, aPosition, GC.GetTotalMemory(false), nodes, textures, aRuntime.RunningRoutineCount, aRuntime.PendingStepCount);
     }
 
     /// <summary>

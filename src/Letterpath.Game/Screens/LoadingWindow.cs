@@ -139,10 +139,11 @@ public static class LoadingWindowLayout
 
     private static readonly Color[] DOT_COLORS = [UiArt.ACCENT, UiArt.GOLD, UiArt.SECONDARY];
 
-    /// <summary>What the loading window's first frame needs and a worker can make: the texts file as read (null
-    /// when missing) and the metrics of the title's and the line's typefaces (null for one the worker could not
-    /// read, which the runtime then reads and reports itself). The painted background goes into its shared cache.</summary>
-    public sealed record Preparation(string? Texts, FontMetrics? TitleFont, FontMetrics? LineFont);
+    /// <summary>What the loading window's first frame needs and a worker can make: the title and the loading line
+    /// in the device's language (null when the worker did not get that far, and the window reads them itself) and
+    /// the metrics of their typefaces (null for one the worker could not read, which the runtime then reads and
+    /// reports itself). The painted background goes into its shared cache.</summary>
+    public sealed record Preparation(string? Title, string? Line, FontMetrics? TitleFont, FontMetrics? LineFont);
 
     /// <summary>
     /// Starts making, on a worker, what the loading window's first frame needs and no state of the main thread
@@ -150,7 +151,7 @@ public static class LoadingWindowLayout
     /// start-up, and hands it to <see cref="Register"/>. Never fails: a file the worker cannot read is left to the
     /// main thread, which reads and reports it as it always has.
     /// </summary>
-    public static Task<Preparation> Prepare(ResourceStore aResources)
+    public static Task<Preparation> Prepare(ResourceStore aResources, string? aSystemLanguage)
     {
         // Resolving a name on this thread first builds the store's index here, so the worker only reads it.
         _ = aResources.ResolvePath(LanguageSettings.FILE_NAME);
@@ -159,13 +160,14 @@ public static class LoadingWindowLayout
             try
             {
                 _ = Play.BackgroundPalette.Paint(MenuWindowLayout.BACKGROUND, ScreenParts.BACKGROUND_PIXELS.X, ScreenParts.BACKGROUND_PIXELS.Y);
-                return new Preparation(aResources.LoadText(LanguageSettings.FILE_NAME), ReadMetrics(aResources, UiArt.FONT_TITLE),
-                    ReadMetrics(aResources, UiArt.FONT_TEXT));
+                string? texts = aResources.LoadText(LanguageSettings.FILE_NAME);
+                return new Preparation(ReadText(aSystemLanguage, texts, TextIndex.GAME_NAME), ReadText(aSystemLanguage, texts, TextIndex.LOADING),
+                    ReadMetrics(aResources, UiArt.FONT_TITLE), ReadMetrics(aResources, UiArt.FONT_TEXT));
             }
             catch (Exception exception) when (exception is not OutOfMemoryException)
             {
                 _ = exception;
-                return new Preparation(null, null, null);
+                return new Preparation(null, null, null, null);
             }
         });
     }
@@ -195,17 +197,18 @@ public static class LoadingWindowLayout
         Node root = new(SCENE_NAME);
         root.AddComponent<Canvas>();
         root.AddComponent<KvCanvas>();
-        Create(root, prepared?.Texts).sceneToLoad = aNextScene;
+        Create(root, prepared).sceneToLoad = aNextScene;
         return root;
     }
 
     /// <summary>Builds the loading window under <paramref name="aCanvas"/>; it shows itself when it starts and
-    /// outlives the scene it was made in. Its texts come from <paramref name="aTexts"/>, the texts file already
-    /// read, or from the file itself.</summary>
-    public static LoadingWindow Create(Node aCanvas, string? aTexts = null)
+    /// outlives the scene it was made in. Its texts come from <paramref name="aPrepared"/> when a worker made
+    /// them, else from the texts file.</summary>
+    public static LoadingWindow Create(Node aCanvas, Preparation? aPrepared = null)
     {
         GameRuntime runtime = GameRuntime.Current;
-        string? texts = aTexts ?? runtime.Resources.LoadText(LanguageSettings.FILE_NAME);
+        string language = runtime.Platform.SystemLanguage;
+        string? texts = aPrepared is { Title: not null, Line: not null } ? null : runtime.Resources.LoadText(LanguageSettings.FILE_NAME);
         Node root = aCanvas.CreateChild("LoadingWindow");
         root.FillParent = true;
         root.AddComponent<KvDontDestroyOnLoad>();
@@ -216,12 +219,12 @@ public static class LoadingWindowLayout
         window.inside = inside;
 
         Text title = ScreenParts.AddLabel(inside, "Title", TITLE_POSITION, MenuWindowLayout.TITLE_SIZE, UiArt.FONT_TITLE, MenuWindowLayout.TITLE_FONT, UiArt.TEXT_LIGHT);
-        title.Value = ReadText(runtime, texts, TextIndex.GAME_NAME);
+        title.Value = aPrepared?.Title ?? ReadText(language, texts, TextIndex.GAME_NAME);
         title.Outline = true;
         title.OutlineColor = new Color(0x2A, 0x22, 0x3A, 0x60);
         title.OutlineWidth = 4f;
         Text line = ScreenParts.AddLabel(inside, "Line", LINE_POSITION, LINE_SIZE, UiArt.FONT_TEXT, LINE_FONT, UiArt.TEXT_LIGHT);
-        line.Value = ReadText(runtime, texts, TextIndex.LOADING);
+        line.Value = aPrepared?.Line ?? ReadText(language, texts, TextIndex.LOADING);
         window.line = line;
 
         window.dots = new Node[DOT_COLORS.Length];
@@ -243,7 +246,7 @@ public static class LoadingWindowLayout
     /// missing) in the device's language (the first language when the device's is not there); empty when the file
     /// or the text is missing, since the chain that follows reports a broken texts file itself.
     /// </summary>
-    public static string ReadText(GameRuntime aRuntime, string? aTexts, int aIndex)
+    public static string ReadText(string? aSystemLanguage, string? aTexts, int aIndex)
     {
         string? file = aTexts;
         if (file == null || file.Length > Content.ContentLimits.TEXTS_BYTES_MAX)
@@ -258,7 +261,7 @@ public static class LoadingWindowLayout
             {
                 break;
             }
-            if (string.Equals(name, aRuntime.Platform.SystemLanguage, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(name, aSystemLanguage, StringComparison.OrdinalIgnoreCase))
             {
                 language = i;
                 break;

@@ -39,7 +39,7 @@ public sealed class StartUpFlowTests : IDisposable
             AutoplayFinished = aResult => autoplay = aResult,
         });
         // As the desktop does: what the first frame needs made on a worker while the window opens.
-        LoadingWindowLayout.Register(host.Runtime.Scenes, aPrepared: aPrepared ? LoadingWindowLayout.Prepare(host.Runtime.Resources) : null);
+        LoadingWindowLayout.Register(host.Runtime.Scenes, aPrepared: aPrepared ? LoadingWindowLayout.Prepare(host.Runtime.Resources, host.Runtime.Platform.SystemLanguage) : null);
         host.Runtime.Scenes.Load(LoadingWindowLayout.SCENE_NAME);
         return host;
     }
@@ -81,6 +81,7 @@ public sealed class StartUpFlowTests : IDisposable
     [InlineData("Klingon", false)]
     [InlineData("English", true)]
     [InlineData("Polish", true)]
+    [InlineData("Klingon", true)]
     public void TheLoadingWindowSpeaksTheDevicesLanguageAsTheLoadedTextsDo(string aLanguage, bool aPrepared)
     {
         using HeadlessHost host = StartFromLoading(aLanguage, aPrepared: aPrepared);
