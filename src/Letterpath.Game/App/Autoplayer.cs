@@ -72,7 +72,7 @@ public sealed class Autoplayer : Component
     /// <summary>A hint is tried on every level whose count in the run is a multiple of this.</summary>
     public int hintEvery = 3;
 
-    /// <summary>Game seconds waited before each word, as a player looking for it (0: at once).</summary>
+    /// <summary>Seconds waited before each word, as a player looking for it, however fast the level runs (0: at once).</summary>
     public float wordPause;
 
     /// <summary>Game seconds after which a level that has not moved on counts as stuck.</summary>
@@ -333,7 +333,7 @@ public sealed class Autoplayer : Component
             }
             if (wordPause > 0f)
             {
-                yield return Wait.Seconds(wordPause);
+                yield return Wait.RealSeconds(wordPause);
             }
             foreach (Wait? wait in DragPath(GameBoard!, path))
             {
@@ -800,7 +800,7 @@ public sealed class Autoplayer : Component
             }
             if (wordPause > 0f)
             {
-                yield return Wait.Seconds(wordPause);
+                yield return Wait.RealSeconds(wordPause);
             }
             foreach (Wait? wait in DragPath(board, word.Letters))
             {
