@@ -105,7 +105,7 @@ public sealed partial class Board
     // The lower-case forms of selections checked before, by the selection's text: checking the same selection again
     // makes no new string. Emptied when full.
     private const int KEPT_LOWER_TEXTS = 512;
-    private readonly Dictionary<string, string> lowerTexts = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> lowerTexts = new(KEPT_LOWER_TEXTS, StringComparer.Ordinal);
 
     private string LowerOf(string aText)
     {

@@ -23,9 +23,9 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     private readonly char[] buffer = new char[Board.WORD_LENGTH_MAX];
     private int length;
     // The texts of selections made before: the same selection again (a step back, a second try, the same word
-    // started over) makes no new string. Emptied when full, which keeps it to a few kilobytes.
+    // started over) makes no new string. Sized for all it keeps, and emptied when full: a few kilobytes.
     private const int KEPT_TEXTS = 512;
-    private readonly Dictionary<string, string> texts = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> texts = new(KEPT_TEXTS, StringComparer.Ordinal);
     private string value = string.Empty;
     private bool isShown;
 
