@@ -41,6 +41,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
+    private FrameTrace? trace;
+    private string? tracePath;
     private bool benchReported;
     private bool wasEscapeDown;
     private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
@@ -82,6 +84,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             // With --autoplay the game pass lasts until the levels are played; else a fixed number of frames.
             bench = new FrameBench(BENCH_WARM_UP_FRAMES, BENCH_FRAMES, BENCH_WARM_UP_FRAMES,
                 aOptions.AutoplayLevels != null ? null : BENCH_FRAMES);
+            trace = FrameTrace.FromEnvironment(Environment.GetEnvironmentVariable, out tracePath);
         }
     }
 
@@ -171,6 +174,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (bench != null)
         {
             bench.BeginFrame();
+            trace?.BeginFrame(bench.Phase == BenchPhase.Game);
             if (bench.Phase == BenchPhase.Done)
             {
                 EndBench();
@@ -184,8 +188,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             }
         }
         ReadInput();
+        trace?.StartStep();
         runtime.RunFrame(frameTimer.Next());
         ReleaseLoadingGarbage();
+        trace?.EndUpdate();
         if (runtime.QuitRequested)
         {
             if (bench != null)
@@ -215,7 +221,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             base.Draw(aGameTime);
             return;
         }
+        trace?.StartStep();
         DrawList list = runtime.BuildDrawList();
+        trace?.EndBuild(list.Count);
+        trace?.StartStep();
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
         bool blurDue = BlurRefresh.TakeDue(activeBlur);
@@ -237,6 +246,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             DrawToWindow(list);
         }
+        trace?.EndRender();
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
         if (options.StartupReport && startupClock.Json != null && !startupReported)
@@ -253,7 +263,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         if (bench != null)
         {
+            trace?.StartStep();
             GpuFinish.Wait();
+            trace?.EndGpu();
+            trace?.Note(runtime.Marks.TakeTags() | (blurDue ? FrameTag.BlurMade : FrameTag.None));
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
     }
@@ -521,6 +534,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (!benchReported)
         {
             benchReported = true;
+            if (trace != null)
+            {
+                WriteTrace(trace, tracePath!);
+            }
             // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
             // object from the last line. Before the figures: how often the backdrop blur was made in the run and
             // what the renderer did per frame.
@@ -528,6 +545,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
                 + $"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}\n{bench!.Result().Report()}";
         }
         Exit();
+    }
+
+    private static void WriteTrace(FrameTrace aTrace, string aPath)
+    {
+        try
+        {
+            using (StreamWriter writer = new(aPath))
+            {
+                aTrace.Write(writer);
+            }
+            Console.WriteLine(aTrace.WorstReport());
+            Console.WriteLine($"trace: every frame written to {Path.GetFullPath(aPath)}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the frame trace {aPath}: {exception.Message}");
+        }
     }
 
     private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;

@@ -18,11 +18,18 @@ public static partial class SafeFile
     /// <summary>The random part of a temporary name: eight bytes in lower-case hexadecimal.</summary>
     private const int TEMP_NAME_HEX_DIGITS = 16;
 
+    private static int writeCount;
+
+    /// <summary>How many whole-file writes have begun in this process (the bench's frame trace notes frames that
+    /// wrote a file).</summary>
+    public static int WriteCount => Volatile.Read(ref writeCount);
+
     /// <summary>Replaces <paramref name="aPath"/> whole with <paramref name="aBytes"/>.</summary>
     /// <exception cref="IOException">The file could not be written; the old file, if any, is unchanged.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the target may not be written.</exception>
     public static void WriteAllBytes(string aPath, ReadOnlySpan<byte> aBytes)
     {
+        Interlocked.Increment(ref writeCount);
         string fullPath = Path.GetFullPath(aPath);
         // One write of the whole file: no buffer in between.
         FileStream stream = CreateTemp(fullPath, UNBUFFERED, out string temp);

@@ -13,6 +13,7 @@ public sealed class FrameMarks
 {
     private int depth;
     private bool seen;
+    private FrameTag tags;
     private bool outOfPlay;
     private bool outOfPlaySeen;
 
@@ -78,6 +79,22 @@ public sealed class FrameMarks
     {
         bool result = seen || depth > 0;
         seen = false;
+        return result;
+    }
+
+    /// <summary>Notes heavy work done in this frame, for the bench's frame trace; a plain bit set, so free to call.</summary>
+    public void Tag(FrameTag aTag) => tags |= aTag;
+
+    /// <summary>What was noted since the last call, with <see cref="FrameTag.LevelChange"/> while one is under way;
+    /// clears the notes (the host asks once a frame, before <see cref="TakeLevelChangeSeen"/>).</summary>
+    public FrameTag TakeTags()
+    {
+        FrameTag result = tags;
+        if (seen || depth > 0)
+        {
+            result |= FrameTag.LevelChange;
+        }
+        tags = FrameTag.None;
         return result;
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class ApplicationSettings
     public bool WriteSaveFile()
     {
         CaptureSaveData();
-        return SaveFile.Save(ApplicationSettingsFileName, saveData, RuntimeContentLog.INSTANCE, saveFailures);
+        return SaveFile.Save(ApplicationSettingsFileName, saveData, RuntimeContentLog.INSTANCE, saveFailures, Writer);
     }
 
     // Takes every value whose manager is in the scene; the others stay as they were read.

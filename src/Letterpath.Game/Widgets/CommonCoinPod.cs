@@ -110,6 +110,7 @@ public sealed class CommonCoinPod : Component
 
     private void Release(Sprite? aImage, int aCount, CoinType aType, CoinState aState, Vector2 aStart, Vector2 aTarget, float aScale, float aSpreadX, float aSpreadY, float aDelay, bool aIsFullUpdate, bool aIsWithParticles)
     {
+        Runtime.Marks.Tag(FrameTag.CoinsFly);
         Affine2 toLocal = Node.WorldTransform.Invert();
         Vector2 start = toLocal.Apply(aStart);
         Vector2 target = toLocal.Apply(aTarget);
