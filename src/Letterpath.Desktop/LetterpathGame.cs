@@ -41,6 +41,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private BlurRefresh? blurRefresh;
     private DesktopAudio? audio;
     private FrameBench? bench;
+    private FrameTrace? trace;
+    private string? tracePath;
     private bool benchReported;
     private bool wasEscapeDown;
     private static readonly Keys[] playKeys = [Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Space, Keys.Enter, Keys.Back];
@@ -48,6 +50,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private WindowEvents? windowEvents;
     private readonly PauseSignal pauseSignal = new();
     private readonly StartupClock startupClock = new();
+    private bool startupReported;
+    private bool loadingGarbageReleased;
     private bool wasMouseDown;
     private Point lastMouse = new(int.MinValue, int.MinValue);
     private bool resizePending;
@@ -80,6 +84,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             // With --autoplay the game pass lasts until the levels are played; else a fixed number of frames.
             bench = new FrameBench(BENCH_WARM_UP_FRAMES, BENCH_FRAMES, BENCH_WARM_UP_FRAMES,
                 aOptions.AutoplayLevels != null ? null : BENCH_FRAMES);
+            trace = FrameTrace.FromEnvironment(Environment.GetEnvironmentVariable, out tracePath);
         }
     }
 
@@ -88,6 +93,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
+
+    /// <summary>The bench's figures once a <c>--bench</c> run has ended, for the caller to print; else null.</summary>
+    public string? BenchReport { get; private set; }
 
     protected override void LoadContent()
     {
@@ -99,15 +107,6 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
         blurRefresh = new BlurRefresh(blur);
-        audio = NativeStderr.Capture(
-            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
-            out string audioChatter);
-        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
-        if (audio.IsAvailable && audioChatter.Length > 0)
-        {
-            Console.Error.Write(audioChatter);
-        }
-        runtime.Audio = audio;
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
@@ -166,9 +165,16 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             ApplyWindowSize();
         }
+        // The sound device waits for the first frame (see OpenAudio); a bench opens it at once, as its figures have
+        // always been taken with the sounds made before the game pass.
+        if (audio == null && (bench != null || runtime.FramesDrawn > 0 || runtime.Clock.RealtimeSinceStartup > Game.Screens.LoadingWindow.LOAD_DELAY / 2f))
+        {
+            OpenAudio();
+        }
         if (bench != null)
         {
             bench.BeginFrame();
+            trace?.BeginFrame(bench.Phase == BenchPhase.Game);
             if (bench.Phase == BenchPhase.Done)
             {
                 EndBench();
@@ -182,7 +188,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             }
         }
         ReadInput();
+        trace?.StartStep();
         runtime.RunFrame(frameTimer.Next());
+        ReleaseLoadingGarbage();
+        trace?.EndUpdate();
         if (runtime.QuitRequested)
         {
             if (bench != null)
@@ -212,7 +221,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             base.Draw(aGameTime);
             return;
         }
+        trace?.StartStep();
         DrawList list = runtime.BuildDrawList();
+        trace?.EndBuild(list.Count);
+        trace?.StartStep();
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
         bool blurDue = BlurRefresh.TakeDue(activeBlur);
@@ -234,8 +246,15 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             DrawToWindow(list);
         }
+        trace?.EndRender();
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
+        if (options.StartupReport && startupClock.Json != null && !startupReported)
+        {
+            startupReported = true;
+            Console.WriteLine(startupClock.Json);
+            Exit();
+        }
 
         if (screenshotDue)
         {
@@ -244,9 +263,56 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         if (bench != null)
         {
+            trace?.StartStep();
             GpuFinish.Wait();
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
+            trace?.EndGpu();
+            trace?.Note(runtime.Marks.TakeTags() | (blurDue ? FrameTag.BlurMade : FrameTag.None));
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        startupClock.AfterPresent();
+    }
+
+    // Loading leaves a great deal of garbage behind, above all the synthesis of the music (well over a hundred
+    // megabytes of note renders and mixes), and the collector keeps freed memory committed for a long while. Once
+    // the content is loaded, in the frame the loading window still covers the screen, one full collection hands
+    // it back: a pause of a few tens of milliseconds at the change of screens, where nobody sees it.
+    private void ReleaseLoadingGarbage()
+    {
+        if (loadingGarbageReleased || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
+        {
+            return;
+        }
+        loadingGarbageReleased = true;
+        if (Game.Screens.LoadingWindow.Instance is { Node.ActiveInHierarchy: true })
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            long before = Environment.WorkingSet;
+            GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Start-up: one full collection after loading took {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms and gave back {(before - Environment.WorkingSet) / (1024.0 * 1024.0):0} MB"));
+        }
+    }
+
+    // The sound device opens once the first frame is on the screen (or, should no frame be drawn, halfway through
+    // the loading window's wait): the loading window plays nothing, and opening the device and starting the sounds'
+    // production is time the player would otherwise wait for a picture.
+    private void OpenAudio()
+    {
+        ResourceStore resources = runtime.Resources;
+        audio = NativeStderr.Capture(
+            () => DesktopAudio.Open(aName => resources.LoadBytes(aName, ".wav"), runtime.Log.Info, runtime.Log.Error),
+            out string audioChatter);
+        // Without a device the one-line notice says it all; with one, what the sound system said may matter.
+        if (audio.IsAvailable && audioChatter.Length > 0)
+        {
+            Console.Error.Write(audioChatter);
+        }
+        runtime.Audio = audio;
     }
 
     /// <summary>
@@ -468,12 +534,34 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (!benchReported)
         {
             benchReported = true;
-            // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
-            Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
-            Console.WriteLine($"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}");
-            Console.WriteLine(bench!.Result().Report());
+            if (trace != null)
+            {
+                WriteTrace(trace, tracePath!);
+            }
+            // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
+            // object from the last line. Before the figures: how often the backdrop blur was made in the run and
+            // what the renderer did per frame.
+            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n"
+                + $"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}\n{bench!.Result().Report()}";
         }
         Exit();
+    }
+
+    private static void WriteTrace(FrameTrace aTrace, string aPath)
+    {
+        try
+        {
+            using (StreamWriter writer = new(aPath))
+            {
+                aTrace.Write(writer);
+            }
+            Console.WriteLine(aTrace.WorstReport());
+            Console.WriteLine($"trace: every frame written to {Path.GetFullPath(aPath)}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the frame trace {aPath}: {exception.Message}");
+        }
     }
 
     private static bool IsUnpaced(DesktopOptions aOptions) => aOptions.ScreenshotPath != null || aOptions.Bench;

@@ -60,6 +60,7 @@ public static class Program
         {
             StartLevel = options.StartLevel is { } start ? new LevelInfo(start.World, start.Pack, start.Level) : null,
             AutoplayLevels = options.AutoplayLevels,
+            AutoplayPace = options.AutoplayPace,
             AutoplayFinished = aResult => result = aResult,
             Deployment = options.Deployment == DeploymentChoice.Staging ? DeploymentEnvironment.Staging : DeploymentEnvironment.Live,
             Debug = options.Debug,
@@ -78,8 +79,11 @@ public static class Program
                 return RunHeadless(runtimeOptions, dataFolder, sceneOptions, options.AutoplayLevels ?? 1, () => result);
             }
             using GameRuntime runtime = GameRuntime.Create(runtimeOptions, PlatformKind.Desktop);
+            // While the window and its OpenGL context are made, a worker makes what the loading window's first
+            // frame needs.
+            Task<LoadingWindowLayout.Preparation> loadingPrepared = LoadingWindowLayout.Prepare(runtime.Resources, runtime.Platform.SystemLanguage);
             LogWarnings(runtime, dataFolder);
-            using var notifier = new Services.DBusNotifier(runtime.Log.Warning);
+            using var notifier = new LaterNotifier(runtime.Log.Warning);
             Game.Services.NotificationsManager.notifier = notifier;
             MainScene.Register(runtime.Scenes, sceneOptions with
             {
@@ -89,7 +93,7 @@ public static class Program
                     runtime.Quit();
                 },
             });
-            LoadingWindowLayout.Register(runtime.Scenes);
+            LoadingWindowLayout.Register(runtime.Scenes, aPrepared: loadingPrepared);
             StressScene.Register(runtime.Scenes);
             using LetterpathGame game = new(options, runtime, options.Stress ? StressScene.SCENE_NAME : LoadingWindowLayout.SCENE_NAME);
             if (DisplayCheck.AfterStart(DisplayCheck.CurrentDriver(), Environment.GetEnvironmentVariable, options.Headless) is string unseen)
@@ -98,11 +102,13 @@ public static class Program
                 return NO_DISPLAY_EXIT_CODE;
             }
             game.Run();
-            if (options.AutoplayLevels is int levels)
+            int exitCode = options.AutoplayLevels is int levels ? Report(runtime, result, levels, game.ExitCode) : game.ExitCode;
+            // The bench's figures come last, whatever else the run printed.
+            if (game.BenchReport != null)
             {
-                return Report(runtime, result, levels, game.ExitCode);
+                Console.WriteLine(game.BenchReport);
             }
-            return game.ExitCode;
+            return exitCode;
         }
         catch (NoSuitableGraphicsDeviceException exception)
         {
@@ -116,11 +122,28 @@ public static class Program
         }
     }
 
+    // The session bus's notifier, made when the first notification is due: its library is not loaded before the
+    // first frame for a notice that comes at the earliest when the player leaves.
+    private sealed class LaterNotifier(Action<string> aWarn) : Game.Services.IDesktopNotifier, IDisposable
+    {
+        private Services.DBusNotifier? made;
+
+        public bool Show(string aTitle, string aMessage) => (made ??= new Services.DBusNotifier(aWarn)).Show(aTitle, aMessage);
+
+        public void Dispose() => made?.Dispose();
+    }
+
     private static void LogWarnings(GameRuntime aRuntime, DataFolderChoice aDataFolder)
     {
         foreach (string warning in aDataFolder.Warnings)
         {
             aRuntime.Log.Warning(warning);
+            if (!aRuntime.Options.LogToConsole)
+            {
+                // An autoplay run keeps the console for its summary, but that nothing will be saved must still be
+                // seen; the log file may be just what cannot be written.
+                Console.Error.WriteLine("Letterpath: " + warning);
+            }
         }
     }
 

@@ -278,8 +278,13 @@ public sealed class GameRuntime : IDisposable
     public DrawList BuildDrawList()
     {
         DrawList.Build(Scenes.Roots);
+        FramesDrawn++;
         return DrawList;
     }
+
+    /// <summary>How many frames the host has drawn (draw lists built) so far: work that can wait until the player
+    /// sees something waits for the first.</summary>
+    public int FramesDrawn { get; private set; }
 
     /// <summary>Logs an exception thrown by game code (and rethrows it when the options ask for that).</summary>
     public void ReportException(Exception aException, string aContext)

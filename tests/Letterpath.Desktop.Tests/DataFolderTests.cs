@@ -32,6 +32,22 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
+    [Fact]
+    public void AnAutoplayRunWhoseFolderCannotBeMadeStillSaysSoAndPlays()
+    {
+        // An autoplay run keeps the console for its summary; the notice must reach it all the same.
+        string blocker = Path.Combine(root, "file");
+        File.WriteAllText(blocker, "not a folder");
+
+        GameRun run = GameProcess.RunPlain(["--headless", "--autoplay", "1", "--lang", "en", "--data-dir", Path.Combine(blocker, "data")],
+            new Dictionary<string, string>(), []);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("progress and settings will not be saved", run.Output);
+        Assert.Contains("\"solved\": 1", run.Output);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
     [SkippableFact]
     public void AFolderThatExistsButTakesNothingIsKeptSoThatWhatItHoldsStillLoads()
     {

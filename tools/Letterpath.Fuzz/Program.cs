@@ -5,8 +5,8 @@ namespace Letterpath.Fuzz;
 /// <summary>
 /// Stress tools for the game's readers and saves. Without a command it fuzzes every reader:
 /// <c>--per-kind N --seed S [--chain-every K] [--resources DIR] [--faults DIR]</c>. The command
-/// <c>kill-saves --trials N [--seed S]</c> kills a saving game again and again and checks what it left;
-/// <c>soak --levels N</c> plays N levels headless and prints the heap, nodes and routines after level 100 and the last.
+/// <c>kill-saves --trials N [--seed S]</c> kills a saving game again and again and checks what it left. The long
+/// soak is the game's own <c>--headless --autoplay 2000</c>, whose summary carries the memory figures.
 /// </summary>
 public static class Program
 {
@@ -22,11 +22,6 @@ public static class Program
             KillSaves.Report report = KillSaves.Run(trials, IntOption(aArgs, "--seed", 1), Console.Out);
             Console.WriteLine(report);
             return report.IsClean ? 0 : 1;
-        }
-
-        if (aArgs.Length > 0 && aArgs[0] == "soak")
-        {
-            return Soak.Run(IntOption(aArgs, "--levels", 2000), Console.Out);
         }
 
         FuzzRun run = new()

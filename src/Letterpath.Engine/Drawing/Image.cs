@@ -290,7 +290,14 @@ public sealed class RawImage : Component, IVisual, IColored
     }
 
     /// <summary>Makes the changes visible.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        if (HasNode)
+        {
+            Runtime.Marks.Tag(FrameTag.PictureChanged);
+        }
+    }
 
     /// <summary>Copies the pixels into <paramref name="aDestination"/> top row first (for uploading).</summary>
     public void CopyTopDown(Span<Color> aDestination)

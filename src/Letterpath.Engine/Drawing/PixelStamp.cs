@@ -15,6 +15,9 @@ public static class PixelStamp
     /// <summary>Stamps <paramref name="aSub"/> (<paramref name="aSubWidth"/> × <paramref name="aSubHeight"/>) into
     /// <paramref name="aMain"/> (<paramref name="aMainWidth"/> wide) with its lower-left corner at (x, y); the parts
     /// that fall outside the main picture are left out.</summary>
+    // Compiled optimised from the first call: stamping runs in bursts at a level change, too rarely for the tiered
+    // compiler to have promoted it, and its unoptimised vector code is some twenty times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Stamp(Span<Color> aMain, int aMainWidth, ReadOnlySpan<Color> aSub, int aX, int aY, int aSubWidth, int aSubHeight)
     {
         if (aMainWidth <= 0 || aSubWidth <= 0)
@@ -44,6 +47,7 @@ public static class PixelStamp
         Stamp(aMain.Pixels, aMain.TextureWidth, aSub.Pixels, aX, aY, aSub.Width, aSub.Height);
 
     /// <summary>One row; four pixels at a time where the vector unit allows, the same arithmetic as a pixel alone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void StampRow(Span<uint> aDestination, ReadOnlySpan<uint> aSource)
     {
         int i = 0;

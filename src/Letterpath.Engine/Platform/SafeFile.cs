@@ -18,13 +18,21 @@ public static partial class SafeFile
     /// <summary>The random part of a temporary name: eight bytes in lower-case hexadecimal.</summary>
     private const int TEMP_NAME_HEX_DIGITS = 16;
 
+    private static int writeCount;
+
+    /// <summary>How many whole-file writes have begun in this process (the bench's frame trace notes frames that
+    /// wrote a file).</summary>
+    public static int WriteCount => Volatile.Read(ref writeCount);
+
     /// <summary>Replaces <paramref name="aPath"/> whole with <paramref name="aBytes"/>.</summary>
     /// <exception cref="IOException">The file could not be written; the old file, if any, is unchanged.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the target may not be written.</exception>
     public static void WriteAllBytes(string aPath, ReadOnlySpan<byte> aBytes)
     {
+        Interlocked.Increment(ref writeCount);
         string fullPath = Path.GetFullPath(aPath);
-        FileStream stream = CreateTemp(fullPath, out string temp);
+        // One write of the whole file: no buffer in between.
+        FileStream stream = CreateTemp(fullPath, UNBUFFERED, out string temp);
         try
         {
             stream.Write(aBytes);
@@ -44,7 +52,7 @@ public static partial class SafeFile
     public static void Write(string aPath, Action<Stream> aWrite)
     {
         string fullPath = Path.GetFullPath(aPath);
-        FileStream stream = CreateTemp(fullPath, out string temp);
+        FileStream stream = CreateTemp(fullPath, STREAM_BUFFER_BYTES, out string temp);
         try
         {
             aWrite(stream);
@@ -131,18 +139,24 @@ public static partial class SafeFile
         Refused,
     }
 
-    private static FileStream CreateTemp(string aFullPath, out string aTemp)
+    // A file stream's buffer: none for a file written in one go, the usual one for a writer that streams.
+    private const int UNBUFFERED = 0;
+    private const int STREAM_BUFFER_BYTES = 4096;
+
+    private static FileStream CreateTemp(string aFullPath, int aBufferBytes, out string aTemp)
     {
         string folder = Path.GetDirectoryName(aFullPath) ?? ".";
         Directory.CreateDirectory(folder);
         string name = Path.GetFileName(aFullPath);
+        Span<byte> random = stackalloc byte[TEMP_NAME_HEX_DIGITS / 2];
         for (int attempt = 1; ; attempt++)
         {
-            aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TEMP_NAME_HEX_DIGITS / 2))}.tmp");
+            RandomNumberGenerator.Fill(random);
+            aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(random)}.tmp");
             try
             {
                 // CreateNew fails on anything already there, a link included, so the write cannot land elsewhere.
-                return new FileStream(aTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                return new FileStream(aTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None, aBufferBytes);
             }
             catch (IOException) when (attempt < TEMP_ATTEMPTS && Path.Exists(aTemp))
             {

@@ -19,6 +19,9 @@ public abstract class Component
     /// <summary>The node the component sits on.</summary>
     public Node Node => node ?? throw new InvalidOperationException("The component is not on a node.");
 
+    /// <summary>Whether the component sits on a node yet.</summary>
+    internal bool HasNode => node != null;
+
     /// <summary>The runtime of the component's node.</summary>
     public GameRuntime Runtime => Node.Runtime;
 
@@ -124,6 +127,13 @@ public abstract class Component
         }
         return true;
     }
+
+    /// <summary>
+    /// Finds, ahead of the first call, the method of that name that <see cref="Invoke"/> and <see cref="CallByName"/>
+    /// would find on components of type <paramref name="aType"/>. Safe on any thread: a worker can take the
+    /// reflection of a first call off the main thread.
+    /// </summary>
+    public static void ResolveCallByName(Type aType, string aMethodName) => _ = MethodCache.Resolve(aType, aMethodName);
 
     /// <summary>Whether this component has a parameterless method of that name.</summary>
     public bool HasMethod(string aMethodName) => MethodCache.Resolve(GetType(), aMethodName) != null;

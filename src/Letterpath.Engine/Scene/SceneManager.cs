@@ -173,6 +173,7 @@ public sealed class SceneManager
         }
         string name = pending;
         pending = null;
+        runtime.Marks.Tag(FrameTag.SceneLoad);
 
         // The new scene is built before the old one goes, so that a builder that throws leaves the game running the
         // scene it had rather than an empty screen. Only the roots that were there before the build are replaced:

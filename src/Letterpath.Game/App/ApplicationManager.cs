@@ -11,6 +11,10 @@ namespace Letterpath.Game.App;
 /// </summary>
 public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
 {
+    // How long quitting waits for save files still being written: far longer than a write takes, short enough
+    // that a hung disk cannot keep the game from closing.
+    private static readonly TimeSpan QUIT_SAVE_WAIT = TimeSpan.FromSeconds(5);
+
     private bool isPaused;
 
     /// <summary>The campaign level to open first instead of the first one not completed (the command line's
@@ -112,11 +116,22 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
         isPaused = aPaused;
         if (aPaused)
         {
-            OnQuitting();
+            SaveNow();
         }
     }
 
     private void OnQuitting()
+    {
+        SaveNow();
+        // Quitting waits for the files still being written, so that the process does not end before them.
+        if (ApplicationSettings.Instance is { } settings)
+        {
+            settings.Writer.Flush(QUIT_SAVE_WAIT);
+            settings.Writer.ReportResults();
+        }
+    }
+
+    private static void SaveNow()
     {
         ApplicationSettings.Instance?.Save(true);
         // A change of the level set asked for in the last frame would otherwise wait for a frame that never comes.

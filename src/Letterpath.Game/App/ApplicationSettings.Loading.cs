@@ -1,4 +1,5 @@
 using Letterpath.Game.Config;
+using Letterpath.Game.Content;
 using Letterpath.Game.Play;
 
 namespace Letterpath.Game.App;
@@ -51,7 +52,12 @@ public sealed partial class ApplicationSettings
     {
         IsLoadCompleted = false;
         isSaveRequest = false;
+        // In a window a frame must not wait for the disk; a headless run writes in the call, as its tests expect.
+        Writer = new SaveWriter(Runtime.Platform.PlatformKind != PlatformKind.Headless);
     }
+
+    /// <summary>Writes the save files (the player's state and the level sets' progress) for this game.</summary>
+    public SaveWriter Writer { get; private set; } = SaveWriter.IMMEDIATE;
 
     /// <summary>Starts the chain; when it ends, <paramref name="aCompleateInvokeMethod"/> runs on the target.</summary>
     public void LoadSettings(Component aCompleateInvoke, string aCompleateInvokeMethod)
@@ -131,6 +137,7 @@ public sealed partial class ApplicationSettings
 
     protected override void Update()
     {
+        Writer.ReportResults();
         if (isSaveRequest && IsLoadCompleted)
         {
             isSaveRequest = false;

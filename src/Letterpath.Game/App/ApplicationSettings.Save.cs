@@ -23,6 +23,9 @@ public sealed partial class ApplicationSettings
     /// </summary>
     public readonly SaveData saveData = new();
 
+    // A full disk fails every save the same way: the log hears of it once, and again when saving works.
+    private readonly WriteFailures saveFailures = new();
+
     /// <summary>The version of the save file that is written.</summary>
     public static int ApplicationSettingsVersion => SaveFile.VERSION;
 
@@ -47,7 +50,7 @@ public sealed partial class ApplicationSettings
     public bool WriteSaveFile()
     {
         CaptureSaveData();
-        return SaveFile.Save(ApplicationSettingsFileName, saveData, RuntimeContentLog.INSTANCE);
+        return SaveFile.Save(ApplicationSettingsFileName, saveData, RuntimeContentLog.INSTANCE, saveFailures, Writer);
     }
 
     // Takes every value whose manager is in the scene; the others stay as they were read.
@@ -74,9 +77,11 @@ public sealed partial class ApplicationSettings
         if (HintManager.Instance is { } hintManager)
         {
             saveData.hints.Clear();
-            foreach (HintManager.Hint hint in hintManager.Hints)
+            // By index: a save follows every word found, and a foreach over the read-only list allocates.
+            IReadOnlyList<HintManager.Hint> hints = hintManager.Hints;
+            for (int i = 0; i < hints.Count; i++)
             {
-                saveData.hints.Add(new SaveData.HintStock(hint.amount, hint.isAvailable));
+                saveData.hints.Add(new SaveData.HintStock(hints[i].amount, hints[i].isAvailable));
             }
         }
         if (TutorialManager.Instance is { } tutorialManager)

@@ -19,14 +19,42 @@ namespace Letterpath.Game.App;
 /// <param name="Exceptions">Exceptions caught in game code during the whole run.</param>
 /// <param name="Seconds">Real seconds from the first level's start to the end.</param>
 /// <param name="BonusRounds">Bonus Rounds played to the end of their clock.</param>
-public sealed record AutoplayResult(string First, int Played, int Solved, int Errors, int Exceptions, double Seconds, int BonusRounds = 0)
+/// <param name="DailyPuzzles">Daily Puzzles played from the menu and solved.</param>
+/// <param name="AtHundred">What the run held after its hundredth level; null in a shorter run.</param>
+/// <param name="AtEnd">What the run held after its last level, at the same point of the level; null in a run shorter
+/// than a hundred levels.</param>
+/// <param name="Again">What the run held the last time it came round to the hundredth level's campaign level again
+/// (the campaign starts over after its last level); null when it never did.</param>
+public sealed record AutoplayResult(string First, int Played, int Solved, int Errors, int Exceptions, double Seconds, int BonusRounds = 0,
+    int DailyPuzzles = 0, SoakSample? AtHundred = null, SoakSample? AtEnd = null, SoakSample? Again = null)
 {
-    /// <summary>Whether every level was solved with nothing going wrong.</summary>
-    public bool IsSuccess(int aLevels) => Played == aLevels && Solved == aLevels && Errors == 0 && Exceptions == 0;
+    /// <summary>Whether every level was solved with nothing going wrong and, in a run long enough to tell, nothing
+    /// piling up.</summary>
+    public bool IsSuccess(int aLevels) => Played == aLevels && Solved == aLevels && Errors == 0 && Exceptions == 0 && IsMemoryFlat != false;
 
-    /// <summary>The one-line JSON summary.</summary>
-    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"first\": \"{First}\", \"played\": {Played}, \"solved\": {Solved}, \"errors\": {Errors}, \"exceptions\": {Exceptions}, \"bonusRounds\": {BonusRounds}, \"seconds\": {Seconds:0.0}}}");
+    /// <summary>Whether the heap and routines after the last level, and the nodes and textures on the hundredth
+    /// level's campaign level come round again (else after the last), stay at what they were after the hundredth
+    /// (<see cref="SoakSample.IsFlatTo"/>); null in a run shorter than a hundred levels.</summary>
+    public bool? IsMemoryFlat => AtHundred is { } early && AtEnd is { } late ? early.IsFlatTo(late, Again ?? late) : null;
+
+    /// <summary>The one-line JSON summary; the memory figures follow in a run of a hundred levels or more.</summary>
+    public string ToJson()
+    {
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"first\": \"{First}\", \"played\": {Played}, \"solved\": {Solved}, \"errors\": {Errors}, \"exceptions\": {Exceptions}, \"bonusRounds\": {BonusRounds}, \"dailyPuzzles\": {DailyPuzzles}, \"seconds\": {Seconds:0.0}");
+        if (AtHundred is { } early && AtEnd is { } late)
+        {
+            line += string.Create(CultureInfo.InvariantCulture,
+                $", \"heap_mb_at_100\": {early.HeapMegabytes:0.00}, \"heap_mb_at_end\": {late.HeapMegabytes:0.00}, \"nodes_at_100\": {early.Nodes}, \"nodes_at_end\": {late.Nodes}, \"textures_at_100\": {early.Textures}, \"textures_at_end\": {late.Textures}, \"routines_at_100\": {early.Routines}, \"routines_at_end\": {late.Routines}, \"steps_at_100\": {early.Steps}, \"steps_at_end\": {late.Steps}, \"level_at_100\": \"{early.Position}\", \"level_at_end\": \"{late.Position}\"");
+            if (Again is { } again)
+            {
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $", \"again_at\": {again.Level}, \"heap_mb_again\": {again.HeapMegabytes:0.00}, \"nodes_again\": {again.Nodes}, \"textures_again\": {again.Textures}");
+            }
+            line += IsMemoryFlat == true ? ", \"memory_flat\": true" : ", \"memory_flat\": false";
+        }
+        return line + "}";
+    }
 }
 
 /// <summary>
@@ -44,6 +72,9 @@ public sealed class Autoplayer : Component
     /// <summary>A hint is tried on every level whose count in the run is a multiple of this.</summary>
     public int hintEvery = 3;
 
+    /// <summary>Seconds waited before each word, as a player looking for it, however fast the level runs (0: at once).</summary>
+    public float wordPause;
+
     /// <summary>Game seconds after which a level that has not moved on counts as stuck.</summary>
     public float stuckSeconds = 240f;
 
@@ -59,11 +90,40 @@ public sealed class Autoplayer : Component
 
     /// <summary>Words dragged in each Bonus Round before the clock is left to run out.</summary>
     public int bonusRoundWords = 3;
+
+    /// <summary>Before every level whose count in the run is a multiple of this (not the first), the run goes back
+    /// to the menu and plays a Daily Puzzle, as a player coming back the next day would; 0 for never.</summary>
+    public int dailyEvery = 25;
+
+    /// <summary>After this many levels, and after the last, the heap and the scene are sampled (<see cref="SoakSample"/>).</summary>
+    public int sampleAt = 100;
+
+    private int dailyPuzzles;
+    private SoakSample? atHundred;
+    private SoakSample? atEnd;
+    private SoakSample? again;
     private string first = string.Empty;
     private float waited;
     private bool isStuck;
 
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start() => StartRoutine(Measured(Run()));
+
+    // What the run allocates itself (its searches, waits and taps) is the player's doing, not the game's: it is told
+    // to the frame marks, and the bench takes it out of steady play's figures.
+    private IEnumerator<Wait?> Measured(IEnumerator<Wait?> aRun)
+    {
+        while (true)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool more = aRun.MoveNext();
+            Runtime.Marks.AddDriverBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (!more)
+            {
+                yield break;
+            }
+            yield return aRun.Current;
+        }
+    }
 
     private IEnumerator<Wait?> Run()
     {
@@ -90,11 +150,18 @@ public sealed class Autoplayer : Component
         }
         for (int n = 0; n < levelsToPlay && !isStuck; n++)
         {
-            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null || PackPlay() != null, "the level to appear"))
+            if (n > 0 && dailyEvery > 0 && n % dailyEvery == 0)
+            {
+                foreach (Wait? wait in PlayDailyPuzzle())
+                {
+                    yield return wait;
+                }
+            }
+            foreach (Wait? wait in Until(() => IsPlayStarting() || HowToPlayExit() != null || AdvertClose() != null || PackPlay() != null || IsFinishedPackList(), "the level to appear"))
             {
                 yield return wait;
             }
-            if (!IsPlayStarting() && PackPlay() != null)
+            if (!IsPlayStarting() && (PackPlay() != null || IsFinishedPackList()))
             {
                 // The pack list is still waiting for its next level (a prompt over it took the first tap).
                 foreach (Wait? wait in TapPackPlay())
@@ -188,6 +255,21 @@ public sealed class Autoplayer : Component
             {
                 yield return wait;
             }
+            // Both samples at the same point of a level: its popup left, the next screen on its way.
+            if (played == sampleAt)
+            {
+                atHundred = SoakSample.Take(Runtime, played, Format(info));
+            }
+            else if (atHundred is { } early && early.Position == Format(info))
+            {
+                // The same level a round of the campaign later: its tiles and pictures are the same, so the nodes
+                // and textures compare one for one.
+                again = SoakSample.Take(Runtime, played, early.Position);
+            }
+            if (n + 1 == levelsToPlay && atHundred != null && played != sampleAt)
+            {
+                atEnd = again?.Level == played ? again : SoakSample.Take(Runtime, played, Format(info));
+            }
             if (n + 1 < levelsToPlay)
             {
                 foreach (Wait? wait in PlayBonusRoundIfAny())
@@ -196,7 +278,7 @@ public sealed class Autoplayer : Component
                 }
             }
         }
-        Result = new AutoplayResult(first, played, solved, Runtime.Log.ErrorCount, Runtime.ExceptionCount, watch.Elapsed.TotalSeconds, bonusRounds);
+        Result = new AutoplayResult(first, played, solved, Runtime.Log.ErrorCount, Runtime.ExceptionCount, watch.Elapsed.TotalSeconds, bonusRounds, dailyPuzzles, atHundred, atEnd, again);
         finished?.Invoke(Result);
     }
 
@@ -249,6 +331,10 @@ public sealed class Autoplayer : Component
             {
                 break;
             }
+            if (wordPause > 0f)
+            {
+                yield return Wait.RealSeconds(wordPause);
+            }
             foreach (Wait? wait in DragPath(GameBoard!, path))
             {
                 yield return wait;
@@ -268,7 +354,7 @@ public sealed class Autoplayer : Component
         {
             yield return wait;
         }
-        foreach (Wait? wait in Until(() => IsPlayStarting() || PackPlay() != null, "the campaign after the Bonus Round"))
+        foreach (Wait? wait in Until(() => IsPlayStarting() || PackPlay() != null || IsFinishedPackList(), "the campaign after the Bonus Round"))
         {
             yield return wait;
         }
@@ -284,10 +370,87 @@ public sealed class Autoplayer : Component
     // The pack list's next level brought into view, as a player would scroll to it, then tapped.
     private IEnumerable<Wait?> TapPackPlay()
     {
-        // A prompt offered at the end of the finished-pack sequence is closed first, or it would take the tap.
+        foreach (Wait? wait in ClosePrompts())
+        {
+            yield return wait;
+        }
+        if (PackPlay() is { } packPlay)
+        {
+            ScrollTo(packPlay.Node);
+            yield return Wait.NextFrame;
+            foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+        else if (IsFinishedPackList())
+        {
+            foreach (Wait? wait in TapFinishedLevel())
+            {
+                yield return wait;
+            }
+        }
+    }
+
+    // With the whole campaign done the pack list has no play disc: the level the campaign stands at (the first
+    // again after the last) is played over, as a player would, by opening its pack and tapping its picture. Each
+    // level then leads on to the next from its success popup, the last to the first.
+    private IEnumerable<Wait?> TapFinishedLevel()
+    {
+        // The congratulations come up in the frame the last pack's sequence ends, and a prompt may follow them.
+        yield return Wait.Seconds(1f);
+        foreach (Wait? wait in ClosePrompts())
+        {
+            yield return wait;
+        }
+        LevelInfo target = LevelsSettings.Instance!.levelSet!.GetCurrentLevelInfo();
+        PackItem? entry = null;
+        foreach (PackItem item in PackWindow.Instance!.packItemList)
+        {
+            if (item.levelInfo.ComparePack(target) == 0)
+            {
+                entry = item;
+            }
+        }
+        if (entry == null)
+        {
+            yield break;
+        }
+        if (FinishedCell(entry, target) == null)
+        {
+            ScrollTo(entry.Node);
+            yield return Wait.NextFrame;
+            foreach (Wait? wait in Tap(entry.Node.WorldPosition))
+            {
+                yield return wait;
+            }
+        }
+        foreach (Wait? wait in Until(() => FinishedCell(entry, target) != null, "the pack " + Format(target) + " to open"))
+        {
+            yield return wait;
+        }
+        if (FinishedCell(entry, target) is not { } cell)
+        {
+            yield break;
+        }
+        ScrollTo(cell.Node);
+        yield return Wait.NextFrame;
+        foreach (Wait? wait in Until(() => Runtime.Events.HitTestFront(cell.Node.WorldPosition)?.IsDescendantOf(cell.Node) == true, "the level " + Format(target) + " to take a tap"))
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Tap(cell.Node.WorldPosition))
+        {
+            yield return wait;
+        }
+    }
+
+    // A prompt offered at the end of the finished-pack sequence is closed first, or it would take the next tap.
+    private IEnumerable<Wait?> ClosePrompts()
+    {
         for (int tries = 0; tries < 3 && PromptExit() is { } exit; tries++)
         {
-            foreach (Wait? wait in Tap(exit.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+            foreach (Wait? wait in Press(exit))
             {
                 yield return wait;
             }
@@ -296,17 +459,160 @@ public sealed class Autoplayer : Component
                 yield return wait;
             }
         }
-        if (PackPlay() is not { } packPlay)
+    }
+
+    // The cell of the target level in an entry that is open and done opening.
+    private static PackLevelItem? FinishedCell(PackItem aEntry, LevelInfo aTarget)
+    {
+        if (aEntry.packAnimator is not { } animator || !animator.GetBool(PackItem.OPEN) || animator.IsInState(PackItem.STATE_CLOSE)
+            || (aEntry.openness?.LocalScale.X ?? 1f) < 1f)
         {
-            yield break;
+            return null;
         }
-        ScrollTo(packPlay);
-        yield return Wait.NextFrame;
-        foreach (Wait? wait in Tap(packPlay.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition))
+        foreach (PackLevelItem cell in aEntry.Cells)
+        {
+            if (cell.levelInfo == aTarget && cell.Node.ActiveInHierarchy)
+            {
+                return cell;
+            }
+        }
+        return null;
+    }
+
+    // The pack list of a campaign done to its end, its sequence over.
+    private static bool IsFinishedPackList() =>
+        PackWindow.Instance is { } pack && pack.Node.ActiveInHierarchy && !pack.actionTurnOff
+        && LevelsSettings.Instance?.levelSet is { } set && set.IsGameCompleted(set.GetFirstNotCompleateLevel());
+
+    // From wherever the campaign stands (the game screen or the pack list) back to the menu, its Daily Puzzle
+    // button once the puzzle's day has come, the puzzle's words, and the popup's way back to the menu, whose play
+    // button goes on with the campaign.
+    private IEnumerable<Wait?> PlayDailyPuzzle()
+    {
+        foreach (Wait? wait in Until(() => GameBack() != null || PackBack() != null || AdvertClose() != null || IsMenuReady(), "a way back to the menu"))
         {
             yield return wait;
         }
+        if (AdvertClose() is { } close)
+        {
+            foreach (Wait? wait in Press(close))
+            {
+                yield return wait;
+            }
+            foreach (Wait? wait in Until(() => GameBack() != null || PackBack() != null || IsMenuReady(), "a way back to the menu after the advert"))
+            {
+                yield return wait;
+            }
+        }
+        if (GameBack() is { } back)
+        {
+            foreach (Wait? wait in Press(back))
+            {
+                yield return wait;
+            }
+            foreach (Wait? wait in Until(() => PackBack() != null || IsMenuReady(), "the pack list after the game"))
+            {
+                yield return wait;
+            }
+        }
+        if (PackBack() is { } packBack)
+        {
+            foreach (Wait? wait in Press(packBack))
+            {
+                yield return wait;
+            }
+        }
+        foreach (Wait? wait in Until(IsMenuReady, "the menu"))
+        {
+            yield return wait;
+        }
+        if (isStuck)
+        {
+            yield break;
+        }
+        if (DailyPuzzleManager.Instance is { IsAvailable: false } manager)
+        {
+            // A run cannot wait a real day between two puzzles: the last one is taken to have been a span ago. The
+            // clock itself is left alone, so the save file never holds a start time in the future.
+            manager.DateLast = manager.clock() - DailyPuzzleManager.SpanSeconds - 1;
+        }
+        foreach (Wait? wait in Until(() => DailyButton() != null, "the menu's Daily Puzzle button"))
+        {
+            yield return wait;
+        }
+        if (isStuck)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in Press(DailyButton()!))
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Until(() => WelcomePlay() != null, "the Daily Puzzle's welcome"))
+        {
+            yield return wait;
+        }
+        if (isStuck)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in Press(WelcomePlay()!))
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Until(IsBoardOpen, "the Daily Puzzle's board"))
+        {
+            yield return wait;
+        }
+        if (isStuck)
+        {
+            yield break;
+        }
+        foreach (Wait? wait in FindWords())
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Until(IsSuccessReady, "the Daily Puzzle's popup"))
+        {
+            yield return wait;
+        }
+        if (isStuck)
+        {
+            yield break;
+        }
+        dailyPuzzles++;
+        foreach (Wait? wait in Press(SuccessButton()!))
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in CloseAdvertIfAny())
+        {
+            yield return wait;
+        }
+        foreach (Wait? wait in Until(IsMenuReady, "the menu after the Daily Puzzle"))
+        {
+            yield return wait;
+        }
+        if (!isStuck)
+        {
+            foreach (Wait? wait in Press(MenuWindow.Instance!.playButton!))
+            {
+                yield return wait;
+            }
+        }
     }
+
+    private static CommonButton? GameBack() =>
+        Game is { state: GameWindow.State.Play } game && game.Node.ActiveInHierarchy && game.level != null
+        && !(LevelSuccessPopUp.Instance?.Node.ActiveInHierarchy ?? false) && IsBoardOpen()
+            ? Usable(game.backButton)
+            : null;
+
+    private static CommonButton? PackBack() =>
+        PackWindow.Instance is { } pack && pack.Node.ActiveInHierarchy && !pack.actionTurnOff && PromptExit() == null ? Usable(pack.backButton) : null;
+
+    private static CommonButton? DailyButton() =>
+        IsMenuReady() && DailyPuzzleManager.Instance is { IsAvailable: true } ? Usable(MenuWindow.Instance!.dailyBonusButton) : null;
 
     private static CommonButton? WelcomePlay() =>
         Game is { state: GameWindow.State.Idle, specialWelcome.playButton: { IsShown: true, IsEnabled: true } play } && play.Node.ActiveInHierarchy ? play : null;
@@ -343,7 +649,7 @@ public sealed class Autoplayer : Component
         return last;
     }
 
-    private static void ScrollTo(PackLevelItem aCell)
+    private static void ScrollTo(Node aNode)
     {
         PackWindow? pack = PackWindow.Instance;
         ScrollView? scroll = pack?.scrollRect;
@@ -352,7 +658,7 @@ public sealed class Autoplayer : Component
             return;
         }
         // The cell's place in the list, from the list's top, less half the view: the cell sits mid-screen.
-        float y = scroll.Content.InverseTransformPoint(aCell.Node.WorldPosition).Y - scroll.Content.LocalRect.Top;
+        float y = scroll.Content.InverseTransformPoint(aNode.WorldPosition).Y - scroll.Content.LocalRect.Top;
         scroll.Offset = y - (scroll.Node.Size.Y / 2f);
     }
 
@@ -492,6 +798,10 @@ public sealed class Autoplayer : Component
             {
                 break;
             }
+            if (wordPause > 0f)
+            {
+                yield return Wait.RealSeconds(wordPause);
+            }
             foreach (Wait? wait in DragPath(board, word.Letters))
             {
                 yield return wait;
@@ -560,6 +870,9 @@ public sealed class Autoplayer : Component
             yield break;
         }
     }
+
+    // A tap on the middle of a button's visual, where a player's finger goes.
+    private IEnumerable<Wait?> Press(CommonButton aButton) => Tap(aButton.Node.FindDeep(ButtonTemplate.VISUAL)!.WorldPosition);
 
     private IEnumerable<Wait?> Tap(Vector2 aPosition)
     {

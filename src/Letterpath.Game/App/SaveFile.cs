@@ -228,21 +228,13 @@ public static class SaveFile
 
     /// <summary>
     /// Writes <paramref name="aData"/> to <paramref name="aPath"/>, replacing the old file whole and atomically.
-    /// A failed write is logged and keeps the old file; returns whether the file was written.
+    /// A failed write is logged (once per spell of failures when <paramref name="aFailures"/> is given) and keeps the
+    /// old file. The bytes are taken in the call; through <paramref name="aWriter"/> the file may be written after it
+    /// and its result reported later. Returns false for a write done in the call that failed.
     /// </summary>
-    public static bool Save(string aPath, SaveData aData, IContentLog aLog)
-    {
-        try
-        {
-            SafeFile.WriteAllBytes(aPath, ToBytes(aData));
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            aLog.Error($"Save file {aPath} could not be written: {exception.Message}. The previous file stays.");
-            return false;
-        }
-    }
+    public static bool Save(string aPath, SaveData aData, IContentLog aLog, WriteFailures? aFailures = null, SaveWriter? aWriter = null) =>
+        (aWriter ?? SaveWriter.IMMEDIATE).Write(aPath, ToBytes(aData), static (aFile, aProblem) =>
+            $"Save file {aFile} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.", aLog, aFailures);
 
     /// <summary>
     /// A count of entries of <paramref name="aEntryBytes"/> bytes each. It cannot be negative or claim more entries

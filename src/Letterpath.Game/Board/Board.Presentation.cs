@@ -16,9 +16,26 @@ public sealed partial class Board
     /// <summary>The level's prepared back picture, shown instead of a composed grid; null when there is none.</summary>
     public Sprite? FillBack => fillBack;
 
+    /// <summary>How many stamps of the grid picture are laid per frame while it is composed: a large grid has a
+    /// hundred, some 0.3 ms each, which in one frame made the level change stutter.</summary>
+    public const int FILL_STAMPS_PER_FRAME = 6;
+
+    // Where the composition of the grid picture stands: the next stamp's pass (0 the outer stamps, 1 the inner
+    // ones, 2 done), word and letter.
+    private record struct FillCursor(int Pass, int Word, int Letter);
+
+    // The level whose grid picture is being composed, a few stamps a frame; null when none is.
+    private Level? fillLevel;
+    private FillCursor fillCursor;
+
+    /// <summary>Whether the grid picture is still being composed.</summary>
+    public bool IsFillComposing => fillLevel != null;
+
     /// <summary>
-    /// Composes the grid picture: the outer stamp under every tile, then the inner stamp under every tile, so that
-    /// holes stay transparent. A level's own prepared back picture is used as it is.
+    /// Starts the grid picture: the outer stamp under every tile, then the inner stamp under every tile, so that
+    /// holes stay transparent. The stamps are laid a few a frame while the board is revealed and the rest at once
+    /// when the picture is about to show (<see cref="FinishFill"/>). A level's own prepared back picture is used as
+    /// it is.
     /// </summary>
     public void AddFill(Level aLevel)
     {
@@ -27,6 +44,7 @@ public sealed partial class Board
             return;
         }
         Sprite? back = IconsManager.Instance?.LoadIconBack(CurrentLevelInfo, aLevel);
+        fillLevel = null;
         if (back != null)
         {
             fillBack = back;
@@ -35,43 +53,79 @@ public sealed partial class Board
         else
         {
             fillBack = null;
-            ComposeFill(fill, aLevel, fillTextureA, fillTextureB);
+            StartFill(fill, aLevel);
+            fillLevel = aLevel;
+            fillCursor = default;
         }
         PlaceFill();
     }
 
+    /// <summary>Lays every stamp of the grid picture still missing and makes the picture visible to the renderer.</summary>
+    public void FinishFill() => StepFill(int.MaxValue);
+
+    // Lays up to aCount more stamps; the picture is applied (uploaded once) when the last is laid.
+    private void StepFill(int aCount)
+    {
+        if (fillLevel == null || fill == null)
+        {
+            return;
+        }
+        if (StampFill(fill, fillLevel, fillTextureA, fillTextureB, ref fillCursor, aCount))
+        {
+            fillLevel = null;
+            fill.Apply();
+        }
+    }
+
     /// <summary>
-    /// Draws the grid picture of <paramref name="aLevel"/> into <paramref name="aFill"/>: a new transparent
+    /// Draws the grid picture of <paramref name="aLevel"/> into <paramref name="aFill"/> at once: a new transparent
     /// picture of the grid's size, every B stamp, then every A stamp, words and letters in level order.
     /// </summary>
     public static void ComposeFill(RawImage aFill, Level aLevel, PixelPicture? aStampA, PixelPicture? aStampB)
     {
-        int h = aLevel.height;
-        int width = (aLevel.width * WORD_LETTER_OFFSET) + 60;
-        int height = (h * WORD_LETTER_OFFSET) + 82;
-        // The picture is new for every level: a reused one would keep the stamps of the previous grid.
-        aFill.CreateTexture(width, height);
-        if (aStampB != null)
-        {
-            foreach (LevelWord word in aLevel.words)
-            {
-                foreach (LevelLetter letter in word.letters)
-                {
-                    SetPixels(aFill, aStampB, WORD_LETTER_OFFSET * letter.x, WORD_LETTER_OFFSET * (h - 1 - letter.y), FILL_B_WIDTH, FILL_B_HEIGHT);
-                }
-            }
-        }
-        if (aStampA != null)
-        {
-            foreach (LevelWord word in aLevel.words)
-            {
-                foreach (LevelLetter letter in word.letters)
-                {
-                    SetPixels(aFill, aStampA, (WORD_LETTER_OFFSET * letter.x) + 10, (WORD_LETTER_OFFSET * (h - 1 - letter.y)) + 11, FILL_A_WIDTH, FILL_A_HEIGHT);
-                }
-            }
-        }
+        StartFill(aFill, aLevel);
+        FillCursor cursor = default;
+        StampFill(aFill, aLevel, aStampA, aStampB, ref cursor, int.MaxValue);
         aFill.Apply();
+    }
+
+    private static void StartFill(RawImage aFill, Level aLevel)
+    {
+        // The picture is cleared for every level: a reused one would keep the stamps of the previous grid.
+        aFill.CreateTexture((aLevel.width * WORD_LETTER_OFFSET) + 60, (aLevel.height * WORD_LETTER_OFFSET) + 82);
+    }
+
+    // Lays up to aCount stamps from the cursor on; true when the picture is complete.
+    private static bool StampFill(RawImage aFill, Level aLevel, PixelPicture? aStampA, PixelPicture? aStampB, ref FillCursor aCursor, int aCount)
+    {
+        int h = aLevel.height;
+        while (aCursor.Pass < 2 && aCount > 0)
+        {
+            PixelPicture? stamp = aCursor.Pass == 0 ? aStampB : aStampA;
+            if (stamp == null || aCursor.Word >= aLevel.words.Count)
+            {
+                aCursor = new FillCursor(aCursor.Pass + 1, 0, 0);
+                continue;
+            }
+            List<LevelLetter> letters = aLevel.words[aCursor.Word].letters;
+            if (aCursor.Letter >= letters.Count)
+            {
+                aCursor = aCursor with { Word = aCursor.Word + 1, Letter = 0 };
+                continue;
+            }
+            LevelLetter letter = letters[aCursor.Letter];
+            aCursor = aCursor with { Letter = aCursor.Letter + 1 };
+            if (aCursor.Pass == 0)
+            {
+                SetPixels(aFill, stamp, WORD_LETTER_OFFSET * letter.x, WORD_LETTER_OFFSET * (h - 1 - letter.y), FILL_B_WIDTH, FILL_B_HEIGHT);
+            }
+            else
+            {
+                SetPixels(aFill, stamp, (WORD_LETTER_OFFSET * letter.x) + 10, (WORD_LETTER_OFFSET * (h - 1 - letter.y)) + 11, FILL_A_WIDTH, FILL_A_HEIGHT);
+            }
+            aCount--;
+        }
+        return aCursor.Pass >= 2;
     }
 
     /// <summary>
@@ -174,6 +228,7 @@ public sealed partial class Board
     {
         if (IsActiveAndEnabled)
         {
+            FinishFill();
             fillFade.Start(fill?.Node, true);
         }
     }

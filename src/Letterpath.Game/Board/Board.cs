@@ -132,6 +132,7 @@ public sealed partial class Board : Component
     /// <summary>Builds the board for a level: sizes, grid picture, icon, tiles; the saved Tip follows after 2.5 s.</summary>
     public void Set(Pack? aPack, Level aLevel)
     {
+        Runtime.Marks.Tag(FrameTag.BoardBuilt);
         level = aLevel;
         CalculateLevel(aLevel);
         AddFill(aLevel);
@@ -190,6 +191,7 @@ public sealed partial class Board : Component
         letters.Clear();
         fillFade.Stop();
         iconFade.Stop();
+        fillLevel = null;
         fill?.Node.SetActive(false);
         icon?.Node.SetActive(false);
         if (wordText != null)
@@ -336,6 +338,7 @@ public sealed partial class Board : Component
     {
         float deltaTime = Runtime.Clock.DeltaTime;
         // The grid picture and the icon go on fading behind a popup: the success popup hides them while it is open.
+        StepFill(FILL_STAMPS_PER_FRAME);
         fillFade.Step(deltaTime);
         iconFade.Step(deltaTime);
         if (isFrozen)

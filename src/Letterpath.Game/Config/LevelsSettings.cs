@@ -58,6 +58,12 @@ public sealed partial class LevelsSettings : KvSingleton<LevelsSettings>
         compleateInvoke = aCompleateInvoke;
         compleateInvokeMethod = aCompleateInvokeMethod;
         ApplicationSettings? settings = ApplicationSettings.Instance;
+        // Both sets save through the game's writer, whichever saves (the set itself on completing a level, or here).
+        if (settings != null)
+        {
+            levelSetEN.writer = settings.Writer;
+            levelSetPL.writer = settings.Writer;
+        }
         if (settings == null || settings.deploymentEnvironment == DeploymentEnvironment.Live)
         {
             LoadLocalSettings(levelSetEN, persistentLevelDataPathEN, levelDataNameEN, null, null);

@@ -18,21 +18,20 @@ public sealed partial class LevelSet
     /// <summary>Where this set reports problems with its file.</summary>
     public IContentLog log = DefaultLog();
 
+    private readonly WriteFailures saveFailures = new();
+
     public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
 
-    /// <summary>Writes the whole progress file, replacing the old one atomically. A failed write keeps the old file.</summary>
-    public void Save()
-    {
-        string path = GetSaveFilePath();
-        try
-        {
-            ProgressFile.WriteAtomically(path, GetProgressBytes());
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Progress file {path} could not be written: {exception.Message}");
-        }
-    }
+    /// <summary>What writes the progress file: at once unless the game gives its own writer (which, in a window,
+    /// writes on a worker so that completing a level never waits for the disk).</summary>
+    public SaveWriter writer = SaveWriter.IMMEDIATE;
+
+    /// <summary>Writes the whole progress file through <see cref="writer"/>, replacing the old one atomically: the
+    /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged
+    /// once per spell of failures.</summary>
+    public void Save() =>
+        writer.Write(GetSaveFilePath(), GetProgressBytes(), static (aPath, aProblem) =>
+            $"Progress file {aPath} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.", log, saveFailures);
 
     /// <summary>
     /// Applies the progress file if there is one, after removing the temporary files of writes that a kill cut short. A file that cannot be read to its end changes nothing: the set

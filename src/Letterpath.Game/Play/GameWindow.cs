@@ -91,6 +91,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
     public int specialLevelRound;
     public bool isMusicPlaying;
 
+
     /// <summary>Whether a pack's last and fifteenth levels lead into a Bonus Round.</summary>
     public bool isBonusRoundOffered = true;
 
@@ -175,6 +176,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         {
             marks.EndLevelChange();
         }
+        marks.SetOutOfPlay(aState != State.Play);
         state = aState;
         delay = aDelay;
     }
@@ -246,6 +248,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 SetState(State.Play, 2.5f);
                 break;
             case State.LoadBonusRound:
+                Runtime.Marks.Tag(FrameTag.SpecialLevel);
                 StepLoadBonusRound();
                 break;
             case State.ShowBonusRound:
@@ -263,6 +266,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 SetState(State.Play, 1.0f);
                 break;
             case State.LoadDailyPuzzle:
+                Runtime.Marks.Tag(FrameTag.SpecialLevel);
                 LoadLevel(LevelType.DailyPuzzle);
                 if (level == null)
                 {

@@ -55,16 +55,28 @@ public sealed class LoadingWindow : KvWindow<LoadingWindow>
         // With a menu in the scene the main scene is already there (a start straight in it): nothing to load.
         if (Runtime.Scenes.FindObjectOfType<MenuWindow>(true) == null)
         {
-            // The second of waiting is idle time: the word lists, the largest part of the content, are read meanwhile.
-            WordListPreload.Start(Runtime, DictionarySettings.FILE_NAME, DictionarySettings.FILE_NAME + DictionarySettings.POLISH_SUFFIX);
-            ContentWarmUp.Start(Runtime);
             StartRoutine(LoadMainScene());
         }
     }
 
+    /// <summary>Finds the methods the window calls by name (its buttons' pop), so that the first frame does not
+    /// pay for the reflection; safe on a worker.</summary>
+    internal static void ResolveCallsAhead() => ResolveCallByName(typeof(LoadingWindow), nameof(ButtonPop));
+
+    /// <summary>Whether the word lists and the readers' warm-up have been started on their workers.</summary>
+    public bool IsReadAheadStarted { get; private set; }
+
     private IEnumerator<Wait?> LoadMainScene()
     {
-        yield return Wait.RealSeconds(LOAD_DELAY);
+        float shown = Runtime.Clock.RealtimeSinceStartup;
+        // The first frame goes to the screen before anything else starts: the reads below cost the main thread a
+        // few milliseconds and the workers' memory, and the player waits for neither.
+        yield return Wait.Until(() => Runtime.FramesDrawn > 0);
+        // The rest of the second is idle time: the word lists, the largest part of the content, are read meanwhile.
+        WordListPreload.Start(Runtime, DictionarySettings.FILE_NAME, DictionarySettings.FILE_NAME + DictionarySettings.POLISH_SUFFIX);
+        ContentWarmUp.Start(Runtime);
+        IsReadAheadStarted = true;
+        yield return Wait.RealSeconds(LOAD_DELAY - (Runtime.Clock.RealtimeSinceStartup - shown));
         IsMainSceneRequested = true;
         Runtime.Scenes.Load(sceneToLoad);
     }
@@ -131,24 +143,77 @@ public static class LoadingWindowLayout
 
     private static readonly Color[] DOT_COLORS = [UiArt.ACCENT, UiArt.GOLD, UiArt.SECONDARY];
 
-    /// <summary>Registers the first scene; when shown it loads <paramref name="aNextScene"/>.</summary>
-    public static void Register(SceneManager aScenes, string aNextScene = MainScene.NAME) =>
-        aScenes.Register(SCENE_NAME, () => BuildScene(aNextScene));
+    /// <summary>What the loading window's first frame needs and a worker can make: the title and the loading line
+    /// in the device's language (null when the worker did not get that far, and the window reads them itself) and
+    /// the metrics of their typefaces (null for one the worker could not read, which the runtime then reads and
+    /// reports itself). The painted background goes into its shared cache.</summary>
+    public sealed record Preparation(string? Title, string? Line, FontMetrics? TitleFont, FontMetrics? LineFont);
 
-    private static Node BuildScene(string aNextScene)
+    /// <summary>
+    /// Starts making, on a worker, what the loading window's first frame needs and no state of the main thread
+    /// holds: a host starts it before it opens its window, which keeps the main thread busy for a good part of the
+    /// start-up, and hands it to <see cref="Register"/>. Never fails: a file the worker cannot read is left to the
+    /// main thread, which reads and reports it as it always has.
+    /// </summary>
+    public static Task<Preparation> Prepare(ResourceStore aResources, string? aSystemLanguage)
     {
+        // Resolving a name on this thread first builds the store's index here, so the worker only reads it.
+        _ = aResources.ResolvePath(LanguageSettings.FILE_NAME);
+        return Task.Run(() =>
+        {
+            try
+            {
+                LoadingWindow.ResolveCallsAhead();
+                _ = Play.BackgroundPalette.Paint(MenuWindowLayout.BACKGROUND, ScreenParts.BACKGROUND_PIXELS.X, ScreenParts.BACKGROUND_PIXELS.Y);
+                string? texts = aResources.LoadText(LanguageSettings.FILE_NAME);
+                return new Preparation(ReadText(aSystemLanguage, texts, TextIndex.GAME_NAME), ReadText(aSystemLanguage, texts, TextIndex.LOADING),
+                    ReadMetrics(aResources, UiArt.FONT_TITLE), ReadMetrics(aResources, UiArt.FONT_TEXT));
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                _ = exception;
+                return new Preparation(null, null, null, null);
+            }
+        });
+    }
+
+    private static FontMetrics? ReadMetrics(ResourceStore aResources, string aFont) =>
+        aResources.LoadBytes(aFont, ".ttf") is byte[] data ? FontMetrics.FromTtf(data) : null;
+
+    /// <summary>Registers the first scene; when shown it loads <paramref name="aNextScene"/>. With
+    /// <paramref name="aPrepared"/> (see <see cref="Prepare"/>) the scene takes what the worker made.</summary>
+    public static void Register(SceneManager aScenes, string aNextScene = MainScene.NAME, Task<Preparation>? aPrepared = null) =>
+        aScenes.Register(SCENE_NAME, () => BuildScene(aNextScene, aPrepared));
+
+    private static Node BuildScene(string aNextScene, Task<Preparation>? aPrepared)
+    {
+        GameRuntime runtime = GameRuntime.Current;
+        // The worker has long finished when the host gets here; should it not have, waiting costs no more than
+        // doing its work here.
+        Preparation? prepared = aPrepared?.GetAwaiter().GetResult();
+        if (prepared?.TitleFont is FontMetrics title && !runtime.Fonts.IsLoaded(UiArt.FONT_TITLE))
+        {
+            runtime.Fonts.Add(UiArt.FONT_TITLE, title);
+        }
+        if (prepared?.LineFont is FontMetrics line && !runtime.Fonts.IsLoaded(UiArt.FONT_TEXT))
+        {
+            runtime.Fonts.Add(UiArt.FONT_TEXT, line);
+        }
         Node root = new(SCENE_NAME);
         root.AddComponent<Canvas>();
         root.AddComponent<KvCanvas>();
-        Create(root).sceneToLoad = aNextScene;
+        Create(root, prepared).sceneToLoad = aNextScene;
         return root;
     }
 
     /// <summary>Builds the loading window under <paramref name="aCanvas"/>; it shows itself when it starts and
-    /// outlives the scene it was made in.</summary>
-    public static LoadingWindow Create(Node aCanvas)
+    /// outlives the scene it was made in. Its texts come from <paramref name="aPrepared"/> when a worker made
+    /// them, else from the texts file.</summary>
+    public static LoadingWindow Create(Node aCanvas, Preparation? aPrepared = null)
     {
         GameRuntime runtime = GameRuntime.Current;
+        string language = runtime.Platform.SystemLanguage;
+        string? texts = aPrepared is { Title: not null, Line: not null } ? null : runtime.Resources.LoadText(LanguageSettings.FILE_NAME);
         Node root = aCanvas.CreateChild("LoadingWindow");
         root.FillParent = true;
         root.AddComponent<KvDontDestroyOnLoad>();
@@ -159,12 +224,12 @@ public static class LoadingWindowLayout
         window.inside = inside;
 
         Text title = ScreenParts.AddLabel(inside, "Title", TITLE_POSITION, MenuWindowLayout.TITLE_SIZE, UiArt.FONT_TITLE, MenuWindowLayout.TITLE_FONT, UiArt.TEXT_LIGHT);
-        title.Value = ReadText(runtime, TextIndex.GAME_NAME);
+        title.Value = aPrepared?.Title ?? ReadText(language, texts, TextIndex.GAME_NAME);
         title.Outline = true;
         title.OutlineColor = new Color(0x2A, 0x22, 0x3A, 0x60);
         title.OutlineWidth = 4f;
         Text line = ScreenParts.AddLabel(inside, "Line", LINE_POSITION, LINE_SIZE, UiArt.FONT_TEXT, LINE_FONT, UiArt.TEXT_LIGHT);
-        line.Value = ReadText(runtime, TextIndex.LOADING);
+        line.Value = aPrepared?.Line ?? ReadText(language, texts, TextIndex.LOADING);
         window.line = line;
 
         window.dots = new Node[DOT_COLORS.Length];
@@ -182,13 +247,13 @@ public static class LoadingWindowLayout
     }
 
     /// <summary>
-    /// Interface text <paramref name="aIndex"/> of the built-in texts file in the device's language (the first
-    /// language when the device's is not there); empty when the file or the text is missing, since the chain that
-    /// follows reports a broken texts file itself.
+    /// Interface text <paramref name="aIndex"/> of the built-in texts file <paramref name="aTexts"/> (null when
+    /// missing) in the device's language (the first language when the device's is not there); empty when the file
+    /// or the text is missing, since the chain that follows reports a broken texts file itself.
     /// </summary>
-    public static string ReadText(GameRuntime aRuntime, int aIndex)
+    public static string ReadText(string? aSystemLanguage, string? aTexts, int aIndex)
     {
-        string? file = aRuntime.Resources.LoadText(LanguageSettings.FILE_NAME);
+        string? file = aTexts;
         if (file == null || file.Length > Content.ContentLimits.TEXTS_BYTES_MAX)
         {
             return string.Empty;
@@ -201,7 +266,7 @@ public static class LoadingWindowLayout
             {
                 break;
             }
-            if (string.Equals(name, aRuntime.Platform.SystemLanguage, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(name, aSystemLanguage, StringComparison.OrdinalIgnoreCase))
             {
                 language = i;
                 break;

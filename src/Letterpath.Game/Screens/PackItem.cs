@@ -52,7 +52,7 @@ public sealed class PackItem : Component, IPointerClickHandler
     public Node? lockMark;
 
     /// <summary>The disc behind the pack's number; it greys while the pack is locked.</summary>
-    public RawImage? numberDisc;
+    public Image? numberDisc;
 
     /// <summary>The holder of the level cells.</summary>
     public Node? content;
@@ -86,6 +86,9 @@ public sealed class PackItem : Component, IPointerClickHandler
         levelInfo = aLevelInfo;
         isPrepared = true;
         normalizedScrollLocation = 1f;
+        // A kept entry starts over: the grid of a pack opened at the last showing and its pending marks go.
+        ClearCells();
+        packAnimator?.ResetTrigger(CHEAT);
         LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
         if (levelSet == null)
         {
@@ -340,6 +343,16 @@ public sealed class PackItem : Component, IPointerClickHandler
         OnFocus?.Invoke(levelInfo);
         AudioManager.Instance?.PlaySfx(soundButtonGeneral);
         SetupLevels();
+    }
+
+    /// <summary>Makes a prepared entry visible again (a kept entry may have been culled at the last showing).</summary>
+    public void Show()
+    {
+        isVisible = true;
+        if (!Node.ActiveSelf)
+        {
+            Node.SetActive(true);
+        }
     }
 
     /// <summary>Culls the entry: active while on screen (or a little beyond), and off screen only while open.</summary>

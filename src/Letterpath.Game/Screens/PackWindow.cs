@@ -111,35 +111,38 @@ public sealed class PackWindow : KvWindow<PackWindow>
         UpdateAnimation(aState);
         shopButton?.Reset();
 
-        for (int i = 0; i < packItemList.Count; i++)
-        {
-            packItemList[i].Node.SetActive(false);
-            packItemList[i].Node.Destroy();
-        }
-        packItemList.Clear();
         packToUnlock = null;
         packToComplete = null;
 
         LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
         bool isCheats = ApplicationSettings.Instance?.DeploymentSettings.isCheatsEnabled == true;
         float t = 0f;
+        int n = 0;
         if (levelSet != null && content != null && packTemplate != null)
         {
-            int n = 0;
             for (int w = 0; w < levelSet.worlds.Count; w++)
             {
                 for (int p = 0; p < levelSet.worlds[w].packs.Count; p++)
                 {
-                    PackItem item = packTemplate(content);
+                    PackItem item = TakeEntry(n);
                     t = MathF.Max(t, item.Prepare(new LevelInfo(w, p, aLevelInfo.currentLevel), n, aState));
+                    item.OnFocus -= Focus;
                     if (item.IsUnlocked || isCheats)
                     {
                         item.OnFocus += Focus;
                     }
-                    packItemList.Add(item);
+                    // A kept entry may have been culled when the list was last shown.
+                    item.Show();
                     n++;
                 }
             }
+        }
+        // Entries beyond the set's packs (a set of fewer packs, after a change of language) go.
+        for (int i = packItemList.Count - 1; i >= n; i--)
+        {
+            packItemList[i].Node.SetActive(false);
+            packItemList[i].Node.Destroy();
+            packItemList.RemoveAt(i);
         }
         AnimationTime = t;
 
@@ -185,6 +188,19 @@ public sealed class PackWindow : KvWindow<PackWindow>
 
     /// <inheritdoc />
     public override void ShowWindow() => ShowWindow(default, AnimationState.ANIMATION_STATE_NONE);
+
+    // The entries are kept from one showing to the next and prepared again: building two dozen entries with their
+    // texts and marks anew took the frame that opens the list tens of milliseconds.
+    private PackItem TakeEntry(int aIndex)
+    {
+        if (aIndex < packItemList.Count)
+        {
+            return packItemList[aIndex];
+        }
+        PackItem item = packTemplate!(content!);
+        packItemList.Add(item);
+        return item;
+    }
 
     private float MaxOpenHeight()
     {

@@ -149,8 +149,7 @@ public static class PackWindowLayout
         Node number = node.CreateChild("Number");
         number.LocalPosition = NUMBER_POSITION;
         number.Size = new Vector2(NUMBER_SIZE);
-        RawImage disc = number.AddComponent<RawImage>();
-        UiArt.PaintDisc(disc, 128);
+        Image disc = UiArt.AddDisc(number, 128);
         disc.Color = NUMBER_COLOR;
         item.numberDisc = disc;
         item.packIndex = ScreenParts.AddLabel(number, "Text", Vector2.Zero, new Vector2(NUMBER_SIZE), UiArt.FONT_STRONG, NUMBER_FONT, UiArt.TEXT_LIGHT);
@@ -159,8 +158,7 @@ public static class PackWindowLayout
         Node check = node.CreateChild("Check");
         check.LocalPosition = CHECK_POSITION;
         check.Size = new Vector2(CHECK_SIZE);
-        RawImage checkDisc = check.AddComponent<RawImage>();
-        UiArt.PaintDisc(checkDisc, 64);
+        Image checkDisc = UiArt.AddDisc(check, 64);
         checkDisc.Color = CHECK_COLOR;
         AddTick(check, CHECK_SIZE);
         item.check = check;
@@ -252,8 +250,7 @@ public static class PackWindowLayout
         Node check = visual.CreateChild("Check");
         check.Size = new Vector2(CHECK_SIZE);
         check.LocalPosition = new Vector2(CELL_ICON / 2f - 14f, CELL_ICON / 2f - 14f);
-        RawImage checkDisc = check.AddComponent<RawImage>();
-        UiArt.PaintDisc(checkDisc, 64);
+        Image checkDisc = UiArt.AddDisc(check, 64);
         checkDisc.Color = CHECK_COLOR;
         AddTick(check, CHECK_SIZE);
         cell.check = check;

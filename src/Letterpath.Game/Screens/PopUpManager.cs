@@ -60,6 +60,7 @@ public sealed class PopUpManager : KvSingleton<PopUpManager>
     /// <summary>A popup has opened: it goes on top (again, if it was open already).</summary>
     public void Opened(Component aPopUp)
     {
+        Runtime.Marks.Tag(FrameTag.PopUpOpen);
         Register(aPopUp);
         open.Remove(aPopUp);
         open.Add(aPopUp);

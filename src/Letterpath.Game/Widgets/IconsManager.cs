@@ -91,6 +91,7 @@ public sealed class IconsManager : KvSingleton<IconsManager>
     /// <summary>The level's picture: its own, else its rectangle of the pack's sheet; null when neither exists.</summary>
     public Sprite? LevelPicture(LevelInfo aLevelInfo, Pack aPack, Level aLevel)
     {
+        Runtime.Marks.Tag(FrameTag.IconsMade);
         Sprite? own = LoadIcon(aLevelInfo, aLevel);
         if (own != null)
         {

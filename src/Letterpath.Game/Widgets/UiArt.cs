@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Game.Widgets;
@@ -53,6 +54,10 @@ public static class UiArt
     public const float PIXELS_PER_UNIT = 1f;
 
     private static readonly ConcurrentDictionary<(int Kind, int Size, int Variant), Color[]> cache = new();
+
+    // The generated disc pictures of AddDisc, by size, and the sprites that show them whole.
+    private const string DISC_PICTURE = "UiArt/Disc";
+    private static readonly ConcurrentDictionary<int, Sprite> discSprites = new();
 
     /// <summary>Which corner of a rounded box a picture is.</summary>
     public enum Corner
@@ -125,12 +130,31 @@ public static class UiArt
     public static void PaintDisc(RawImage aImage, int aSize)
     {
         aSize = Math.Max(aSize, 2);
-        Color[] pixels = cache.GetOrAdd((3, aSize, 0), static key => PaintTopDown(key.Size, key.Size, (x, y) =>
+        Fill(aImage, aSize, aSize, DiscPixels(aSize));
+    }
+
+    private static Color[] DiscPixels(int aSize) => cache.GetOrAdd((3, aSize, 0), static key => PaintTopDown(key.Size, key.Size, (x, y) =>
+    {
+        float r = key.Size * 0.5f;
+        return White(Coverage(Vector2.Distance(new Vector2(x, y), new Vector2(r, r)) - r));
+    }));
+
+    /// <summary>
+    /// Adds a white disc of <paramref name="aSize"/> pixels to <paramref name="aNode"/> as an image of one shared,
+    /// generated picture: a list that shows dozens of discs (the pack list) uploads one texture, not one each.
+    /// </summary>
+    public static Image AddDisc(Node aNode, int aSize)
+    {
+        aSize = Math.Max(aSize, 2);
+        string name = DISC_PICTURE + aSize.ToString(CultureInfo.InvariantCulture);
+        if (GeneratedPictures.Find(aNode.Runtime, name) == null)
         {
-            float r = key.Size * 0.5f;
-            return White(Coverage(Vector2.Distance(new Vector2(x, y), new Vector2(r, r)) - r));
-        }));
-        Fill(aImage, aSize, aSize, pixels);
+            GeneratedPictures.Register(aNode.Runtime, name, new PixelPicture(aSize, aSize, DiscPixels(aSize)));
+        }
+        Image image = aNode.AddComponent<Image>();
+        image.Sprite = discSprites.GetOrAdd(aSize, static aDiscSize =>
+            new Sprite(DISC_PICTURE + aDiscSize.ToString(CultureInfo.InvariantCulture), new Rectangle(0, 0, aDiscSize, aDiscSize)));
+        return image;
     }
 
     /// <summary>Adds a one-line text of the interface under <paramref name="aParent"/>, centred in its box.</summary>

@@ -20,7 +20,7 @@ public sealed class StartUpFlowTests : IDisposable
 
     private AutoplayResult? autoplay;
 
-    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null, int? aAutoplayLevels = null, string? aResources = null)
+    private HeadlessHost StartFromLoading(string aLanguage = "English", Point? aScreen = null, int? aAutoplayLevels = null, string? aResources = null, bool aPrepared = false)
     {
         HeadlessHost host = new(new RuntimeOptions
         {
@@ -38,7 +38,8 @@ public sealed class StartUpFlowTests : IDisposable
             AutoplayLevels = aAutoplayLevels,
             AutoplayFinished = aResult => autoplay = aResult,
         });
-        LoadingWindowLayout.Register(host.Runtime.Scenes);
+        // As the desktop does: what the first frame needs made on a worker while the window opens.
+        LoadingWindowLayout.Register(host.Runtime.Scenes, aPrepared: aPrepared ? LoadingWindowLayout.Prepare(host.Runtime.Resources, host.Runtime.Platform.SystemLanguage) : null);
         host.Runtime.Scenes.Load(LoadingWindowLayout.SCENE_NAME);
         return host;
     }
@@ -75,12 +76,15 @@ public sealed class StartUpFlowTests : IDisposable
     // The loading line comes before the texts are loaded; it must still be the device's language, as the texts
     // of the loaded game are.
     [Theory]
-    [InlineData("English")]
-    [InlineData("Polish")]
-    [InlineData("Klingon")]
-    public void TheLoadingWindowSpeaksTheDevicesLanguageAsTheLoadedTextsDo(string aLanguage)
+    [InlineData("English", false)]
+    [InlineData("Polish", false)]
+    [InlineData("Klingon", false)]
+    [InlineData("English", true)]
+    [InlineData("Polish", true)]
+    [InlineData("Klingon", true)]
+    public void TheLoadingWindowSpeaksTheDevicesLanguageAsTheLoadedTextsDo(string aLanguage, bool aPrepared)
     {
-        using HeadlessHost host = StartFromLoading(aLanguage);
+        using HeadlessHost host = StartFromLoading(aLanguage, aPrepared: aPrepared);
         host.StepFrames(1);
         Node inside = LoadingWindow.Instance!.inside!;
         string title = inside.Find("Title")!.GetComponent<Text>()!.Value;
@@ -102,6 +106,38 @@ public sealed class StartUpFlowTests : IDisposable
         using HeadlessHost host = StartFromLoading(aScreen: new Point(aWidth, aHeight));
         host.StepFrames(2);
         Assert.Equal(new Vector2(aScale, aScale), LoadingWindow.Instance!.inside!.LocalScale);
+    }
+
+    [Fact]
+    public void TheWordListsAreReadAheadOnlyOnceTheFirstFrameIsDrawn()
+    {
+        using HeadlessHost host = StartFromLoading(aPrepared: true);
+        host.Runtime.RunFrame(host.FrameTime);
+        host.Runtime.RunFrame(host.FrameTime);
+        LoadingWindow loading = LoadingWindow.Instance!;
+        Assert.False(loading.IsReadAheadStarted);
+        host.Runtime.BuildDrawList();
+        host.StepFrames(1);
+        Assert.True(loading.IsReadAheadStarted);
+    }
+
+    // The loading window's typefaces may be read on a worker; one that is damaged must still be reported, once,
+    // and sized by estimate, as when the main thread reads it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADamagedTypefaceOfTheLoadingWindowIsReportedOnceWithOrWithoutTheWorker(bool aPrepared)
+    {
+        string resources = Path.Combine(data, "resources");
+        CopyFolder(new RuntimeOptions().ResourcesDirectory, resources);
+        File.WriteAllText(Path.Combine(resources, UiArt.FONT_TITLE + ".ttf"), "not a typeface");
+        using HeadlessHost host = StartFromLoading(aResources: resources, aPrepared: aPrepared);
+        host.StepFrames(2);
+
+        Text title = LoadingWindow.Instance!.inside!.Find("Title")!.GetComponent<Text>()!;
+        Assert.NotEqual(string.Empty, title.Value);
+        Assert.Single(host.Runtime.Log.Entries, aEntry => aEntry.Level == LogLevel.Warning && aEntry.Message.Contains(UiArt.FONT_TITLE, StringComparison.Ordinal));
+        Assert.Equal(0, host.Runtime.Log.ErrorCount);
     }
 
     // A built-in file that cannot be read ends the start-up; the player must be told, not left with the dots.

@@ -92,6 +92,37 @@ public sealed class PresentationTests : IDisposable
         Assert.Equal(PlainFill(level, a, b), composed.Pixels);
     }
 
+    [Fact]
+    public void TheGridPictureIsStampedOverFramesAndIsWholeWhenItShowsOrWhenLeftToFinish()
+    {
+        // Eight tiles: sixteen stamps, more than a frame lays.
+        Level level = HoleyLevel();
+        RawImage fill = f.board.fill!;
+        Color[] whole = PlainFill(level, BoardArt.FillStampA, BoardArt.FillStampB);
+
+        // Shown one frame after the level is set: the stamps still missing are laid first.
+        f.board.Reset();
+        f.board.Set(f.pack, level);
+        int cleared = fill.Version;
+        f.Host.StepFrames(1);
+        Assert.True(f.board.IsFillComposing);
+        f.board.ShowFill(0f);
+        f.Host.StepFrames(1);
+        Assert.False(f.board.IsFillComposing);
+        Assert.Equal(whole, fill.Pixels);
+        Assert.True(fill.Version > cleared, "the finished picture is handed to the renderer");
+
+        // Not shown: the frames finish it on their own, and a reset stops a composition half done.
+        f.board.Reset();
+        f.board.Set(f.pack, level);
+        f.Host.StepFrames(GameBoard.FILL_STAMPS_PER_FRAME);
+        Assert.False(f.board.IsFillComposing);
+        Assert.Equal(whole, fill.Pixels);
+        f.board.Set(f.pack, level);
+        f.board.Reset();
+        Assert.False(f.board.IsFillComposing);
+    }
+
     [Theory]
     [InlineData(13, 11)]
     [InlineData(5, 7)]

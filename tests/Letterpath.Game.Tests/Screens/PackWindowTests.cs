@@ -176,6 +176,42 @@ public sealed class PackWindowTests
         Assert.True(CongratulationsPopUp.Instance!.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void A_list_shown_again_after_progress_looks_as_a_freshly_built_one()
+    {
+        // The entries are kept between showings: whatever the last showing left (a pack opened by hand with its
+        // grid, culled entries, the open pack's cells) must not show through the next one.
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 1, 0));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.1f);
+        List<PackItem> first = [.. shell.packs.packItemList];
+        first[0].Tap();
+        shell.Step(0.5f);
+        shell.packs.HideWindow();
+
+        shell.CompleteBefore(new LevelInfo(0, 2, 0));
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.5f);
+
+        using var fresh = new ShellHost();
+        fresh.CompleteBefore(new LevelInfo(0, 2, 0));
+        fresh.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        fresh.Step(0.5f);
+
+        List<PackItem> again = shell.packs.packItemList;
+        Assert.Equal(first, again);
+        static object Look(PackItem aItem) => (aItem.IsUnlocked, aItem.IsCurrent, aItem.isOpen, aItem.Node.ActiveSelf,
+            aItem.check!.ActiveSelf, aItem.packAnimator!.GetBool(PackItem.OPEN), aItem.Cells.Count, aItem.Height);
+        Assert.Equal(fresh.packs.packItemList.Select(Look), again.Select(Look));
+        Assert.Empty(first[0].Cells);
+
+        // Opening another pack still closes the open one.
+        again[0].Tap();
+        shell.Step(0.5f);
+        Assert.False(again[2].packAnimator!.GetBool(PackItem.OPEN));
+    }
+
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
 }
 

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Letterpath.Desktop.Host;
+
+/// <summary>
+/// The bench's frame trace (the environment variable <see cref="ENVIRONMENT_VARIABLE"/> names its file): for every
+/// measured frame, where its time went (the game's update, building the draw list, rendering it, waiting for the GPU,
+/// the rest being presenting and the loop), how many draw commands it had and what heavy work it did
+/// (<see cref="FrameTag"/>). Written as a tab-separated table when the bench ends, with the worst frames printed.
+/// Without the variable no trace exists and the host's calls are skipped.
+/// </summary>
+public sealed class FrameTrace
+{
+    /// <summary>The environment variable that turns the trace on and names its file.</summary>
+    public const string ENVIRONMENT_VARIABLE = "LETTERPATH_BENCH_TRACE";
+
+    /// <summary>The most frames traced; beyond it frames are no longer recorded (half an hour at 60 fps).</summary>
+    public const int MAX_FRAMES = 1 << 17;
+
+    /// <summary>How many of the longest frames <see cref="Worst"/> lists by default.</summary>
+    public const int WORST_SHOWN = 20;
+
+    private readonly Func<long> now;
+    private readonly double msPerTick;
+    private readonly float[] total = new float[MAX_FRAMES];
+    private readonly float[] update = new float[MAX_FRAMES];
+    private readonly float[] build = new float[MAX_FRAMES];
+    private readonly float[] render = new float[MAX_FRAMES];
+    private readonly float[] gpu = new float[MAX_FRAMES];
+    private readonly int[] commands = new int[MAX_FRAMES];
+    private readonly FrameTag[] tags = new FrameTag[MAX_FRAMES];
+    private long frameStart = -1;
+    private bool frameMeasured;
+    private long stepStart;
+    private float frameUpdate;
+    private float frameBuild;
+    private float frameRender;
+    private float frameGpu;
+    private int frameCommands;
+    private FrameTag frameTags;
+    private int lastGen0;
+    private int lastGen2;
+    private int lastWrites;
+
+    /// <summary>A trace on the stopwatch.</summary>
+    public FrameTrace()
+        : this(Stopwatch.GetTimestamp, Stopwatch.Frequency)
+    {
+    }
+
+    /// <summary>A trace on a given time source (tests pass a fake one).</summary>
+    internal FrameTrace(Func<long> aNow, long aTicksPerSecond)
+    {
+        now = aNow;
+        msPerTick = 1000.0 / aTicksPerSecond;
+        lastGen0 = GC.CollectionCount(0);
+        lastGen2 = GC.CollectionCount(2);
+        lastWrites = SafeFile.WriteCount;
+    }
+
+    /// <summary>The trace the environment asks for, with the file it is to be written to; null when not asked.</summary>
+    public static FrameTrace? FromEnvironment(Func<string, string?> aGetVariable, out string? aPath)
+    {
+        aPath = aGetVariable(ENVIRONMENT_VARIABLE);
+        if (string.IsNullOrWhiteSpace(aPath))
+        {
+            aPath = null;
+            return null;
+        }
+        return new FrameTrace();
+    }
+
+    /// <summary>How many frames are recorded.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Call as a frame starts: closes the frame before it, recorded when it was measured; the new frame is
+    /// recorded when <paramref name="aMeasured"/>.</summary>
+    public void BeginFrame(bool aMeasured)
+    {
+        long at = now();
+        if (frameStart >= 0 && frameMeasured && Count < MAX_FRAMES)
+        {
+            int i = Count++;
+            total[i] = (float)((at - frameStart) * msPerTick);
+            update[i] = frameUpdate;
+            build[i] = frameBuild;
+            render[i] = frameRender;
+            gpu[i] = frameGpu;
+            commands[i] = frameCommands;
+            tags[i] = frameTags;
+        }
+        frameStart = at;
+        frameMeasured = aMeasured;
+        frameUpdate = frameBuild = frameRender = frameGpu = 0;
+        frameCommands = 0;
+        frameTags = FrameTag.None;
+    }
+
+    /// <summary>Starts timing a step of the frame (the update, the draw list, the rendering or the GPU wait).</summary>
+    public void StartStep() => stepStart = now();
+
+    /// <summary>The game's update of this frame is done.</summary>
+    public void EndUpdate() => frameUpdate += Elapsed();
+
+    /// <summary>The draw list of this frame is built, with <paramref name="aCommands"/> commands.</summary>
+    public void EndBuild(int aCommands)
+    {
+        frameBuild += Elapsed();
+        frameCommands = aCommands;
+    }
+
+    /// <summary>The draw list is rendered.</summary>
+    public void EndRender() => frameRender += Elapsed();
+
+    /// <summary>The wait for the GPU is over.</summary>
+    public void EndGpu() => frameGpu += Elapsed();
+
+    /// <summary>What the frame did, as the game marked it; collections and file writes since the last frame are
+    /// added here.</summary>
+    public void Note(FrameTag aTags)
+    {
+        int gen0 = GC.CollectionCount(0);
+        int gen2 = GC.CollectionCount(2);
+        int writes = SafeFile.WriteCount;
+        if (gen0 != lastGen0)
+        {
+            aTags |= FrameTag.Gen0;
+        }
+        if (gen2 != lastGen2)
+        {
+            aTags |= FrameTag.Gen2;
+        }
+        if (writes != lastWrites)
+        {
+            aTags |= FrameTag.SaveWritten;
+        }
+        lastGen0 = gen0;
+        lastGen2 = gen2;
+        lastWrites = writes;
+        frameTags |= aTags;
+    }
+
+    /// <summary>The indices of the <paramref name="aCount"/> longest recorded frames, longest first.</summary>
+    public int[] Worst(int aCount)
+    {
+        int[] order = new int[Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => total[b].CompareTo(total[a]) is int c && c != 0 ? c : a.CompareTo(b));
+        return order[..Math.Min(aCount, order.Length)];
+    }
+
+    /// <summary>The table: a header line, then one line per recorded frame.</summary>
+    public void Write(TextWriter aWriter)
+    {
+        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags");
+        for (int i = 0; i < Count; i++)
+        {
+            aWriter.WriteLine(Line(i));
+        }
+    }
+
+    /// <summary>The worst frames as readable lines, longest first.</summary>
+    public string WorstReport(int aCount = WORST_SHOWN)
+    {
+        StringBuilder text = new();
+        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags)");
+        foreach (int i in Worst(aCount))
+        {
+            text.Append('\n').Append("trace: ").Append(Line(i));
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The tags of frame <paramref name="aIndex"/>.</summary>
+    public FrameTag TagsOf(int aIndex) => tags[aIndex];
+
+    /// <summary>The whole time of frame <paramref name="aIndex"/> in milliseconds.</summary>
+    public float TotalOf(int aIndex) => total[aIndex];
+
+    /// <summary>The update time of frame <paramref name="aIndex"/> in milliseconds.</summary>
+    public float UpdateOf(int aIndex) => update[aIndex];
+
+    private string Line(int aIndex)
+    {
+        float other = total[aIndex] - update[aIndex] - build[aIndex] - render[aIndex] - gpu[aIndex];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}");
+    }
+
+    private static string TagText(FrameTag aTags) => aTags == FrameTag.None ? "-" : aTags.ToString().Replace(", ", "+", StringComparison.Ordinal);
+
+    private float Elapsed() => (float)((now() - stepStart) * msPerTick);
+}

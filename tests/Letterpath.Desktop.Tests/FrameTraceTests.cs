@@ -1,0 +1,65 @@
+using Letterpath.Desktop.Host;
+
+namespace Letterpath.Desktop.Tests;
+
+public class FrameTraceTests
+{
+    [Fact]
+    public void EachMeasuredFrameKeepsItsOwnStepsAndTagsAndTheWorstComeFirst()
+    {
+        long clock = 0;
+        FrameTrace trace = new(() => clock, 1000);
+        FrameMarks marks = new();
+
+        // Frame by frame: whether it is measured, its update and render times (ms), what the game marked.
+        (bool Measured, int Update, int Render, FrameTag Tag)[] frames =
+        [
+            (false, 40, 1, FrameTag.SceneLoad),
+            (true, 1, 2, FrameTag.None),
+            (true, 9, 1, FrameTag.PopUpOpen),
+            (true, 1, 1, FrameTag.None),
+            (true, 2, 30, FrameTag.BlurMade),
+            (true, 1, 1, FrameTag.None),
+        ];
+        foreach ((bool measured, int update, int render, FrameTag tag) in frames)
+        {
+            trace.BeginFrame(measured);
+            trace.StartStep();
+            clock += update;
+            marks.Tag(tag);
+            trace.EndUpdate();
+            trace.StartStep();
+            trace.EndBuild(7);
+            trace.StartStep();
+            clock += render;
+            trace.EndRender();
+            trace.Note(marks.TakeTags());
+        }
+        // The last frame closes when the next one begins.
+        trace.BeginFrame(false);
+
+        Assert.Equal(5, trace.Count);
+        Assert.Equal([FrameTag.None, FrameTag.PopUpOpen, FrameTag.None, FrameTag.BlurMade, FrameTag.None],
+            // Collections and file writes come from the whole process (other tests run beside this one).
+            Enumerable.Range(0, trace.Count).Select(i => trace.TagsOf(i) & ~(FrameTag.Gen0 | FrameTag.Gen2 | FrameTag.SaveWritten)));
+        Assert.Equal(9f, trace.UpdateOf(1));
+        Assert.Equal(32f, trace.TotalOf(3));
+        Assert.Equal([3, 1, 0], trace.Worst(3));
+
+        StringWriter table = new();
+        trace.Write(table);
+        string[] lines = table.ToString().TrimEnd().Split('\n');
+        Assert.Equal(6, lines.Length);
+        Assert.StartsWith("3\t32.000\t2.000\t0.000\t30.000\t0.000\t0.000\t7\t", lines[4]);
+    }
+
+    [Fact]
+    public void TheTraceIsOnlyMadeWhenTheEnvironmentNamesAFile()
+    {
+        Assert.Null(FrameTrace.FromEnvironment(_ => null, out string? none));
+        Assert.Null(none);
+        Assert.Null(FrameTrace.FromEnvironment(_ => " ", out _));
+        Assert.NotNull(FrameTrace.FromEnvironment(aName => aName == FrameTrace.ENVIRONMENT_VARIABLE ? "/tmp/t.tsv" : null, out string? path));
+        Assert.Equal("/tmp/t.tsv", path);
+    }
+}
