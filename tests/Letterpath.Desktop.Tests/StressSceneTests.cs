@@ -31,6 +31,10 @@ public class StressSceneTests
 
             // Beside the board, level with the emitters, only the background and the sparks show: warm sparks, and
             // nothing darker than the background (a spark drawn without its picture is a dark square).
+            // The backdrop, a solid colour over the whole screen, is exactly that colour.
+            Assert.Equal(background, picture[5, 5]);
+            Assert.Equal(background, picture[534, 954]);
+
             Rectangle[] margins = [new(0, 400, 28, 160), new(512, 400, 28, 160)];
             int warm = 0;
             int dark = 0;
