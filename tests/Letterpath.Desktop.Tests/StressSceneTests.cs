@@ -1,3 +1,4 @@
+using Letterpath.Desktop.Host;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Desktop.Tests;
@@ -50,5 +51,24 @@ public class StressSceneTests
         {
             Directory.Delete(folder, true);
         }
+    }
+}
+
+public class StressSceneAllocationTests
+{
+    [Fact]
+    public void TheStressScenesFramesAllocateNothingOnceItIsUp()
+    {
+        // The board, 2,000 particles and 20 coins, stepped and put into the draw list as the bench does, without a GPU.
+        using HeadlessHost host = new(new RuntimeOptions { LogToConsole = false, LogToFile = false, RandomSeed = 3 });
+        StressScene.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(StressScene.SCENE_NAME);
+        host.StepFrames(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
     }
 }
