@@ -110,6 +110,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
+        WindowMinimum.Apply(Window.Handle, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
         CreateFrameTarget();
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
         runtime.Scenes.Load(firstScene);
