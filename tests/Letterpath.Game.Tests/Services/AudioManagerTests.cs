@@ -238,8 +238,10 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(new AudioCall(AudioCallKind.Music, "Loop", 0.5f, true), output.Calls[^1]);
     }
 
-    [Fact]
-    public void TheSamplesAreLetGoOnceBothChannelsHaveThemAndMadeAgainForAnOutputThatComesLater()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSamplesAreLetGoOnceBothChannelsHaveThemAndMadeAgainForAnOutputThatComesLater(bool aSeparateOutputs)
     {
         int tapsMade = 0;
         SoundProduction production = new([
@@ -248,7 +250,7 @@ public sealed class AudioManagerTests : IDisposable
         ]);
         production.Run();
         DeviceOutput effects = new(output);
-        DeviceOutput music = new(new RecordingAudioOutput());
+        DeviceOutput music = aSeparateOutputs ? new(new RecordingAudioOutput()) : effects;
         audio.sfxSource = effects;
         audio.musicSource = music;
         audio.UseProduction(production);
