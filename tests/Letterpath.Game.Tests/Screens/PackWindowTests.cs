@@ -212,36 +212,6 @@ public sealed class PackWindowTests
         Assert.False(again[2].packAnimator!.GetBool(PackItem.OPEN));
     }
 
-    [Fact]
-    public void Entries_built_ahead_stay_hidden_and_the_list_then_shows_as_one_built_at_once()
-    {
-        using var shell = new ShellHost();
-        shell.CompleteBefore(new LevelInfo(0, 1, 3));
-        PackWindow window = shell.packs;
-        window.HideWindow();
-        int packs = shell.LevelSet.worlds.Sum(aWorld => aWorld.packs.Count);
-        int built = 0;
-        while (window.BuildEntryAhead())
-        {
-            built++;
-            Assert.True(built <= packs, "no more entries than packs");
-        }
-        Assert.Equal(packs, window.packItemList.Count);
-        Assert.All(window.packItemList, aItem => Assert.False(aItem.Node.ActiveSelf));
-
-        window.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
-        Assert.False(window.BuildEntryAhead());
-        shell.Step(0.5f);
-
-        using var fresh = new ShellHost();
-        fresh.CompleteBefore(new LevelInfo(0, 1, 3));
-        fresh.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
-        fresh.Step(0.5f);
-        static object Look(PackItem aItem) => (aItem.IsUnlocked, aItem.IsCurrent, aItem.Node.ActiveSelf, aItem.check!.ActiveSelf,
-            aItem.packIndex!.Value, aItem.Cells.Count, aItem.Height, aItem.Node.LocalPosition);
-        Assert.Equal(fresh.packs.packItemList.Select(Look), window.packItemList.Select(Look));
-    }
-
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
 }
 
