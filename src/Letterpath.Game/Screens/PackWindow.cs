@@ -125,14 +125,16 @@ public sealed class PackWindow : KvWindow<PackWindow>
                 for (int p = 0; p < levelSet.worlds[w].packs.Count; p++)
                 {
                     PackItem item = TakeEntry(n);
+                    // A kept entry may have been culled when the list was last shown. It is enabled before it is
+                    // prepared, as a new one is: enabling redraws an entry from its flags, which after a finished
+                    // pack hold the state the sequence is about to show, not the one it starts from.
+                    item.Show();
                     t = MathF.Max(t, item.Prepare(new LevelInfo(w, p, aLevelInfo.currentLevel), n, aState));
                     item.OnFocus -= Focus;
                     if (item.IsUnlocked || isCheats)
                     {
                         item.OnFocus += Focus;
                     }
-                    // A kept entry may have been culled when the list was last shown.
-                    item.Show();
                     n++;
                 }
             }

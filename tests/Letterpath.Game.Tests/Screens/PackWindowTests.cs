@@ -212,6 +212,35 @@ public sealed class PackWindowTests
         Assert.False(again[2].packAnimator!.GetBool(PackItem.OPEN));
     }
 
+    [Fact]
+    public void A_finished_pack_culled_at_the_last_showing_starts_its_sequence_from_the_same_look_as_on_a_new_list()
+    {
+        using var shell = new ShellHost();
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.1f);
+        int k = shell.packs.packItemList.FindIndex(2, aItem => !aItem.Node.ActiveSelf);
+        Assert.True(k > 0, "an entry far down the list is culled");
+        LevelInfo finished = shell.packs.packItemList[k].levelInfo;
+        LevelInfo next = shell.packs.packItemList[k + 1].levelInfo;
+        shell.packs.HideWindow();
+
+        static void Finish(ShellHost aShell, LevelInfo aFinished, LevelInfo aNext)
+        {
+            aShell.CompleteBefore(new LevelInfo(aNext.currentWorld, aNext.currentPack, 0));
+            Pack pack = aShell.LevelSet.GetPack(aFinished);
+            pack.progressIndex = pack.levels.Count - 1;
+            aShell.packs.ShowWindow(new LevelInfo(aNext.currentWorld, aNext.currentPack, 0), ANIMATION_STATE_PACK_WAIT);
+        }
+        Finish(shell, finished, next);
+        using var fresh = new ShellHost();
+        Finish(fresh, finished, next);
+
+        static object Look(PackItem aItem) => (aItem.Node.ActiveSelf, aItem.check!.ActiveSelf, aItem.badge!.ActiveSelf,
+            aItem.packAnimator!.GetBool(PackItem.OPEN), aItem.packAnimator.GetBool(PackItem.LOCKED), aItem.Cells.Count);
+        Assert.Equal(Look(fresh.packs.packItemList[k]), Look(shell.packs.packItemList[k]));
+        Assert.Equal(Look(fresh.packs.packItemList[k + 1]), Look(shell.packs.packItemList[k + 1]));
+    }
+
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
 }
 
