@@ -69,12 +69,9 @@ public sealed class CommonCoinPod : Component
             CommonCoin coin = commonCoinPrefab != null ? commonCoinPrefab(holder) : BuildCoin(holder);
             if (aImage != null && coin.coin?.GetComponent<Image>() is { } image)
             {
+                // A hint icon in place of the coin's face.
                 image.Sprite = aImage;
                 image.Color = Color.White;
-                if (coin.coin.GetComponent<RawImage>() is { } painted)
-                {
-                    painted.Enabled = false;
-                }
             }
             coin.pod = this;
             coin.positionStart = start;
@@ -98,13 +95,11 @@ public sealed class CommonCoinPod : Component
         aHolder.Size = new Vector2(COIN_SIZE);
         Node face = aHolder.CreateChild("CoinImage");
         face.Size = new Vector2(COIN_SIZE);
-        UiArt.PaintCoin(face.AddComponent<RawImage>(), (int)COIN_SIZE * 2);
-        // A coin-type image carries hint icons when a sprite is given.
-        face.AddComponent<Image>().Color = Color.Transparent;
+        // The face shows the painted coin, shared by every coin; a hint-type coin shows its icon there instead.
+        UiArt.AddCoin(face, (int)COIN_SIZE * 2);
         Node word = aHolder.CreateChild("ExtraWordImage");
         word.Size = new Vector2(COIN_SIZE * 0.8f);
-        RawImage wordImage = word.AddComponent<RawImage>();
-        UiArt.PaintDisc(wordImage, (int)COIN_SIZE);
+        Image wordImage = UiArt.AddDisc(word, (int)COIN_SIZE);
         wordImage.Color = UiArt.ACCENT_SPECIAL;
         ParticleEmitter trail = aHolder.AddComponent<ParticleEmitter>();
         trail.Burst = 0;
