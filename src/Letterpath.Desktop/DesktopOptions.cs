@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     /// <summary>How many campaign levels to play through the pointer path; null when not asked for.</summary>
     public int? AutoplayLevels { get; init; }
 
+    /// <summary>Game seconds the autoplay waits before each word, as a player looking for it; null plays at once.</summary>
+    public float? AutoplayPace { get; init; }
+
     public bool Bench { get; init; }
 
     /// <summary>Prints the start-up figures (first frame, first screen, memory, content chain) as one line of JSON
@@ -70,7 +73,7 @@ public sealed record DesktopOptions
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--show", "--export-scene", "--out", "--class", "--texture"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--autoplay-pace", "--show", "--export-scene", "--out", "--class", "--texture"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
@@ -82,6 +85,7 @@ public sealed record DesktopOptions
         "  --after SECONDS           game time before the screenshot (default 1)\n" +
         "  --level W.P.L             open that campaign level (0-based world, pack, level)\n" +
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
+        "  --autoplay-pace SECONDS   with --autoplay, wait that long before each word, as a player would\n" +
         "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
         "  --startup-report          print the start-up's times and memory as JSON once the first screen is up, then exit\n" +
         "  --stress                  the stress scene in place of the game (a full board, 2,000 particles, 20 coins)\n" +
@@ -241,6 +245,14 @@ public sealed record DesktopOptions
                     }
                     options = options with { AutoplayLevels = levels };
                     break;
+                case "--autoplay-pace":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float pace) || !(pace >= 0f) || pace > 60f)
+                    {
+                        aError = $"--autoplay-pace takes game seconds between words, 0 to 60, not '{value}'";
+                        return null;
+                    }
+                    options = options with { AutoplayPace = pace };
+                    break;
                 default:
                     aError = $"unknown option '{arg}'";
                     return null;
@@ -255,6 +267,11 @@ public sealed record DesktopOptions
         if (options.Headless && options.AutoplayLevels == null && !options.Help)
         {
             aError = "--headless goes with --autoplay N (without a window nothing else would ever end)";
+            return null;
+        }
+        if (options.AutoplayPace != null && options.AutoplayLevels == null && !options.Help)
+        {
+            aError = "--autoplay-pace goes with --autoplay N";
             return null;
         }
         return options;

@@ -94,6 +94,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     /// <summary>What the run ended with: 0, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The bench's figures once a <c>--bench</c> run has ended, for the caller to print; else null.</summary>
+    public string? BenchReport { get; private set; }
+
     protected override void LoadContent()
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
@@ -107,6 +110,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
+        WindowMinimum.Apply(Window.Handle, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
         CreateFrameTarget();
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
         runtime.Scenes.Load(firstScene);
@@ -264,7 +268,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GpuFinish.Wait();
             trace?.EndGpu();
             trace?.Note(runtime.Marks.TakeTags() | (blurDue ? FrameTag.BlurMade : FrameTag.None));
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
     }
 
@@ -531,14 +535,15 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (!benchReported)
         {
             benchReported = true;
-            // Before the figures, whose JSON line comes last: how often the backdrop blur was made in the run.
-            Console.WriteLine($"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run");
-            Console.WriteLine($"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}");
             if (trace != null)
             {
                 WriteTrace(trace, tracePath!);
             }
-            Console.WriteLine(bench!.Result().Report());
+            // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
+            // object from the last line. Before the figures: how often the backdrop blur was made in the run and
+            // what the renderer did per frame.
+            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n"
+                + $"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}\n{bench!.Result().Report()}";
         }
         Exit();
     }

@@ -60,6 +60,7 @@ public static class Program
         {
             StartLevel = options.StartLevel is { } start ? new LevelInfo(start.World, start.Pack, start.Level) : null,
             AutoplayLevels = options.AutoplayLevels,
+            AutoplayPace = options.AutoplayPace,
             AutoplayFinished = aResult => result = aResult,
             Deployment = options.Deployment == DeploymentChoice.Staging ? DeploymentEnvironment.Staging : DeploymentEnvironment.Live,
             Debug = options.Debug,
@@ -101,11 +102,13 @@ public static class Program
                 return NO_DISPLAY_EXIT_CODE;
             }
             game.Run();
-            if (options.AutoplayLevels is int levels)
+            int exitCode = options.AutoplayLevels is int levels ? Report(runtime, result, levels, game.ExitCode) : game.ExitCode;
+            // The bench's figures come last, whatever else the run printed.
+            if (game.BenchReport != null)
             {
-                return Report(runtime, result, levels, game.ExitCode);
+                Console.WriteLine(game.BenchReport);
             }
-            return game.ExitCode;
+            return exitCode;
         }
         catch (NoSuitableGraphicsDeviceException exception)
         {

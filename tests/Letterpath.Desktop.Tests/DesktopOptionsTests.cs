@@ -23,7 +23,7 @@ public class DesktopOptionsTests
     {
         DesktopOptions? options = DesktopOptions.Parse(
             ["--data-dir", "/tmp/lp", "--lang", "pl", "--window", "720x1280", "--deployment", "staging",
-             "--screenshot", "shot.png", "--after", "2.5", "--level", "2.4.24", "--autoplay", "3", "--bench", "--headless"], out string? error);
+             "--screenshot", "shot.png", "--after", "2.5", "--level", "2.4.24", "--autoplay", "3", "--autoplay-pace", "1.5", "--bench", "--headless"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
@@ -37,6 +37,7 @@ public class DesktopOptionsTests
             ScreenshotAfterSeconds = 2.5f,
             StartLevel = (2, 4, 24),
             AutoplayLevels = 3,
+            AutoplayPace = 1.5f,
             Bench = true,
             Headless = true,
         }, options);
@@ -55,6 +56,9 @@ public class DesktopOptionsTests
     [InlineData("--level", "a.b.c", "WORLD.PACK.LEVEL")]
     [InlineData("--autoplay", "0", "number of levels")]
     [InlineData("--autoplay", "two", "number of levels")]
+    [InlineData("--autoplay-pace", "-1", "0 to 60")]
+    [InlineData("--autoplay-pace", "nan", "0 to 60")]
+    [InlineData("--autoplay-pace", "1e9", "0 to 60")]
     [InlineData("--screenshot", "--after", "needs a value")]
     [InlineData("--frobnicate", "1", "unknown option")]
     public void BadValuesAreRefusedWithAMessage(string aOption, string aValue, string aMessagePart)
@@ -92,11 +96,13 @@ public class DesktopOptionsTests
         Assert.StartsWith("unknown option '--", error);
     }
 
-    [Fact]
-    public void HeadlessWithoutAutoplayIsAMistake()
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--autoplay-pace", "1")]
+    public void HeadlessOrAPaceWithoutAutoplayIsAMistake(params string[] aArgs)
     {
-        Assert.Null(DesktopOptions.Parse(["--headless"], out string? error));
-        Assert.Contains("--autoplay", error, StringComparison.Ordinal);
+        Assert.Null(DesktopOptions.Parse(aArgs, out string? error));
+        Assert.Contains("--autoplay N", error, StringComparison.Ordinal);
     }
 
     [Fact]

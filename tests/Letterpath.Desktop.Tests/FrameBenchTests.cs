@@ -21,8 +21,14 @@ public class FrameBenchTests
         frames[gameStart + 71] = 4.0;
         HashSet<int> changing = [gameStart + 69, gameStart + 70, gameStart + 71];
 
+        // Bytes and collections over the whole process: the warm-ups allocate a lot, the level change 5,000 bytes a
+        // frame and so do three frames out of play (a popup over the finished level), steady play nothing but 96 bytes
+        // in one frame and 40 in another, where a collection also falls; the autoplay's own 500 bytes in a third are
+        // the player's, not the game's.
+        long allocated = 0;
+        int collections = 0;
         long clock = 0;
-        FrameBench bench = new(2, 100, 3, 100, () => clock, 1_000_000);
+        FrameBench bench = new(2, 100, 3, 100, () => clock, 1_000_000, () => allocated, () => collections);
         GameRuntime runtime = GameRuntime.CreateHeadless(new RuntimeOptions { LogToConsole = false, LogToFile = false });
         List<BenchPhase> phases = [];
         for (int i = 0; i < frames.Count; i++)
@@ -38,8 +44,26 @@ public class FrameBenchTests
             {
                 runtime.Marks.EndLevelChange();
             }
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen());
+            // Out of play from the middle of frame 80 to the middle of frame 82.
+            if (i == gameStart + 80 || i == gameStart + 82)
+            {
+                runtime.Marks.SetOutOfPlay(i == gameStart + 80);
+            }
+            if (i == gameStart + 30)
+            {
+                runtime.Marks.AddDriverBytes(500);
+            }
+            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
             clock += (long)(frames[i] * 1000);
+            allocated += i < gameStart ? 100_000 : (i - gameStart) switch
+            {
+                >= 69 and <= 71 or >= 80 and <= 82 => 5_000,
+                10 => 96,
+                30 => 500,
+                50 => 40,
+                _ => 0,
+            };
+            collections += i == gameStart + 50 || i < gameStart ? 1 : 0;
         }
         bench.BeginFrame();
         runtime.Dispose();
@@ -56,22 +80,27 @@ public class FrameBenchTests
         Assert.Equal((3, 12.0), (result.LevelChangeFrames, result.LevelChangeWorst));
         Assert.Equal(2.4, result.RatioP99, 6);
         Assert.False(runtime.Marks.InLevelChange);
-        Assert.Contains("\"ratio_p99\": 2.400", result.Report().Split('\n')[^1]);
+        Assert.Equal(30_636 / 100.0, result.BytesPerFrame);
+        Assert.Equal(1, result.Gen0);
+        Assert.Equal(new SteadyFigures(94, 136 / 94.0, 96, 2, 1, 500 / 94.0), result.Steady);
+        string json = result.Report().Split('\n')[^1];
+        Assert.Contains("\"ratio_p99\": 2.400", json);
+        Assert.Contains("\"steady_frames\": 94, \"steady_bytes_per_frame\": 1.4, \"steady_worst_bytes\": 96", json);
     }
 
     [Fact]
     public void AnOpenEndedPassEndsWhenTheGameQuitsWithoutTheFrameUnderWay()
     {
         long clock = 0;
-        FrameBench bench = new(0, 10, 0, null, () => clock, 1_000);
+        FrameBench bench = new(0, 10, 0, null, () => clock, 1_000, () => 0, () => 0);
         for (int i = 0; i < 10 + 25; i++)
         {
             bench.BeginFrame();
-            bench.EndFrame(false);
+            bench.EndFrame(false, false);
             clock += i < 10 ? 1 : 3;
         }
         bench.BeginFrame();
-        bench.EndFrame(false);
+        bench.EndFrame(false, false);
         bench.Finish();
 
         BenchResult result = bench.Result();

@@ -1,3 +1,4 @@
+using Letterpath.Desktop.Host;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Desktop.Tests;
@@ -31,6 +32,10 @@ public class StressSceneTests
 
             // Beside the board, level with the emitters, only the background and the sparks show: warm sparks, and
             // nothing darker than the background (a spark drawn without its picture is a dark square).
+            // The backdrop, a solid colour over the whole screen, is exactly that colour.
+            Assert.Equal(background, picture[5, 5]);
+            Assert.Equal(background, picture[534, 954]);
+
             Rectangle[] margins = [new(0, 400, 28, 160), new(512, 400, 28, 160)];
             int warm = 0;
             int dark = 0;
@@ -46,5 +51,24 @@ public class StressSceneTests
         {
             Directory.Delete(folder, true);
         }
+    }
+}
+
+public class StressSceneAllocationTests
+{
+    [Fact]
+    public void TheStressScenesFramesAllocateNothingOnceItIsUp()
+    {
+        // The board, 2,000 particles and 20 coins, stepped and put into the draw list as the bench does, without a GPU.
+        using HeadlessHost host = new(new RuntimeOptions { LogToConsole = false, LogToFile = false, RandomSeed = 3 });
+        StressScene.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(StressScene.SCENE_NAME);
+        host.StepFrames(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
     }
 }

@@ -76,6 +76,13 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
             ref readonly DrawCommand command = ref commands[index];
+            if (index == opaqueBase && regions[index] == textures.White)
+            {
+                // A solid colour over the whole screen is a clear, the cheapest fill there is: no texture is
+                // sampled. It comes first in the order, before any batch has begun.
+                device.Clear(command.Color);
+                continue;
+            }
             EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
             Count(command, screen);
             if (source is Texture2D)

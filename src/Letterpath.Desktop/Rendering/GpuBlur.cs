@@ -74,7 +74,9 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
             Pass(across, result, spread, false);
         }
         device.SetRenderTarget(null);
-        textures.Publish(ScreenBlur.TEXTURE_NAME, result);
+        // The frame is drawn over an opaque clear and every pass keeps alpha at one (the taps' weights sum to
+        // 255), so the copy is opaque: under a popup that shows it over the whole screen nothing else is drawn.
+        textures.Publish(ScreenBlur.TEXTURE_NAME, result, true);
         RefreshCount++;
     }
 

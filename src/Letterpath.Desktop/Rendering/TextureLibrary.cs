@@ -59,11 +59,13 @@ public sealed class TextureLibrary : IDisposable
         textures.TryAdd(aName, null);
     }
 
-    /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.</summary>
-    public void Publish(string aName, Texture2D aTexture)
+    /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.
+    /// <paramref name="aOpaque"/> says that every pixel of it is opaque, so that drawn over the whole screen it
+    /// hides what lies beneath.</summary>
+    public void Publish(string aName, Texture2D aTexture, bool aOpaque = false)
     {
         published.Add(aName);
-        textures[aName] = new TextureRegion(aTexture, aTexture.Bounds, false);
+        textures[aName] = new TextureRegion(aTexture, aTexture.Bounds, aOpaque);
     }
 
     public void Dispose()

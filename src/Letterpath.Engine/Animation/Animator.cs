@@ -303,6 +303,10 @@ public sealed class Animator : Component, IFrameAnimated
 
     private void Enter(AnimatorState aState, float aNormalizedTime)
     {
+        if (entries == 0)
+        {
+            ReserveTargets();
+        }
         current = aState;
         entries++;
         float length = aState.Clip?.Length ?? 0f;
@@ -555,6 +559,18 @@ public sealed class Animator : Component, IFrameAnimated
                     break;
             }
         }
+    }
+
+    // Room in the target cache for every track of every state, taken as the animator first runs (as its screen is
+    // built): a clip first played later, in the middle of play, then caches its targets without allocating.
+    private void ReserveTargets()
+    {
+        int tracks = 0;
+        foreach (KeyValuePair<string, AnimatorState> state in states)
+        {
+            tracks += state.Value.Clip?.Tracks.Count ?? 0;
+        }
+        targets.EnsureCapacity(tracks);
     }
 
     private Node? Resolve(AnimationTrack aTrack)

@@ -9,8 +9,10 @@ namespace Letterpath.Engine.Drawing;
 public sealed class FontMetrics
 {
     private readonly StbTrueType.stbtt_fontinfo? font;
-    private readonly Dictionary<int, int> advances = [];
-    private readonly Dictionary<long, int> kernings = [];
+    // Sized from the start for the characters and pairs a game's texts meet: a pair first met in play (a new word,
+    // a counter's new digits) is then added without the caches growing.
+    private readonly Dictionary<int, int> advances = new(256);
+    private readonly Dictionary<long, int> kernings = new(1024);
     private readonly int ascent;
     private readonly int descent;
     private readonly int lineGap;

@@ -7,7 +7,8 @@ namespace Letterpath.Engine.Drawing;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    // Sized for the shine's two parameters, so that the first shine in play allocates nothing.
+    private readonly Dictionary<string, float> floats = new(2, StringComparer.Ordinal);
 
     /// <summary>Makes a material for the effect <paramref name="aName"/>.</summary>
     public Material(string aName)

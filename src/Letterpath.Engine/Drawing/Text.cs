@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Microsoft.Xna.Framework;
 
 namespace Letterpath.Engine.Drawing;
@@ -31,7 +30,8 @@ public readonly record struct TextRun(string Value, float X, float Y, float Widt
 /// </summary>
 public sealed class Text : Component, IVisual, IColored
 {
-    private readonly List<TextRun> runs = [];
+    // Room for one run from the start: most labels have one, and a label first drawn in play then lays out in place.
+    private readonly List<TextRun> runs = new(1);
     private string text = string.Empty;
     private string? font;
     private float fontSize = 40f;
@@ -182,18 +182,56 @@ public sealed class Text : Component, IVisual, IColored
 
     private readonly record struct Style(float Size, Color Color);
 
+    /// <summary>
+    /// Working space of a layout, shared by the labels of one thread: a label whose value or size changes every
+    /// frame (a counter, a text popping in) lays out again without allocating once the space has grown.
+    /// </summary>
+    private sealed class LayoutSpace
+    {
+        public char[] Plain = new char[64];
+        public Style[] Styles = new Style[64];
+        public float[] Advance = new float[64];
+        public readonly List<(int Start, int End)> Lines = [];
+        public readonly List<(float Height, float Baseline, float Width)> LineBoxes = [];
+        public readonly List<Color> Colors = [];
+        public readonly List<float> Sizes = [];
+        public readonly List<TextRun> PreviousRuns = [];
+
+        public void Reserve(int aLength)
+        {
+            if (Plain.Length < aLength)
+            {
+                int length = Math.Max(aLength, Plain.Length * 2);
+                Plain = new char[length];
+                Styles = new Style[length];
+                Advance = new float[length];
+            }
+        }
+    }
+
+    [ThreadStatic]
+    private static LayoutSpace? layoutSpace;
+
     private void Layout(Vector2 aSize)
     {
+        LayoutSpace space = layoutSpace ??= new LayoutSpace();
+        // The runs before this layout keep their strings for runs that come out the same.
+        List<TextRun> previous = space.PreviousRuns;
+        previous.Clear();
+        previous.AddRange(runs);
         runs.Clear();
         FontMetrics metrics = Runtime.Fonts.Get(Font);
-        var plain = new StringBuilder(text.Length);
-        var styles = new List<Style>(text.Length);
-        Parse(plain, styles);
-        plainText = plain.ToString();
-        string chars = plainText;
+        space.Reserve(text.Length);
+        int length = Parse(space);
+        ReadOnlySpan<char> chars = space.Plain.AsSpan(0, length);
+        Style[] styles = space.Styles;
+        // Without tags the plain text is the text itself.
+        plainText = length == text.Length ? text
+            : chars.SequenceEqual(plainText) ? plainText
+            : new string(chars);
 
         // Widths of every character with the kerning to its neighbour in the same style.
-        float[] advance = new float[chars.Length];
+        float[] advance = space.Advance;
         for (int i = 0; i < chars.Length; i++)
         {
             float a = chars[i] == '\n' ? 0f : metrics.Advance(chars[i], styles[i].Size);
@@ -205,7 +243,8 @@ public sealed class Text : Component, IVisual, IColored
         }
 
         // Lines as (start, end) ranges; the unwrapped widest line gives the preferred width.
-        var lines = new List<(int Start, int End)>();
+        List<(int Start, int End)> lines = space.Lines;
+        lines.Clear();
         float widest = 0f;
         int lineStart = 0;
         float lineWidth = 0f;
@@ -262,7 +301,8 @@ public sealed class Text : Component, IVisual, IColored
 
         // Heights and baselines per line.
         float total = 0f;
-        var lineBoxes = new (float Height, float Baseline, float Width)[lines.Count];
+        List<(float Height, float Baseline, float Width)> lineBoxes = space.LineBoxes;
+        lineBoxes.Clear();
         for (int l = 0; l < lines.Count; l++)
         {
             (int start, int end) = lines[l];
@@ -278,8 +318,9 @@ public sealed class Text : Component, IVisual, IColored
             {
                 width -= advance[i];
             }
-            lineBoxes[l] = (metrics.LineHeight(maxSize) * lineSpacing, metrics.Ascent(maxSize), width);
-            total += lineBoxes[l].Height;
+            float height = metrics.LineHeight(maxSize) * lineSpacing;
+            lineBoxes.Add((height, metrics.Ascent(maxSize), width));
+            total += height;
         }
         preferredHeight = total;
 
@@ -316,7 +357,8 @@ public sealed class Text : Component, IVisual, IColored
                         }
                         Style style = styles[runStart];
                         float ascent = metrics.Ascent(style.Size);
-                        runs.Add(new TextRun(chars[runStart..i], runX, y + baseline - ascent, runWidth, style.Size, style.Color, ascent));
+                        string value = RunValue(chars, runStart, i, previous);
+                        runs.Add(new TextRun(value, runX, y + baseline - ascent, runWidth, style.Size, style.Color, ascent));
                         runX += runWidth;
                     }
                     runStart = i;
@@ -324,12 +366,36 @@ public sealed class Text : Component, IVisual, IColored
             }
             y += height;
         }
+        previous.Clear();
     }
 
-    private void Parse(StringBuilder aPlain, List<Style> aStyles)
+    // A run's characters as a string: the whole plain text, or the string of an earlier run with the same
+    // characters, made anew only when neither fits.
+    private string RunValue(ReadOnlySpan<char> aChars, int aStart, int aEnd, List<TextRun> aPrevious)
     {
-        var colors = new List<Color>();
-        var sizes = new List<float>();
+        ReadOnlySpan<char> value = aChars[aStart..aEnd];
+        if (value.Length == plainText.Length)
+        {
+            return plainText;
+        }
+        for (int i = 0; i < aPrevious.Count; i++)
+        {
+            if (value.SequenceEqual(aPrevious[i].Value))
+            {
+                return aPrevious[i].Value;
+            }
+        }
+        return new string(value);
+    }
+
+    // Writes the text without its tags into the working space, with each character's style; returns its length.
+    private int Parse(LayoutSpace aSpace)
+    {
+        List<Color> colors = aSpace.Colors;
+        List<float> sizes = aSpace.Sizes;
+        colors.Clear();
+        sizes.Clear();
+        int length = 0;
         int i = 0;
         while (i < text.Length)
         {
@@ -342,10 +408,12 @@ public sealed class Text : Component, IVisual, IColored
                     continue;
                 }
             }
-            aPlain.Append(text[i]);
-            aStyles.Add(new Style(sizes.Count > 0 ? sizes[^1] : fontSize, colors.Count > 0 ? colors[^1] : color));
+            aSpace.Plain[length] = text[i];
+            aSpace.Styles[length] = new Style(sizes.Count > 0 ? sizes[^1] : fontSize, colors.Count > 0 ? colors[^1] : color);
+            length++;
             i++;
         }
+        return length;
     }
 
     private static bool TryTag(ReadOnlySpan<char> aTag, List<Color> aColors, List<float> aSizes)

@@ -31,7 +31,8 @@ public static partial class SafeFile
     {
         Interlocked.Increment(ref writeCount);
         string fullPath = Path.GetFullPath(aPath);
-        FileStream stream = CreateTemp(fullPath, out string temp);
+        // One write of the whole file: no buffer in between.
+        FileStream stream = CreateTemp(fullPath, UNBUFFERED, out string temp);
         try
         {
             stream.Write(aBytes);
@@ -51,7 +52,7 @@ public static partial class SafeFile
     public static void Write(string aPath, Action<Stream> aWrite)
     {
         string fullPath = Path.GetFullPath(aPath);
-        FileStream stream = CreateTemp(fullPath, out string temp);
+        FileStream stream = CreateTemp(fullPath, STREAM_BUFFER_BYTES, out string temp);
         try
         {
             aWrite(stream);
@@ -138,18 +139,24 @@ public static partial class SafeFile
         Refused,
     }
 
-    private static FileStream CreateTemp(string aFullPath, out string aTemp)
+    // A file stream's buffer: none for a file written in one go, the usual one for a writer that streams.
+    private const int UNBUFFERED = 0;
+    private const int STREAM_BUFFER_BYTES = 4096;
+
+    private static FileStream CreateTemp(string aFullPath, int aBufferBytes, out string aTemp)
     {
         string folder = Path.GetDirectoryName(aFullPath) ?? ".";
         Directory.CreateDirectory(folder);
         string name = Path.GetFileName(aFullPath);
+        Span<byte> random = stackalloc byte[TEMP_NAME_HEX_DIGITS / 2];
         for (int attempt = 1; ; attempt++)
         {
-            aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TEMP_NAME_HEX_DIGITS / 2))}.tmp");
+            RandomNumberGenerator.Fill(random);
+            aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(random)}.tmp");
             try
             {
                 // CreateNew fails on anything already there, a link included, so the write cannot land elsewhere.
-                return new FileStream(aTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                return new FileStream(aTemp, FileMode.CreateNew, FileAccess.Write, FileShare.None, aBufferBytes);
             }
             catch (IOException) when (attempt < TEMP_ATTEMPTS && Path.Exists(aTemp))
             {

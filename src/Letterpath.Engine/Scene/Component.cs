@@ -128,6 +128,13 @@ public abstract class Component
         return true;
     }
 
+    /// <summary>
+    /// Finds, ahead of the first call, the method of that name that <see cref="Invoke"/> and <see cref="CallByName"/>
+    /// would find on components of type <paramref name="aType"/>. Safe on any thread: a worker can take the
+    /// reflection of a first call off the main thread.
+    /// </summary>
+    public static void ResolveCallByName(Type aType, string aMethodName) => _ = MethodCache.Resolve(aType, aMethodName);
+
     /// <summary>Whether this component has a parameterless method of that name.</summary>
     public bool HasMethod(string aMethodName) => MethodCache.Resolve(GetType(), aMethodName) != null;
 

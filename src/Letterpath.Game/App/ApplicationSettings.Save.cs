@@ -77,9 +77,11 @@ public sealed partial class ApplicationSettings
         if (HintManager.Instance is { } hintManager)
         {
             saveData.hints.Clear();
-            foreach (HintManager.Hint hint in hintManager.Hints)
+            // By index: a save follows every word found, and a foreach over the read-only list allocates.
+            IReadOnlyList<HintManager.Hint> hints = hintManager.Hints;
+            for (int i = 0; i < hints.Count; i++)
             {
-                saveData.hints.Add(new SaveData.HintStock(hint.amount, hint.isAvailable));
+                saveData.hints.Add(new SaveData.HintStock(hints[i].amount, hints[i].isAvailable));
             }
         }
         if (TutorialManager.Instance is { } tutorialManager)

@@ -72,6 +72,9 @@ public sealed class Autoplayer : Component
     /// <summary>A hint is tried on every level whose count in the run is a multiple of this.</summary>
     public int hintEvery = 3;
 
+    /// <summary>Seconds waited before each word, as a player looking for it, however fast the level runs (0: at once).</summary>
+    public float wordPause;
+
     /// <summary>Game seconds after which a level that has not moved on counts as stuck.</summary>
     public float stuckSeconds = 240f;
 
@@ -103,7 +106,24 @@ public sealed class Autoplayer : Component
     private float waited;
     private bool isStuck;
 
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start() => StartRoutine(Measured(Run()));
+
+    // What the run allocates itself (its searches, waits and taps) is the player's doing, not the game's: it is told
+    // to the frame marks, and the bench takes it out of steady play's figures.
+    private IEnumerator<Wait?> Measured(IEnumerator<Wait?> aRun)
+    {
+        while (true)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool more = aRun.MoveNext();
+            Runtime.Marks.AddDriverBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (!more)
+            {
+                yield break;
+            }
+            yield return aRun.Current;
+        }
+    }
 
     private IEnumerator<Wait?> Run()
     {
@@ -310,6 +330,10 @@ public sealed class Autoplayer : Component
             if (path == null)
             {
                 break;
+            }
+            if (wordPause > 0f)
+            {
+                yield return Wait.RealSeconds(wordPause);
             }
             foreach (Wait? wait in DragPath(GameBoard!, path))
             {
@@ -773,6 +797,10 @@ public sealed class Autoplayer : Component
             if (word == null)
             {
                 break;
+            }
+            if (wordPause > 0f)
+            {
+                yield return Wait.RealSeconds(wordPause);
             }
             foreach (Wait? wait in DragPath(board, word.Letters))
             {

@@ -14,6 +14,9 @@ public abstract class KvSingleton<T> : Component
     // each other's objects. A game has exactly one runtime, so this is the single static slot there.
     private static readonly ConditionalWeakTable<GameRuntime, StrongBox<T?>> slots = new();
 
+    // Made once: a scene without the object (a bench scene) may ask for it every frame, and the log counts repeats.
+    private static readonly string missingWarning = "KvSingleton: an instance of " + typeof(T).Name + " is needed in the scene, but there is none.";
+
     /// <summary>The single live object of type <typeparamref name="T"/>, or null (with a warning) when the scene
     /// holds none.</summary>
     public static T? Instance
@@ -33,7 +36,7 @@ public abstract class KvSingleton<T> : Component
                 slot.Value = instance;
                 if (instance == null)
                 {
-                    runtime.Log.Warning("KvSingleton: an instance of " + typeof(T).Name + " is needed in the scene, but there is none.");
+                    runtime.Log.Warning(missingWarning);
                 }
             }
             return instance;

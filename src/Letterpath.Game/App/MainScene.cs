@@ -17,6 +17,9 @@ public sealed record MainSceneOptions
     /// <summary>How many campaign levels the autoplayer plays; null for none.</summary>
     public int? AutoplayLevels { get; init; }
 
+    /// <summary>Game seconds the autoplay waits before each word; null plays at once.</summary>
+    public float? AutoplayPace { get; init; }
+
     /// <summary>Called once the autoplayer has finished, with its summary.</summary>
     public Action<AutoplayResult>? AutoplayFinished { get; init; }
 
@@ -109,6 +112,7 @@ public static class MainScene
         {
             Autoplayer autoplayer = root.CreateChild("Autoplayer").AddComponent<Autoplayer>();
             autoplayer.levelsToPlay = levels;
+            autoplayer.wordPause = aOptions.AutoplayPace ?? 0f;
             autoplayer.finished = aOptions.AutoplayFinished;
         }
         return root;

@@ -45,7 +45,7 @@ public sealed partial class Board
         {
             return Result;
         }
-        string lower = ToLower(text);
+        string lower = LowerOf(text);
         LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
         if (aIsLevelCompleted || !(DictionarySettings.Instance?.CheckWord(lower) ?? false))
         {
@@ -72,7 +72,7 @@ public sealed partial class Board
     /// </summary>
     public WordCheckResult CheckWordSpecial()
     {
-        string lower = ToLower(SelectedText);
+        string lower = LowerOf(SelectedText);
         if (DictionarySettings.Instance?.CheckWord(lower) ?? false)
         {
             foreach (BoardLetter letter in letters)
@@ -101,6 +101,26 @@ public sealed partial class Board
 
     /// <summary>Lower case as the word lists and the saved extra words keep it (Polish letters included).</summary>
     internal static string ToLower(string aText) => aText.ToLower(CultureInfo.InvariantCulture);
+
+    // The lower-case forms of selections checked before, by the selection's text: checking the same selection again
+    // makes no new string. Emptied when full.
+    private const int KEPT_LOWER_TEXTS = 512;
+    private readonly Dictionary<string, string> lowerTexts = new(KEPT_LOWER_TEXTS, StringComparer.Ordinal);
+
+    private string LowerOf(string aText)
+    {
+        if (lowerTexts.TryGetValue(aText, out string? lower))
+        {
+            return lower;
+        }
+        if (lowerTexts.Count >= KEPT_LOWER_TEXTS)
+        {
+            lowerTexts.Clear();
+        }
+        lower = ToLower(aText);
+        lowerTexts[aText] = lower;
+        return lower;
+    }
 
     private static void RequestSave() => LevelsSettings.Instance?.Save(false);
 }

@@ -116,9 +116,10 @@ public sealed partial class BoardLetter
         {
             return;
         }
-        foreach (Node child in aGroup.Children)
+        IReadOnlyList<Node> children = aGroup.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            ParticleEmitter? emitter = child.GetComponent<ParticleEmitter>();
+            ParticleEmitter? emitter = children[i].GetComponent<ParticleEmitter>();
             if (emitter != null)
             {
                 emitter.Enabled = !aIsFrozen;
@@ -342,8 +343,11 @@ public sealed partial class BoardLetter
         {
             aGroup.SetActive(true);
         }
-        foreach (Node child in aGroup.Children)
+        // By index: a foreach over the read-only list would allocate its enumerator on every burst.
+        IReadOnlyList<Node> children = aGroup.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Node child = children[i];
             ParticleEmitter? emitter = child.GetComponent<ParticleEmitter>();
             if (emitter == null)
             {

@@ -22,6 +22,10 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
 
     private readonly char[] buffer = new char[Board.WORD_LENGTH_MAX];
     private int length;
+    // The texts of selections made before: the same selection again (a step back, a second try, the same word
+    // started over) makes no new string. Sized for all it keeps, and emptied when full: a few kilobytes.
+    private const int KEPT_TEXTS = 512;
+    private readonly Dictionary<string, string> texts = new(KEPT_TEXTS, StringComparer.Ordinal);
     private string value = string.Empty;
     private bool isShown;
 
@@ -64,7 +68,29 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
         buffer[length++] = aLetter[0];
-        SetValue(new string(buffer, 0, length));
+        SetValue(length == 1 && aLetter.Length == 1 ? aLetter : BufferText());
+    }
+
+    // The letters in the buffer as a string, made only when no earlier selection had them.
+    private string BufferText()
+    {
+        if (length == 0)
+        {
+            return string.Empty;
+        }
+        ReadOnlySpan<char> letters = buffer.AsSpan(0, length);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(letters, out string? known))
+        {
+            return known;
+        }
+        if (texts.Count >= KEPT_TEXTS)
+        {
+            texts.Clear();
+        }
+        string made = new(letters);
+        texts[made] = made;
+        return made;
     }
 
     /// <summary>Drops the last letter (the selection stepped back).</summary>
@@ -75,7 +101,7 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
         length--;
-        SetValue(new string(buffer, 0, length));
+        SetValue(BufferText());
     }
 
     /// <summary>Fits the backing to the text; an empty text shows no backing.</summary>

@@ -335,7 +335,8 @@ public sealed partial class GameWindow : IBoardHost
 
     public void StatsSetPerfect(bool aIsPerfect)
     {
-        if (level != null)
+        // Every wrong word says so again: only a change is worth a write of the progress file.
+        if (level != null && level.stats.isPerfect != aIsPerfect)
         {
             level.stats.isPerfect = aIsPerfect;
             LevelsSettings.Instance?.Save(false);

@@ -176,6 +176,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
         {
             marks.EndLevelChange();
         }
+        marks.SetOutOfPlay(aState != State.Play);
         state = aState;
         delay = aDelay;
     }

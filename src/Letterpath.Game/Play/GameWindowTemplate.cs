@@ -90,6 +90,8 @@ public static class GameWindowTemplate
         // Flying coins pass over the popups on their way to the counter.
         pod.SortingOrder = Screens.PopUpTemplate.SORTING_ORDER + 100;
         CommonCoinPod coinPod = pod.AddComponent<CommonCoinPod>();
+        // Enough for the coins of a word and a hint in flight at once; more are built only when more fly.
+        coinPod.prewarmCoins = 16;
         ladybug.coinPod = coinPod;
         ladybug.shopButton = shop;
 

@@ -59,6 +59,10 @@ public sealed class LoadingWindow : KvWindow<LoadingWindow>
         }
     }
 
+    /// <summary>Finds the methods the window calls by name (its buttons' pop), so that the first frame does not
+    /// pay for the reflection; safe on a worker.</summary>
+    internal static void ResolveCallsAhead() => ResolveCallByName(typeof(LoadingWindow), nameof(ButtonPop));
+
     /// <summary>Whether the word lists and the readers' warm-up have been started on their workers.</summary>
     public bool IsReadAheadStarted { get; private set; }
 
@@ -159,6 +163,7 @@ public static class LoadingWindowLayout
         {
             try
             {
+                LoadingWindow.ResolveCallsAhead();
                 _ = Play.BackgroundPalette.Paint(MenuWindowLayout.BACKGROUND, ScreenParts.BACKGROUND_PIXELS.X, ScreenParts.BACKGROUND_PIXELS.Y);
                 string? texts = aResources.LoadText(LanguageSettings.FILE_NAME);
                 return new Preparation(ReadText(aSystemLanguage, texts, TextIndex.GAME_NAME), ReadText(aSystemLanguage, texts, TextIndex.LOADING),

@@ -23,8 +23,8 @@ public enum CoinState
 
 /// <summary>
 /// One flying coin: it bursts out of its start, hovers for a random moment, then flies on an arc into its target,
-/// growing or shrinking to its normal size on the way, and is destroyed on arrival. Positions are in the pod's
-/// units; the pod converts the screen positions it is given.
+/// growing or shrinking to its normal size on the way, and goes back to its pod on arrival to fly again (a coin
+/// without a pod is destroyed). Positions are in the pod's units; the pod converts the screen positions it is given.
 /// </summary>
 public sealed class CommonCoin : Component
 {
@@ -64,11 +64,20 @@ public sealed class CommonCoin : Component
     public bool isFullUpdate;
     public bool withTrail;
 
-    /// <summary>The pod that released the coin; it settles the arrival.</summary>
+    /// <summary>The pod that released the coin; it settles the arrival and keeps the coin for the next release.</summary>
     internal CommonCoinPod? pod;
 
-    protected override void Start()
+    /// <summary>Whether the coin picture shows an icon given at release in place of the painted coin.</summary>
+    internal bool showsIcon;
+
+    /// <summary>The coin picture's own sprite while it shows an icon, given back when it flies as a coin again.</summary>
+    internal Sprite? faceSprite;
+
+    /// <summary>Sets off from <see cref="positionStart"/> with the values the pod gave: picks the point it bursts
+    /// out to, starts the trail, and hides its pictures until it moves.</summary>
+    internal void Launch()
     {
+        time = 0f;
         Node.LocalPosition = positionStart;
         if (state == CoinState.SpreadRadial)
         {
@@ -154,8 +163,15 @@ public sealed class CommonCoin : Component
         {
             return false;
         }
-        pod?.Arrive(this);
-        Node.Destroy();
+        if (pod != null)
+        {
+            pod.Arrive(this);
+            pod.Return(this);
+        }
+        else
+        {
+            Node.Destroy();
+        }
         return true;
     }
 }

@@ -5,9 +5,10 @@ namespace Letterpath.Game.Widgets;
 
 /// <summary>
 /// Releases flying coins. Positions are screen positions (a tile's or a button's <c>WorldPosition</c>); spreads are
-/// in world units of <see cref="WORLD_UNIT"/> canvas units each. Released coins are children of the pod and destroy
-/// themselves on arrival: a landing coin raises every active shop counter by one (or, with full update, aims it at
-/// the whole balance) and pops it. The balance itself was already changed when the coins were earned.
+/// in world units of <see cref="WORLD_UNIT"/> canvas units each. Released coins are children of the pod until they
+/// land: a landing coin raises every active shop counter by one (or, with full update, aims it at the whole balance)
+/// and pops it. The balance itself was already changed when the coins were earned. A landed coin waits, detached, in
+/// the pod's pool for the next release, so that coins flying in play build and paint nothing.
 /// </summary>
 public sealed class CommonCoinPod : Component
 {
@@ -20,6 +21,10 @@ public sealed class CommonCoinPod : Component
     /// <summary>Makes a coin under the pod; the default builds the painted gold coin.</summary>
     public Func<Node, CommonCoin>? commonCoinPrefab;
 
+    /// <summary>Coins built into the pool when the pod starts (as its screen is built), before any is released.</summary>
+    public int prewarmCoins;
+
+    private readonly Stack<CommonCoin> pool = new();
     private int showSoundFrame = -1;
     private int hitSoundFrame = -1;
 
@@ -32,13 +37,59 @@ public sealed class CommonCoinPod : Component
     /// <summary>Whether any coin is still under way.</summary>
     public bool HasCoins() => Node.Children.Count > 0;
 
-    /// <summary>Destroys every coin still under way.</summary>
+    /// <summary>Coins waiting in the pool.</summary>
+    public int PooledCoins => pool.Count;
+
+    protected override void Start()
+    {
+        for (int i = pool.Count; i < prewarmCoins; i++)
+        {
+            Node holder = new(Node.Runtime, "Coin");
+            CommonCoin coin = commonCoinPrefab != null ? commonCoinPrefab(holder) : BuildCoin(holder);
+            coin.pod = this;
+            pool.Push(coin);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The pooled coins hang under no node, so nothing else would destroy them with the screen.
+        while (pool.TryPop(out CommonCoin? coin))
+        {
+            coin.Node.Destroy();
+        }
+    }
+
+    /// <summary>Takes every coin still under way out of the air, back into the pool.</summary>
     public void Reset()
     {
         for (int i = Node.Children.Count - 1; i >= 0; i--)
         {
-            Node.Children[i].Destroy();
+            if (Node.Children[i].GetComponent<CommonCoin>() is { pod: not null } coin)
+            {
+                Return(coin);
+            }
+            else
+            {
+                Node.Children[i].Destroy();
+            }
         }
+    }
+
+    /// <summary>Puts a coin that has landed (or was taken out of the air) back into the pool, its trail cleared.</summary>
+    internal void Return(CommonCoin aCoin)
+    {
+        if (aCoin.Node.IsDestroyed)
+        {
+            return;
+        }
+        if (aCoin.particle is { } trail)
+        {
+            trail.Stop();
+            trail.Clear();
+        }
+        aCoin.Node.RemoveFromParent();
+        pool.Push(aCoin);
     }
 
     /// <summary>Coins that burst out to random points of a rectangle around the start.</summary>
@@ -65,15 +116,23 @@ public sealed class CommonCoinPod : Component
         Vector2 target = toLocal.Apply(aTarget);
         for (int i = 0; i < aCount; i++)
         {
-            Node holder = new(Node.Runtime, "Coin");
-            CommonCoin coin = commonCoinPrefab != null ? commonCoinPrefab(holder) : BuildCoin(holder);
-            if (aImage != null && coin.coin?.GetComponent<Image>() is { } image)
+            CommonCoin coin = TakeCoin();
+            // A hint-type coin shows the given icon in place of the coin's face; a pooled coin that carried an icon
+            // before shows its face again (the shared coin picture, or a painted one switched back on).
+            if ((aImage != null || coin.showsIcon) && coin.coin?.GetComponent<Image>() is { } image)
             {
-                // A hint icon in place of the coin's face.
-                image.Sprite = aImage;
-                image.Color = Color.White;
+                if (!coin.showsIcon)
+                {
+                    coin.faceSprite = image.Sprite;
+                }
+                image.Sprite = aImage ?? coin.faceSprite;
+                image.Color = aImage != null || coin.faceSprite != null ? Color.White : Color.Transparent;
+                if (coin.coin.GetComponent<RawImage>() is { } painted)
+                {
+                    painted.Enabled = aImage == null;
+                }
+                coin.showsIcon = aImage != null;
             }
-            coin.pod = this;
             coin.positionStart = start;
             coin.positionTarget = target;
             coin.scale = aScale;
@@ -84,9 +143,25 @@ public sealed class CommonCoinPod : Component
             coin.state = aState;
             coin.isFullUpdate = aIsFullUpdate;
             coin.withTrail = aIsWithParticles;
-            holder.LocalPosition = start;
-            Node.AddChild(holder);
+            Node.AddChild(coin.Node);
+            coin.Launch();
         }
+    }
+
+    // A coin from the pool, or a new one when every coin is in the air.
+    private CommonCoin TakeCoin()
+    {
+        while (pool.TryPop(out CommonCoin? pooled))
+        {
+            if (!pooled.Node.IsDestroyed)
+            {
+                return pooled;
+            }
+        }
+        Node holder = new(Node.Runtime, "Coin");
+        CommonCoin coin = commonCoinPrefab != null ? commonCoinPrefab(holder) : BuildCoin(holder);
+        coin.pod = this;
+        return coin;
     }
 
     /// <summary>The painted coin: a gold disc, the extra word's star-like disc, and a short golden trail.</summary>

@@ -1,0 +1,106 @@
+using Letterpath.Engine.Platform;
+using Letterpath.Game.Board;
+using Letterpath.Game.Content;
+using Letterpath.Game.Widgets;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Letterpath.Game.Tests.Play;
+
+/// <summary>
+/// Steady play must not allocate: a frame that allocates feeds the collector, and a collection is a stutter. These
+/// runs measure the bytes the game's frames allocate on this thread while a level is played.
+/// </summary>
+public sealed class SteadyPlayAllocationTests
+{
+    // One round of play that finds no word: a press or a drag over tiles that spell nothing, judged and shaken off, while coins
+    // fly into the shop counter and the counter counts them up one by one. Returns the bytes the frames allocated.
+    private static long PlayARound(PlayHost aPlay, List<BoardLetter> aNonsense, Vector2[] aPath)
+    {
+        GameRuntime runtime = aPlay.Runtime;
+        ShopButton shop = aPlay.Game.shopButton!;
+        long bytes = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The counter shows five coins fewer, and five coins fly in to make them up.
+        shop.UpdateCoins(-5);
+        aPlay.Game.coinPod!.ReleaseCoinsLinearly(5, aPlay.Board.CellScreenCentre(aNonsense[0].X, aNonsense[0].Y),
+            shop.CoinTargetPosition, 1f, 0.5f, 0.5f, 0f, false, true);
+        runtime.Input.QueueDown(aPath[0]);
+        aPlay.host.StepFrames(1);
+        for (int i = 1; i < aPath.Length; i++)
+        {
+            runtime.Input.QueueMove(aPath[i]);
+            aPlay.host.StepFrames(1);
+        }
+        runtime.Input.QueueUp(aPath[^1]);
+        // Two seconds: the judgement, the shake, the coins' flight and the counter catching up.
+        aPlay.host.StepFrames(120);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return bytes;
+    }
+
+    // An output that plays nothing and, like a device, keeps nothing of what it was asked.
+    private sealed class Speaker : IAudioOutput
+    {
+        public bool IsAvailable => true;
+
+        public bool IsMusicPlaying { get; private set; }
+
+        public void PlayEffect(string aSoundName, float aVolume)
+        {
+        }
+
+        public void StopEffects()
+        {
+        }
+
+        public void PlayMusic(string aSoundName, float aVolume, bool aLoop) => IsMusicPlaying = true;
+
+        public void StopMusic() => IsMusicPlaying = false;
+
+        public void PauseMusic()
+        {
+        }
+
+        public void ResumeMusic()
+        {
+        }
+
+        public void SetMusicVolume(float aVolume)
+        {
+        }
+
+        public void RegisterPcm(string aName, short[] aSamples, int aSampleRate)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_round_of_play_with_coins_flying_into_a_counting_counter_allocates_nothing_once_the_level_is_up()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        // The headless host's recorder keeps a list of the sounds for other tests; a speaker keeps nothing.
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        List<BoardLetter> nonsense = play.FindNonsensePath(3);
+        Vector2[] path = [.. nonsense.Select(aLetter => play.Board.CellScreenCentre(aLetter.X, aLetter.Y))];
+        // A press and release on one tile: the selection opens and closes without a word to judge (each letter added
+        // to a longer selection makes its text anew, a string per letter).
+        Vector2[] press = [path[0]];
+        ShopButton shop = play.Game.shopButton!;
+
+        // The first rounds meet every picture, glyph and clip once, a wrong word and the press; the wait after them
+        // lets the tiles shine once (every 5 to 15 s) with their first shine's parameters and steps.
+        PlayARound(play, nonsense, path);
+        PlayARound(play, nonsense, press);
+        play.host.StepFrames(16 * 60);
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            bytes += PlayARound(play, nonsense, round == 1 ? path : press);
+        }
+        Assert.Equal(shop.coinsTarget, shop.coinsCurrent);
+        Assert.False(play.Game.coinPod!.HasCoins());
+        Assert.Equal(0, bytes);
+    }
+}
