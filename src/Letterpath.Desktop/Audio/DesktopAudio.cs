@@ -20,6 +20,8 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
     private readonly Dictionary<string, SoundEffect?> sounds = new(StringComparer.Ordinal);
     // Voices of each effect, reused once they fall silent, so that playing an effect allocates nothing once warm.
     private readonly Dictionary<SoundEffect, List<SoundEffectInstance>> voices = new(ReferenceEqualityComparer.Instance);
+    // The bytes of the sound being handed to the device (see Staging).
+    private readonly WeakReference<byte[]> staging = new([]);
     private SoundEffectInstance? music;
     private SoundEffect? musicSound;
     private float musicVolume = 1f;
@@ -71,14 +73,20 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             sounds[aName] = null;
             return;
         }
-        // Every byte is written at once: a music loop is megabytes, not worth clearing first.
-        byte[] pcm = GC.AllocateUninitializedArray<byte>(aSamples.Length * 2);
-        Buffer.BlockCopy(aSamples, 0, pcm, 0, pcm.Length);
         if (sounds.TryGetValue(aName, out SoundEffect? old) && old != null)
         {
             Forget(old);
         }
-        sounds[aName] = pcm.Length == 0 ? null : new SoundEffect(pcm, aSampleRate, AudioChannels.Mono);
+        int length = aSamples.Length * 2;
+        if (length == 0)
+        {
+            sounds[aName] = null;
+            return;
+        }
+        // The device copies the bytes into its own buffer, so one staging buffer serves every sound in turn.
+        byte[] pcm = Staging(length);
+        Buffer.BlockCopy(aSamples, 0, pcm, 0, length);
+        sounds[aName] = new SoundEffect(pcm, 0, length, aSampleRate, AudioChannels.Mono, 0, 0);
     }
 
     /// <inheritdoc/>
@@ -204,6 +212,20 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
             sound?.Dispose();
         }
         sounds.Clear();
+    }
+
+    /// <summary>The staging buffer, at least <paramref name="aLength"/> bytes. It is held weakly: the sounds come in
+    /// over a few frames at start-up, and a music loop's worth of bytes kept for the rest of the run would be wasted.</summary>
+    private byte[] Staging(int aLength)
+    {
+        if (staging.TryGetTarget(out byte[]? buffer) && buffer.Length >= aLength)
+        {
+            return buffer;
+        }
+        // Every byte that is read is written first: a music loop is megabytes, not worth clearing.
+        buffer = GC.AllocateUninitializedArray<byte>(aLength);
+        staging.SetTarget(buffer);
+        return buffer;
     }
 
     private SoundEffect? Find(string aName)

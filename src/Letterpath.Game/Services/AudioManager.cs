@@ -230,6 +230,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         {
             complete = HandOverTo(Music, aProduction, before) && complete;
         }
+        ReleaseHandedOver(aProduction, Sfx, Music);
         double spent = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds;
         handOverMilliseconds += spent;
         longestHandOver = Math.Max(longestHandOver, spent);
@@ -280,6 +281,24 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             registered++;
         }
         return true;
+    }
+
+    /// <summary>Lets the production drop the samples that both outputs have been given: each output keeps its own
+    /// copy (the device's buffers), and a copy kept here as well would double the memory the sounds take.</summary>
+    private static void ReleaseHandedOver(SoundProduction aProduction, IAudioOutput aSfx, IAudioOutput aMusic)
+    {
+        if (!handedOver.TryGetValue(aSfx, out HandedOver? sfx) || !handedOver.TryGetValue(aMusic, out HandedOver? music)
+            || !ReferenceEquals(sfx.production, aProduction) || !ReferenceEquals(music.production, aProduction))
+        {
+            return;
+        }
+        for (int i = 0; i < sfx.sounds.Length; i++)
+        {
+            if (sfx.sounds[i] && music.sounds[i])
+            {
+                aProduction.Release(i);
+            }
+        }
     }
 
     /// <summary>Whether <paramref name="aClip"/> is one of the synthesised sounds and <paramref name="aOutput"/> has

@@ -110,8 +110,22 @@ internal sealed class SoundProduction
     /// <summary>Whether sound <paramref name="aIndex"/> is ready.</summary>
     public bool IsReady(int aIndex) => Volatile.Read(ref states[aIndex]) == MADE;
 
-    /// <summary>The samples of sound <paramref name="aIndex"/>, which must be ready.</summary>
-    public short[] SamplesAt(int aIndex) => made[aIndex]!;
+    /// <summary>The samples of sound <paramref name="aIndex"/>, which must be ready; made again, on the calling thread,
+    /// if they were released (an output that comes after the others have all been given the sound).</summary>
+    public short[] SamplesAt(int aIndex) => made[aIndex] ?? recipes[aIndex].Make();
+
+    /// <summary>Whether the production still holds the samples of sound <paramref name="aIndex"/>.</summary>
+    public bool Holds(int aIndex) => made[aIndex] != null;
+
+    /// <summary>Lets go of the samples of ready sound <paramref name="aIndex"/> once every output has its own copy:
+    /// the music loops are megabytes each, and the device holds them already.</summary>
+    public void Release(int aIndex)
+    {
+        if (IsReady(aIndex))
+        {
+            made[aIndex] = null;
+        }
+    }
 
     /// <summary>The place of <paramref name="aName"/> among the sounds, or -1 for a name that is not one of them.</summary>
     public int IndexOf(string aName) => indices.TryGetValue(aName, out int index) ? index : -1;

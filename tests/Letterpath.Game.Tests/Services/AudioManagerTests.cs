@@ -238,11 +238,47 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(new AudioCall(AudioCallKind.Music, "Loop", 0.5f, true), output.Calls[^1]);
     }
 
+    [Fact]
+    public void TheSamplesAreLetGoOnceBothChannelsHaveThemAndMadeAgainForAnOutputThatComesLater()
+    {
+        int tapsMade = 0;
+        SoundProduction production = new([
+            new("Tap", () => { tapsMade++; return [0, 900, -900, 0]; }),
+            new("Loop", static () => [0, 400, 0]),
+        ]);
+        production.Run();
+        DeviceOutput effects = new(output);
+        DeviceOutput music = new(new RecordingAudioOutput());
+        audio.sfxSource = effects;
+        audio.musicSource = music;
+        audio.UseProduction(production);
+        host.StepFrames(1);
+
+        Assert.Equal(["Tap", "Loop"], effects.samples.Keys);
+        Assert.Equal(["Tap", "Loop"], music.samples.Keys);
+        Assert.False(production.Holds(0));
+        Assert.False(production.Holds(1));
+        // Both channels were given the one copy: nothing was made twice for the second of them.
+        Assert.Equal(1, tapsMade);
+
+        DeviceOutput later = new(new RecordingAudioOutput());
+        audio.sfxSource = later;
+        audio.UseProduction(production);
+        host.StepFrames(1);
+        Assert.Equal(effects.samples["Tap"], later.samples["Tap"]);
+        Assert.Equal(effects.samples["Loop"], later.samples["Loop"]);
+        audio.PlaySfx("Tap");
+        Assert.Empty(later.playedUnregistered);
+    }
+
     /// <summary>A recording output that claims a sound device, as the desktop's does.</summary>
     private sealed class DeviceOutput(RecordingAudioOutput aInner) : IAudioOutput
     {
         /// <summary>Sounds asked to play before they were registered: a real output would find nothing.</summary>
         public readonly List<string> playedUnregistered = [];
+
+        /// <summary>The samples of each sound registered.</summary>
+        public readonly Dictionary<string, short[]> samples = new(StringComparer.Ordinal);
 
         /// <summary>Called with each sound as it is registered.</summary>
         public Action<string>? onRegister;
@@ -276,6 +312,7 @@ public sealed class AudioManagerTests : IDisposable
         public void RegisterPcm(string aName, short[] aSamples, int aSampleRate)
         {
             aInner.RegisterPcm(aName, aSamples, aSampleRate);
+            samples[aName] = aSamples;
             onRegister?.Invoke(aName);
         }
 
