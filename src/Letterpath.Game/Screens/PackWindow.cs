@@ -125,14 +125,16 @@ public sealed class PackWindow : KvWindow<PackWindow>
                 for (int p = 0; p < levelSet.worlds[w].packs.Count; p++)
                 {
                     PackItem item = TakeEntry(n);
+                    // A kept entry may have been culled when the list was last shown. It is enabled before it is
+                    // prepared, as a new one is: enabling redraws an entry from its flags, which after a finished
+                    // pack hold the state the sequence is about to show, not the one it starts from.
+                    item.Show();
                     t = MathF.Max(t, item.Prepare(new LevelInfo(w, p, aLevelInfo.currentLevel), n, aState));
                     item.OnFocus -= Focus;
                     if (item.IsUnlocked || isCheats)
                     {
                         item.OnFocus += Focus;
                     }
-                    // A kept entry may have been culled when the list was last shown.
-                    item.Show();
                     n++;
                 }
             }
@@ -188,31 +190,6 @@ public sealed class PackWindow : KvWindow<PackWindow>
 
     /// <inheritdoc />
     public override void ShowWindow() => ShowWindow(default, AnimationState.ANIMATION_STATE_NONE);
-
-    /// <summary>
-    /// Builds one more entry of the list ahead of its first showing, hidden until then, so that the frame that opens
-    /// the list only prepares the entries. False when there is an entry for every pack, or while the list shows (it
-    /// then builds what it lacks itself).
-    /// </summary>
-    public bool BuildEntryAhead()
-    {
-        LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
-        if (levelSet == null || content == null || packTemplate == null || Node.ActiveSelf)
-        {
-            return false;
-        }
-        int packs = 0;
-        for (int w = 0; w < levelSet.worlds.Count; w++)
-        {
-            packs += levelSet.worlds[w].packs.Count;
-        }
-        if (packItemList.Count >= packs)
-        {
-            return false;
-        }
-        TakeEntry(packItemList.Count).Node.SetActive(false);
-        return true;
-    }
 
     // The entries are kept from one showing to the next and prepared again: building two dozen entries with their
     // texts and marks anew took the frame that opens the list tens of milliseconds.

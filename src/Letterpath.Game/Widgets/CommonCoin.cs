@@ -70,6 +70,9 @@ public sealed class CommonCoin : Component
     /// <summary>Whether the coin picture shows an icon given at release in place of the painted coin.</summary>
     internal bool showsIcon;
 
+    /// <summary>The coin picture's own sprite while it shows an icon, given back when it flies as a coin again.</summary>
+    internal Sprite? faceSprite;
+
     /// <summary>Sets off from <see cref="positionStart"/> with the values the pod gave: picks the point it bursts
     /// out to, starts the trail, and hides its pictures until it moves.</summary>
     internal void Launch()

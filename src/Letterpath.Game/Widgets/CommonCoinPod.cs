@@ -117,12 +117,16 @@ public sealed class CommonCoinPod : Component
         for (int i = 0; i < aCount; i++)
         {
             CommonCoin coin = TakeCoin();
-            // A coin-type image shows the given icon, the painted coin switched off; a pooled coin that carried an
-            // icon before shows the painted coin again.
+            // A hint-type coin shows the given icon in place of the coin's face; a pooled coin that carried an icon
+            // before shows its face again (the shared coin picture, or a painted one switched back on).
             if ((aImage != null || coin.showsIcon) && coin.coin?.GetComponent<Image>() is { } image)
             {
-                image.Sprite = aImage;
-                image.Color = aImage != null ? Color.White : Color.Transparent;
+                if (!coin.showsIcon)
+                {
+                    coin.faceSprite = image.Sprite;
+                }
+                image.Sprite = aImage ?? coin.faceSprite;
+                image.Color = aImage != null || coin.faceSprite != null ? Color.White : Color.Transparent;
                 if (coin.coin.GetComponent<RawImage>() is { } painted)
                 {
                     painted.Enabled = aImage == null;
@@ -166,13 +170,11 @@ public sealed class CommonCoinPod : Component
         aHolder.Size = new Vector2(COIN_SIZE);
         Node face = aHolder.CreateChild("CoinImage");
         face.Size = new Vector2(COIN_SIZE);
-        UiArt.PaintCoin(face.AddComponent<RawImage>(), (int)COIN_SIZE * 2);
-        // A coin-type image carries hint icons when a sprite is given.
-        face.AddComponent<Image>().Color = Color.Transparent;
+        // The face shows the painted coin, shared by every coin; a hint-type coin shows its icon there instead.
+        UiArt.AddCoin(face, (int)COIN_SIZE * 2);
         Node word = aHolder.CreateChild("ExtraWordImage");
         word.Size = new Vector2(COIN_SIZE * 0.8f);
-        RawImage wordImage = word.AddComponent<RawImage>();
-        UiArt.PaintDisc(wordImage, (int)COIN_SIZE);
+        Image wordImage = UiArt.AddDisc(word, (int)COIN_SIZE);
         wordImage.Color = UiArt.ACCENT_SPECIAL;
         ParticleEmitter trail = aHolder.AddComponent<ParticleEmitter>();
         trail.Burst = 0;

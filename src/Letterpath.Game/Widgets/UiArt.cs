@@ -55,9 +55,10 @@ public static class UiArt
 
     private static readonly ConcurrentDictionary<(int Kind, int Size, int Variant), Color[]> cache = new();
 
-    // The generated disc pictures of AddDisc, by size, and the sprites that show them whole.
+    // The generated pictures of AddDisc and AddCoin (the name ends with the size), and the sprites that show them whole.
     private const string DISC_PICTURE = "UiArt/Disc";
-    private static readonly ConcurrentDictionary<int, Sprite> discSprites = new();
+    private const string COIN_PICTURE = "UiArt/Coin";
+    private static readonly ConcurrentDictionary<(string Picture, int Size), Sprite> sharedSprites = new();
 
     /// <summary>Which corner of a rounded box a picture is.</summary>
     public enum Corner
@@ -88,7 +89,10 @@ public static class UiArt
     public static void PaintCoin(RawImage aImage, int aSize)
     {
         aSize = Math.Max(aSize, 4);
-        Color[] pixels = cache.GetOrAdd((1, aSize, 0), static key => PaintTopDown(key.Size, key.Size, (x, y) =>
+        Fill(aImage, aSize, aSize, CoinPixels(aSize));
+    }
+
+    private static Color[] CoinPixels(int aSize) => cache.GetOrAdd((1, aSize, 0), static key => PaintTopDown(key.Size, key.Size, (x, y) =>
         {
             float r = key.Size * 0.5f;
             var p = new Vector2(x - r, y - r);
@@ -109,8 +113,6 @@ public static class UiArt
             c = Vector3.Lerp(c, Vector3.One, light * light * 0.45f);
             return new Color(new Vector4(c, outer));
         }));
-        Fill(aImage, aSize, aSize, pixels);
-    }
 
     /// <summary>Paints a white disc whose alpha falls off smoothly to the edge: glows, particles, the sticker.</summary>
     public static void PaintSoftDisc(RawImage aImage, int aSize)
@@ -143,17 +145,23 @@ public static class UiArt
     /// Adds a white disc of <paramref name="aSize"/> pixels to <paramref name="aNode"/> as an image of one shared,
     /// generated picture: a list that shows dozens of discs (the pack list) uploads one texture, not one each.
     /// </summary>
-    public static Image AddDisc(Node aNode, int aSize)
+    public static Image AddDisc(Node aNode, int aSize) => AddShared(aNode, DISC_PICTURE, Math.Max(aSize, 2));
+
+    /// <summary>Adds the coin of <paramref name="aSize"/> pixels to <paramref name="aNode"/> as an image of one
+    /// shared, generated picture: a burst of fifty coins uploads nothing.</summary>
+    public static Image AddCoin(Node aNode, int aSize) => AddShared(aNode, COIN_PICTURE, Math.Max(aSize, 4));
+
+    private static Image AddShared(Node aNode, string aPicture, int aSize)
     {
-        aSize = Math.Max(aSize, 2);
-        string name = DISC_PICTURE + aSize.ToString(CultureInfo.InvariantCulture);
-        if (GeneratedPictures.Find(aNode.Runtime, name) == null)
+        Sprite sprite = sharedSprites.GetOrAdd((aPicture, aSize), static aKey =>
+            new Sprite(aKey.Picture + aKey.Size.ToString(CultureInfo.InvariantCulture), new Rectangle(0, 0, aKey.Size, aKey.Size)));
+        if (GeneratedPictures.Find(aNode.Runtime, sprite.Texture) == null)
         {
-            GeneratedPictures.Register(aNode.Runtime, name, new PixelPicture(aSize, aSize, DiscPixels(aSize)));
+            Color[] pixels = aPicture == COIN_PICTURE ? CoinPixels(aSize) : DiscPixels(aSize);
+            GeneratedPictures.Register(aNode.Runtime, sprite.Texture, new PixelPicture(aSize, aSize, pixels));
         }
         Image image = aNode.AddComponent<Image>();
-        image.Sprite = discSprites.GetOrAdd(aSize, static aDiscSize =>
-            new Sprite(DISC_PICTURE + aDiscSize.ToString(CultureInfo.InvariantCulture), new Rectangle(0, 0, aDiscSize, aDiscSize)));
+        image.Sprite = sprite;
         return image;
     }
 

@@ -213,33 +213,32 @@ public sealed class PackWindowTests
     }
 
     [Fact]
-    public void Entries_built_ahead_stay_hidden_and_the_list_then_shows_as_one_built_at_once()
+    public void A_finished_pack_culled_at_the_last_showing_starts_its_sequence_from_the_same_look_as_on_a_new_list()
     {
         using var shell = new ShellHost();
-        shell.CompleteBefore(new LevelInfo(0, 1, 3));
-        PackWindow window = shell.packs;
-        window.HideWindow();
-        int packs = shell.LevelSet.worlds.Sum(aWorld => aWorld.packs.Count);
-        int built = 0;
-        while (window.BuildEntryAhead())
+        shell.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.1f);
+        int k = shell.packs.packItemList.FindIndex(2, aItem => !aItem.Node.ActiveSelf);
+        Assert.True(k > 0, "an entry far down the list is culled");
+        LevelInfo finished = shell.packs.packItemList[k].levelInfo;
+        LevelInfo next = shell.packs.packItemList[k + 1].levelInfo;
+        shell.packs.HideWindow();
+
+        static void Finish(ShellHost aShell, LevelInfo aFinished, LevelInfo aNext)
         {
-            built++;
-            Assert.True(built <= packs, "no more entries than packs");
+            aShell.CompleteBefore(new LevelInfo(aNext.currentWorld, aNext.currentPack, 0));
+            Pack pack = aShell.LevelSet.GetPack(aFinished);
+            pack.progressIndex = pack.levels.Count - 1;
+            aShell.packs.ShowWindow(new LevelInfo(aNext.currentWorld, aNext.currentPack, 0), ANIMATION_STATE_PACK_WAIT);
         }
-        Assert.Equal(packs, window.packItemList.Count);
-        Assert.All(window.packItemList, aItem => Assert.False(aItem.Node.ActiveSelf));
-
-        window.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
-        Assert.False(window.BuildEntryAhead());
-        shell.Step(0.5f);
-
+        Finish(shell, finished, next);
         using var fresh = new ShellHost();
-        fresh.CompleteBefore(new LevelInfo(0, 1, 3));
-        fresh.packs.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
-        fresh.Step(0.5f);
-        static object Look(PackItem aItem) => (aItem.IsUnlocked, aItem.IsCurrent, aItem.Node.ActiveSelf, aItem.check!.ActiveSelf,
-            aItem.packIndex!.Value, aItem.Cells.Count, aItem.Height, aItem.Node.LocalPosition);
-        Assert.Equal(fresh.packs.packItemList.Select(Look), window.packItemList.Select(Look));
+        Finish(fresh, finished, next);
+
+        static object Look(PackItem aItem) => (aItem.Node.ActiveSelf, aItem.check!.ActiveSelf, aItem.badge!.ActiveSelf,
+            aItem.packAnimator!.GetBool(PackItem.OPEN), aItem.packAnimator.GetBool(PackItem.LOCKED), aItem.Cells.Count);
+        Assert.Equal(Look(fresh.packs.packItemList[k]), Look(shell.packs.packItemList[k]));
+        Assert.Equal(Look(fresh.packs.packItemList[k + 1]), Look(shell.packs.packItemList[k + 1]));
     }
 
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);

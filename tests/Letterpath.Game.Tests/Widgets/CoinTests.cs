@@ -172,7 +172,7 @@ public sealed class CoinTests : IDisposable
     }
 
     [Fact]
-    public void Landed_coins_fly_again_and_one_that_carried_a_hint_icon_shows_the_painted_coin()
+    public void Landed_coins_fly_again_and_one_that_carried_a_hint_icon_shows_the_coin()
     {
         var icon = new Sprite("Icons/sicon", new Rectangle(0, 0, 96, 96));
         pod.ReleaseCoinsRadialCustomImage(icon, 2, new Vector2(540f, 1300f), new Vector2(900f, 1700f), 1f, 0.5f, 0.5f, 0f);
@@ -185,11 +185,12 @@ public sealed class CoinTests : IDisposable
         pod.ReleaseCoinsLinearly(2, new Vector2(540f, 960f), shop.CoinTargetPosition, 2f, 0.5f, 0.5f, 0f, false, true);
         Assert.Equal(0, pod.PooledCoins);
         Assert.True(first.SetEquals(pod.Node.Children));
+        Image freshFace = CommonCoinPod.BuildCoin(new Node(pod.Node.Runtime, "Fresh")).coin!.GetComponent<Image>()!;
         foreach (Node coin in pod.Node.Children)
         {
-            Node face = coin.GetComponent<CommonCoin>()!.coin!;
-            Assert.Null(face.GetComponent<Image>()!.Sprite);
-            Assert.True(face.GetComponent<RawImage>()!.Enabled);
+            Image face = coin.GetComponent<CommonCoin>()!.coin!.GetComponent<Image>()!;
+            Assert.Equal(freshFace.Sprite, face.Sprite);
+            Assert.Equal(freshFace.Color, face.Color);
         }
         ui.Until(() => !pod.HasCoins(), 10f);
         Assert.Equal(2, shop.coinsTarget);
