@@ -103,6 +103,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         ResourceStore resources = runtime.Resources;
         textures = new TextureLibrary(GraphicsDevice, aName => resources.LoadBytes(aName, ".png"), runtime.Log.Error,
             aName => GeneratedPictures.Find(runtime, aName));
+        // The game names the pictures it will draw soon (a level's icon sheet): they are decoded on a worker.
+        resources.PictureWanted += textures.Prepare;
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
@@ -155,7 +157,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         ShutdownSteps.Run("releasing the renderer", () => renderer?.Dispose(), report);
         ShutdownSteps.Run("releasing the blur", () => blur?.Dispose(), report);
         ShutdownSteps.Run("releasing fonts", () => fonts?.Dispose(), report);
-        ShutdownSteps.Run("releasing textures", () => textures?.Dispose(), report);
+        ShutdownSteps.Run("releasing textures", () =>
+        {
+            if (textures != null)
+            {
+                runtime.Resources.PictureWanted -= textures.Prepare;
+                textures.Dispose();
+            }
+        }, report);
         ShutdownSteps.Run("releasing the frame", () => frameTarget?.Dispose(), report);
         ShutdownSteps.Run("releasing the sprite batch", () => spriteBatch?.Dispose(), report);
     }
@@ -226,6 +235,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         DrawList list = runtime.BuildDrawList();
         trace?.EndBuild(list.Count);
         trace?.StartStep();
+        // A picture decoded ahead goes to the GPU before anything draws it.
+        textures!.UploadPrepared();
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
         bool blurDue = BlurRefresh.TakeDue(activeBlur);

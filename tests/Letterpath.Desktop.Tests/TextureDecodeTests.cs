@@ -40,7 +40,7 @@ public class TextureDecodeTests
     }
 
     /// <summary>A minimal RGBA PNG: one IDAT, filter 0 on every row.</summary>
-    private static byte[] MakePng(int aWidth, int aHeight, byte[] aRgba)
+    internal static byte[] MakePng(int aWidth, int aHeight, byte[] aRgba)
     {
         using MemoryStream raw = new();
         for (int y = 0; y < aHeight; y++)

@@ -6,13 +6,14 @@ namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
 /// The PNG textures of the game, loaded from the resources by name on first use and kept for the run; the small
-/// ones share the pages of a <see cref="TextureAtlas"/>. A missing or broken picture is logged once and drawn as
-/// nothing.
+/// ones share the pages of a <see cref="TextureAtlas"/>. A picture the game says it will draw soon
+/// (<see cref="Prepare"/>) is decoded on a worker and uploaded at the start of a later frame, so that its first draw
+/// costs nothing. A missing or broken picture is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
     private readonly GraphicsDevice device;
-    private readonly Func<string, byte[]?> loadBytes;
+    private readonly PictureDecodes decodes;
     private readonly Action<string> logError;
     private readonly Func<string, PixelPicture?>? findGenerated;
     private readonly Dictionary<string, TextureRegion?> textures = new(StringComparer.Ordinal);
@@ -25,7 +26,7 @@ public sealed class TextureLibrary : IDisposable
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
     {
         device = aDevice;
-        loadBytes = aLoadBytes;
+        decodes = new PictureDecodes(aLoadBytes);
         logError = aLogError;
         findGenerated = aFindGenerated;
         Atlas = new TextureAtlas(aDevice);
@@ -49,6 +50,27 @@ public sealed class TextureLibrary : IDisposable
         texture = Load(aName);
         textures[aName] = texture;
         return texture;
+    }
+
+    /// <summary>Starts decoding the picture resource <paramref name="aName"/> on a worker, so that it is ready before
+    /// its first draw; nothing happens when it is loaded or under way already, or painted in code.</summary>
+    public void Prepare(string aName)
+    {
+        if (textures.ContainsKey(aName) || decodes.IsPending(aName) || Generated(aName) != null)
+        {
+            return;
+        }
+        decodes.Start(aName);
+    }
+
+    /// <summary>Uploads one picture whose decode has finished since the last call; call once a frame on the main
+    /// thread before drawing. One a frame, since uploading a sheet takes a while of its own.</summary>
+    public void UploadPrepared()
+    {
+        if (decodes.TryTakeFinished(out string name, out DecodedPicture? decoded) && !textures.ContainsKey(name))
+        {
+            textures[name] = Load(name, decoded);
+        }
     }
 
     /// <summary>Claims a name for a picture the host makes, so that it draws nothing (and is not looked for among
@@ -79,41 +101,39 @@ public sealed class TextureLibrary : IDisposable
         Atlas.Dispose();
     }
 
-    private TextureRegion? Load(string aName)
+    private TextureRegion? Load(string aName) => Load(aName, decodes.Take(aName));
+
+    // A picture painted in code comes first; else the file, decoded ahead (aDecoded) or here.
+    private TextureRegion? Load(string aName, DecodedPicture? aDecoded)
     {
-        PixelPicture? generated = findGenerated?.Invoke(aName);
-        if (generated != null && generated.Width > 0 && generated.Height > 0)
+        if (Generated(aName) is { } generated)
         {
             return FromPicture(generated);
         }
-        byte[]? bytes = loadBytes(aName);
-        if (bytes == null)
+        DecodedPicture decoded = aDecoded ?? decodes.Decode(aName);
+        if (decoded.Rgba == null)
         {
-            logError($"Textures: no picture named '{aName}'.");
+            logError(decoded.Error ?? $"Textures: '{aName}' is not a readable picture.");
             return null;
         }
-        ImageResult? image = Decode(bytes, out string? error);
-        if (image == null)
-        {
-            logError($"Textures: '{aName}' is not a readable picture ({error}).");
-            return null;
-        }
-        return Place(image.Data, image.Width, image.Height);
+        return Place(decoded.Rgba, decoded.Width, decoded.Height, decoded.Opaque);
     }
 
+    private PixelPicture? Generated(string aName) =>
+        findGenerated?.Invoke(aName) is { Width: > 0, Height: > 0 } generated ? generated : null;
+
     /// <summary>Puts premultiplied pixels, top row first, into the atlas, or a texture of their own when large.</summary>
-    private TextureRegion Place(byte[] aRgba, int aWidth, int aHeight)
+    private TextureRegion Place(byte[] aRgba, int aWidth, int aHeight, bool aOpaque)
     {
-        bool isOpaque = IsAllOpaque(aRgba);
         ReadOnlySpan<Color> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(aRgba.AsSpan());
-        if (Atlas.Add(pixels, aWidth, aHeight, isOpaque, out _) is { } packed)
+        if (Atlas.Add(pixels, aWidth, aHeight, aOpaque, out _) is { } packed)
         {
             return packed;
         }
         Texture2D texture = new(device, aWidth, aHeight);
         texture.SetData(aRgba);
         owned.Add(texture);
-        return new TextureRegion(texture, texture.Bounds, isOpaque);
+        return new TextureRegion(texture, texture.Bounds, aOpaque);
     }
 
     /// <summary>A painted picture: turned top row first and premultiplied, like a decoded file.</summary>
@@ -126,7 +146,7 @@ public sealed class TextureLibrary : IDisposable
             aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
         }
         PremultiplyAlpha(rgba);
-        return Place(rgba, aPicture.Width, aPicture.Height);
+        return Place(rgba, aPicture.Width, aPicture.Height, IsAllOpaque(rgba));
     }
 
     /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>

@@ -20,6 +20,14 @@ public sealed class ResourceStore
     /// <summary>The folder the resources are read from.</summary>
     public string RootDirectory => root;
 
+    /// <summary>Raised by <see cref="WantPicture"/> with the picture's name.</summary>
+    public event Action<string>? PictureWanted;
+
+    /// <summary>Says that the picture resource <paramref name="aName"/> will be drawn soon (a level's icon sheet as
+    /// its board is built), so that a host which decodes pictures can get it ready away from the frame that first
+    /// draws it. Without a host that listens nothing happens.</summary>
+    public void WantPicture(string aName) => PictureWanted?.Invoke(aName);
+
     /// <summary>Whether a resource of this name exists.</summary>
     public bool Exists(string aName) => Lookup(aName) != null;
 

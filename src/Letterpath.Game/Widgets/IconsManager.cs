@@ -11,7 +11,7 @@ namespace Letterpath.Game.Widgets;
 /// Finds the level pictures built into the game. Each pack has one sheet ("Icons/On_the_Farm", the Polish ones
 /// under "IconsPL/") from which each level cuts its own rectangle (<see cref="Level.iconRect"/>); a level may also
 /// have a picture and a background of its own, named by its world, pack and level numbers. Pictures are handed out
-/// as sprites of the resource; the host decodes each file once and keeps it. The last pack sheet is remembered, so
+/// as sprites of the resource; the host decodes each file once, ahead of its first draw, and keeps it. The last pack sheet is remembered, so
 /// asking again for the same plain-letter pack costs nothing.
 /// </summary>
 public sealed class IconsManager : KvSingleton<IconsManager>
@@ -144,8 +144,15 @@ public sealed class IconsManager : KvSingleton<IconsManager>
 
     private Sprite? Picture(string aResource)
     {
-        // The size comes from the file's header: no decoding here, the host decodes the picture when it draws it.
+        // The size comes from the file's header: no decoding here. The host is told at once that the picture is
+        // coming, so that it decodes it off the main thread while the board is built, not in the frame that first
+        // shows it after the level is already being played.
         Point? size = Runtime.Resources.GetPictureSize(aResource);
-        return size is { } s ? new Sprite(aResource, new Rectangle(0, 0, s.X, s.Y)) : null;
+        if (size is not { } s)
+        {
+            return null;
+        }
+        Runtime.Resources.WantPicture(aResource);
+        return new Sprite(aResource, new Rectangle(0, 0, s.X, s.Y));
     }
 }

@@ -102,4 +102,21 @@ public sealed class IconsManagerTests : IDisposable
         Assert.Equal(new Rectangle(432, 0, 48, 96), IconsManager.Cut(sheet, new RectangleF(432, 0, 96, 96))?.Source);
         Assert.Null(IconsManager.Cut(sheet, new RectangleF(500, 0, 96, 96)));
     }
+
+    [Fact]
+    public void The_host_is_told_of_a_level_picture_as_it_is_handed_out_so_that_it_can_decode_it_before_the_first_draw()
+    {
+        // The board takes the picture while it is built and shows it only later, once the level is being played:
+        // a host that heard of it only at its first draw decoded it in a frame of play.
+        var wanted = new List<string>();
+        ui.Runtime.Resources.PictureWanted += wanted.Add;
+        var level = new Level("Animal Sounds", "animal sounds") { iconRect = new RectangleF(96, 0, 96, 96) };
+
+        icons.LevelPicture(new LevelInfo(0, 0, 1), new Pack(0, "On the Farm"), level);
+        icons.LevelPicture(new LevelInfo(0, 0, 1), new Pack(0, "No Such Pack"), level);
+        icons.LoadIcon(default, new Level("Special", "special") { type = LevelType.BonusRound });
+
+        // Only pictures that exist: a missing one is not looked for twice.
+        Assert.Equal(["Icons/On_the_Farm", "Icons/sicon"], wanted);
+    }
 }
