@@ -21,6 +21,8 @@ public sealed class TextureLibrary : IDisposable
     private readonly HashSet<string> published = new(StringComparer.Ordinal);
     // The pictures too large for the atlas, each in a texture of its own.
     private readonly List<Texture2D> owned = [];
+    // Where a painted picture is turned and premultiplied on its way to the GPU; sized for the atlas's largest.
+    private byte[] paintedScratch = new byte[TextureAtlas.MAX_SIDE * TextureAtlas.MAX_SIDE * 4];
 
     /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
@@ -122,16 +124,18 @@ public sealed class TextureLibrary : IDisposable
     private PixelPicture? Generated(string aName) =>
         findGenerated?.Invoke(aName) is { Width: > 0, Height: > 0 } generated ? generated : null;
 
-    /// <summary>Puts premultiplied pixels, top row first, into the atlas, or a texture of their own when large.</summary>
+    /// <summary>Puts premultiplied pixels, top row first (the first width × height of <paramref name="aRgba"/>), into
+    /// the atlas, or a texture of their own when large; the array is not kept.</summary>
     private TextureRegion Place(byte[] aRgba, int aWidth, int aHeight, bool aOpaque)
     {
-        ReadOnlySpan<Color> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(aRgba.AsSpan());
+        int length = aWidth * aHeight * 4;
+        ReadOnlySpan<Color> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(aRgba.AsSpan(0, length));
         if (Atlas.Add(pixels, aWidth, aHeight, aOpaque, out _) is { } packed)
         {
             return packed;
         }
         Texture2D texture = new(device, aWidth, aHeight);
-        texture.SetData(aRgba);
+        texture.SetData(aRgba, 0, length);
         owned.Add(texture);
         return new TextureRegion(texture, texture.Bounds, aOpaque);
     }
@@ -139,14 +143,21 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>A painted picture: turned top row first and premultiplied, like a decoded file.</summary>
     private TextureRegion FromPicture(PixelPicture aPicture)
     {
-        var rgba = new byte[aPicture.Width * aPicture.Height * 4];
-        Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan());
+        // Turned in a buffer kept for the next one: the pixels are copied to the GPU at once, and a picture painted
+        // in code is often first drawn in a frame of play (the coins of a burst), which then allocated its size.
+        int length = aPicture.Width * aPicture.Height * 4;
+        if (paintedScratch.Length < length)
+        {
+            paintedScratch = new byte[length];
+        }
+        byte[] rgba = paintedScratch;
+        Span<Color> topDown = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color>(rgba.AsSpan(0, length));
         for (int row = 0; row < aPicture.Height; row++)
         {
             aPicture.Pixels.AsSpan((aPicture.Height - 1 - row) * aPicture.Width, aPicture.Width).CopyTo(topDown.Slice(row * aPicture.Width, aPicture.Width));
         }
-        PremultiplyAlpha(rgba);
-        return Place(rgba, aPicture.Width, aPicture.Height, IsAllOpaque(rgba));
+        PremultiplyAlpha(rgba.AsSpan(0, length));
+        return Place(rgba, aPicture.Width, aPicture.Height, IsAllOpaque(rgba.AsSpan(0, length)));
     }
 
     /// <summary>Decodes a picture to premultiplied RGBA; null with the reason when the bytes are not one.</summary>
@@ -160,7 +171,7 @@ public sealed class TextureLibrary : IDisposable
         return image;
     }
 
-    internal static bool IsAllOpaque(byte[] aRgba)
+    internal static bool IsAllOpaque(ReadOnlySpan<byte> aRgba)
     {
         for (int i = 3; i < aRgba.Length; i += 4)
         {
@@ -173,7 +184,7 @@ public sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>SpriteBatch blends premultiplied colours, so the pixels are premultiplied once when loaded.</summary>
-    internal static void PremultiplyAlpha(byte[] aRgba)
+    internal static void PremultiplyAlpha(Span<byte> aRgba)
     {
         for (int i = 0; i + 3 < aRgba.Length; i += 4)
         {
