@@ -15,6 +15,9 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
     // that a hung disk cannot keep the game from closing.
     private static readonly TimeSpan QUIT_SAVE_WAIT = TimeSpan.FromSeconds(5);
 
+    // When the pack list starts building its entries ahead, one a frame: after the first screen has settled.
+    private const float PACK_ENTRIES_AHEAD_DELAY = 3f;
+
     private bool isPaused;
 
     /// <summary>The campaign level to open first instead of the first one not completed (the command line's
@@ -73,12 +76,24 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
             }
             SelectCurrentLevel(levelSet);
         }
+        StartRoutine(BuildPackEntriesAhead());
         // The very first start in a consent region waits for the consent prompt, whose OK opens the game.
         if (ApplicationSettings.Instance?.applicationData.session == 0 && (Services.GDPRManager.Instance?.isGDPRAction() ?? false))
         {
             return;
         }
         ShowFirstScreen();
+    }
+
+    // The pack list's entries are built one a frame once the first screen has settled, rather than all in the frame
+    // that first opens the list (some 5 ms for two dozen packs).
+    private static IEnumerator<Wait?> BuildPackEntriesAhead()
+    {
+        yield return Wait.Seconds(PACK_ENTRIES_AHEAD_DELAY);
+        while (PackWindow.Instance is { } packs && packs.BuildEntryAhead())
+        {
+            yield return Wait.NextFrame;
+        }
     }
 
     /// <summary>Whether the position names a level of the campaign.</summary>

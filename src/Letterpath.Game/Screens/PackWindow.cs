@@ -191,6 +191,32 @@ public sealed class PackWindow : KvWindow<PackWindow>
     /// <inheritdoc />
     public override void ShowWindow() => ShowWindow(default, AnimationState.ANIMATION_STATE_NONE);
 
+    /// <summary>
+    /// Builds one more entry of the list ahead of its first showing, so that the frame that opens the list only
+    /// prepares the entries. The entry stays enabled under the hidden window and is not prepared: when the window
+    /// shows, it is in the same state as one built in that frame. False once there is an entry for every pack, or
+    /// while the list shows (it then builds what it lacks itself).
+    /// </summary>
+    public bool BuildEntryAhead()
+    {
+        LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
+        if (levelSet == null || content == null || packTemplate == null || Node.ActiveInHierarchy)
+        {
+            return false;
+        }
+        int packs = 0;
+        for (int w = 0; w < levelSet.worlds.Count; w++)
+        {
+            packs += levelSet.worlds[w].packs.Count;
+        }
+        if (packItemList.Count >= packs)
+        {
+            return false;
+        }
+        _ = TakeEntry(packItemList.Count);
+        return true;
+    }
+
     // The entries are kept from one showing to the next and prepared again: building two dozen entries with their
     // texts and marks anew took the frame that opens the list tens of milliseconds.
     private PackItem TakeEntry(int aIndex)

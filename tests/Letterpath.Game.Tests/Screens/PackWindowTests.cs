@@ -241,6 +241,51 @@ public sealed class PackWindowTests
         Assert.Equal(Look(fresh.packs.packItemList[k + 1]), Look(shell.packs.packItemList[k + 1]));
     }
 
+    [Fact]
+    public void Entries_built_ahead_play_a_finished_pack_sequence_as_entries_built_on_showing_do()
+    {
+        // A finished pack first shown after the Bonus Round, on a list whose entries were built ahead while it was
+        // hidden: every step of the sequence must look as on a list built in the showing frame (built-ahead entries
+        // once came out all locked but the first).
+        static void Finish(ShellHost aShell)
+        {
+            aShell.CompleteBefore(new LevelInfo(0, 2, 0));
+            Pack pack = aShell.LevelSet.GetPack(new LevelInfo(0, 1, 0));
+            pack.progressIndex = pack.levels.Count - 1;
+            aShell.packs.ShowWindow(new LevelInfo(0, 2, 0), ANIMATION_STATE_PACK_WAIT);
+        }
+        using var shell = new ShellHost();
+        PackWindow window = shell.packs;
+        window.HideWindow();
+        int packs = shell.LevelSet.worlds.Sum(aWorld => aWorld.packs.Count);
+        int built = 0;
+        while (window.BuildEntryAhead())
+        {
+            built++;
+            Assert.True(built <= packs, "no more entries than packs");
+        }
+        Assert.Equal(packs, window.packItemList.Count);
+        List<PackItem> ahead = [.. window.packItemList];
+        Finish(shell);
+        Assert.Equal(ahead, window.packItemList);
+        Assert.False(window.BuildEntryAhead(), "a shown list builds what it lacks itself");
+
+        using var fresh = new ShellHost();
+        Finish(fresh);
+        static object Look(PackItem aItem) => (aItem.IsUnlocked, aItem.IsCurrent, aItem.isOpen, aItem.Node.ActiveSelf,
+            aItem.check!.ActiveSelf, aItem.badge!.ActiveSelf, aItem.packAnimator!.GetBool(PackItem.OPEN),
+            aItem.packAnimator.GetBool(PackItem.LOCKED), aItem.packIndex!.Value, aItem.Cells.Count, aItem.Height,
+            aItem.Node.LocalPosition);
+        for (int step = 0; step < 12; step++)
+        {
+            Assert.Equal(fresh.packs.packItemList.Select(Look), window.packItemList.Select(Look));
+            Assert.Equal(fresh.packs.animationState, window.animationState);
+            shell.Step(0.75f);
+            fresh.Step(0.75f);
+        }
+        Assert.Equal(ANIMATION_STATE_PACK_DONE, window.animationState);
+    }
+
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);
 }
 
