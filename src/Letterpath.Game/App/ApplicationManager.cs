@@ -76,7 +76,7 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
             }
             SelectCurrentLevel(levelSet);
         }
-        StartRoutine(BuildPackEntriesAhead());
+        StartRoutine(BuildPackListAhead());
         // The very first start in a consent region waits for the consent prompt, whose OK opens the game.
         if (ApplicationSettings.Instance?.applicationData.session == 0 && (Services.GDPRManager.Instance?.isGDPRAction() ?? false))
         {
@@ -85,13 +85,14 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
         ShowFirstScreen();
     }
 
-    // The pack list's entries are built one a frame once the first screen has settled, rather than all in the frame
-    // that first opens the list (some 5 ms for two dozen packs).
-    private static IEnumerator<Wait?> BuildPackEntriesAhead()
+    // The pack list's entries and level cells are built one a frame while it is hidden, rather than all in the frame
+    // that opens the list (some 10 ms for two dozen packs and an open grid); the list says when it wants them.
+    private static IEnumerator<Wait?> BuildPackListAhead()
     {
         yield return Wait.Seconds(PACK_ENTRIES_AHEAD_DELAY);
-        while (PackWindow.Instance is { } packs && packs.BuildEntryAhead())
+        while (true)
         {
+            PackWindow.Instance?.BuildAhead();
             yield return Wait.NextFrame;
         }
     }
