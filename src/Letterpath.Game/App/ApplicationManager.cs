@@ -86,13 +86,19 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
     }
 
     // The pack list's entries and level cells are built one a frame while it is hidden, rather than all in the frame
-    // that opens the list (some 10 ms for two dozen packs and an open grid); the list says when it wants them.
-    private static IEnumerator<Wait?> BuildPackListAhead()
+    // that opens the list (some 10 ms for two dozen packs and an open grid); the list says when it wants them. Not
+    // while a level is played or changes, whose frames should neither allocate nor grow: a finished level's popup,
+    // the menu or the list itself leave time enough.
+    private IEnumerator<Wait?> BuildPackListAhead()
     {
         yield return Wait.Seconds(PACK_ENTRIES_AHEAD_DELAY);
         while (true)
         {
-            PackWindow.Instance?.BuildAhead();
+            bool playing = GameWindow.Instance is { } game && game.Node.ActiveInHierarchy && !Runtime.Marks.OutOfPlay;
+            if (!playing && !Runtime.Marks.InLevelChange)
+            {
+                PackWindow.Instance?.BuildAhead();
+            }
             yield return Wait.NextFrame;
         }
     }
