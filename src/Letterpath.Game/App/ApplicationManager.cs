@@ -15,8 +15,8 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
     // that a hung disk cannot keep the game from closing.
     private static readonly TimeSpan QUIT_SAVE_WAIT = TimeSpan.FromSeconds(5);
 
-    // When the pack list starts building its entries ahead, one a frame: after the first screen has settled.
-    private const float PACK_ENTRIES_AHEAD_DELAY = 3f;
+    // When the pack list starts building its pieces ahead, one a frame: after the first screen has settled.
+    private const float PACK_LIST_AHEAD_DELAY = 3f;
 
     private bool isPaused;
 
@@ -91,7 +91,7 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
     // the menu or the list itself leave time enough.
     private IEnumerator<Wait?> BuildPackListAhead()
     {
-        yield return Wait.Seconds(PACK_ENTRIES_AHEAD_DELAY);
+        yield return Wait.Seconds(PACK_LIST_AHEAD_DELAY);
         while (true)
         {
             bool playing = GameWindow.Instance is { } game && game.Node.ActiveInHierarchy && !Runtime.Marks.OutOfPlay;
