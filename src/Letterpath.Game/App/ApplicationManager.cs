@@ -15,6 +15,9 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
     // that a hung disk cannot keep the game from closing.
     private static readonly TimeSpan QUIT_SAVE_WAIT = TimeSpan.FromSeconds(5);
 
+    // When the pack list starts building its pieces ahead, one a frame: after the first screen has settled.
+    private const float PACK_LIST_AHEAD_DELAY = 3f;
+
     private bool isPaused;
 
     /// <summary>The campaign level to open first instead of the first one not completed (the command line's
@@ -73,12 +76,31 @@ public sealed partial class ApplicationManager : KvSingleton<ApplicationManager>
             }
             SelectCurrentLevel(levelSet);
         }
+        StartRoutine(BuildPackListAhead());
         // The very first start in a consent region waits for the consent prompt, whose OK opens the game.
         if (ApplicationSettings.Instance?.applicationData.session == 0 && (Services.GDPRManager.Instance?.isGDPRAction() ?? false))
         {
             return;
         }
         ShowFirstScreen();
+    }
+
+    // The pack list's entries and level cells are built one a frame while it is hidden, rather than all in the frame
+    // that opens the list (some 10 ms for two dozen packs and an open grid); the list says when it wants them. Not
+    // while a level is played or changes, whose frames should neither allocate nor grow: a finished level's popup,
+    // the menu or the list itself leave time enough.
+    private IEnumerator<Wait?> BuildPackListAhead()
+    {
+        yield return Wait.Seconds(PACK_LIST_AHEAD_DELAY);
+        while (true)
+        {
+            bool playing = GameWindow.Instance is { } game && game.Node.ActiveInHierarchy && !Runtime.Marks.OutOfPlay;
+            if (!playing && !Runtime.Marks.InLevelChange)
+            {
+                PackWindow.Instance?.BuildAhead();
+            }
+            yield return Wait.NextFrame;
+        }
     }
 
     /// <summary>Whether the position names a level of the campaign.</summary>

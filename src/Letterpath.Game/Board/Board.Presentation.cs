@@ -28,6 +28,10 @@ public sealed partial class Board
     private Level? fillLevel;
     private FillCursor fillCursor;
 
+    // The frame the grid picture was started in: that frame already builds the whole board, so the first stamps
+    // wait for the next one.
+    private int fillStartFrame = -1;
+
     /// <summary>Whether the grid picture is still being composed.</summary>
     public bool IsFillComposing => fillLevel != null;
 
@@ -56,12 +60,22 @@ public sealed partial class Board
             StartFill(fill, aLevel);
             fillLevel = aLevel;
             fillCursor = default;
+            fillStartFrame = Runtime.Clock.FrameCount;
         }
         PlaceFill();
     }
 
     /// <summary>Lays every stamp of the grid picture still missing and makes the picture visible to the renderer.</summary>
     public void FinishFill() => StepFill(int.MaxValue);
+
+    // A frame's share of the grid picture's stamps, none in the frame the board was built in.
+    private void StepFillInFrame()
+    {
+        if (fillStartFrame != Runtime.Clock.FrameCount)
+        {
+            StepFill(FILL_STAMPS_PER_FRAME);
+        }
+    }
 
     // Lays up to aCount more stamps; the picture is applied (uploaded once) when the last is laid.
     private void StepFill(int aCount)

@@ -338,7 +338,7 @@ public sealed partial class Board : Component
     {
         float deltaTime = Runtime.Clock.DeltaTime;
         // The grid picture and the icon go on fading behind a popup: the success popup hides them while it is open.
-        StepFill(FILL_STAMPS_PER_FRAME);
+        StepFillInFrame();
         fillFade.Step(deltaTime);
         iconFade.Step(deltaTime);
         if (isFrozen)

@@ -40,6 +40,10 @@ public sealed class GameBackground : Component
 
     private Animator? animator;
 
+    /// <summary>The worker that paints, while the screen comes up, the pictures the app has no resource for; null
+    /// when every picture is a resource.</summary>
+    public Task? PaintedAhead { get; private set; }
+
     /// <summary>The picture on show, for the success popup's backdrop; null before the first.</summary>
     public BackgroundPicture? Picture { get; private set; }
 
@@ -50,7 +54,29 @@ public sealed class GameBackground : Component
     {
         random = Runtime.Random.Range(0, Math.Max(amount, 1)) / LEVELS_PER_PICTURE * LEVELS_PER_PICTURE;
         animator = Node.GetComponent<Animator>();
+        PaintAhead();
     }
+
+    // A special mode draws its picture at random as its board is built, and painting one costs a few
+    // milliseconds in that already full frame: every picture that will be painted is painted here, on a worker.
+    private void PaintAhead()
+    {
+        List<int>? numbers = null;
+        for (int i = 0; i < amount; i++)
+        {
+            if (Runtime.Resources.GetPictureSize(ResourceName(i)) == null)
+            {
+                (numbers ??= []).Add(i);
+            }
+        }
+        if (numbers != null)
+        {
+            PaintedAhead = BackgroundPalette.PaintAhead(numbers, PAINTED_SIZE.X, PAINTED_SIZE.Y);
+        }
+    }
+
+    private static string ResourceName(int aNumber) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, RESOURCE_FORMAT, aNumber);
 
     /// <summary>The picture number of a campaign level: three consecutive levels share one.</summary>
     public static int CampaignPicture(int aLevelIndex, int aPackIndex, int aRandom, int aAmount) =>
@@ -85,7 +111,7 @@ public sealed class GameBackground : Component
 
     private void Load(int aNumber)
     {
-        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, RESOURCE_FORMAT, aNumber);
+        string name = ResourceName(aNumber);
         BackgroundPicture picture;
         Point? size = Runtime.Resources.GetPictureSize(name);
         if (size is { } s)
@@ -188,6 +214,21 @@ public static class BackgroundPalette
     /// and shared: callers copy the pixels, never change them.</summary>
     public static Color[] Paint(int aNumber, int aWidth, int aHeight) =>
         painted.GetOrAdd((((aNumber % COUNT) + COUNT) % COUNT, aWidth, aHeight), static key => PaintNew(key.Number, key.Width, key.Height));
+
+    /// <summary>Whether picture <paramref name="aNumber"/> of this size is painted already.</summary>
+    public static bool IsPainted(int aNumber, int aWidth, int aHeight) =>
+        painted.ContainsKey((((aNumber % COUNT) + COUNT) % COUNT, aWidth, aHeight));
+
+    /// <summary>Paints <paramref name="aNumbers"/> on a worker, so that <see cref="Paint"/> later only hands them out.
+    /// A picture asked for meanwhile is painted by whoever comes first; both paint the same pixels.</summary>
+    public static Task PaintAhead(IReadOnlyList<int> aNumbers, int aWidth, int aHeight) =>
+        Task.Run(() =>
+        {
+            for (int i = 0; i < aNumbers.Count; i++)
+            {
+                _ = Paint(aNumbers[i], aWidth, aHeight);
+            }
+        });
 
     private static Color[] PaintNew(int aNumber, int aWidth, int aHeight)
     {

@@ -33,6 +33,12 @@ public sealed class PackWindow : KvWindow<PackWindow>
     /// <summary>Level cells per grid row.</summary>
     public const int LEVELS_PER_ROW = 5;
 
+    /// <summary>How many frames after the list hid it starts building pieces of its next showing.</summary>
+    public const int AHEAD_AFTER_FRAMES = 120;
+
+    /// <summary>How many grids' worth of spare level cells are built ahead.</summary>
+    public const int SPARE_GRIDS = 2;
+
     /// <summary>The steps of the finished-pack sequence.</summary>
     public enum AnimationState
     {
@@ -68,12 +74,19 @@ public sealed class PackWindow : KvWindow<PackWindow>
     /// <summary>Builds a pack entry under the list.</summary>
     public Func<Node, PackItem>? packTemplate;
 
+    /// <summary>Builds a level cell under a grid; the entries' grids take their cells through the window, which
+    /// keeps spare ones built ahead.</summary>
+    public Func<Node, PackLevelItem>? cellTemplate;
+
     /// <summary>The longest completion animation of the last build, in seconds.</summary>
     public float AnimationTime { get; private set; }
 
     private readonly List<CommonButton> buttons = [];
     private readonly List<LocalisedElement> localised = [];
     private Vector2 fitted = new(-1f, -1f);
+    private readonly List<PackLevelItem> spareCells = [];
+    private Node? spareHolder;
+    private int hiddenFrame;
 
     protected override void Start()
     {
@@ -191,6 +204,75 @@ public sealed class PackWindow : KvWindow<PackWindow>
     /// <inheritdoc />
     public override void ShowWindow() => ShowWindow(default, AnimationState.ANIMATION_STATE_NONE);
 
+    /// <summary>
+    /// Builds one more piece of the list ahead of its next showing, so that the frame that opens it only prepares
+    /// them: first an entry for each pack, then spare level cells for the grids that showing opens. Entries stay
+    /// enabled under the hidden window and are not prepared; spare cells wait under a switched-off holder and wake
+    /// when a grid takes them. Either way the showing finds them as it would have built them. Nothing is built while
+    /// the list shows or in the first frames after it hid (they belong to the screen that follows); false when
+    /// nothing was built.
+    /// </summary>
+    public bool BuildAhead()
+    {
+        LevelSet? levelSet = LevelsSettings.Instance?.levelSet;
+        if (levelSet == null || content == null || packTemplate == null || Node.ActiveInHierarchy
+            || Runtime.Clock.FrameCount - hiddenFrame < AHEAD_AFTER_FRAMES)
+        {
+            return false;
+        }
+        int packs = 0;
+        int mostLevels = 0;
+        for (int w = 0; w < levelSet.worlds.Count; w++)
+        {
+            List<Pack> worldPacks = levelSet.worlds[w].packs;
+            packs += worldPacks.Count;
+            for (int p = 0; p < worldPacks.Count; p++)
+            {
+                mostLevels = Math.Max(mostLevels, worldPacks[p].levels.Count);
+            }
+        }
+        if (packItemList.Count < packs)
+        {
+            _ = TakeEntry(packItemList.Count);
+            return true;
+        }
+        // The grid opened on showing and the next pack's, opened at the end of a finished pack's sequence.
+        if (cellTemplate == null || spareCells.Count >= SPARE_GRIDS * mostLevels)
+        {
+            return false;
+        }
+        if (spareHolder == null)
+        {
+            spareHolder = Node.CreateChild("SpareCells");
+            spareHolder.SetActive(false);
+        }
+        spareCells.Add(cellTemplate(spareHolder));
+        return true;
+    }
+
+    /// <summary>How many spare level cells wait for a grid.</summary>
+    public int SpareCellCount => spareCells.Count;
+
+    /// <inheritdoc />
+    public override void HideWindow()
+    {
+        base.HideWindow();
+        hiddenFrame = Runtime.Clock.FrameCount;
+    }
+
+    // A grid's cell: a spare one built ahead if there is one, else a new one.
+    private PackLevelItem TakeCell(Node aGrid)
+    {
+        if (spareCells.Count == 0)
+        {
+            return cellTemplate!(aGrid);
+        }
+        PackLevelItem cell = spareCells[^1];
+        spareCells.RemoveAt(spareCells.Count - 1);
+        aGrid.AddChild(cell.Node);
+        return cell;
+    }
+
     // The entries are kept from one showing to the next and prepared again: building two dozen entries with their
     // texts and marks anew took the frame that opens the list tens of milliseconds.
     private PackItem TakeEntry(int aIndex)
@@ -200,6 +282,10 @@ public sealed class PackWindow : KvWindow<PackWindow>
             return packItemList[aIndex];
         }
         PackItem item = packTemplate!(content!);
+        if (cellTemplate != null)
+        {
+            item.levelTemplate = TakeCell;
+        }
         packItemList.Add(item);
         return item;
     }

@@ -102,6 +102,7 @@ public static class PackWindowLayout
         window.scrollRect = scroll;
         window.content = content;
         window.packTemplate = CreateEntry;
+        window.cellTemplate = CreateCell;
 
         Node bar = root.CreateChild("MenuBar");
         bar.Pivot = new Vector2(0.5f, 0f);

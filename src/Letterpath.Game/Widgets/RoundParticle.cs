@@ -20,12 +20,26 @@ public sealed class RoundParticle : Component
     /// <summary>The emitter on the holder.</summary>
     public ParticleEmitter? particle;
 
+    // Every popup's opening and closing looks for these over the whole scene, inactive parts included, which costs
+    // about a millisecond in a frame that already builds the popup; until one has been made there is none to find.
+    private static bool isAnyMade;
+
+    /// <summary>A round particle; from now on the popups look for round particles in the scene.</summary>
+    public RoundParticle()
+    {
+        isAnyMade = true;
+    }
+
     /// <summary>Shows or hides the holder.</summary>
     public void SetActive(bool aActive) => pod?.SetActive(aActive);
 
     /// <summary>Shows or hides every round particle in the scene.</summary>
     public static void SetAllActive(GameRuntime aRuntime, bool aActive)
     {
+        if (!isAnyMade)
+        {
+            return;
+        }
         IReadOnlyList<Node> roots = aRuntime.Scenes.Roots;
         for (int i = 0; i < roots.Count; i++)
         {

@@ -121,6 +121,19 @@ public sealed class PresentationTests : IDisposable
         f.board.Set(f.pack, level);
         f.board.Reset();
         Assert.False(f.board.IsFillComposing);
+
+        // Built within a frame (as the game screen does at a level change), the board lays no stamp in that frame,
+        // which is busy enough with the tiles; the stamps start in the next one.
+        f.board.Reset();
+        f.Runtime.Post(() => f.board.Set(f.pack, level));
+        f.Host.StepFrames(1);
+        int started = fill.Version;
+        Assert.All(fill.Pixels, aPixel => Assert.Equal(0, aPixel.A));
+        f.Host.StepFrames(1);
+        Assert.Contains(fill.Pixels, aPixel => aPixel.A != 0);
+        f.Host.StepFrames(GameBoard.FILL_STAMPS_PER_FRAME);
+        Assert.Equal(whole, fill.Pixels);
+        Assert.True(fill.Version > started);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Letterpath.Game.Content;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Services;
+using Letterpath.Game.Widgets;
 using static Letterpath.Game.Screens.PackWindow.AnimationState;
 
 namespace Letterpath.Game.Tests.Screens;
@@ -239,6 +240,69 @@ public sealed class PackWindowTests
             aItem.packAnimator!.GetBool(PackItem.OPEN), aItem.packAnimator.GetBool(PackItem.LOCKED), aItem.Cells.Count);
         Assert.Equal(Look(fresh.packs.packItemList[k]), Look(shell.packs.packItemList[k]));
         Assert.Equal(Look(fresh.packs.packItemList[k + 1]), Look(shell.packs.packItemList[k + 1]));
+    }
+
+    [Fact]
+    public void A_list_built_ahead_plays_a_finished_pack_sequence_as_one_built_on_showing_does()
+    {
+        // A finished pack first shown after the Bonus Round, on a list whose entries and cells were built ahead while
+        // it was hidden: every step of the sequence must look as on a list built in the showing frame (entries built
+        // ahead once came out all locked but the first).
+        static void Finish(ShellHost aShell)
+        {
+            aShell.CompleteBefore(new LevelInfo(0, 2, 0));
+            Pack pack = aShell.LevelSet.GetPack(new LevelInfo(0, 1, 0));
+            pack.progressIndex = pack.levels.Count - 1;
+            aShell.packs.ShowWindow(new LevelInfo(0, 2, 0), ANIMATION_STATE_PACK_WAIT);
+        }
+        using var shell = new ShellHost();
+        PackWindow window = shell.packs;
+        window.HideWindow();
+        Assert.False(window.BuildAhead(), "the frames right after hiding belong to the next screen");
+        shell.Step(2.5f);
+        int packs = shell.LevelSet.worlds.Sum(aWorld => aWorld.packs.Count);
+        int cells = shell.LevelSet.worlds.Max(aWorld => aWorld.packs.Max(aPack => aPack.levels.Count));
+        int built = 0;
+        while (window.BuildAhead())
+        {
+            built++;
+            Assert.True(built <= packs + (PackWindow.SPARE_GRIDS * cells), "a bounded number of pieces");
+        }
+        Assert.Equal(packs, window.packItemList.Count);
+        Assert.Equal(PackWindow.SPARE_GRIDS * cells, window.SpareCellCount);
+        List<PackItem> ahead = [.. window.packItemList];
+        Finish(shell);
+        Assert.Equal(ahead, window.packItemList);
+        Assert.True(window.SpareCellCount < PackWindow.SPARE_GRIDS * cells, "the open grid took spare cells");
+        Assert.False(window.BuildAhead(), "a shown list builds what it lacks itself");
+
+        // The same time has passed on both, so that the steps the sequence schedules fall on the same frames.
+        using var fresh = new ShellHost();
+        fresh.packs.HideWindow();
+        fresh.Step(2.5f);
+        Finish(fresh);
+        static object CellLook(PackLevelItem aCell) => (aCell.isUnlocked, aCell.isCurrent, aCell.isCompleteAnimation,
+            aCell.animator!.GetBool(PackLevelItem.OPEN), aCell.animator.GetBool(PackLevelItem.COMPLETE),
+            aCell.particle != null, aCell.Node.SiblingIndex, aCell.Node.LocalPosition, aCell.circleText!.Value,
+            aCell.Node.Find(ButtonTemplate.VISUAL)!.LocalScale, aCell.Node.Find(ButtonTemplate.VISUAL)!.Alpha);
+        static object Look(PackItem aItem) => (aItem.IsUnlocked, aItem.IsCurrent, aItem.isOpen, aItem.Node.ActiveSelf,
+            aItem.check!.ActiveSelf, aItem.badge!.ActiveSelf, aItem.packAnimator!.GetBool(PackItem.OPEN),
+            aItem.packAnimator.GetBool(PackItem.LOCKED), aItem.packIndex!.Value, aItem.Height, aItem.Node.LocalPosition,
+            string.Join(";", aItem.Cells.Select(CellLook)));
+        for (int step = 0; step < 30; step++)
+        {
+            for (int i = 0; i < window.packItemList.Count; i++)
+            {
+                Assert.Equal($"{step}: {Look(fresh.packs.packItemList[i])}", $"{step}: {Look(window.packItemList[i])}");
+            }
+            Assert.Equal(fresh.packs.animationState, window.animationState);
+            // The spare cells still waiting are not live: nothing of them shows or runs.
+            Assert.Equal(window.packItemList.Sum(aItem => aItem.Cells.Count(aCell => aCell.Node.ActiveInHierarchy)),
+                window.Node.GetComponentsInChildren<PackLevelItem>(false).Count);
+            shell.Step(0.3f);
+            fresh.Step(0.3f);
+        }
+        Assert.Equal(ANIMATION_STATE_PACK_DONE, window.animationState);
     }
 
     private static void Tap(PackLevelItem aCell) => ((IPointerClickHandler)aCell).OnPointerClick(null!);

@@ -141,6 +141,31 @@ public sealed class PopUpProtocolTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_hides_every_round_particle_of_the_scene_while_it_is_open_even_one_made_after_the_first_opening()
+    {
+        first.ShowPopUp(0f);
+        first.Exit();
+        ui.Until(() => !first.Node.ActiveSelf);
+
+        // One on a live node and one beneath a switched-off part of the screen.
+        Node asleep = ui.canvas.CreateChild("Asleep");
+        asleep.SetActive(false);
+        var holders = new List<Node>();
+        foreach (Node parent in new[] { ui.canvas, asleep })
+        {
+            RoundParticle round = parent.CreateChild("Round").AddComponent<RoundParticle>();
+            round.pod = round.Node.CreateChild("Pod");
+            holders.Add(round.pod);
+        }
+        ui.host.StepFrames(1);
+
+        first.ShowPopUp(0f);
+        Assert.All(holders, aHolder => Assert.False(aHolder.ActiveSelf));
+        first.Exit();
+        Assert.All(holders, aHolder => Assert.True(aHolder.ActiveSelf));
+    }
+
+    [Fact]
     public void Hiding_twice_is_counted_twice()
     {
         first.ShowPopUp(0f);

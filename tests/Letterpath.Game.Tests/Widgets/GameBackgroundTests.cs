@@ -53,6 +53,27 @@ public sealed class GameBackgroundTests
             Assert.InRange(background.index, 0, background.amount - 1);
         }
     }
+
+    [Fact]
+    public void Pictures_without_a_resource_are_painted_ahead_so_a_special_mode_only_hands_one_out()
+    {
+        using var ui = new UiHost();
+        Node node = ui.canvas.CreateChild("Background");
+        GameBackground background = node.AddComponent<GameBackground>();
+        background.fillPainted = node.AddComponent<RawImage>();
+        ui.host.StepFrames(1);
+
+        Assert.NotNull(background.PaintedAhead);
+        Task painting = background.PaintedAhead;
+        Assert.True(SpinWait.SpinUntil(() => painting.IsCompleted, TimeSpan.FromSeconds(30)));
+        for (int i = 0; i < background.amount; i++)
+        {
+            Assert.True(BackgroundPalette.IsPainted(i, GameBackground.PAINTED_SIZE.X, GameBackground.PAINTED_SIZE.Y));
+        }
+        background.Reset(LevelType.BonusRound, -1, -1);
+        Assert.Same(BackgroundPalette.Paint(background.index, GameBackground.PAINTED_SIZE.X, GameBackground.PAINTED_SIZE.Y),
+            background.CurrentSprite?.Pixels);
+    }
 }
 
 public sealed class LadybugTests
