@@ -295,7 +295,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     // it back: a pause of a few tens of milliseconds at the change of screens, where nobody sees it.
     private void ReleaseLoadingGarbage()
     {
-        if (loadingGarbageReleased || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
+        // The stress scene loads no content and has no settings to ask after.
+        if (loadingGarbageReleased || options.Stress || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
         {
             return;
         }
