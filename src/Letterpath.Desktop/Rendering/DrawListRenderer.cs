@@ -328,6 +328,10 @@ public sealed class DrawListRenderer : IDisposable
         }
         Vector2 scale = new(fontScale, fontScale);
         Vector2 position = aCommand.Position;
+        // The layout places a run by the typeface's exact advances, the font library draws with the advances of its
+        // rasterised size: spread the difference over the run, so that the next run of a sentence starts where the
+        // layout put it instead of a few pixels off.
+        float spacing = GlyphSpacing(aCommand.Size.X, font.MeasureString(aCommand.Text, scale).X, aCommand.Text!.Length, fontScale);
         if (aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0)
         {
             (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
@@ -336,11 +340,29 @@ public sealed class DrawListRenderer : IDisposable
                 Vector2 offset = outlineOffsets[i] * aCommand.OutlineWidth;
                 Vector2 turned = new(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
                 font.DrawText(batch, aCommand.Text, position + turned, aCommand.OutlineColor, aCommand.Rotation,
-                    Vector2.Zero, scale);
+                    Vector2.Zero, scale, 0f, spacing);
             }
         }
-        font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale);
+        font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale, 0f, spacing);
     }
+
+    /// <summary>
+    /// The spacing, in the font's unscaled pixels, to add between the glyphs of a run that the font library would
+    /// draw <paramref name="aDrawnWidth"/> wide so that it spans the <paramref name="aLaidWidth"/> the layout gave it;
+    /// 0 for a single glyph, and for a difference too large to be rounding (a width that is not the run's).
+    /// </summary>
+    internal static float GlyphSpacing(float aLaidWidth, float aDrawnWidth, int aLength, float aFontScale)
+    {
+        float difference = aLaidWidth - aDrawnWidth;
+        if (aLength < 2 || aFontScale <= 0f || !(aLaidWidth > 0f) || MathF.Abs(difference) > aLaidWidth * MAX_SPACING_SHARE)
+        {
+            return 0f;
+        }
+        return difference / ((aLength - 1) * aFontScale);
+    }
+
+    // How much of a run's width the spacing may make up: rounding of the advances is a few per cent at most.
+    private const float MAX_SPACING_SHARE = 0.15f;
 
     /// <summary>Starts the batch, or restarts it when the clip rectangle or the blending changes.</summary>
     private void EnsureBatch(bool aClipped, Rectangle aClip, bool aOpaque)
