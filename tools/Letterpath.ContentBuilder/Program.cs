@@ -8,8 +8,8 @@ public static class Program
 {
     private const string USAGE = """
         usage: Letterpath.ContentBuilder VERB [ARGS]
-          inspect csv FILE                      the tokenized table as JSON
-          inspect levels FILE [--staging] [--progress DAT]
+          read csv FILE                         the tokenized table as JSON
+          read levels FILE [--staging] [--progress DAT]
                                                 the parsed level set as JSON
           write-progress FILE OUT [--complete W.P.L]...
                                                 a progress file with the given levels completed
@@ -35,7 +35,7 @@ public static class Program
         string[] rest = aArgs[1..];
         return aArgs[0] switch
         {
-            "inspect" => Commands.InspectCommand.Run(rest),
+            "read" => Commands.ReadCommand.Run(rest),
             "write-progress" => Commands.WriteProgressCommand.Run(rest),
             "wordlists" => Commands.WordListsCommand.Run(rest),
             "definitions" => Commands.DefinitionsCommand.Run(rest),

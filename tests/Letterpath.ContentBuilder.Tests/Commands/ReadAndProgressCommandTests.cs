@@ -14,20 +14,20 @@ public class ReadAndProgressCommandTests
         return folder;
     }
 
-    private static (int Code, string Out, string Error) Inspect(params string[] aArgs)
+    private static (int Code, string Out, string Error) Read(params string[] aArgs)
     {
         StringWriter output = new();
         StringWriter error = new();
-        int code = InspectCommand.Run(aArgs, output, error);
+        int code = ReadCommand.Run(aArgs, output, error);
         return (code, output.ToString(), error.ToString());
     }
 
     private static int WriteProgress(params string[] aArgs) => WriteProgressCommand.Run(aArgs, new StringWriter(), new StringWriter());
 
     [Fact]
-    public void InspectLevelsShowsTheExampleTablesWorldPackLevelAndSpecialLevel()
+    public void ReadLevelsShowsTheExampleTablesWorldPackLevelAndSpecialLevel()
     {
-        (int code, string output, _) = Inspect("levels", Fixture("levels-example.csv"));
+        (int code, string output, _) = Read("levels", Fixture("levels-example.csv"));
         Assert.Equal(0, code);
         JsonElement root = JsonDocument.Parse(output).RootElement;
         JsonElement world = Assert.Single(root.GetProperty("worlds").EnumerateArray());
@@ -44,12 +44,12 @@ public class ReadAndProgressCommandTests
     }
 
     [Fact]
-    public void InspectCsvGivesTheRowsOfCells()
+    public void ReadCsvGivesTheRowsOfCells()
     {
         string folder = NewFolder();
         string file = Path.Combine(folder, "t.csv");
         File.WriteAllText(file, "a,\"b,\"\"c\"\"\"\r\nd\n");
-        (int code, string output, _) = Inspect("csv", file);
+        (int code, string output, _) = Read("csv", file);
         Assert.Equal(0, code);
         string[][] rows = JsonSerializer.Deserialize<string[][]>(output)!;
         Assert.Equal([["a", "b,\"c\""], ["d"], [""]], rows);
@@ -95,7 +95,7 @@ public class ReadAndProgressCommandTests
     }
 
     [Fact]
-    public void CompletedPositionsComeBackThroughInspectWithTheProgressFile()
+    public void CompletedPositionsComeBackThroughReadWithTheProgressFile()
     {
         string folder = NewFolder();
         string table = Path.Combine(folder, "LevelsSettings.csv");
@@ -103,7 +103,7 @@ public class ReadAndProgressCommandTests
         string progress = Path.Combine(folder, "w.dat");
         Assert.Equal(0, WriteProgress(table, progress, "--complete", "0.0.0", "--complete", "0.0.1"));
 
-        (int code, string output, _) = Inspect("levels", table, "--progress", progress);
+        (int code, string output, _) = Read("levels", table, "--progress", progress);
         Assert.Equal(0, code);
         JsonElement packs = JsonDocument.Parse(output).RootElement.GetProperty("worlds")[0].GetProperty("packs");
         Assert.True(packs[0].GetProperty("isCompleted").GetBoolean());
@@ -118,7 +118,7 @@ public class ReadAndProgressCommandTests
         string folder = NewFolder();
         string progress = Path.Combine(folder, "w.dat");
         File.WriteAllBytes(progress, [0x65, 0x00, 0x00]);
-        (int code, string output, _) = Inspect("levels", Fixture("levels-example.csv"), "--progress", progress);
+        (int code, string output, _) = Read("levels", Fixture("levels-example.csv"), "--progress", progress);
         Assert.Equal(0, code);
         JsonElement log = JsonDocument.Parse(output).RootElement.GetProperty("log");
         Assert.Contains(log.EnumerateArray(), aLine => aLine.GetString()!.Contains(progress, StringComparison.Ordinal));
@@ -131,12 +131,12 @@ public class ReadAndProgressCommandTests
         string folder = NewFolder();
         string broken = Path.Combine(folder, "broken.csv");
         File.WriteAllText(broken, ",Name,Value\nL,x,11,0,0,1,1\n");
-        (int code, string output, _) = Inspect("levels", broken);
+        (int code, string output, _) = Read("levels", broken);
         Assert.Equal(1, code);
         Assert.Contains("row 2", JsonDocument.Parse(output).RootElement.GetProperty("log")[1].GetString());
 
-        Assert.Equal(2, Inspect("levels", Path.Combine(folder, "missing.csv")).Code);
-        Assert.Equal(2, Inspect("tables", broken).Code);
+        Assert.Equal(2, Read("levels", Path.Combine(folder, "missing.csv")).Code);
+        Assert.Equal(2, Read("tables", broken).Code);
         Assert.Equal(1, WriteProgress(broken, Path.Combine(folder, "w.dat")));
         Assert.Equal(2, WriteProgress(Fixture("levels-one-world.csv"), Path.Combine(folder, "w.dat"), "--complete", "0.1.0"));
         Assert.Equal(2, WriteProgress(Fixture("levels-one-world.csv"), Path.Combine(folder, "w.dat"), "--complete", "zero"));

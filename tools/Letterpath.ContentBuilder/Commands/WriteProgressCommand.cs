@@ -40,7 +40,7 @@ internal static class WriteProgressCommand
             }
         }
 
-        if (!InspectCommand.TryReadText(aArgs[0], aError, out string text))
+        if (!ReadCommand.TryReadText(aArgs[0], aError, out string text))
         {
             return 2;
         }

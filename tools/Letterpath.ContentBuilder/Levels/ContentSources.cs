@@ -25,7 +25,7 @@ internal sealed record LanguageSources(
 internal static class ContentSources
 {
     public const string CAMPAIGN_FILE = "campaign.txt";
-    public const string SPECIAL_FILE = "special.txt";
+    public const string BONUS_AND_DAILY_FILE = "bonus-and-daily.txt";
 
     /// <summary>
     /// Reads Categories/&lt;aLanguage&gt;/ under aCategoriesRoot. Problems that would make a bad level (a missing
@@ -55,7 +55,7 @@ internal static class ContentSources
                 }
             }
         }
-        string specialPath = Path.Combine(folder, SPECIAL_FILE);
+        string specialPath = Path.Combine(folder, BONUS_AND_DAILY_FILE);
         IReadOnlyList<string> special = File.Exists(specialPath) ? ReadWordLines(specialPath) : [];
         return new LanguageSources(aLanguage, worlds, categories, special, Synonyms.Load(aCategoriesRoot, aLanguage));
     }

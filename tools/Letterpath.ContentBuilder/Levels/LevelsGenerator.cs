@@ -82,7 +82,7 @@ internal static class LevelsGenerator
     {
         // Category words only fill lengths the special list runs short of: they start as if used many times.
         Dictionary<string, int> usage = new(StringComparer.Ordinal);
-        List<string> words = Filter(aSources.SpecialWords, aIsWord, ContentSources.SPECIAL_FILE, aLog);
+        List<string> words = Filter(aSources.SpecialWords, aIsWord, ContentSources.BONUS_AND_DAILY_FILE, aLog);
         HashSet<string> special = new(words, StringComparer.Ordinal);
         foreach (Category category in aSources.Categories.Values.OrderBy(c => c.Slug, StringComparer.Ordinal))
         {

@@ -5,12 +5,12 @@ using Letterpath.Game.Config;
 namespace Letterpath.ContentBuilder.Commands;
 
 /// <summary>
-/// <c>inspect csv FILE</c>: the tokenized table. <c>inspect levels FILE [--staging] [--progress DAT]</c>: the parsed
+/// <c>read csv FILE</c>: the tokenized table. <c>read levels FILE [--staging] [--progress DAT]</c>: the parsed
 /// level set, after a player's progress file when one is given, with every line the loader logged.
 /// </summary>
-internal static class InspectCommand
+internal static class ReadCommand
 {
-    private const string USAGE = "usage: inspect csv FILE | inspect levels FILE [--staging] [--progress DAT]";
+    private const string USAGE = "usage: read csv FILE | read levels FILE [--staging] [--progress DAT]";
 
     public static int Run(string[] aArgs) => Run(aArgs, Console.Out, Console.Error);
 
@@ -24,13 +24,13 @@ internal static class InspectCommand
 
         return aArgs[0] switch
         {
-            "csv" when aArgs.Length == 2 => InspectCsv(aArgs[1], aOut, aError),
-            "levels" => InspectLevels(aArgs[1..], aOut, aError),
+            "csv" when aArgs.Length == 2 => ReadCsv(aArgs[1], aOut, aError),
+            "levels" => ReadLevels(aArgs[1..], aOut, aError),
             _ => Usage(aError),
         };
     }
 
-    private static int InspectCsv(string aFile, TextWriter aOut, TextWriter aError)
+    private static int ReadCsv(string aFile, TextWriter aOut, TextWriter aError)
     {
         if (!TryReadText(aFile, aError, out string text))
         {
@@ -41,7 +41,7 @@ internal static class InspectCommand
         return 0;
     }
 
-    private static int InspectLevels(string[] aArgs, TextWriter aOut, TextWriter aError)
+    private static int ReadLevels(string[] aArgs, TextWriter aOut, TextWriter aError)
     {
         string file = aArgs[0];
         bool staging = false;
