@@ -41,6 +41,7 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     private bool isMusicChosen;
     // The channel's old track paused while the next one is still being made, to be resumed with the channel.
     private bool isOldMusicPaused;
+    private long requestedAt;
     private double handOverMilliseconds;
     private double longestHandOver;
     private string? pendingMusic;
@@ -153,7 +154,10 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             // Not on the output yet: made at once if it had been let go, and what plays goes on meanwhile, so that
             // the change of tracks has no silence in it.
             int index = production!.IndexOf(aClip);
-            production.Request(index);
+            if (production.Request(index))
+            {
+                requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
             isMusicChosen = true;
             pendingMusic = aClip;
             pendingLoop = aLoop;
@@ -253,6 +257,12 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         if (pendingMusic != null && !pendingPaused && !IsWaitedFor(pendingMusic, Music))
         {
             isOldMusicPaused = false;
+            if (requestedAt != 0)
+            {
+                Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Audio: the music loop '{pendingMusic}' was made again and starts {System.Diagnostics.Stopwatch.GetElapsedTime(requestedAt).TotalMilliseconds:0} ms after it was asked for."));
+                requestedAt = 0;
+            }
             StartMusic(pendingMusic, pendingLoop);
         }
     }
