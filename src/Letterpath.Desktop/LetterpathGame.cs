@@ -237,7 +237,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         trace?.StartStep();
         // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture this frame draws
         // that is not there yet: before the first clear, which an upload would otherwise wait for.
-        textures!.UploadPrepared();
+        textures!.Atlas.PrepareSpace();
+        textures.UploadPrepared();
         renderer.UploadTextures(list);
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
