@@ -18,6 +18,8 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
     // 1.2 pixels out. In bytes they sum to 255, so that repeated passes neither darken nor brighten the picture.
     private const float OUTER_TAP = 1.2f;
     private static readonly byte[] weights = [80, 95, 80];
+    // A quarter each, in bytes that sum to 255.
+    private static readonly byte[] quarterWeights = [64, 64, 64, 63];
 
     // Adds premultiplied colours as they are: the tint carries the tap's weight.
     private static readonly BlendState sum = new()
@@ -107,17 +109,46 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
         batch.Dispose();
     }
 
-    /// <summary>Halves the frame while it is at least twice the wanted size, then scales it to that size.</summary>
+    /// <summary>Halves the frame while it is at least twice the wanted size, two halvings at once where it is four
+    /// times that; the caller scales the result to the wanted size.</summary>
     private Texture2D Shrink(RenderTarget2D aSource, int aWidth, int aHeight)
     {
         Texture2D current = aSource;
         for (int step = 0; current.Width >= 2 * aWidth && current.Height >= 2 * aHeight; step++)
         {
+            if (current.Width >= 4 * aWidth && current.Height >= 4 * aHeight)
+            {
+                RenderTarget2D quarter = Half(step, current.Width / 4, current.Height / 4);
+                Quarter(current, quarter);
+                current = quarter;
+                continue;
+            }
             RenderTarget2D half = Half(step, current.Width / 2, current.Height / 2);
             Copy(current, half);
             current = half;
         }
         return current;
+    }
+
+    /// <summary>
+    /// Shrinks <paramref name="aSource"/> to a quarter of its size in one pass, each pixel the mean of its 4 × 4: four
+    /// copies, each sampling one 2 × 2 of the block at the corner between its pixels (where linear filtering weighs
+    /// the four alike), summed. Two halvings give the same, but each change of render target waits for the last.
+    /// </summary>
+    private void Quarter(Texture2D aSource, RenderTarget2D aTarget)
+    {
+        device.SetRenderTarget(aTarget);
+        device.Clear(Color.Transparent);
+        batch.Begin(SpriteSortMode.Deferred, sum, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Vector2 scale = new(aTarget.Width / (float)aSource.Width, aTarget.Height / (float)aSource.Height);
+        for (int i = 0; i < 4; i++)
+        {
+            // A quarter of a target pixel is one source pixel: the copy samples one pixel off the block's centre.
+            Vector2 at = new(i % 2 == 0 ? 0.25f : -0.25f, i < 2 ? 0.25f : -0.25f);
+            byte w = quarterWeights[i];
+            batch.Draw(aSource, at, null, new Color(w, w, w, w), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        }
+        batch.End();
     }
 
     private RenderTarget2D Half(int aStep, int aWidth, int aHeight)
