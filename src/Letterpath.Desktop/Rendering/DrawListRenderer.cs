@@ -93,7 +93,7 @@ public sealed class DrawListRenderer : IDisposable
                 }
                 else
                 {
-                    DrawQuad(command, regions[index]);
+                    DrawQuad(command, regions[index], screen);
                 }
             }
             else
@@ -228,8 +228,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         if (aCommand.Kind == DrawKind.Quad)
         {
-            totals.Sprites++;
-            totals.CoveredPixels += CoveredPixels(aCommand.Position, aCommand.Size, aScreen);
+            // Counted where it is drawn, trimmed to the pixels that show.
             return;
         }
         int glyphs = 0;
@@ -282,7 +281,9 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
         Rectangle source = found.Map(aCommand.Source);
-        return source.Width > 0 && source.Height > 0 ? found : null;
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
     /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
@@ -295,11 +296,21 @@ public sealed class DrawListRenderer : IDisposable
         return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
     }
 
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion)
+    /// <summary>Draws a quad, left without the transparent margin of its picture: on the software renderer every
+    /// pixel a quad covers costs, whether it shows or not.</summary>
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, Point aScreen)
     {
-        Rectangle source = aRegion.Map(aCommand.Source);
-        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
-        batch.Draw(aRegion.Texture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+        Rectangle mapped = aRegion.Map(aCommand.Source);
+        Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        if (!aRegion.Trim(mapped, ref position, ref size, aCommand.Rotation, out Rectangle source))
+        {
+            return;
+        }
+        totals.Sprites++;
+        totals.CoveredPixels += CoveredPixels(position, size, aScreen);
+        batch.Draw(aRegion.Texture, position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
             SpriteEffects.None, 0f);
     }
 

@@ -7,6 +7,61 @@ namespace Letterpath.Desktop.Rendering;
 /// it, and whether every one of them is opaque.</summary>
 public readonly record struct TextureRegion(Texture2D Texture, Rectangle Bounds, bool Opaque)
 {
+    private readonly Rectangle shown;
+    private readonly bool trimmed;
+
+    /// <summary>
+    /// The part of <see cref="Bounds"/> that can show on screen: the pixels that are not fully transparent, grown by
+    /// one texel so that linear filtering at its edge reads the same texels it did (the texels outside it are all
+    /// transparent, and a screen pixel that samples only those draws nothing). All of the bounds unless set; empty
+    /// for a picture with no visible pixel.
+    /// </summary>
+    public Rectangle Shown
+    {
+        get => trimmed ? shown : Bounds;
+        init
+        {
+            shown = value;
+            trimmed = true;
+        }
+    }
+
+    /// <summary>
+    /// The part of a mapped source rectangle (see <see cref="Map"/>) that is worth drawing, and where a quad that
+    /// drew all of it at <paramref name="aPosition"/>, <paramref name="aSize"/> and <paramref name="aRotation"/>
+    /// (clockwise about that corner) puts that part: the same texels land on the same screen points, and only the
+    /// transparent margin is left out. False when nothing of it shows.
+    /// </summary>
+    public bool Trim(Rectangle aSource, ref Vector2 aPosition, ref Vector2 aSize, float aRotation, out Rectangle aDrawn)
+    {
+        aDrawn = aSource;
+        if (!trimmed || shown.Contains(aSource))
+        {
+            return aSource.Width > 0 && aSource.Height > 0;
+        }
+        aDrawn = Rectangle.Intersect(aSource, shown);
+        if (aDrawn.Width <= 0 || aDrawn.Height <= 0)
+        {
+            return false;
+        }
+        // Screen pixels per texel along each of the quad's own axes.
+        float scaleX = aSize.X / aSource.Width;
+        float scaleY = aSize.Y / aSource.Height;
+        float along = (aDrawn.X - aSource.X) * scaleX;
+        float down = (aDrawn.Y - aSource.Y) * scaleY;
+        if (aRotation == 0f)
+        {
+            aPosition = new Vector2(aPosition.X + along, aPosition.Y + down);
+        }
+        else
+        {
+            (float sin, float cos) = MathF.SinCos(aRotation);
+            aPosition = new Vector2(aPosition.X + along * cos - down * sin, aPosition.Y + along * sin + down * cos);
+        }
+        aSize = new Vector2(aDrawn.Width * scaleX, aDrawn.Height * scaleY);
+        return true;
+    }
+
     /// <summary>The part of the texture a source rectangle of the picture (picture pixels, top-left origin; empty
     /// for all of it) is drawn from, kept inside the picture so that it never samples a neighbour.</summary>
     public Rectangle Map(Rectangle aSource)
@@ -81,8 +136,67 @@ public sealed class TextureAtlas : IDisposable
         WithGutter(aPixels, bounds.Width, bounds.Height, padded);
         Texture2D page = pages[aSlot.Page];
         page.SetData(0, new Rectangle(bounds.X - 1, bounds.Y - 1, width, height), padded, 0, width * height);
-        return new TextureRegion(page, bounds, aOpaque);
+        if (aOpaque)
+        {
+            return new TextureRegion(page, bounds, true);
+        }
+        Rectangle shown = ShownBounds(aPixels, bounds.Width, bounds.Height);
+        shown.Offset(bounds.X, bounds.Y);
+        return new TextureRegion(page, bounds, false) { Shown = shown };
     }
+
+    /// <summary>
+    /// The box of a picture's pixels (premultiplied, top row first) that are not fully transparent, grown by one
+    /// pixel for linear filtering and kept inside the picture; empty when every pixel is transparent. A transparent
+    /// pixel is all zero: premultiplied, one with no alpha adds nothing when blended.
+    /// </summary>
+    internal static Rectangle ShownBounds(ReadOnlySpan<Color> aPixels, int aWidth, int aHeight)
+    {
+        int top = 0;
+        while (top < aHeight && IsClear(aPixels.Slice(top * aWidth, aWidth)))
+        {
+            top++;
+        }
+        if (top == aHeight)
+        {
+            return Rectangle.Empty;
+        }
+        int bottom = aHeight - 1;
+        while (IsClear(aPixels.Slice(bottom * aWidth, aWidth)))
+        {
+            bottom--;
+        }
+        int left = aWidth;
+        int right = -1;
+        for (int row = top; row <= bottom; row++)
+        {
+            ReadOnlySpan<Color> line = aPixels.Slice(row * aWidth, aWidth);
+            for (int x = 0; x < left; x++)
+            {
+                if (line[x].PackedValue != 0)
+                {
+                    left = x;
+                    break;
+                }
+            }
+            for (int x = aWidth - 1; x > right; x--)
+            {
+                if (line[x].PackedValue != 0)
+                {
+                    right = x;
+                    break;
+                }
+            }
+        }
+        left = Math.Max(left - 1, 0);
+        top = Math.Max(top - 1, 0);
+        right = Math.Min(right + 1, aWidth - 1);
+        bottom = Math.Min(bottom + 1, aHeight - 1);
+        return new Rectangle(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private static bool IsClear(ReadOnlySpan<Color> aLine) =>
+        !System.Runtime.InteropServices.MemoryMarshal.Cast<Color, uint>(aLine).ContainsAnyExcept(0u);
 
     /// <summary>Frees a slot for the next picture of its size.</summary>
     public void Remove(AtlasSlot aSlot) => packer.Free(aSlot);
