@@ -114,4 +114,33 @@ public class TransparentMarginTests
     {
         Assert.Equal(aShown, TextureAtlas.ShownBounds(aPixels, 10, 8));
     }
+
+    private static Color[] Opaque(int aWidth, int aHeight, params (int X, int Y)[] aClear)
+    {
+        Color[] pixels = new Color[aWidth * aHeight];
+        Array.Fill(pixels, Color.White);
+        foreach ((int x, int y) in aClear)
+        {
+            pixels[y * aWidth + x] = new Color(0, 0, 0, 128);
+        }
+        return pixels;
+    }
+
+    public static TheoryData<Color[], Rectangle> SolidBoxes => new()
+    {
+        // Wholly opaque: all of it, since the gutter repeats the edge.
+        { Opaque(12, 10), new Rectangle(0, 0, 12, 10) },
+        // A see-through first column and one corner pixel: the largest opaque box is columns 1-10, kept a pixel inside
+        // on its left and right, where a filtered sample would reach a pixel that is not opaque.
+        { Opaque(12, 10, (0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 5), (0, 6), (0, 7), (0, 8), (0, 9), (11, 0)), new Rectangle(2, 0, 8, 10) },
+        // An opaque box too small to hide anything worth it.
+        { Opaque(12, 10, (4, 0), (4, 5), (4, 9), (8, 2), (8, 7), (0, 5), (11, 5)), Rectangle.Empty },
+    };
+
+    [Theory]
+    [MemberData(nameof(SolidBoxes))]
+    public void TheSolidBoxIsWhereEverySampleIsOpaque(Color[] aPixels, Rectangle aSolid)
+    {
+        Assert.Equal(aSolid, TextureAtlas.SolidBounds(aPixels, 12, 10));
+    }
 }

@@ -27,6 +27,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RawTextureCache rawTextures;
     private readonly ParticleDrawer particles;
     private readonly BatchOrder batchOrder = new();
+    private readonly HiddenParts hiddenParts = new();
+    private readonly QuadPiece[] pieces = new QuadPiece[4];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
     private BatchItem[] items = new BatchItem[256];
@@ -64,6 +66,7 @@ public sealed class DrawListRenderer : IDisposable
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands);
+        hiddenParts.Find(commands, regions, sources);
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
         totals.Frames++;
         totals.Commands += commands.Length;
@@ -93,7 +96,7 @@ public sealed class DrawListRenderer : IDisposable
                 }
                 else
                 {
-                    DrawQuad(command, regions[index], screen);
+                    DrawQuad(command, regions[index], hiddenParts.HoleOf(index), screen);
                 }
             }
             else
@@ -296,9 +299,10 @@ public sealed class DrawListRenderer : IDisposable
         return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
     }
 
-    /// <summary>Draws a quad, left without the transparent margin of its picture: on the software renderer every
-    /// pixel a quad covers costs, whether it shows or not.</summary>
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, Point aScreen)
+    /// <summary>Draws a quad, left without the transparent margin of its picture and without the part of it that a
+    /// later opaque quad covers (<paramref name="aHole"/>): on the software renderer every pixel a quad covers costs,
+    /// whether it shows or not.</summary>
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, in ScreenBox aHole, Point aScreen)
     {
         Rectangle mapped = aRegion.Map(aCommand.Source);
         Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
@@ -308,10 +312,26 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        totals.Sprites++;
-        totals.CoveredPixels += CoveredPixels(position, size, aScreen);
-        batch.Draw(aRegion.Texture, position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
-            SpriteEffects.None, 0f);
+        bool onePixel = aRegion.Bounds.Width == 1 && aRegion.Bounds.Height == 1;
+        int count = aHole.IsEmpty ? -1 : HiddenParts.Cut(source, position, scale, onePixel, aHole, pieces);
+        if (count < 0)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(position, size, aScreen);
+            batch.Draw(aRegion.Texture, position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+                SpriteEffects.None, 0f);
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly QuadPiece piece = ref pieces[i];
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(piece.Position, piece.Size, aScreen);
+            // The pieces of a picture keep its scale exactly, so that their shared edges fall where the sprite batch
+            // puts them from either side.
+            batch.Draw(aRegion.Texture, piece.Position, piece.Source, aCommand.Color, 0f, Vector2.Zero,
+                onePixel ? piece.Size : scale, SpriteEffects.None, 0f);
+        }
     }
 
     /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,

@@ -9,6 +9,19 @@ public readonly record struct TextureRegion(Texture2D Texture, Rectangle Bounds,
 {
     private readonly Rectangle shown;
     private readonly bool trimmed;
+    private readonly Rectangle solid;
+
+    /// <summary>
+    /// A box of <see cref="Bounds"/> where every filtered sample is opaque, so that the picture drawn untinted over
+    /// it hides whatever lies beneath: all of the bounds for an opaque picture (its gutter repeats its edge), else the
+    /// largest box of opaque pixels kept a texel inside it where it does not reach the picture's edge; empty when
+    /// there is none.
+    /// </summary>
+    public Rectangle Solid
+    {
+        get => Opaque ? Bounds : solid;
+        init => solid = value;
+    }
 
     /// <summary>
     /// The part of <see cref="Bounds"/> that can show on screen: the pixels that are not fully transparent, grown by
@@ -142,7 +155,68 @@ public sealed class TextureAtlas : IDisposable
         }
         Rectangle shown = ShownBounds(aPixels, bounds.Width, bounds.Height);
         shown.Offset(bounds.X, bounds.Y);
-        return new TextureRegion(page, bounds, false) { Shown = shown };
+        Rectangle solid = SolidBounds(aPixels, bounds.Width, bounds.Height);
+        solid.Offset(bounds.X, bounds.Y);
+        return new TextureRegion(page, bounds, false) { Shown = shown, Solid = solid };
+    }
+
+    // Boxes of opaque pixels smaller than this hide too little to be worth looking for.
+    private const int MIN_SOLID_SIDE = 8;
+
+    /// <summary>
+    /// The largest box of fully opaque pixels of a picture (premultiplied, top row first), kept one pixel inside on
+    /// every side that does not lie on the picture's edge, so that linear filtering inside it never reads a pixel
+    /// that is not opaque; empty when there is no such box of any size.
+    /// </summary>
+    internal static Rectangle SolidBounds(ReadOnlySpan<Color> aPixels, int aWidth, int aHeight)
+    {
+        if (aWidth < MIN_SOLID_SIDE || aHeight < MIN_SOLID_SIDE)
+        {
+            return Rectangle.Empty;
+        }
+        // The largest rectangle under a histogram, row by row: heights[x] is how many opaque pixels end at this row
+        // in column x, and a stack of rising heights finds, for every column, the widest box of its height.
+        Span<int> heights = aWidth <= 1024 ? stackalloc int[aWidth] : new int[aWidth];
+        Span<int> stack = aWidth <= 1024 ? stackalloc int[aWidth + 1] : new int[aWidth + 1];
+        heights.Clear();
+        Rectangle best = Rectangle.Empty;
+        long bestArea = 0;
+        for (int row = 0; row < aHeight; row++)
+        {
+            ReadOnlySpan<Color> line = aPixels.Slice(row * aWidth, aWidth);
+            for (int x = 0; x < aWidth; x++)
+            {
+                heights[x] = line[x].A == 255 ? heights[x] + 1 : 0;
+            }
+            int depth = 0;
+            for (int x = 0; x <= aWidth; x++)
+            {
+                int height = x < aWidth ? heights[x] : 0;
+                while (depth > 0 && heights[stack[depth - 1]] >= height)
+                {
+                    int tall = heights[stack[--depth]];
+                    int left = depth > 0 ? stack[depth - 1] + 1 : 0;
+                    long area = (long)tall * (x - left);
+                    if (area > bestArea)
+                    {
+                        bestArea = area;
+                        best = new Rectangle(left, row - tall + 1, x - left, tall);
+                    }
+                }
+                stack[depth++] = x;
+            }
+        }
+        if (bestArea == 0)
+        {
+            return Rectangle.Empty;
+        }
+        int inLeft = best.Left > 0 ? best.Left + 1 : 0;
+        int inTop = best.Top > 0 ? best.Top + 1 : 0;
+        int inRight = best.Right < aWidth ? best.Right - 1 : aWidth;
+        int inBottom = best.Bottom < aHeight ? best.Bottom - 1 : aHeight;
+        return inRight - inLeft >= MIN_SOLID_SIDE && inBottom - inTop >= MIN_SOLID_SIDE
+            ? new Rectangle(inLeft, inTop, inRight - inLeft, inBottom - inTop)
+            : Rectangle.Empty;
     }
 
     /// <summary>
