@@ -143,4 +143,14 @@ public class TransparentMarginTests
     {
         Assert.Equal(aSolid, TextureAtlas.SolidBounds(aPixels, 12, 10));
     }
+
+    [Fact]
+    public void ALargePictureIsLookedAtInBlocksAndItsSolidBoxNeverTakesInAPixelThatIsNotOpaque()
+    {
+        // 600 pixels wide, so looked at in blocks of 3: the one see-through pixel rules out its whole block (rows
+        // 33-35), and the box ends a pixel above that block.
+        Color[] pixels = Opaque(600, 60, (299, 35));
+
+        Assert.Equal(new Rectangle(0, 0, 600, 32), TextureAtlas.SolidBounds(pixels, 600, 60));
+    }
 }

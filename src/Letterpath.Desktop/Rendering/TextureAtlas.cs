@@ -149,24 +149,39 @@ public sealed class TextureAtlas : IDisposable
         WithGutter(aPixels, bounds.Width, bounds.Height, padded);
         Texture2D page = pages[aSlot.Page];
         page.SetData(0, new Rectangle(bounds.X - 1, bounds.Y - 1, width, height), padded, 0, width * height);
+        return Describe(page, bounds, aPixels, aOpaque);
+    }
+
+    /// <summary>
+    /// The region of a picture uploaded to <paramref name="aBounds"/> of <paramref name="aTexture"/> from
+    /// <paramref name="aPixels"/> (premultiplied, top row first), with the boxes of it that show and that hide what
+    /// lies beneath, so that drawing it shades no transparent margin and nothing it covers.
+    /// </summary>
+    public static TextureRegion Describe(Texture2D aTexture, Rectangle aBounds, ReadOnlySpan<Color> aPixels, bool aOpaque)
+    {
         if (aOpaque)
         {
-            return new TextureRegion(page, bounds, true);
+            return new TextureRegion(aTexture, aBounds, true);
         }
-        Rectangle shown = ShownBounds(aPixels, bounds.Width, bounds.Height);
-        shown.Offset(bounds.X, bounds.Y);
-        Rectangle solid = SolidBounds(aPixels, bounds.Width, bounds.Height);
-        solid.Offset(bounds.X, bounds.Y);
-        return new TextureRegion(page, bounds, false) { Shown = shown, Solid = solid };
+        Rectangle shown = ShownBounds(aPixels, aBounds.Width, aBounds.Height);
+        shown.Offset(aBounds.X, aBounds.Y);
+        Rectangle solid = SolidBounds(aPixels, aBounds.Width, aBounds.Height);
+        solid.Offset(aBounds.X, aBounds.Y);
+        return new TextureRegion(aTexture, aBounds, false) { Shown = shown, Solid = solid };
     }
 
     // Boxes of opaque pixels smaller than this hide too little to be worth looking for.
     private const int MIN_SOLID_SIDE = 8;
+    // The most cells a side of the grid the solid box is looked for in: a larger picture is looked at in blocks of
+    // pixels, so that the search costs about a pass over its pixels whatever its size.
+    private const int MAX_SOLID_CELLS = 256;
 
     /// <summary>
-    /// The largest box of fully opaque pixels of a picture (premultiplied, top row first), kept one pixel inside on
+    /// A large box of fully opaque pixels of a picture (premultiplied, top row first), kept one pixel inside on
     /// every side that does not lie on the picture's edge, so that linear filtering inside it never reads a pixel
-    /// that is not opaque; empty when there is no such box of any size.
+    /// that is not opaque; empty when there is none of any size. It is the largest such box for a picture of up to
+    /// <see cref="MAX_SOLID_CELLS"/> pixels a side; a larger one is looked at in square blocks, a block counting
+    /// only when all its pixels are opaque.
     /// </summary>
     internal static Rectangle SolidBounds(ReadOnlySpan<Color> aPixels, int aWidth, int aHeight)
     {
@@ -174,24 +189,51 @@ public sealed class TextureAtlas : IDisposable
         {
             return Rectangle.Empty;
         }
-        // The largest rectangle under a histogram, row by row: heights[x] is how many opaque pixels end at this row
+        int block = (Math.Max(aWidth, aHeight) + MAX_SOLID_CELLS - 1) / MAX_SOLID_CELLS;
+        int columns = (aWidth + block - 1) / block;
+        int rows = (aHeight + block - 1) / block;
+        // The largest rectangle under a histogram, row by row: heights[x] is how many opaque cells end at this row
         // in column x, and a stack of rising heights finds, for every column, the widest box of its height.
-        Span<int> heights = aWidth <= 1024 ? stackalloc int[aWidth] : new int[aWidth];
-        Span<int> stack = aWidth <= 1024 ? stackalloc int[aWidth + 1] : new int[aWidth + 1];
+        Span<int> heights = stackalloc int[columns];
+        Span<int> stack = stackalloc int[columns + 1];
+        Span<bool> solidCells = stackalloc bool[columns];
         heights.Clear();
         Rectangle best = Rectangle.Empty;
         long bestArea = 0;
-        for (int row = 0; row < aHeight; row++)
+        ReadOnlySpan<uint> packed = System.Runtime.InteropServices.MemoryMarshal.Cast<Color, uint>(aPixels);
+        for (int row = 0; row < rows; row++)
         {
-            ReadOnlySpan<Color> line = aPixels.Slice(row * aWidth, aWidth);
-            for (int x = 0; x < aWidth; x++)
+            solidCells.Fill(true);
+            int end = Math.Min((row + 1) * block, aHeight);
+            for (int y = row * block; y < end; y++)
             {
-                heights[x] = line[x].A == 255 ? heights[x] + 1 : 0;
+                ReadOnlySpan<uint> line = packed.Slice(y * aWidth, aWidth);
+                for (int cell = 0; cell < columns; cell++)
+                {
+                    if (!solidCells[cell])
+                    {
+                        continue;
+                    }
+                    // Opaque is an alpha of 255, the top byte of the packed colour.
+                    int last = Math.Min((cell + 1) * block, aWidth);
+                    for (int x = cell * block; x < last; x++)
+                    {
+                        if (line[x] < 0xFF000000u)
+                        {
+                            solidCells[cell] = false;
+                            break;
+                        }
+                    }
+                }
+            }
+            for (int x = 0; x < columns; x++)
+            {
+                heights[x] = solidCells[x] ? heights[x] + 1 : 0;
             }
             int depth = 0;
-            for (int x = 0; x <= aWidth; x++)
+            for (int x = 0; x <= columns; x++)
             {
-                int height = x < aWidth ? heights[x] : 0;
+                int height = x < columns ? heights[x] : 0;
                 while (depth > 0 && heights[stack[depth - 1]] >= height)
                 {
                     int tall = heights[stack[--depth]];
@@ -210,10 +252,14 @@ public sealed class TextureAtlas : IDisposable
         {
             return Rectangle.Empty;
         }
-        int inLeft = best.Left > 0 ? best.Left + 1 : 0;
-        int inTop = best.Top > 0 ? best.Top + 1 : 0;
-        int inRight = best.Right < aWidth ? best.Right - 1 : aWidth;
-        int inBottom = best.Bottom < aHeight ? best.Bottom - 1 : aHeight;
+        int boxLeft = best.Left * block;
+        int boxTop = best.Top * block;
+        int boxRight = Math.Min(best.Right * block, aWidth);
+        int boxBottom = Math.Min(best.Bottom * block, aHeight);
+        int inLeft = boxLeft > 0 ? boxLeft + 1 : 0;
+        int inTop = boxTop > 0 ? boxTop + 1 : 0;
+        int inRight = boxRight < aWidth ? boxRight - 1 : aWidth;
+        int inBottom = boxBottom < aHeight ? boxBottom - 1 : aHeight;
         return inRight - inLeft >= MIN_SOLID_SIDE && inBottom - inTop >= MIN_SOLID_SIDE
             ? new Rectangle(inLeft, inTop, inRight - inLeft, inBottom - inTop)
             : Rectangle.Empty;
