@@ -28,7 +28,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly BatchOrder batchOrder = new();
     private readonly HiddenParts hiddenParts = new();
-    private readonly QuadPiece[] pieces = new QuadPiece[4];
+    private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
     private BatchItem[] items = new BatchItem[256];
@@ -96,7 +96,7 @@ public sealed class DrawListRenderer : IDisposable
                 }
                 else
                 {
-                    DrawQuad(command, regions[index], hiddenParts.HoleOf(index), screen);
+                    DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
                 }
             }
             else
@@ -299,10 +299,10 @@ public sealed class DrawListRenderer : IDisposable
         return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
     }
 
-    /// <summary>Draws a quad, left without the transparent margin of its picture and without the part of it that a
-    /// later opaque quad covers (<paramref name="aHole"/>): on the software renderer every pixel a quad covers costs,
+    /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
+    /// later opaque quads cover (<paramref name="aHoles"/>): on the software renderer every pixel a quad covers costs,
     /// whether it shows or not.</summary>
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, in ScreenBox aHole, Point aScreen)
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
     {
         Rectangle mapped = aRegion.Map(aCommand.Source);
         Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
@@ -313,7 +313,7 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
         bool onePixel = aRegion.Bounds.Width == 1 && aRegion.Bounds.Height == 1;
-        int count = aHole.IsEmpty ? -1 : HiddenParts.Cut(source, position, scale, onePixel, aHole, pieces);
+        int count = aHoles.IsEmpty ? -1 : HiddenParts.Cut(source, position, scale, onePixel, aHoles, pieces);
         if (count < 0)
         {
             totals.Sprites++;
