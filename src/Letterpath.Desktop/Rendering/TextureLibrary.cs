@@ -163,7 +163,7 @@ public sealed class TextureLibrary : IDisposable
         Texture2D texture = new(device, aWidth, aHeight);
         texture.SetData(aRgba, 0, length);
         owned.Add(texture);
-        return new TextureRegion(texture, texture.Bounds, aOpaque);
+        return TextureAtlas.Describe(texture, texture.Bounds, pixels, aOpaque);
     }
 
     /// <summary>A painted picture: turned top row first and premultiplied, like a decoded file.</summary>
