@@ -27,6 +27,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RawTextureCache rawTextures;
     private readonly ParticleDrawer particles;
     private readonly BatchOrder batchOrder = new();
+    private readonly HiddenParts hiddenParts = new();
+    private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
     private BatchItem[] items = new BatchItem[256];
@@ -64,6 +66,7 @@ public sealed class DrawListRenderer : IDisposable
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands);
+        hiddenParts.Find(commands, regions, sources);
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
         totals.Frames++;
         totals.Commands += commands.Length;
@@ -93,7 +96,7 @@ public sealed class DrawListRenderer : IDisposable
                 }
                 else
                 {
-                    DrawQuad(command, regions[index]);
+                    DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
                 }
             }
             else
@@ -114,6 +117,23 @@ public sealed class DrawListRenderer : IDisposable
             batchOpen = false;
         }
         rawTextures.EndFrame();
+    }
+
+    /// <summary>
+    /// Puts on the GPU every picture the commands of <paramref name="aList"/> draw from that is not there yet (a raw
+    /// image new or changed, a picture file drawn for the first time). Call before the frame's first clear: each
+    /// upload waits until the GPU has done all it was given, which after the clear is a pass over the whole window,
+    /// paid once per frame that uploads anything. <see cref="Draw"/> then finds them all in place.
+    /// </summary>
+    public void UploadTextures(DrawList aList)
+    {
+        foreach (ref readonly DrawCommand command in aList.Commands)
+        {
+            if (command.Kind != DrawKind.Text)
+            {
+                _ = QuadRegion(command);
+            }
+        }
     }
 
     public void Dispose()
@@ -228,8 +248,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         if (aCommand.Kind == DrawKind.Quad)
         {
-            totals.Sprites++;
-            totals.CoveredPixels += CoveredPixels(aCommand.Position, aCommand.Size, aScreen);
+            // Counted where it is drawn, trimmed to the pixels that show.
             return;
         }
         int glyphs = 0;
@@ -282,7 +301,9 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
         Rectangle source = found.Map(aCommand.Source);
-        return source.Width > 0 && source.Height > 0 ? found : null;
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
     /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
@@ -295,12 +316,39 @@ public sealed class DrawListRenderer : IDisposable
         return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
     }
 
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion)
+    /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
+    /// later opaque quads cover (<paramref name="aHoles"/>): on the software renderer every pixel a quad covers costs,
+    /// whether it shows or not.</summary>
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
     {
-        Rectangle source = aRegion.Map(aCommand.Source);
-        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
-        batch.Draw(aRegion.Texture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
-            SpriteEffects.None, 0f);
+        Rectangle mapped = aRegion.Map(aCommand.Source);
+        Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        if (!aRegion.Trim(mapped, ref position, ref size, aCommand.Rotation, out Rectangle source))
+        {
+            return;
+        }
+        bool onePixel = aRegion.Bounds.Width == 1 && aRegion.Bounds.Height == 1;
+        int count = aHoles.IsEmpty ? -1 : HiddenParts.Cut(source, position, scale, onePixel, aHoles, pieces);
+        if (count < 0)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(position, size, aScreen);
+            batch.Draw(aRegion.Texture, position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+                SpriteEffects.None, 0f);
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly QuadPiece piece = ref pieces[i];
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(piece.Position, piece.Size, aScreen);
+            // The pieces of a picture keep its scale exactly, so that their shared edges fall where the sprite batch
+            // puts them from either side.
+            batch.Draw(aRegion.Texture, piece.Position, piece.Source, aCommand.Color, 0f, Vector2.Zero,
+                onePixel ? piece.Size : scale, SpriteEffects.None, 0f);
+        }
     }
 
     /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,
