@@ -120,6 +120,23 @@ public sealed class DrawListRenderer : IDisposable
         rawTextures.EndFrame();
     }
 
+    /// <summary>
+    /// Puts on the GPU every picture the commands of <paramref name="aList"/> draw from that is not there yet (a raw
+    /// image new or changed, a picture file drawn for the first time). Call before the frame's first clear: each
+    /// upload waits until the GPU has done all it was given, which after the clear is a pass over the whole window,
+    /// paid once per frame that uploads anything. <see cref="Draw"/> then finds them all in place.
+    /// </summary>
+    public void UploadTextures(DrawList aList)
+    {
+        foreach (ref readonly DrawCommand command in aList.Commands)
+        {
+            if (command.Kind != DrawKind.Text)
+            {
+                _ = QuadRegion(command);
+            }
+        }
+    }
+
     public void Dispose()
     {
         rawTextures.Dispose();

@@ -107,6 +107,8 @@ public sealed class TextureAtlas : IDisposable
     private readonly GraphicsDevice device;
     private readonly AtlasPacker packer = new(PAGE_SIZE, 1);
     private readonly List<Texture2D> pages = [];
+    // The pixels the pictures on each page take, gutters included.
+    private readonly List<long> pageUse = [];
     private Color[] padded = [];
 
     public TextureAtlas(GraphicsDevice aDevice) => device = aDevice;
@@ -131,9 +133,27 @@ public sealed class TextureAtlas : IDisposable
         }
         while (pages.Count <= aSlot.Page)
         {
-            pages.Add(new Texture2D(device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color));
+            AddPage();
         }
+        pageUse[aSlot.Page] += Footprint(aSlot);
         return Update(aSlot, aPixels, aOpaque);
+    }
+
+    /// <summary>Whether a page stands ready that no picture uses yet.</summary>
+    public bool HasSparePage => pages.Count > packer.PageCount;
+
+    /// <summary>
+    /// Makes the next page once the last one is half full, so that the picture that would open it does not wait
+    /// for it: making a page takes milliseconds, and the pictures that fill one often come all at once (a list
+    /// shown for the first time). Call at the start of a frame; does nothing while a spare page is ready.
+    /// </summary>
+    public void PrepareSpace()
+    {
+        if (pages.Count == 0 || HasSparePage || 2 * pageUse[^1] < (long)PAGE_SIZE * PAGE_SIZE)
+        {
+            return;
+        }
+        AddPage();
     }
 
     /// <summary>Uploads new pixels (premultiplied, top row first, of the slot's size) into a slot.</summary>
@@ -319,7 +339,19 @@ public sealed class TextureAtlas : IDisposable
         !System.Runtime.InteropServices.MemoryMarshal.Cast<Color, uint>(aLine).ContainsAnyExcept(0u);
 
     /// <summary>Frees a slot for the next picture of its size.</summary>
-    public void Remove(AtlasSlot aSlot) => packer.Free(aSlot);
+    public void Remove(AtlasSlot aSlot)
+    {
+        packer.Free(aSlot);
+        pageUse[aSlot.Page] -= Footprint(aSlot);
+    }
+
+    private void AddPage()
+    {
+        pages.Add(new Texture2D(device, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color));
+        pageUse.Add(0);
+    }
+
+    private static long Footprint(AtlasSlot aSlot) => (long)(aSlot.Bounds.Width + 2) * (aSlot.Bounds.Height + 2);
 
     public void Dispose()
     {
@@ -328,6 +360,7 @@ public sealed class TextureAtlas : IDisposable
             page.Dispose();
         }
         pages.Clear();
+        pageUse.Clear();
     }
 
     /// <summary>
