@@ -67,6 +67,7 @@ public sealed class DrawListRenderer : IDisposable
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands);
         hiddenParts.Find(commands, regions, sources);
+        totals.HiddenQuads += hiddenParts.HiddenLastFrame;
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
         totals.Frames++;
         totals.Commands += commands.Length;
@@ -339,6 +340,7 @@ public sealed class DrawListRenderer : IDisposable
                 SpriteEffects.None, 0f);
             return;
         }
+        totals.CutQuads++;
         for (int i = 0; i < count; i++)
         {
             ref readonly QuadPiece piece = ref pieces[i];
@@ -451,12 +453,15 @@ public struct RenderFigures
     public long TextureSwitches;
     public long BatchRestarts;
     public long CoveredPixels;
+    // Quads left out, wholly under a later opaque picture, and quads drawn in pieces around such pictures.
+    public long HiddenQuads;
+    public long CutQuads;
 
     /// <summary>The figures per frame, as one line for the bench.</summary>
     public readonly string Describe()
     {
         double frames = Math.Max(1, Frames);
         return FormattableString.Invariant(
-            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame");
+            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame, {HiddenQuads / frames:0.0} quads hidden under opaque ones and {CutQuads / frames:0.0} cut around them");
     }
 }
