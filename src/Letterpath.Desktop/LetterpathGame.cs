@@ -237,6 +237,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         trace?.StartStep();
         // A picture decoded ahead goes to the GPU before anything draws it.
         textures!.UploadPrepared();
+        renderer.Prepare(list, gameArea.Size);
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
         bool blurDue = BlurRefresh.TakeDue(activeBlur);

@@ -39,6 +39,8 @@ public sealed class DrawListRenderer : IDisposable
     // The command that covers the whole screen opaquely and is drawn first, or -1.
     private int opaqueBase = -1;
     private Rectangle batchClip;
+    // The list and screen the last Prepare described, so that Draw does not describe them again.
+    private PreparedFrame preparedFor;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
     {
@@ -58,13 +60,31 @@ public sealed class DrawListRenderer : IDisposable
 
     private RenderFigures totals;
 
+    /// <summary>
+    /// Uploads what <paramref name="aList"/> draws from (raw images, the glyphs of its texts) and works out its
+    /// order, for a frame of <paramref name="aScreen"/> pixels, before anything of the frame is drawn or cleared.
+    /// MonoGame waits for the GPU to finish all queued work after each upload: made here, an upload finds nothing
+    /// queued, where one made between the frame's draws would stall it until the rasteriser caught up.
+    /// <see cref="Draw"/> does this itself when it was not done for that list and size.
+    /// </summary>
+    public void Prepare(DrawList aList, Point aScreen)
+    {
+        Describe(aList.Commands, aScreen);
+        preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
+    }
+
     /// <summary>Draws every command of <paramref name="aList"/> into the current render target.</summary>
     public void Draw(DrawList aList)
     {
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
-        Describe(commands);
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
+        if (!preparedFor.Matches(aList, screen))
+        {
+            Describe(commands, screen);
+        }
+        preparedFor = default;
+        long glyphsBefore = fonts.GlyphsRasterised;
         totals.Frames++;
         totals.Commands += commands.Length;
         object? lastSource = null;
@@ -113,6 +133,8 @@ public sealed class DrawListRenderer : IDisposable
             batch.End();
             batchOpen = false;
         }
+        totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
+        totals.GlyphsRasterised = fonts.GlyphsRasterised;
         rawTextures.EndFrame();
     }
 
@@ -127,7 +149,7 @@ public sealed class DrawListRenderer : IDisposable
     /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
     /// the batch order. A command that draws nothing gets no source and an empty box.
     /// </summary>
-    private void Describe(ReadOnlySpan<DrawCommand> aCommands)
+    private void Describe(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
     {
         if (items.Length < aCommands.Length)
         {
@@ -137,7 +159,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         textureKeys.Clear();
         clipKeys.Clear();
-        Point screen = new(device.Viewport.Width, device.Viewport.Height);
         int hiddenBelow = 0;
         opaqueBase = -1;
         for (int i = 0; i < aCommands.Length; i++)
@@ -152,7 +173,7 @@ public sealed class DrawListRenderer : IDisposable
             {
                 regions[i] = region;
                 source = region.Texture;
-                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, screen))
+                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, aScreen))
                 {
                     hiddenBelow = i;
                     opaqueBase = i;
@@ -285,14 +306,21 @@ public sealed class DrawListRenderer : IDisposable
         return source.Width > 0 && source.Height > 0 ? found : null;
     }
 
-    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
+    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
+    /// it needs are put into the atlas on the way.</summary>
     private FontSystem? TextSource(in DrawCommand aCommand)
     {
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
-        return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out _);
+        if (font == null)
+        {
+            return null;
+        }
+        fonts.LoadGlyphs(font, aCommand.Text, device);
+        return font.FontSystem;
     }
 
     private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion)
@@ -393,6 +421,12 @@ public sealed class DrawListRenderer : IDisposable
     }
 }
 
+/// <summary>Which list, of how many commands, for which screen size a frame was prepared.</summary>
+internal readonly record struct PreparedFrame(DrawList? List, int Count, Point Screen)
+{
+    public bool Matches(DrawList aList, Point aScreen) => ReferenceEquals(List, aList) && Count == aList.Count && Screen == aScreen;
+}
+
 /// <summary>What frames asked of the renderer, summed over the frames drawn.</summary>
 public struct RenderFigures
 {
@@ -403,12 +437,15 @@ public struct RenderFigures
     public long TextureSwitches;
     public long BatchRestarts;
     public long CoveredPixels;
+    // Glyphs rasterised into the font atlases, in all and between a frame's draws (each such one stalls the frame).
+    public long GlyphsRasterised;
+    public long GlyphsRasterisedWhileDrawing;
 
     /// <summary>The figures per frame, as one line for the bench.</summary>
     public readonly string Describe()
     {
         double frames = Math.Max(1, Frames);
         return FormattableString.Invariant(
-            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame");
+            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame; {GlyphsRasterised} glyphs rasterised in the run, {GlyphsRasterisedWhileDrawing} of them between draws");
     }
 }
