@@ -41,6 +41,9 @@ public sealed class DrawListRenderer : IDisposable
     private Rectangle batchClip;
     // The list and screen the last Prepare described, so that Draw does not describe them again.
     private PreparedFrame preparedFor;
+    // The clip of the particles waiting for their call.
+    private bool particlesClipped;
+    private Rectangle particlesClip;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
     {
@@ -103,22 +106,23 @@ public sealed class DrawListRenderer : IDisposable
                 device.Clear(command.Color);
                 continue;
             }
-            EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
             Count(command, screen);
-            if (source is Texture2D)
+            if (command.Kind == DrawKind.Particles)
             {
-                if (command.Kind == DrawKind.Particles)
-                {
-                    DrawParticles(command, regions[index]);
-                }
-                else
-                {
-                    DrawQuad(command, regions[index]);
-                }
+                AddParticles(command, regions[index]);
             }
             else
             {
-                DrawText(command);
+                DrawPendingParticles();
+                EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
+                if (source is Texture2D)
+                {
+                    DrawQuad(command, regions[index]);
+                }
+                else
+                {
+                    DrawText(command);
+                }
             }
             if (source != lastSource)
             {
@@ -128,6 +132,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Array.Clear(sources, 0, commands.Length);
+        DrawPendingParticles();
         if (batchOpen)
         {
             batch.End();
@@ -331,9 +336,12 @@ public sealed class DrawListRenderer : IDisposable
             SpriteEffects.None, 0f);
     }
 
-    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,
-    /// drawn in one call of their own (the batch is ended first, so that what it holds is drawn beneath them).</summary>
-    private void DrawParticles(in DrawCommand aCommand, in TextureRegion aRegion)
+    /// <summary>
+    /// All of an emitter's particles: one command in the order, each particle placed as a quad would be. They are
+    /// drawn in calls of their own (the batch is ended first, so that what it holds is drawn beneath them), and
+    /// emitters that follow one another in the order with the same texture and clip share one call.
+    /// </summary>
+    private void AddParticles(in DrawCommand aCommand, in TextureRegion aRegion)
     {
         if (aCommand.Particles == null || aCommand.Particles.Count == 0)
         {
@@ -344,7 +352,29 @@ public sealed class DrawListRenderer : IDisposable
             batch.End();
             batchOpen = false;
         }
-        particles.Draw(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source), aCommand.HasClip, clipped);
+        bool sameCall = particles.PendingTexture == aRegion.Texture && particlesClipped == aCommand.HasClip
+            && (!aCommand.HasClip || particlesClip == aCommand.Clip);
+        if (!sameCall)
+        {
+            DrawPendingParticles();
+            particlesClipped = aCommand.HasClip;
+            particlesClip = aCommand.Clip;
+        }
+        particles.Add(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source));
+    }
+
+    /// <summary>Draws the particles waiting for their call, under their clip.</summary>
+    private void DrawPendingParticles()
+    {
+        if (!particles.HasPending)
+        {
+            return;
+        }
+        if (particlesClipped)
+        {
+            SetScissor(particlesClip);
+        }
+        particles.DrawPending(particlesClipped, clipped);
     }
 
     private void DrawText(in DrawCommand aCommand)
@@ -392,6 +422,15 @@ public sealed class DrawListRenderer : IDisposable
     // How much of a run's width the spacing may make up: rounding of the advances is a few per cent at most.
     private const float MAX_SPACING_SHARE = 0.15f;
 
+    /// <summary>Sets the scissor to a clip in the game's pixels.</summary>
+    private void SetScissor(Rectangle aClip)
+    {
+        // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
+        Viewport viewport = device.Viewport;
+        Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
+        device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
+    }
+
     /// <summary>Starts the batch, or restarts it when the clip rectangle or the blending changes.</summary>
     private void EnsureBatch(bool aClipped, Rectangle aClip, bool aOpaque)
     {
@@ -410,10 +449,7 @@ public sealed class DrawListRenderer : IDisposable
         batchOpaque = aOpaque;
         if (aClipped)
         {
-            // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
-            Viewport viewport = device.Viewport;
-            Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
-            device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
+            SetScissor(aClip);
         }
         batch.Begin(SpriteSortMode.Deferred, aOpaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             aClipped ? clipped : RasterizerState.CullNone);
