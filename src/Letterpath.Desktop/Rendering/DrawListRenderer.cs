@@ -151,8 +151,8 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
-    /// the batch order. A command that draws nothing gets no source and an empty box.
+    /// Finds what each command draws from (uploading raw images and rasterising glyphs on the way) and the screen
+    /// box it may paint, for the batch order. A command that draws nothing gets no source and an empty box.
     /// </summary>
     private void Describe(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
     {
