@@ -19,7 +19,8 @@ public sealed class FontSystems : IDisposable
     private readonly Dictionary<string, FontSystem?> systems = new(StringComparer.Ordinal);
     // The texts whose glyphs are known to be in their font's atlas. Glyphs stay there for the whole run, so a text
     // met again needs nothing; the set is emptied now and then so that a counting label cannot grow it forever.
-    private readonly HashSet<(DynamicSpriteFont Font, string Text)> loaded = new();
+    // Its room is made at once, so that texts met in play never make it grow.
+    private readonly HashSet<(DynamicSpriteFont Font, string Text)> loaded = new(MAX_LOADED_TEXTS);
     private GlyphLoader? loader;
 
     /// <summary>How many glyphs have been rasterised into the atlases so far.</summary>
