@@ -27,6 +27,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RawTextureCache rawTextures;
     private readonly ParticleDrawer particles;
     private readonly BatchOrder batchOrder = new();
+    private readonly HiddenParts hiddenParts = new();
+    private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
     private BatchItem[] items = new BatchItem[256];
@@ -64,11 +66,12 @@ public sealed class DrawListRenderer : IDisposable
     private RenderFigures totals;
 
     /// <summary>
-    /// Uploads what <paramref name="aList"/> draws from (raw images, the glyphs of its texts) and works out its
-    /// order, for a frame of <paramref name="aScreen"/> pixels, before anything of the frame is drawn or cleared.
-    /// MonoGame waits for the GPU to finish all queued work after each upload: made here, an upload finds nothing
-    /// queued, where one made between the frame's draws would stall it until the rasteriser caught up.
-    /// <see cref="Draw"/> does this itself when it was not done for that list and size.
+    /// Puts on the GPU everything <paramref name="aList"/> draws from that is not there yet (a raw image new or
+    /// changed, a picture file drawn for the first time, the glyphs of its texts) and works out its order, for a
+    /// frame of <paramref name="aScreen"/> pixels. Call before the frame's first clear: MonoGame waits for the GPU to
+    /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
+    /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
+    /// (it does the same itself when this was not done for that list and size).
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
@@ -87,6 +90,7 @@ public sealed class DrawListRenderer : IDisposable
             Describe(commands, screen);
         }
         preparedFor = default;
+        hiddenParts.Find(commands, regions, sources);
         long glyphsBefore = fonts.GlyphsRasterised;
         totals.Frames++;
         totals.Commands += commands.Length;
@@ -117,7 +121,7 @@ public sealed class DrawListRenderer : IDisposable
                 EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
                 if (source is Texture2D)
                 {
-                    DrawQuad(command, regions[index]);
+                    DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
                 }
                 else
                 {
@@ -254,8 +258,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         if (aCommand.Kind == DrawKind.Quad)
         {
-            totals.Sprites++;
-            totals.CoveredPixels += CoveredPixels(aCommand.Position, aCommand.Size, aScreen);
+            // Counted where it is drawn, trimmed to the pixels that show.
             return;
         }
         int glyphs = 0;
@@ -308,7 +311,9 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
         Rectangle source = found.Map(aCommand.Source);
-        return source.Width > 0 && source.Height > 0 ? found : null;
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
     /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
@@ -328,12 +333,39 @@ public sealed class DrawListRenderer : IDisposable
         return font.FontSystem;
     }
 
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion)
+    /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
+    /// later opaque quads cover (<paramref name="aHoles"/>): on the software renderer every pixel a quad covers costs,
+    /// whether it shows or not.</summary>
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
     {
-        Rectangle source = aRegion.Map(aCommand.Source);
-        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
-        batch.Draw(aRegion.Texture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
-            SpriteEffects.None, 0f);
+        Rectangle mapped = aRegion.Map(aCommand.Source);
+        Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        if (!aRegion.Trim(mapped, ref position, ref size, aCommand.Rotation, out Rectangle source))
+        {
+            return;
+        }
+        bool onePixel = aRegion.Bounds.Width == 1 && aRegion.Bounds.Height == 1;
+        int count = aHoles.IsEmpty ? -1 : HiddenParts.Cut(source, position, scale, onePixel, aHoles, pieces);
+        if (count < 0)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(position, size, aScreen);
+            batch.Draw(aRegion.Texture, position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+                SpriteEffects.None, 0f);
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly QuadPiece piece = ref pieces[i];
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(piece.Position, piece.Size, aScreen);
+            // The pieces of a picture keep its scale exactly, so that their shared edges fall where the sprite batch
+            // puts them from either side.
+            batch.Draw(aRegion.Texture, piece.Position, piece.Source, aCommand.Color, 0f, Vector2.Zero,
+                onePixel ? piece.Size : scale, SpriteEffects.None, 0f);
+        }
     }
 
     /// <summary>
