@@ -322,6 +322,9 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         // Whether it is over and what has changed are read first, so that the sounds taken after include the last.
         bool over = aProduction.IsOver;
         int changes = aProduction.Changes;
+        // A loop that came in wanted no more (the other start-up loop, once the first screen has chosen) is let go
+        // before it costs the device a copy.
+        LetGoOfUnwantedLoops();
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         bool complete = HandOverTo(Sfx, aProduction, before);
         if (!ReferenceEquals(Music, Sfx))

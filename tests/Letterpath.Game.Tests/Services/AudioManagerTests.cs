@@ -358,6 +358,30 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(loops.production.Holds(1));
     }
 
+    [Fact]
+    public void ALoopOfTheStartThatComesInAfterTheFirstTrackWasChosenNeverReachesTheOutput()
+    {
+        using ManualResetEventSlim gameMayFinish = new();
+        SoundProduction production = new([
+            new("Menu", static () => [100, 0], IsLoop: true),
+            new("Game", () => { gameMayFinish.Wait(TimeSpan.FromSeconds(10)); return [200, 0]; }, IsLoop: true),
+        ]);
+        Thread worker = new(production.Run);
+        worker.Start();
+        Assert.True(SpinWait.SpinUntil(() => production.IsReady(0), TimeSpan.FromSeconds(10)));
+        DeviceOutput device = new(output);
+        audio.sfxSource = audio.musicSource = device;
+        audio.UseProduction(production);
+        audio.PlayMusic("Menu", true);
+
+        gameMayFinish.Set();
+        worker.Join();
+        host.StepFrames(1);
+        Assert.Equal(["Menu"], device.registered);
+        Assert.False(production.Holds(1));
+        Assert.Equal("Menu", output.CurrentMusic);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -417,6 +441,9 @@ public sealed class AudioManagerTests : IDisposable
         /// <summary>The samples of each sound registered.</summary>
         public readonly Dictionary<string, short[]> samples = new(StringComparer.Ordinal);
 
+        /// <summary>Every sound registered, in order, those released since included.</summary>
+        public readonly List<string> registered = [];
+
         /// <summary>Called with each sound as it is registered.</summary>
         public Action<string>? onRegister;
 
@@ -450,6 +477,7 @@ public sealed class AudioManagerTests : IDisposable
         {
             aInner.RegisterPcm(aName, aSamples, aSampleRate);
             samples[aName] = aSamples;
+            registered.Add(aName);
             onRegister?.Invoke(aName);
         }
 
