@@ -235,11 +235,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         DrawList list = runtime.BuildDrawList();
         trace?.EndBuild(list.Count);
         trace?.StartStep();
-        // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture this frame draws
-        // that is not there yet: before the first clear, which an upload would otherwise wait for.
+        // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture and glyph this
+        // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for.
         textures!.Atlas.PrepareSpace();
         textures.UploadPrepared();
-        renderer.UploadTextures(list);
+        renderer.Prepare(list, gameArea.Size);
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
         bool blurDue = BlurRefresh.TakeDue(activeBlur);

@@ -126,10 +126,10 @@ public class HiddenPartsTests
             Quad(0f, 0f, 540f, 960f),              // 0: the backdrop, under the panel's solid middle
             Quad(100f, 100f, 100f, 100f, 80),      // 1: the panel's shadow, wholly under the panel
             Quad(96f, 96f, 208f, 208f),            // 2: the panel, a solid fill, partly under the tile
-            Quad(110f, 110f, 80f, 80f),            // 3: the tile's shadow (enlarged twice), partly under the tile
-            Quad(115f, 115f, 80f, 80f),            // 4: the tile (twice), solid over (125, 125)-(185, 185)
-            Quad(400f, 400f, 50f, 50f),            // 5: drawn before its cover is hidden...
-            Quad(390f, 390f, 80f, 80f, 200),       // 6: ...but a tinted cover hides nothing
+            Quad(110f, 110f, 160f, 160f),          // 3: the tile's shadow (enlarged four times), partly under the tile
+            Quad(115f, 115f, 160f, 160f),          // 4: the tile (four times), solid over (135, 135)-(255, 255)
+            Quad(400f, 400f, 100f, 100f),          // 5: drawn before its cover is hidden...
+            Quad(390f, 390f, 130f, 130f, 200),     // 6: ...but a tinted cover hides nothing
             Quad(0f, 600f, 100f, 100f),            // 7: under a turned cover
             Quad(0f, 600f, 100f, 100f, 255, 0.1f), // 8
         ];
@@ -142,8 +142,8 @@ public class HiddenPartsTests
         // The backdrop loses what every cover drawn after it hides (a pixel inside their edges), the panel and the
         // tile's shadow what the tile's middle does; a tinted or turned quad hides nothing.
         ScreenBox panel = new(97f, 97f, 303f, 303f);
-        ScreenBox tileMiddle = new(126f, 126f, 184f, 184f);
-        Assert.Equal(new HashSet<ScreenBox> { new(1f, 601f, 99f, 699f), new(401f, 401f, 449f, 449f), tileMiddle, panel },
+        ScreenBox tileMiddle = new(136f, 136f, 254f, 254f);
+        Assert.Equal(new HashSet<ScreenBox> { new(1f, 601f, 99f, 699f), new(401f, 401f, 499f, 499f), tileMiddle, panel },
             parts.HolesOf(0).ToArray().ToHashSet());
         Assert.Equal([tileMiddle], parts.HolesOf(2).ToArray());
         Assert.Equal([tileMiddle], parts.HolesOf(3).ToArray());

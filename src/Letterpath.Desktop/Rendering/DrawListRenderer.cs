@@ -41,6 +41,11 @@ public sealed class DrawListRenderer : IDisposable
     // The command that covers the whole screen opaquely and is drawn first, or -1.
     private int opaqueBase = -1;
     private Rectangle batchClip;
+    // The list and screen the last Prepare described, so that Draw does not describe them again.
+    private PreparedFrame preparedFor;
+    // The clip of the particles waiting for their call.
+    private bool particlesClipped;
+    private Rectangle particlesClip;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
     {
@@ -60,14 +65,34 @@ public sealed class DrawListRenderer : IDisposable
 
     private RenderFigures totals;
 
+    /// <summary>
+    /// Puts on the GPU everything <paramref name="aList"/> draws from that is not there yet (a raw image new or
+    /// changed, a picture file drawn for the first time, the glyphs of its texts) and works out its order, for a
+    /// frame of <paramref name="aScreen"/> pixels. Call before the frame's first clear: MonoGame waits for the GPU to
+    /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
+    /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
+    /// (it does the same itself when this was not done for that list and size).
+    /// </summary>
+    public void Prepare(DrawList aList, Point aScreen)
+    {
+        Describe(aList.Commands, aScreen);
+        preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
+    }
+
     /// <summary>Draws every command of <paramref name="aList"/> into the current render target.</summary>
     public void Draw(DrawList aList)
     {
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
-        Describe(commands);
-        hiddenParts.Find(commands, regions, sources);
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
+        if (!preparedFor.Matches(aList, screen))
+        {
+            Describe(commands, screen);
+        }
+        preparedFor = default;
+        hiddenParts.Find(commands, regions, sources);
+        totals.HiddenQuads += hiddenParts.HiddenLastFrame;
+        long glyphsBefore = fonts.GlyphsRasterised;
         totals.Frames++;
         totals.Commands += commands.Length;
         object? lastSource = null;
@@ -86,22 +111,23 @@ public sealed class DrawListRenderer : IDisposable
                 device.Clear(command.Color);
                 continue;
             }
-            EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
             Count(command, screen);
-            if (source is Texture2D)
+            if (command.Kind == DrawKind.Particles)
             {
-                if (command.Kind == DrawKind.Particles)
-                {
-                    DrawParticles(command, regions[index]);
-                }
-                else
-                {
-                    DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
-                }
+                AddParticles(command, regions[index]);
             }
             else
             {
-                DrawText(command);
+                DrawPendingParticles();
+                EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
+                if (source is Texture2D)
+                {
+                    DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
+                }
+                else
+                {
+                    DrawText(command);
+                }
             }
             if (source != lastSource)
             {
@@ -111,29 +137,15 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Array.Clear(sources, 0, commands.Length);
+        DrawPendingParticles();
         if (batchOpen)
         {
             batch.End();
             batchOpen = false;
         }
+        totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
+        totals.GlyphsRasterised = fonts.GlyphsRasterised;
         rawTextures.EndFrame();
-    }
-
-    /// <summary>
-    /// Puts on the GPU every picture the commands of <paramref name="aList"/> draw from that is not there yet (a raw
-    /// image new or changed, a picture file drawn for the first time). Call before the frame's first clear: each
-    /// upload waits until the GPU has done all it was given, which after the clear is a pass over the whole window,
-    /// paid once per frame that uploads anything. <see cref="Draw"/> then finds them all in place.
-    /// </summary>
-    public void UploadTextures(DrawList aList)
-    {
-        foreach (ref readonly DrawCommand command in aList.Commands)
-        {
-            if (command.Kind != DrawKind.Text)
-            {
-                _ = QuadRegion(command);
-            }
-        }
     }
 
     public void Dispose()
@@ -144,10 +156,10 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
-    /// the batch order. A command that draws nothing gets no source and an empty box.
+    /// Finds what each command draws from (uploading raw images and rasterising glyphs on the way) and the screen
+    /// box it may paint, for the batch order. A command that draws nothing gets no source and an empty box.
     /// </summary>
-    private void Describe(ReadOnlySpan<DrawCommand> aCommands)
+    private void Describe(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
     {
         if (items.Length < aCommands.Length)
         {
@@ -157,7 +169,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         textureKeys.Clear();
         clipKeys.Clear();
-        Point screen = new(device.Viewport.Width, device.Viewport.Height);
         int hiddenBelow = 0;
         opaqueBase = -1;
         for (int i = 0; i < aCommands.Length; i++)
@@ -172,7 +183,7 @@ public sealed class DrawListRenderer : IDisposable
             {
                 regions[i] = region;
                 source = region.Texture;
-                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, screen))
+                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, aScreen))
                 {
                     hiddenBelow = i;
                     opaqueBase = i;
@@ -306,14 +317,21 @@ public sealed class DrawListRenderer : IDisposable
         return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
-    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
+    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
+    /// it needs are put into the atlas on the way.</summary>
     private FontSystem? TextSource(in DrawCommand aCommand)
     {
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
-        return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out _);
+        if (font == null)
+        {
+            return null;
+        }
+        fonts.LoadGlyphs(font, aCommand.Text, device);
+        return font.FontSystem;
     }
 
     /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
@@ -339,6 +357,7 @@ public sealed class DrawListRenderer : IDisposable
                 SpriteEffects.None, 0f);
             return;
         }
+        totals.CutQuads++;
         for (int i = 0; i < count; i++)
         {
             ref readonly QuadPiece piece = ref pieces[i];
@@ -351,9 +370,12 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,
-    /// drawn in one call of their own (the batch is ended first, so that what it holds is drawn beneath them).</summary>
-    private void DrawParticles(in DrawCommand aCommand, in TextureRegion aRegion)
+    /// <summary>
+    /// All of an emitter's particles: one command in the order, each particle placed as a quad would be. They are
+    /// drawn in calls of their own (the batch is ended first, so that what it holds is drawn beneath them), and
+    /// emitters that follow one another in the order with the same texture and clip share one call.
+    /// </summary>
+    private void AddParticles(in DrawCommand aCommand, in TextureRegion aRegion)
     {
         if (aCommand.Particles == null || aCommand.Particles.Count == 0)
         {
@@ -364,7 +386,29 @@ public sealed class DrawListRenderer : IDisposable
             batch.End();
             batchOpen = false;
         }
-        particles.Draw(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source), aCommand.HasClip, clipped);
+        bool sameCall = particles.PendingTexture == aRegion.Texture && particlesClipped == aCommand.HasClip
+            && (!aCommand.HasClip || particlesClip == aCommand.Clip);
+        if (!sameCall)
+        {
+            DrawPendingParticles();
+            particlesClipped = aCommand.HasClip;
+            particlesClip = aCommand.Clip;
+        }
+        particles.Add(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source));
+    }
+
+    /// <summary>Draws the particles waiting for their call, under their clip.</summary>
+    private void DrawPendingParticles()
+    {
+        if (!particles.HasPending)
+        {
+            return;
+        }
+        if (particlesClipped)
+        {
+            SetScissor(particlesClip);
+        }
+        particles.DrawPending(particlesClipped, clipped);
     }
 
     private void DrawText(in DrawCommand aCommand)
@@ -412,6 +456,15 @@ public sealed class DrawListRenderer : IDisposable
     // How much of a run's width the spacing may make up: rounding of the advances is a few per cent at most.
     private const float MAX_SPACING_SHARE = 0.15f;
 
+    /// <summary>Sets the scissor to a clip in the game's pixels.</summary>
+    private void SetScissor(Rectangle aClip)
+    {
+        // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
+        Viewport viewport = device.Viewport;
+        Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
+        device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
+    }
+
     /// <summary>Starts the batch, or restarts it when the clip rectangle or the blending changes.</summary>
     private void EnsureBatch(bool aClipped, Rectangle aClip, bool aOpaque)
     {
@@ -430,15 +483,18 @@ public sealed class DrawListRenderer : IDisposable
         batchOpaque = aOpaque;
         if (aClipped)
         {
-            // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
-            Viewport viewport = device.Viewport;
-            Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
-            device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
+            SetScissor(aClip);
         }
         batch.Begin(SpriteSortMode.Deferred, aOpaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             aClipped ? clipped : RasterizerState.CullNone);
         batchOpen = true;
     }
+}
+
+/// <summary>Which list, of how many commands, for which screen size a frame was prepared.</summary>
+internal readonly record struct PreparedFrame(DrawList? List, int Count, Point Screen)
+{
+    public bool Matches(DrawList aList, Point aScreen) => ReferenceEquals(List, aList) && Count == aList.Count && Screen == aScreen;
 }
 
 /// <summary>What frames asked of the renderer, summed over the frames drawn.</summary>
@@ -451,12 +507,18 @@ public struct RenderFigures
     public long TextureSwitches;
     public long BatchRestarts;
     public long CoveredPixels;
+    // Quads left out, wholly under a later opaque picture, and quads drawn in pieces around such pictures.
+    public long HiddenQuads;
+    public long CutQuads;
+    // Glyphs rasterised into the font atlases, in all and between a frame's draws (each such one stalls the frame).
+    public long GlyphsRasterised;
+    public long GlyphsRasterisedWhileDrawing;
 
     /// <summary>The figures per frame, as one line for the bench.</summary>
     public readonly string Describe()
     {
         double frames = Math.Max(1, Frames);
         return FormattableString.Invariant(
-            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame");
+            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame, {HiddenQuads / frames:0.0} quads hidden under opaque ones and {CutQuads / frames:0.0} cut around them; {GlyphsRasterised} glyphs rasterised in the run, {GlyphsRasterisedWhileDrawing} of them between draws");
     }
 }

@@ -41,8 +41,9 @@ public sealed class HiddenParts
     /// <summary>The most pieces a quad is cut into; one that would need more is drawn whole.</summary>
     public const int MAX_PIECES = 512;
 
-    // Covered parts smaller than this are not worth more quads.
-    private const float MIN_HOLE_AREA = 512f;
+    // Covered parts smaller than this are not worth more quads: each piece costs the rasteriser a setup of its
+    // own, about what shading a few thousand pixels does.
+    private const float MIN_HOLE_AREA = 4096f;
     // Covers smaller than this hide too little to look for.
     private const float MIN_COVER_SIDE = 8f;
     // How many covers a frame keeps: a board's tiles and a few panels (a cover hides at least MIN_HOLE_AREA).
@@ -94,8 +95,9 @@ public sealed class HiddenParts
             {
                 box = box.Intersect(new ScreenBox(command.Clip.Left, command.Clip.Top, command.Clip.Right, command.Clip.Bottom));
             }
-            if (box.IsEmpty)
+            if (box.Area < MIN_HOLE_AREA)
             {
+                // Too small to be worth cutting, and to cover anything worth it.
                 continue;
             }
             int start = holeCount;
