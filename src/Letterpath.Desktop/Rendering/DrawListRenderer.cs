@@ -26,6 +26,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly FontSystems fonts;
     private readonly RawTextureCache rawTextures;
     private readonly ParticleDrawer particles;
+    private readonly BaseCopy baseCopy;
     private readonly BatchOrder batchOrder = new();
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
@@ -38,6 +39,12 @@ public sealed class DrawListRenderer : IDisposable
     private bool batchOpaque;
     // The command that covers the whole screen opaquely and is drawn first, or -1.
     private int opaqueBase = -1;
+    // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself.
+    private Texture2D? baseCopyTexture;
+    // The list Prepare described for the next Draw, or null.
+    private DrawList? prepared;
+    // The screen the commands were last described for.
+    private Point describedScreen;
     private Rectangle batchClip;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
@@ -48,6 +55,29 @@ public sealed class DrawListRenderer : IDisposable
         fonts = aFonts;
         rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
         particles = new ParticleDrawer(aDevice);
+        baseCopy = new BaseCopy(aDevice);
+    }
+
+    /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>
+    public int BaseCopiesMade => baseCopy.Made;
+
+    /// <summary>
+    /// Gets <paramref name="aList"/> ready to be drawn on a screen of <paramref name="aScreen"/> pixels by the next
+    /// <see cref="Draw"/>: uploads what it needs and re-makes the copy of its opaque full-screen picture when that
+    /// has moved. Making the copy switches render targets, so this is called before the frame's target is set and
+    /// cleared; a Draw without it draws the picture itself whenever the copy is out of date.
+    /// </summary>
+    public void Prepare(DrawList aList, Point aScreen)
+    {
+        ReadOnlySpan<DrawCommand> commands = aList.Commands;
+        Describe(commands, aScreen);
+        if (baseCopyTexture == null && opaqueBase >= 0 && regions[opaqueBase] != textures.White)
+        {
+            TextureRegion region = regions[opaqueBase];
+            baseCopy.Make(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
+            UseBaseCopy(commands);
+        }
+        prepared = aList;
     }
 
     /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
@@ -63,8 +93,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
-        Describe(commands);
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
+        if (!ReferenceEquals(prepared, aList))
+        {
+            Describe(commands, screen);
+        }
+        prepared = null;
         totals.Frames++;
         totals.Commands += commands.Length;
         object? lastSource = null;
@@ -81,6 +115,17 @@ public sealed class DrawListRenderer : IDisposable
                 // A solid colour over the whole screen is a clear, the cheapest fill there is: no texture is
                 // sampled. It comes first in the order, before any batch has begun.
                 device.Clear(command.Color);
+                continue;
+            }
+            if (index == opaqueBase && baseCopyTexture != null)
+            {
+                // Likewise first: the picture as it was copied, one to one.
+                totals.Sprites++;
+                totals.CoveredPixels += (long)screen.X * screen.Y;
+                baseCopy.Draw(baseCopyTexture);
+                lastSource = baseCopyTexture;
+                LastBatchBreaks++;
+                totals.TextureSwitches++;
                 continue;
             }
             EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
@@ -120,6 +165,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         rawTextures.Dispose();
         particles.Dispose();
+        baseCopy.Dispose();
         batch.Dispose();
     }
 
@@ -127,7 +173,7 @@ public sealed class DrawListRenderer : IDisposable
     /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
     /// the batch order. A command that draws nothing gets no source and an empty box.
     /// </summary>
-    private void Describe(ReadOnlySpan<DrawCommand> aCommands)
+    private void Describe(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
     {
         if (items.Length < aCommands.Length)
         {
@@ -137,9 +183,11 @@ public sealed class DrawListRenderer : IDisposable
         }
         textureKeys.Clear();
         clipKeys.Clear();
-        Point screen = new(device.Viewport.Width, device.Viewport.Height);
+        Point screen = aScreen;
+        describedScreen = aScreen;
         int hiddenBelow = 0;
         opaqueBase = -1;
+        baseCopyTexture = null;
         for (int i = 0; i < aCommands.Length; i++)
         {
             ref readonly DrawCommand command = ref aCommands[i];
@@ -197,8 +245,43 @@ public sealed class DrawListRenderer : IDisposable
             // lies under it nor keeps any earlier work for the tiles it covers. A key no other draw has keeps it
             // out of the batch of its texture.
             items[opaqueBase] = items[opaqueBase] with { Texture = -1 };
+            if (regions[opaqueBase] != textures.White)
+            {
+                UseBaseCopy(aCommands);
+            }
         }
     }
+
+    /// <summary>Draws the opaque base from its copy when the copy shows it as it is now, and then leaves out the
+    /// fill over it that the copy holds.</summary>
+    private void UseBaseCopy(ReadOnlySpan<DrawCommand> aCommands)
+    {
+        baseCopyTexture = baseCopy.Get(BaseLookOf(aCommands));
+        int over = opaqueBase + 1;
+        if (baseCopyTexture != null && over < aCommands.Length && IsFillOver(aCommands[over], regions[over], sources[over]))
+        {
+            sources[over] = null;
+            items[over] = default;
+        }
+    }
+
+    /// <summary>How the opaque base looks this frame, with the translucent full-screen fill straight over it.</summary>
+    private BaseLook BaseLookOf(ReadOnlySpan<DrawCommand> aCommands)
+    {
+        ref readonly DrawCommand command = ref aCommands[opaqueBase];
+        TextureRegion region = regions[opaqueBase];
+        // A raw image keeps its texture when its pixels change; a published picture (the blurred copy) likewise.
+        long version = command.RawImage != null ? command.RawImage.Version : textures.Publishes;
+        int over = opaqueBase + 1;
+        Color fill = over < aCommands.Length && IsFillOver(aCommands[over], regions[over], sources[over])
+            ? aCommands[over].Color : Color.Transparent;
+        return new BaseLook(region.Texture, region.Map(command.Source), version, command.Color, command.Position,
+            command.Size, describedScreen, fill);
+    }
+
+    /// <summary>Whether the list last prepared or drawn starts with an opaque picture or colour over the whole
+    /// screen, so that clearing the screen before it is wasted work.</summary>
+    public bool CoversScreenOpaquely => opaqueBase >= 0;
 
     /// <summary>How many commands of the last frame were left out, hidden under an opaque full-screen picture.</summary>
     public int HiddenLastFrame { get; private set; }
@@ -206,7 +289,16 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Whether a quad drawn at full opacity, unturned and unclipped, covers the whole of a screen of
     /// <paramref name="aScreen"/> pixels (an opaque texture drawn so hides everything drawn before it).</summary>
     internal static bool CoversScreen(in DrawCommand aCommand, Point aScreen) =>
-        aCommand.Color.A == 255 && aCommand.Rotation == 0f && !aCommand.HasClip
+        aCommand.Color.A == 255 && SpansScreen(aCommand, aScreen);
+
+    /// <summary>Whether a command is a solid translucent fill over the whole screen (a popup's dimming), which the
+    /// copy of the opaque picture beneath it can hold.</summary>
+    private bool IsFillOver(in DrawCommand aCommand, in TextureRegion aRegion, object? aSource) =>
+        aSource != null && aCommand.Kind == DrawKind.Quad && aRegion == textures.White && aCommand.Color.A < 255
+        && SpansScreen(aCommand, describedScreen);
+
+    private static bool SpansScreen(in DrawCommand aCommand, Point aScreen) =>
+        aCommand.Rotation == 0f && !aCommand.HasClip
         && aCommand.Position.X <= 0f && aCommand.Position.Y <= 0f
         && aCommand.Position.X + aCommand.Size.X >= aScreen.X && aCommand.Position.Y + aCommand.Size.Y >= aScreen.Y;
 
