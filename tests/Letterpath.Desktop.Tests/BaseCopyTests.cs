@@ -52,4 +52,28 @@ public class BaseCopyTests
         }
         Assert.InRange(copies, 6, 8);
     }
+
+    [Theory]
+    [InlineData(DrawKind.Quad, true, 0f, 0f, 540f, 960f, 96, false, true)]     // a popup's dimming
+    [InlineData(DrawKind.Quad, true, -2f, -2f, 544f, 964f, 0, false, true)]    // faded out: still exact to fold
+    [InlineData(DrawKind.Quad, true, 0f, 0f, 540f, 960f, 255, false, false)]   // opaque: a new base, not a fill
+    [InlineData(DrawKind.Quad, false, 0f, 0f, 540f, 960f, 96, false, false)]   // a picture, not one colour
+    [InlineData(DrawKind.Quad, true, 0f, 0f, 540f, 900f, 96, false, false)]    // a band left undimmed
+    [InlineData(DrawKind.Quad, true, 0f, 0f, 540f, 960f, 96, true, false)]     // clipped
+    [InlineData(DrawKind.Particles, true, 0f, 0f, 540f, 960f, 96, false, false)]
+    public void OnlyATranslucentSolidFillOverTheWholeScreenGoesIntoTheCopy(DrawKind aKind, bool aSolid, float aX,
+        float aY, float aWidth, float aHeight, byte aAlpha, bool aClipped, bool aFolds)
+    {
+        DrawCommand command = new()
+        {
+            Kind = aKind,
+            Position = new Vector2(aX, aY),
+            Size = new Vector2(aWidth, aHeight),
+            Color = new Color((byte)14, (byte)9, (byte)8, aAlpha),
+            HasClip = aClipped,
+            Clip = new Rectangle(0, 0, 540, 960),
+        };
+
+        Assert.Equal(aFolds, DrawListRenderer.IsFillOver(command, aSolid, new Point(540, 960)));
+    }
 }

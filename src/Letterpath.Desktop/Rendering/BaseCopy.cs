@@ -82,7 +82,8 @@ public sealed class BaseCopy : IDisposable
         Vector2 scale = new(aLook.Size.X / aSource.Width, aLook.Size.Y / aSource.Height);
         batch.Draw(aTexture, aLook.Position, aSource, aLook.Color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
         batch.End();
-        if (aLook.Over.A > 0)
+        // Blending is premultiplied: a fill of alpha 0 may still add light, and only no fill at all adds nothing.
+        if (aLook.Over != Color.Transparent)
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None,
                 RasterizerState.CullNone);

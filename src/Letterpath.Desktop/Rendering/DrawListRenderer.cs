@@ -258,7 +258,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         baseCopyTexture = baseCopy.Get(BaseLookOf(aCommands));
         int over = opaqueBase + 1;
-        if (baseCopyTexture != null && over < aCommands.Length && IsFillOver(aCommands[over], regions[over], sources[over]))
+        if (baseCopyTexture != null && over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen))
         {
             sources[over] = null;
             items[over] = default;
@@ -273,7 +273,7 @@ public sealed class DrawListRenderer : IDisposable
         // A raw image keeps its texture when its pixels change; a published picture (the blurred copy) likewise.
         long version = command.RawImage != null ? command.RawImage.Version : textures.Publishes;
         int over = opaqueBase + 1;
-        Color fill = over < aCommands.Length && IsFillOver(aCommands[over], regions[over], sources[over])
+        Color fill = over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen)
             ? aCommands[over].Color : Color.Transparent;
         return new BaseLook(region.Texture, region.Map(command.Source), version, command.Color, command.Position,
             command.Size, describedScreen, fill);
@@ -291,11 +291,10 @@ public sealed class DrawListRenderer : IDisposable
     internal static bool CoversScreen(in DrawCommand aCommand, Point aScreen) =>
         aCommand.Color.A == 255 && SpansScreen(aCommand, aScreen);
 
-    /// <summary>Whether a command is a solid translucent fill over the whole screen (a popup's dimming), which the
-    /// copy of the opaque picture beneath it can hold.</summary>
-    private bool IsFillOver(in DrawCommand aCommand, in TextureRegion aRegion, object? aSource) =>
-        aSource != null && aCommand.Kind == DrawKind.Quad && aRegion == textures.White && aCommand.Color.A < 255
-        && SpansScreen(aCommand, describedScreen);
+    /// <summary>Whether a command is a translucent fill of one colour (<paramref name="aSolid"/>: it draws the white
+    /// pixel) over the whole screen, like a popup's dimming, which the copy of the opaque picture beneath can hold.</summary>
+    internal static bool IsFillOver(in DrawCommand aCommand, bool aSolid, Point aScreen) =>
+        aSolid && aCommand.Kind == DrawKind.Quad && aCommand.Color.A < 255 && SpansScreen(aCommand, aScreen);
 
     private static bool SpansScreen(in DrawCommand aCommand, Point aScreen) =>
         aCommand.Rotation == 0f && !aCommand.HasClip
