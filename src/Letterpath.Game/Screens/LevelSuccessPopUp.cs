@@ -78,6 +78,10 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
     public int popIndex;
     public bool isSkip;
 
+    // The picture taken out from under the blur while it fades in, to be shown again.
+    private Component? pictureLeftOut;
+    private BackgroundPicture? shownPicture;
+
     private int appliedRatioVersion = -1;
     private int shownScore = int.MinValue;
 
@@ -98,6 +102,8 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         if (backgroundImage != null && backgroundPainted != null)
         {
             PopUpTemplate.ShowPicture(aBackgroundSprite, backgroundImage, backgroundPainted);
+            shownPicture = aBackgroundSprite;
+            pictureLeftOut = null;
         }
         ShowIcon(Host?.LevelIcon);
         nextLevelButton?.Enable(0f);
@@ -276,11 +282,52 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         }
     }
 
+    /// <summary>Clip event at the start of the hide clip: the picture is back under the blur, since the screen beneath
+    /// may change its own picture as the popup goes.</summary>
+    public override void HidePopUpBegan()
+    {
+        base.HidePopUpBegan();
+        ShowPictureUnderBlur(true);
+    }
+
+    /// <summary>
+    /// While the blurred copy fades in, the game screen beneath shows this very picture, so the popup's own copy of
+    /// it under the fading blur would only cover it with itself, at the cost of a full-screen blended pass a frame
+    /// on the software renderer. It is left out for the fade and back once the blur covers it (and hides it at no
+    /// cost) or the popup starts to go.
+    /// </summary>
+    private void ShowPictureUnderBlur(bool aShow)
+    {
+        if (aShow)
+        {
+            if (pictureLeftOut != null)
+            {
+                pictureLeftOut.Enabled = true;
+                pictureLeftOut = null;
+            }
+            return;
+        }
+        if (blurImage is not { Enabled: true })
+        {
+            return;
+        }
+        Component? shown = backgroundPainted is { Enabled: true } ? backgroundPainted
+            : backgroundImage is { Enabled: true } ? backgroundImage : null;
+        if (shown != null && shownPicture != null
+            && Runtime.Scenes.FindObjectOfType<GameBackground>() is { Node.ActiveInHierarchy: true } beneath
+            && ReferenceEquals(beneath.Picture, shownPicture))
+        {
+            shown.Enabled = false;
+            pictureLeftOut = shown;
+        }
+    }
+
     /// <summary>Clip event: the buttons start to appear, the board's icon gives way to the popup's, and a tap may
     /// now hurry the clip.</summary>
     public override void ShowPopUpBegan()
     {
         base.ShowPopUpBegan();
+        ShowPictureUnderBlur(false);
         Host?.HideLevelIcon();
         isSkip = true;
     }
@@ -289,6 +336,7 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
     public override void ShowPopUpEnded()
     {
         base.ShowPopUpEnded();
+        ShowPictureUnderBlur(true);
         Host?.LevelSuccessPopUpShowHasEnded();
         isSkip = false;
         if (PopUpAnimator is { } animator)
