@@ -282,7 +282,7 @@ public sealed class LevelSuccessPopUpTests : IDisposable
     [InlineData(true, true, false)]  // the game screen beneath shows this very picture: left out while the blur fades in
     [InlineData(false, true, true)]  // another picture beneath: it would show through the fading blur
     [InlineData(true, false, true)]  // no blurred copy to show: the picture is the backdrop
-    public void The_picture_under_the_blur_is_left_out_of_the_fade_only_where_the_same_one_shows_beneath(bool aSameBeneath,
+    public void The_picture_under_the_blur_is_left_out_only_while_the_same_one_shows_beneath(bool aSameBeneath,
         bool aBlurCopied, bool aShownInFade)
     {
         Node backgroundNode = game.Node.CreateChild("Background");
@@ -306,6 +306,11 @@ public sealed class LevelSuccessPopUpTests : IDisposable
         ui.Until(() => popUp.isSkip);
         Assert.Equal(aShownInFade, popUp.backgroundPainted!.Enabled);
         ui.Until(() => game.calls.Contains("LevelSuccessPopUpShowHasEnded"));
+        Assert.Equal(aShownInFade, popUp.backgroundPainted.Enabled);
+
+        // The next level brings the next picture beneath while the popup is still up: its own is back at once.
+        background.Reset(LevelType.Normal, GameBackground.LEVELS_PER_PICTURE, 0);
+        ui.host.StepFrames(1);
         Assert.True(popUp.backgroundPainted.Enabled);
     }
 
