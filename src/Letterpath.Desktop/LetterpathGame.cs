@@ -235,9 +235,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         DrawList list = runtime.BuildDrawList();
         trace?.EndBuild(list.Count);
         trace?.StartStep();
-        // A picture decoded ahead goes to the GPU before anything draws it.
-        textures!.UploadPrepared();
-        // Before any target is set: re-making the copy of a moving full-screen picture switches targets.
+        // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture and glyph this
+        // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for. Also
+        // before any target is set: re-making the copy of a moving full-screen picture switches targets.
+        textures!.Atlas.PrepareSpace();
+        textures.UploadPrepared();
         renderer.Prepare(list, gameArea.Size);
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;

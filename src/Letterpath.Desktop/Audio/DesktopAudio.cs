@@ -1,4 +1,5 @@
 using SoundBank = Letterpath.Game.Services.SoundBank;
+using Letterpath.Desktop.Host;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Letterpath.Desktop.Audio;
@@ -87,6 +88,23 @@ public sealed class DesktopAudio : IAudioOutput, IDisposable
         byte[] pcm = Staging(length);
         Buffer.BlockCopy(aSamples, 0, pcm, 0, length);
         sounds[aName] = new SoundEffect(pcm, 0, length, aSampleRate, AudioChannels.Mono, 0, 0);
+    }
+
+    /// <inheritdoc/>
+    public void ReleasePcm(string aName)
+    {
+        if (!sounds.TryGetValue(aName, out SoundEffect? sound))
+        {
+            return;
+        }
+        // Kept under its name as nothing, so that a late request finds silence rather than a missing resource.
+        sounds[aName] = null;
+        if (sound != null)
+        {
+            Forget(sound);
+            // The device's copy was one allocation of megabytes; the C library keeps such memory unless asked.
+            NativeHeap.TrimFreed();
+        }
     }
 
     /// <inheritdoc/>

@@ -95,13 +95,16 @@ public sealed class BaseCopy : IDisposable
         Made++;
     }
 
-    /// <summary>Draws the copy over the whole of the current viewport, one to one and without blending; the caller
-    /// has checked with <see cref="Get"/> that it is the one to show.</summary>
-    public void Draw(Texture2D aCopy)
+    /// <summary>Draws <paramref name="aPieces"/> of the copy, one to one and without blending, where they lie on the
+    /// screen; the caller has checked with <see cref="Get"/> that it is the one to show.</summary>
+    public void Draw(Texture2D aCopy, ReadOnlySpan<QuadPiece> aPieces)
     {
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None,
             RasterizerState.CullNone);
-        batch.Draw(aCopy, Vector2.Zero, Color.White);
+        foreach (ref readonly QuadPiece piece in aPieces)
+        {
+            batch.Draw(aCopy, piece.Position, piece.Source, Color.White);
+        }
         batch.End();
     }
 

@@ -28,6 +28,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ParticleDrawer particles;
     private readonly BaseCopy baseCopy;
     private readonly BatchOrder batchOrder = new();
+    private readonly HiddenParts hiddenParts = new();
+    private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
     private BatchItem[] items = new BatchItem[256];
@@ -41,11 +43,14 @@ public sealed class DrawListRenderer : IDisposable
     private int opaqueBase = -1;
     // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself.
     private Texture2D? baseCopyTexture;
-    // The list Prepare described for the next Draw, or null.
-    private DrawList? prepared;
     // The screen the commands were last described for.
     private Point describedScreen;
     private Rectangle batchClip;
+    // The list and screen the last Prepare described, so that Draw does not describe them again.
+    private PreparedFrame preparedFor;
+    // The clip of the particles waiting for their call.
+    private bool particlesClipped;
+    private Rectangle particlesClip;
 
     public DrawListRenderer(GraphicsDevice aDevice, TextureLibrary aTextures, FontSystems aFonts)
     {
@@ -61,11 +66,23 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>
     public int BaseCopiesMade => baseCopy.Made;
 
+    /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
+    public int LastBatchBreaks { get; private set; }
+
+    /// <summary>What the frames drawn so far asked of the renderer, summed (for the bench).</summary>
+    public RenderFigures Totals => totals;
+
+    private RenderFigures totals;
+
     /// <summary>
-    /// Gets <paramref name="aList"/> ready to be drawn on a screen of <paramref name="aScreen"/> pixels by the next
-    /// <see cref="Draw"/>: uploads what it needs and re-makes the copy of its opaque full-screen picture when that
-    /// has moved. Making the copy switches render targets, so this is called before the frame's target is set and
-    /// cleared; a Draw without it draws the picture itself whenever the copy is out of date.
+    /// Puts on the GPU everything <paramref name="aList"/> draws from that is not there yet (a raw image new or
+    /// changed, a picture file drawn for the first time, the glyphs of its texts) and works out its order, for a
+    /// frame of <paramref name="aScreen"/> pixels. Call before the frame's first clear: MonoGame waits for the GPU to
+    /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
+    /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
+    /// (it does the same itself when this was not done for that list and size). It also re-makes the copy of the
+    /// list's opaque full-screen picture when that has moved, which switches render targets; a Draw without it
+    /// draws the picture itself whenever the copy is out of date.
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
@@ -77,16 +94,8 @@ public sealed class DrawListRenderer : IDisposable
             baseCopy.Make(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
             UseBaseCopy(commands);
         }
-        prepared = aList;
+        preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
     }
-
-    /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
-    public int LastBatchBreaks { get; private set; }
-
-    /// <summary>What the frames drawn so far asked of the renderer, summed (for the bench).</summary>
-    public RenderFigures Totals => totals;
-
-    private RenderFigures totals;
 
     /// <summary>Draws every command of <paramref name="aList"/> into the current render target.</summary>
     public void Draw(DrawList aList)
@@ -94,11 +103,14 @@ public sealed class DrawListRenderer : IDisposable
         LastBatchBreaks = 0;
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Point screen = new(device.Viewport.Width, device.Viewport.Height);
-        if (!ReferenceEquals(prepared, aList))
+        if (!preparedFor.Matches(aList, screen))
         {
             Describe(commands, screen);
         }
-        prepared = null;
+        preparedFor = default;
+        hiddenParts.Find(commands, regions, sources);
+        totals.HiddenQuads += hiddenParts.HiddenLastFrame;
+        long glyphsBefore = fonts.GlyphsRasterised;
         totals.Frames++;
         totals.Commands += commands.Length;
         object? lastSource = null;
@@ -120,30 +132,29 @@ public sealed class DrawListRenderer : IDisposable
             if (index == opaqueBase && baseCopyTexture != null)
             {
                 // Likewise first: the picture as it was copied, one to one.
-                totals.Sprites++;
-                totals.CoveredPixels += (long)screen.X * screen.Y;
-                baseCopy.Draw(baseCopyTexture);
+                DrawBaseCopy(baseCopyTexture, hiddenParts.HolesOf(index), screen);
                 lastSource = baseCopyTexture;
                 LastBatchBreaks++;
                 totals.TextureSwitches++;
                 continue;
             }
-            EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
             Count(command, screen);
-            if (source is Texture2D)
+            if (command.Kind == DrawKind.Particles)
             {
-                if (command.Kind == DrawKind.Particles)
-                {
-                    DrawParticles(command, regions[index]);
-                }
-                else
-                {
-                    DrawQuad(command, regions[index]);
-                }
+                AddParticles(command, regions[index]);
             }
             else
             {
-                DrawText(command);
+                DrawPendingParticles();
+                EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
+                if (source is Texture2D)
+                {
+                    DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
+                }
+                else
+                {
+                    DrawText(command);
+                }
             }
             if (source != lastSource)
             {
@@ -153,11 +164,14 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Array.Clear(sources, 0, commands.Length);
+        DrawPendingParticles();
         if (batchOpen)
         {
             batch.End();
             batchOpen = false;
         }
+        totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
+        totals.GlyphsRasterised = fonts.GlyphsRasterised;
         rawTextures.EndFrame();
     }
 
@@ -170,8 +184,8 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Finds what each command draws from (uploading raw images on the way) and the screen box it may paint, for
-    /// the batch order. A command that draws nothing gets no source and an empty box.
+    /// Finds what each command draws from (uploading raw images and rasterising glyphs on the way) and the screen
+    /// box it may paint, for the batch order. A command that draws nothing gets no source and an empty box.
     /// </summary>
     private void Describe(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
     {
@@ -183,7 +197,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         textureKeys.Clear();
         clipKeys.Clear();
-        Point screen = aScreen;
         describedScreen = aScreen;
         int hiddenBelow = 0;
         opaqueBase = -1;
@@ -200,7 +213,7 @@ public sealed class DrawListRenderer : IDisposable
             {
                 regions[i] = region;
                 source = region.Texture;
-                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, screen))
+                if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, aScreen))
                 {
                     hiddenBelow = i;
                     opaqueBase = i;
@@ -319,8 +332,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         if (aCommand.Kind == DrawKind.Quad)
         {
-            totals.Sprites++;
-            totals.CoveredPixels += CoveredPixels(aCommand.Position, aCommand.Size, aScreen);
+            // Counted where it is drawn, trimmed to the pixels that show.
             return;
         }
         int glyphs = 0;
@@ -373,30 +385,92 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
         Rectangle source = found.Map(aCommand.Source);
-        return source.Width > 0 && source.Height > 0 ? found : null;
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
-    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture.</summary>
+    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
+    /// it needs are put into the atlas on the way.</summary>
     private FontSystem? TextSource(in DrawCommand aCommand)
     {
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
-        return fonts.Get(aCommand.Font, aCommand.FontSize, out _)?.FontSystem;
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out _);
+        if (font == null)
+        {
+            return null;
+        }
+        fonts.LoadGlyphs(font, aCommand.Text, device);
+        return font.FontSystem;
     }
 
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion)
+    /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
+    /// later opaque quads cover (<paramref name="aHoles"/>): on the software renderer every pixel a quad covers costs,
+    /// whether it shows or not.</summary>
+    /// <summary>Draws the copy of the opaque base over the screen, in pieces around what later opaque pictures cover.</summary>
+    private void DrawBaseCopy(Texture2D aCopy, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
     {
-        Rectangle source = aRegion.Map(aCommand.Source);
-        Vector2 scale = new(aCommand.Size.X / source.Width, aCommand.Size.Y / source.Height);
-        batch.Draw(aRegion.Texture, aCommand.Position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
-            SpriteEffects.None, 0f);
+        Rectangle whole = new(0, 0, aScreen.X, aScreen.Y);
+        int count = aHoles.IsEmpty ? -1 : HiddenParts.Cut(whole, Vector2.Zero, Vector2.One, false, aHoles, pieces);
+        if (count < 0)
+        {
+            pieces[0] = new QuadPiece(whole, Vector2.Zero, new Vector2(aScreen.X, aScreen.Y));
+            count = 1;
+        }
+        else
+        {
+            totals.CutQuads++;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(pieces[i].Position, pieces[i].Size, aScreen);
+        }
+        baseCopy.Draw(aCopy, pieces.AsSpan(0, count));
     }
 
-    /// <summary>All of an emitter's particles: one command in the order, each particle placed as a quad would be,
-    /// drawn in one call of their own (the batch is ended first, so that what it holds is drawn beneath them).</summary>
-    private void DrawParticles(in DrawCommand aCommand, in TextureRegion aRegion)
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
+    {
+        Rectangle mapped = aRegion.Map(aCommand.Source);
+        Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
+        Vector2 position = aCommand.Position;
+        Vector2 size = aCommand.Size;
+        if (!aRegion.Trim(mapped, ref position, ref size, aCommand.Rotation, out Rectangle source))
+        {
+            return;
+        }
+        bool onePixel = aRegion.Bounds.Width == 1 && aRegion.Bounds.Height == 1;
+        int count = aHoles.IsEmpty ? -1 : HiddenParts.Cut(source, position, scale, onePixel, aHoles, pieces);
+        if (count < 0)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(position, size, aScreen);
+            batch.Draw(aRegion.Texture, position, source, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale,
+                SpriteEffects.None, 0f);
+            return;
+        }
+        totals.CutQuads++;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly QuadPiece piece = ref pieces[i];
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(piece.Position, piece.Size, aScreen);
+            // The pieces of a picture keep its scale exactly, so that their shared edges fall where the sprite batch
+            // puts them from either side.
+            batch.Draw(aRegion.Texture, piece.Position, piece.Source, aCommand.Color, 0f, Vector2.Zero,
+                onePixel ? piece.Size : scale, SpriteEffects.None, 0f);
+        }
+    }
+
+    /// <summary>
+    /// All of an emitter's particles: one command in the order, each particle placed as a quad would be. They are
+    /// drawn in calls of their own (the batch is ended first, so that what it holds is drawn beneath them), and
+    /// emitters that follow one another in the order with the same texture and clip share one call.
+    /// </summary>
+    private void AddParticles(in DrawCommand aCommand, in TextureRegion aRegion)
     {
         if (aCommand.Particles == null || aCommand.Particles.Count == 0)
         {
@@ -407,7 +481,29 @@ public sealed class DrawListRenderer : IDisposable
             batch.End();
             batchOpen = false;
         }
-        particles.Draw(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source), aCommand.HasClip, clipped);
+        bool sameCall = particles.PendingTexture == aRegion.Texture && particlesClipped == aCommand.HasClip
+            && (!aCommand.HasClip || particlesClip == aCommand.Clip);
+        if (!sameCall)
+        {
+            DrawPendingParticles();
+            particlesClipped = aCommand.HasClip;
+            particlesClip = aCommand.Clip;
+        }
+        particles.Add(aCommand.Particles.Quads, aRegion.Texture, aRegion.Map(aCommand.Source));
+    }
+
+    /// <summary>Draws the particles waiting for their call, under their clip.</summary>
+    private void DrawPendingParticles()
+    {
+        if (!particles.HasPending)
+        {
+            return;
+        }
+        if (particlesClipped)
+        {
+            SetScissor(particlesClip);
+        }
+        particles.DrawPending(particlesClipped, clipped);
     }
 
     private void DrawText(in DrawCommand aCommand)
@@ -455,6 +551,15 @@ public sealed class DrawListRenderer : IDisposable
     // How much of a run's width the spacing may make up: rounding of the advances is a few per cent at most.
     private const float MAX_SPACING_SHARE = 0.15f;
 
+    /// <summary>Sets the scissor to a clip in the game's pixels.</summary>
+    private void SetScissor(Rectangle aClip)
+    {
+        // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
+        Viewport viewport = device.Viewport;
+        Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
+        device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
+    }
+
     /// <summary>Starts the batch, or restarts it when the clip rectangle or the blending changes.</summary>
     private void EnsureBatch(bool aClipped, Rectangle aClip, bool aOpaque)
     {
@@ -473,15 +578,18 @@ public sealed class DrawListRenderer : IDisposable
         batchOpaque = aOpaque;
         if (aClipped)
         {
-            // Clips are in the game's pixels; the scissor is in the target's, where the game may sit off the corner.
-            Viewport viewport = device.Viewport;
-            Rectangle clip = new(aClip.X + viewport.X, aClip.Y + viewport.Y, aClip.Width, aClip.Height);
-            device.ScissorRectangle = Rectangle.Intersect(clip, viewport.Bounds);
+            SetScissor(aClip);
         }
         batch.Begin(SpriteSortMode.Deferred, aOpaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
             aClipped ? clipped : RasterizerState.CullNone);
         batchOpen = true;
     }
+}
+
+/// <summary>Which list, of how many commands, for which screen size a frame was prepared.</summary>
+internal readonly record struct PreparedFrame(DrawList? List, int Count, Point Screen)
+{
+    public bool Matches(DrawList aList, Point aScreen) => ReferenceEquals(List, aList) && Count == aList.Count && Screen == aScreen;
 }
 
 /// <summary>What frames asked of the renderer, summed over the frames drawn.</summary>
@@ -494,12 +602,18 @@ public struct RenderFigures
     public long TextureSwitches;
     public long BatchRestarts;
     public long CoveredPixels;
+    // Quads left out, wholly under a later opaque picture, and quads drawn in pieces around such pictures.
+    public long HiddenQuads;
+    public long CutQuads;
+    // Glyphs rasterised into the font atlases, in all and between a frame's draws (each such one stalls the frame).
+    public long GlyphsRasterised;
+    public long GlyphsRasterisedWhileDrawing;
 
     /// <summary>The figures per frame, as one line for the bench.</summary>
     public readonly string Describe()
     {
         double frames = Math.Max(1, Frames);
         return FormattableString.Invariant(
-            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame");
+            $"{Commands / frames:0} commands, {Sprites / frames:0} sprites, {Glyphs / frames:0} glyphs, {TextureSwitches / frames:0.0} texture switches, {BatchRestarts / frames:0.0} batch restarts, {CoveredPixels / frames / 1e6:0.00} Mpx covered per frame, {HiddenQuads / frames:0.0} quads hidden under opaque ones and {CutQuads / frames:0.0} cut around them; {GlyphsRasterised} glyphs rasterised in the run, {GlyphsRasterisedWhileDrawing} of them between draws");
     }
 }

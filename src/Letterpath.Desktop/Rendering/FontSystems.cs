@@ -1,4 +1,7 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Letterpath.Desktop.Rendering;
 
@@ -14,6 +17,17 @@ public sealed class FontSystems : IDisposable
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
     private readonly Dictionary<string, FontSystem?> systems = new(StringComparer.Ordinal);
+    // The texts whose glyphs are known to be in their font's atlas. Glyphs stay there for the whole run, so a text
+    // met again needs nothing; the set is emptied now and then so that a counting label cannot grow it forever.
+    // Its room is made at once, so that texts met in play never make it grow.
+    private readonly HashSet<(DynamicSpriteFont Font, string Text)> loaded = new(MAX_LOADED_TEXTS);
+    private GlyphLoader? loader;
+
+    /// <summary>How many glyphs have been rasterised into the atlases so far.</summary>
+    public long GlyphsRasterised { get; private set; }
+
+    // Past this many texts the set of loaded ones starts afresh (a text met again is then laid out once more).
+    private const int MAX_LOADED_TEXTS = 4096;
 
     public FontSystems(Func<string, byte[]?> aLoadBytes, Action<string> aLogError)
     {
@@ -58,6 +72,28 @@ public sealed class FontSystems : IDisposable
         return MathF.Ceiling(aPixelSize / 64f) * 64f;
     }
 
+    /// <summary>
+    /// Puts every glyph <paramref name="aText"/> needs into the atlas of <paramref name="aFont"/>, drawing nothing.
+    /// A glyph rasterised mid-frame is uploaded into an atlas page that earlier batches of the frame may already
+    /// draw from, and MonoGame waits for the GPU to finish everything queued after each upload: on a software
+    /// renderer that stalls the frame for as long as the rasteriser takes. The renderer therefore loads the glyphs
+    /// of the whole frame before its first draw, when nothing is queued.
+    /// </summary>
+    public void LoadGlyphs(DynamicSpriteFont aFont, string aText, GraphicsDevice aDevice)
+    {
+        if (loaded.Contains((aFont, aText)))
+        {
+            return;
+        }
+        if (loaded.Count >= MAX_LOADED_TEXTS)
+        {
+            loaded.Clear();
+        }
+        loaded.Add((aFont, aText));
+        loader ??= new GlyphLoader(aDevice);
+        aFont.DrawText(loader, aText, Vector2.Zero, Color.White);
+    }
+
     public void Dispose()
     {
         foreach (FontSystem? system in systems.Values)
@@ -65,6 +101,12 @@ public sealed class FontSystems : IDisposable
             system?.Dispose();
         }
         systems.Clear();
+    }
+
+    private void CountedGlyphRenderer(byte[] aSource, byte[] aDestination, GlyphRenderOptions aOptions)
+    {
+        GlyphsRasterised++;
+        GlyphRenderers.Default(aSource, aDestination, aOptions);
     }
 
     private FontSystem? GetSystem(string aName)
@@ -85,10 +127,24 @@ public sealed class FontSystems : IDisposable
                 // A 1024 atlas holds the Latin and Polish letters of every size the game shows.
                 TextureWidth = 1024,
                 TextureHeight = 1024,
+                // Rasterised as the library does by default, counted for the renderer's figures.
+                GlyphRenderer = CountedGlyphRenderer,
             });
             system.AddFont(bytes);
         }
         systems[aName] = system;
         return system;
+    }
+}
+
+/// <summary>A text renderer that draws nothing: laying a text out through it only rasterises its missing glyphs.</summary>
+internal sealed class GlyphLoader : IFontStashRenderer
+{
+    public GlyphLoader(GraphicsDevice aDevice) => GraphicsDevice = aDevice;
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    public void Draw(Texture2D aTexture, Vector2 aPosition, Rectangle? aSource, Color aColor, float aRotation, Vector2 aScale, float aDepth)
+    {
     }
 }

@@ -7,7 +7,9 @@ namespace Letterpath.Desktop.Rendering;
 /// Draws an emitter's particles straight from their quads: the corners are computed here, as SpriteBatch would
 /// place them, into one reused vertex array and drawn with the sprite shader in one call. SpriteBatch spends
 /// several times as long per sprite (an item per particle, then a copy into its own vertices, and a draw call
-/// every 2,048 sprites), and a burst of 2,000 particles is the largest thing a frame draws.
+/// every 2,048 sprites), and a burst of 2,000 particles is the largest thing a frame draws. Emitters drawn one
+/// after the other from the same texture go into the same call: a success burst is dozens of small emitters, and
+/// on a software renderer each draw call and each change of state costs more than a few hundred particles.
 /// </summary>
 public sealed class ParticleDrawer : IDisposable
 {
@@ -17,7 +19,7 @@ public sealed class ParticleDrawer : IDisposable
     private readonly GraphicsDevice device;
     private readonly SpriteEffect effect;
     private readonly short[] indices = new short[MAX_PER_CALL * 6];
-    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[256 * 4];
+    private readonly ParticleVertices pending = new();
 
     public ParticleDrawer(GraphicsDevice aDevice)
     {
@@ -37,33 +39,43 @@ public sealed class ParticleDrawer : IDisposable
         }
     }
 
+    /// <summary>Whether particles are waiting to be drawn.</summary>
+    public bool HasPending => pending.Count > 0;
+
+    /// <summary>The texture the waiting particles are drawn from, or null when none wait.</summary>
+    public Texture2D? PendingTexture => pending.Texture as Texture2D;
+
     /// <summary>
-    /// Draws <paramref name="aQuads"/> from <paramref name="aSource"/> of <paramref name="aTexture"/>, blended and
-    /// filtered as the sprite batch draws, into the current target under the current scissor. Call it with no
-    /// sprite batch open.
+    /// Adds <paramref name="aQuads"/>, drawn from <paramref name="aSource"/> of <paramref name="aTexture"/>, after
+    /// the particles already waiting, which must be from the same texture (<see cref="PendingTexture"/>).
     /// </summary>
-    public void Draw(ReadOnlySpan<ParticleQuad> aQuads, Texture2D aTexture, Rectangle aSource, bool aClipped, RasterizerState aClippedState)
+    public void Add(ReadOnlySpan<ParticleQuad> aQuads, Texture2D aTexture, Rectangle aSource) =>
+        pending.Add(aQuads, aTexture, aTexture.Width, aTexture.Height, aSource);
+
+    /// <summary>
+    /// Draws the waiting particles, blended and filtered as the sprite batch draws, into the current target under
+    /// the current scissor, in the order they were added. Call it with no sprite batch open.
+    /// </summary>
+    public void DrawPending(bool aClipped, RasterizerState aClippedState)
     {
-        if (aQuads.Length == 0)
+        if (pending.Texture is not Texture2D texture)
         {
             return;
         }
-        if (vertices.Length < aQuads.Length * 4)
-        {
-            vertices = new VertexPositionColorTexture[Math.Max(aQuads.Length * 4, vertices.Length * 2)];
-        }
-        Place(aQuads, aTexture.Width, aTexture.Height, aSource, vertices);
+        int count = pending.Count;
+        VertexPositionColorTexture[] vertices = pending.Vertices;
+        pending.Clear();
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = aClipped ? aClippedState : RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         effect.CurrentTechnique.Passes[0].Apply();
         // After the pass: applying it binds the effect's own (empty) texture parameter.
-        device.Textures[0] = aTexture;
-        for (int first = 0; first < aQuads.Length; first += MAX_PER_CALL)
+        device.Textures[0] = texture;
+        for (int first = 0; first < count; first += MAX_PER_CALL)
         {
-            int count = Math.Min(MAX_PER_CALL, aQuads.Length - first);
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, first * 4, count * 4, indices, 0, count * 2);
+            int quads = Math.Min(MAX_PER_CALL, count - first);
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, first * 4, quads * 4, indices, 0, quads * 2);
         }
     }
 
@@ -105,5 +117,54 @@ public sealed class ParticleDrawer : IDisposable
             corners[2] = new VertexPositionColorTexture(new Vector3(x + downX, y + downY, 0f), quad.Color, bottomLeft);
             corners[3] = new VertexPositionColorTexture(new Vector3(x + acrossX + downX, y + acrossY + downY, 0f), quad.Color, bottomRight);
         }
+    }
+}
+
+/// <summary>
+/// The corners of the particles waiting for one draw call, emitter after emitter, each placed with its own source
+/// rectangle of their one texture.
+/// </summary>
+internal sealed class ParticleVertices
+{
+    // Room for a full call from the start: growing in play would allocate in the middle of a level.
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[ParticleDrawer.MAX_PER_CALL * 4];
+
+    /// <summary>How many quads wait.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The texture they are drawn from; null when none wait.</summary>
+    public object? Texture { get; private set; }
+
+    /// <summary>The corners, four per quad, of the first <see cref="Count"/> quads (the array may be longer).</summary>
+    public VertexPositionColorTexture[] Vertices => vertices;
+
+    /// <summary>Adds <paramref name="aQuads"/> from <paramref name="aSource"/> of <paramref name="aTexture"/>, a
+    /// page of <paramref name="aTextureWidth"/> by <paramref name="aTextureHeight"/>, after the quads waiting; a
+    /// texture other than theirs is refused.</summary>
+    public void Add(ReadOnlySpan<ParticleQuad> aQuads, object aTexture, int aTextureWidth, int aTextureHeight, Rectangle aSource)
+    {
+        if (aQuads.Length == 0)
+        {
+            return;
+        }
+        if (Count > 0 && !ReferenceEquals(aTexture, Texture))
+        {
+            throw new InvalidOperationException("Particles of another texture are waiting: draw them first.");
+        }
+        int needed = (Count + aQuads.Length) * 4;
+        if (vertices.Length < needed)
+        {
+            Array.Resize(ref vertices, Math.Max(needed, vertices.Length * 2));
+        }
+        ParticleDrawer.Place(aQuads, aTextureWidth, aTextureHeight, aSource, vertices.AsSpan(Count * 4));
+        Count += aQuads.Length;
+        Texture = aTexture;
+    }
+
+    /// <summary>Forgets the waiting quads (once they are drawn).</summary>
+    public void Clear()
+    {
+        Count = 0;
+        Texture = null;
     }
 }

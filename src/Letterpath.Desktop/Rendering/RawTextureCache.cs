@@ -84,7 +84,7 @@ public sealed class RawTextureCache : IDisposable
             {
                 entry.Own = new Texture2D(device, width, height, false, SurfaceFormat.Color);
                 entry.Own.SetData(upload, 0, count);
-                entry.Region = new TextureRegion(entry.Own, entry.Own.Bounds, opaque);
+                entry.Region = TextureAtlas.Describe(entry.Own, entry.Own.Bounds, pixels, opaque);
             }
         }
         entry.Version = aImage.Version;

@@ -7,8 +7,8 @@ namespace Letterpath.Desktop.Rendering;
 /// <summary>
 /// The PNG textures of the game, loaded from the resources by name on first use and kept for the run; the small
 /// ones share the pages of a <see cref="TextureAtlas"/>. A picture the game says it will draw soon
-/// (<see cref="Prepare"/>) is decoded on a worker and uploaded at the start of a later frame, so that its first draw
-/// costs nothing. A missing or broken picture is logged once and drawn as nothing.
+/// (<see cref="Prepare"/>) is decoded on a worker, or taken as painted, and uploaded at the start of a later frame,
+/// so that its first draw costs nothing. A missing or broken picture is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -21,8 +21,13 @@ public sealed class TextureLibrary : IDisposable
     private readonly HashSet<string> published = new(StringComparer.Ordinal);
     // The pictures too large for the atlas, each in a texture of its own.
     private readonly List<Texture2D> owned = [];
+    // Pictures painted in code that the game will draw soon, uploaded a few a frame.
+    private readonly Queue<string> paintedAhead = new();
     // Where a painted picture is turned and premultiplied on its way to the GPU; sized for the atlas's largest.
     private byte[] paintedScratch = new byte[TextureAtlas.MAX_SIDE * TextureAtlas.MAX_SIDE * 4];
+
+    // How many pixels of painted pictures one frame uploads ahead: a few corners and discs, at least one picture.
+    private const int PAINTED_PIXELS_PER_FRAME = 128 * 128;
 
     /// <param name="aFindGenerated">Pictures the game paints in code, looked up before the files.</param>
     public TextureLibrary(GraphicsDevice aDevice, Func<string, byte[]?> aLoadBytes, Action<string> aLogError, Func<string, PixelPicture?>? aFindGenerated = null)
@@ -54,24 +59,45 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
-    /// <summary>Starts decoding the picture resource <paramref name="aName"/> on a worker, so that it is ready before
-    /// its first draw; nothing happens when it is loaded or under way already, or painted in code.</summary>
+    /// <summary>Gets the picture <paramref name="aName"/> ready before its first draw: a picture painted in code is
+    /// queued for upload, a picture file starts decoding on a worker; nothing happens when it is loaded or under way
+    /// already.</summary>
     public void Prepare(string aName)
     {
-        if (textures.ContainsKey(aName) || decodes.IsPending(aName) || Generated(aName) != null)
+        if (textures.ContainsKey(aName) || decodes.IsPending(aName))
         {
+            return;
+        }
+        if (Generated(aName) != null)
+        {
+            paintedAhead.Enqueue(aName);
             return;
         }
         decodes.Start(aName);
     }
 
-    /// <summary>Uploads one picture whose decode has finished since the last call; call once a frame on the main
-    /// thread before drawing. One a frame, since uploading a sheet takes a while of its own.</summary>
+    /// <summary>Uploads one picture whose decode has finished since the last call, or else a few of the painted
+    /// pictures queued; call once a frame on the main thread before drawing. One file a frame, since uploading a
+    /// sheet takes a while of its own.</summary>
     public void UploadPrepared()
     {
-        if (decodes.TryTakeFinished(out string name, out DecodedPicture? decoded) && !textures.ContainsKey(name))
+        if (decodes.TryTakeFinished(out string name, out DecodedPicture? decoded))
         {
-            textures[name] = Load(name, decoded);
+            if (!textures.ContainsKey(name))
+            {
+                textures[name] = Load(name, decoded);
+            }
+            return;
+        }
+        int pixels = 0;
+        while (pixels < PAINTED_PIXELS_PER_FRAME && paintedAhead.TryDequeue(out string? painted))
+        {
+            if (!textures.ContainsKey(painted))
+            {
+                TextureRegion? region = Load(painted, null);
+                textures[painted] = region;
+                pixels += region is { } placed ? placed.Bounds.Width * placed.Bounds.Height : 0;
+            }
         }
     }
 
@@ -142,7 +168,7 @@ public sealed class TextureLibrary : IDisposable
         Texture2D texture = new(device, aWidth, aHeight);
         texture.SetData(aRgba, 0, length);
         owned.Add(texture);
-        return new TextureRegion(texture, texture.Bounds, aOpaque);
+        return TextureAtlas.Describe(texture, texture.Bounds, pixels, aOpaque);
     }
 
     /// <summary>A painted picture: turned top row first and premultiplied, like a decoded file.</summary>

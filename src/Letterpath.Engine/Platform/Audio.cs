@@ -37,6 +37,12 @@ public interface IAudioOutput
 
     /// <summary>Makes 16-bit mono PCM known under a sound name.</summary>
     void RegisterPcm(string aName, short[] aSamples, int aSampleRate);
+
+    /// <summary>Forgets the PCM registered under a sound name and lets go of its memory; the music stops if it was
+    /// that sound. A music loop is megabytes, and an output needs only the one that plays.</summary>
+    void ReleasePcm(string aName)
+    {
+    }
 }
 
 /// <summary>What a <see cref="RecordingAudioOutput"/> was asked to do.</summary>
@@ -134,6 +140,21 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     /// <inheritdoc/>
     public void RegisterPcm(string aName, short[] aSamples, int aSampleRate) => pcmLengths[aName] = aSamples.Length;
+
+    /// <inheritdoc/>
+    public void ReleasePcm(string aName)
+    {
+        pcmLengths.Remove(aName);
+        if (lastMusic == aName)
+        {
+            lastMusic = null;
+        }
+        if (CurrentMusic == aName)
+        {
+            CurrentMusic = null;
+            IsMusicPaused = false;
+        }
+    }
 
     /// <summary>Forgets the recorded calls.</summary>
     public void Clear()

@@ -10,6 +10,10 @@ public sealed class ResourceStore
 
     private readonly string root;
     private Dictionary<string, List<string>>? index;
+    // The sizes read from the pictures' headers, missing ones too: the pack list asks for each of its level cells
+    // every time it shows, and the files do not change while the game runs. Workers read resources as well.
+    private readonly Dictionary<string, Microsoft.Xna.Framework.Point?> pictureSizes = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Lock pictureSizesLock = new();
 
     /// <summary>Creates a store over a folder; a missing folder is an empty store.</summary>
     public ResourceStore(string aRootDirectory)
@@ -99,9 +103,26 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>The pixel size of a PNG picture resource, read from its header (no decoding, no GPU); null when the
-    /// picture is missing or not a PNG.</summary>
+    /// <summary>The pixel size of a PNG picture resource, read from its header once (no decoding, no GPU); null when
+    /// the picture is missing or not a PNG.</summary>
     public Microsoft.Xna.Framework.Point? GetPictureSize(string aName)
+    {
+        lock (pictureSizesLock)
+        {
+            if (pictureSizes.TryGetValue(aName, out Microsoft.Xna.Framework.Point? known))
+            {
+                return known;
+            }
+        }
+        Microsoft.Xna.Framework.Point? size = ReadPictureSize(aName);
+        lock (pictureSizesLock)
+        {
+            pictureSizes[aName] = size;
+        }
+        return size;
+    }
+
+    private Microsoft.Xna.Framework.Point? ReadPictureSize(string aName)
     {
         string? path = ResolvePath(aName, ".png");
         if (path == null)

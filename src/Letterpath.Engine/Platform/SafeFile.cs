@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Letterpath.Engine.Platform;
 
@@ -151,7 +150,9 @@ public static partial class SafeFile
         Span<byte> random = stackalloc byte[TEMP_NAME_HEX_DIGITS / 2];
         for (int attempt = 1; ; attempt++)
         {
-            RandomNumberGenerator.Fill(random);
+            // Any unlikely name will do (CreateNew refuses one that is taken): the shared generator, not the
+            // cryptographic one, whose first use loads OpenSSL, megabytes the game has no other use for.
+            Random.Shared.NextBytes(random);
             aTemp = Path.Combine(folder, $"{name}.{Convert.ToHexStringLower(random)}.tmp");
             try
             {

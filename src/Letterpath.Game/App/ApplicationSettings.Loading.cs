@@ -172,6 +172,7 @@ public sealed partial class ApplicationSettings
         playerStateStore.Load(Runtime);
         int language = LanguageSettings.Instance?.currentLanguage ?? 0;
         LevelsSettings.Instance?.SetLanguage(language);
+        DictionarySettings.Instance?.KeepOnly(language);
     }
 
     private void WritePlayerState()

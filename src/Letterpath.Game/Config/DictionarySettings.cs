@@ -7,7 +7,10 @@ namespace Letterpath.Game.Config;
 
 /// <summary>
 /// The words the game accepts, per language: the board asks it whether a selection that is not a level word is a
-/// real word. Both lists are read once at start-up, are never downloaded or cached, and never change.
+/// real word. Both lists are read and checked at start-up, are never downloaded or cached, and never change. Once
+/// the player's language is known, the other language's list is let go (the Polish one is megabytes that an English
+/// game never asks): a switch of language reads it again on a worker, and a word checked before that read is done
+/// waits for it.
 /// </summary>
 public sealed class DictionarySettings : KvSingleton<DictionarySettings>
 {
@@ -21,6 +24,17 @@ public sealed class DictionarySettings : KvSingleton<DictionarySettings>
 
     /// <summary>The Polish words, or null until loaded.</summary>
     public WordList? dictionaryPL;
+
+    // What became of each language's list after the start-up (English, Polish).
+    private readonly ListState[] states = new ListState[2];
+    private string? listName;
+
+    private enum ListState
+    {
+        Held,
+        LetGo,
+        ReadingAhead,
+    }
 
     /// <summary>
     /// Reads the lists <paramref name="aName"/> (English) and <paramref name="aName"/> + "PL" (Polish), then
@@ -39,6 +53,8 @@ public sealed class DictionarySettings : KvSingleton<DictionarySettings>
         }
         dictionaryEN = english;
         dictionaryPL = polish;
+        listName = aName;
+        states[0] = states[1] = ListState.Held;
         if (aCompleateInvoke != null && aCompleateInvokeMethod != null)
         {
             aCompleateInvoke.Invoke(aCompleateInvokeMethod, 0f);
@@ -88,8 +104,65 @@ public sealed class DictionarySettings : KvSingleton<DictionarySettings>
     /// <summary>Whether <paramref name="aWord"/> is in the list of the current interface language (exact match).</summary>
     public bool CheckWord(ReadOnlySpan<char> aWord)
     {
-        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        int language = CurrentLanguage;
         WordList? list = language == 0 ? dictionaryEN : dictionaryPL;
+        list ??= TakeBack(language);
         return list != null && list.Contains(aWord);
+    }
+
+    /// <summary>Lets go of the list of every language but <paramref name="aLanguage"/> (0 English, 1 Polish), once
+    /// the start-up has settled the player's language; both were checked when they were read.</summary>
+    public void KeepOnly(int aLanguage)
+    {
+        if (listName == null)
+        {
+            return;
+        }
+        if (aLanguage != 0 && dictionaryEN != null)
+        {
+            dictionaryEN = null;
+            states[0] = ListState.LetGo;
+        }
+        if (aLanguage == 0 && dictionaryPL != null)
+        {
+            dictionaryPL = null;
+            states[1] = ListState.LetGo;
+        }
+    }
+
+    protected override void Update()
+    {
+        // After a switch of language the list comes back on a worker, well before the first word is checked.
+        int language = CurrentLanguage;
+        if (states[language] == ListState.LetGo)
+        {
+            states[language] = ListState.ReadingAhead;
+            WordListPreload.Start(Runtime, NameOf(language));
+        }
+    }
+
+    private static int CurrentLanguage => (LanguageSettings.Instance?.currentLanguage ?? 0) == 0 ? 0 : 1;
+
+    private string NameOf(int aLanguage) => aLanguage == 0 ? listName! : listName + POLISH_SUFFIX;
+
+    /// <summary>The list of <paramref name="aLanguage"/> again, if it was let go: from its read-ahead (waited for if
+    /// need be) or read here. A list that cannot be read again is logged once and matches nothing.</summary>
+    private WordList? TakeBack(int aLanguage)
+    {
+        if (states[aLanguage] == ListState.Held)
+        {
+            return null;
+        }
+        states[aLanguage] = ListState.Held;
+        WordList? list = Load(NameOf(aLanguage));
+        if (aLanguage == 0)
+        {
+            dictionaryEN = list;
+        }
+        else
+        {
+            dictionaryPL = list;
+        }
+        return list;
     }
 }

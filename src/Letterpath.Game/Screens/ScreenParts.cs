@@ -13,15 +13,29 @@ public static class ScreenParts
     /// <summary>The size the backgrounds are painted at; the smooth upscale hides it.</summary>
     public static readonly Point BACKGROUND_PIXELS = new(270, 480);
 
-    /// <summary>Fills <paramref name="aParent"/> with painted background picture <paramref name="aNumber"/>.</summary>
-    public static RawImage AddBackground(Node aParent, int aNumber)
+    /// <summary>The name of painted background picture {0} among the generated pictures.</summary>
+    public const string BACKGROUND_FORMAT = "Screens/Background{0}";
+
+    /// <summary>
+    /// Fills <paramref name="aParent"/> with painted background picture <paramref name="aNumber"/>: one generated
+    /// picture per number, which the host is told of as it is made, so that it is on the GPU before the screen first
+    /// shows and stays there while the screen is hidden (a screen shown again, the pack list after a level, uploads
+    /// nothing).
+    /// </summary>
+    public static Image AddBackground(Node aParent, int aNumber)
     {
         Node node = aParent.CreateChild("Background");
         node.FillParent = true;
-        RawImage image = node.AddComponent<RawImage>();
-        image.CreateTexture(BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y);
-        image.SetPixels(BackgroundPalette.Paint(aNumber, BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y));
-        image.Apply();
+        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, BACKGROUND_FORMAT, aNumber);
+        GameRuntime runtime = aParent.Runtime;
+        if (GeneratedPictures.Find(runtime, name) == null)
+        {
+            Color[] pixels = BackgroundPalette.Paint(aNumber, BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y);
+            GeneratedPictures.Register(runtime, name, new PixelPicture(BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y, pixels));
+            runtime.Resources.WantPicture(name);
+        }
+        Image image = node.AddComponent<Image>();
+        image.Sprite = new Sprite(name, new Rectangle(0, 0, BACKGROUND_PIXELS.X, BACKGROUND_PIXELS.Y));
         return image;
     }
 

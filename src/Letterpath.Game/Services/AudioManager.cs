@@ -8,7 +8,9 @@ namespace Letterpath.Game.Services;
 /// volume. A muted channel ignores play requests and nothing queues them, so music switched back on stays silent
 /// until something starts a track again. The synthesised sounds (<see cref="SoundBank"/>) come in from a worker
 /// thread during the first second or so of a run; each frame hands the new ones to the sound outputs, a track asked
-/// for before it is ready starts as soon as it comes, and an effect asked for too early is skipped.
+/// for before it is ready starts as soon as it comes, and an effect asked for too early is skipped. The music loops
+/// are megabytes each, so the outputs hold only the one that plays: the others are let go once a track has been
+/// chosen, and one asked for again is made anew on a worker while what played goes on until it is ready.
 /// </summary>
 public sealed class AudioManager : KvSingleton<AudioManager>
 {
@@ -30,6 +32,16 @@ public sealed class AudioManager : KvSingleton<AudioManager>
 
     private SoundProduction? production;
     private bool productionDone;
+    private bool isFailureReported;
+    private int changesSeen = -1;
+    // The track last given to the music channel (kept on the outputs while it may be resumed), and whether any
+    // track has been asked for or the music muted: until then the loops made at the start all stay, for the first
+    // screen may want either of them.
+    private string? currentMusic;
+    private bool isMusicChosen;
+    // The channel's old track paused while the next one is still being made, to be resumed with the channel.
+    private bool isOldMusicPaused;
+    private long requestedAt;
     private double handOverMilliseconds;
     private double longestHandOver;
     private string? pendingMusic;
@@ -64,7 +76,12 @@ public sealed class AudioManager : KvSingleton<AudioManager>
             if (value)
             {
                 pendingMusic = null;
+                isOldMusicPaused = false;
                 Music.StopMusic();
+                // Nothing will play until a track is asked for again: no loop need stay on the outputs.
+                isMusicChosen = true;
+                currentMusic = null;
+                LetGoOfUnwantedLoops();
             }
         }
     }
@@ -134,21 +151,33 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         HandOver();
         if (IsWaitedFor(aClip, Music))
         {
-            // Not synthesised yet: what played stops now, as it would for any new track, and this one follows.
-            Music.StopMusic();
+            // Not on the output yet: made at once if it had been let go, and what plays goes on meanwhile, so that
+            // the change of tracks has no silence in it.
+            int index = production!.IndexOf(aClip);
+            if (production.Request(index))
+            {
+                requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            isMusicChosen = true;
             pendingMusic = aClip;
             pendingLoop = aLoop;
             pendingPaused = false;
+            if (isOldMusicPaused)
+            {
+                isOldMusicPaused = false;
+                Music.StopMusic();
+            }
+            LetGoOfUnwantedLoops();
             return;
         }
-        pendingMusic = null;
-        Music.PlayMusic(aClip, musicVolume, aLoop);
+        StartMusic(aClip, aLoop);
     }
 
     /// <summary>Stops the music.</summary>
     public void StopMusic()
     {
         pendingMusic = null;
+        isOldMusicPaused = false;
         Music.StopMusic();
     }
 
@@ -159,6 +188,12 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         if (pendingMusic != null)
         {
             pendingPaused = true;
+            if (Music.IsMusicPlaying)
+            {
+                // The old track, still playing while the next one is made.
+                Music.PauseMusic();
+                isOldMusicPaused = true;
+            }
         }
         else if (Music.IsMusicPlaying)
         {
@@ -178,6 +213,11 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         {
             pendingPaused = false;
             HandOver();
+            if (pendingMusic != null && isOldMusicPaused)
+            {
+                isOldMusicPaused = false;
+                Music.ResumeMusic();
+            }
         }
         else if (!Music.IsMusicPlaying)
         {
@@ -190,6 +230,8 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     {
         production = aProduction;
         productionDone = false;
+        isFailureReported = false;
+        changesSeen = -1;
     }
 
     protected override void Awake()
@@ -205,25 +247,84 @@ public sealed class AudioManager : KvSingleton<AudioManager>
     protected override void Update() => HandOver();
 
     /// <summary>Gives each output the sounds made since the last call and starts a track that was waiting for its
-    /// sound; nothing to do (and nothing allocated) once every sound is in.</summary>
+    /// sound; nothing to do (and nothing allocated) while no sound has come in since.</summary>
     private void HandOver()
     {
-        if (production != null && !productionDone)
+        if (production != null && production.Changes != changesSeen)
         {
             TakeNewSounds(production);
         }
         if (pendingMusic != null && !pendingPaused && !IsWaitedFor(pendingMusic, Music))
         {
-            string clip = pendingMusic;
-            pendingMusic = null;
-            Music.PlayMusic(clip, musicVolume, pendingLoop);
+            isOldMusicPaused = false;
+            if (requestedAt != 0)
+            {
+                Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Audio: the music loop '{pendingMusic}' was made again and starts {System.Diagnostics.Stopwatch.GetElapsedTime(requestedAt).TotalMilliseconds:0} ms after it was asked for."));
+                requestedAt = 0;
+            }
+            StartMusic(pendingMusic, pendingLoop);
+        }
+    }
+
+    /// <summary>Starts <paramref name="aClip"/>, which the music output holds, and lets the loops go that are
+    /// wanted no more.</summary>
+    private void StartMusic(string aClip, bool aLoop)
+    {
+        pendingMusic = null;
+        currentMusic = aClip;
+        isMusicChosen = true;
+        Music.PlayMusic(aClip, musicVolume, aLoop);
+        LetGoOfUnwantedLoops();
+    }
+
+    /// <summary>Takes every music loop off the outputs but the one that plays (or may be resumed) and the one on its
+    /// way, once a track has been chosen; the production forgets them, so that asking for one makes it again.</summary>
+    private void LetGoOfUnwantedLoops()
+    {
+        if (production == null || !isMusicChosen)
+        {
+            return;
+        }
+        for (int i = 0; i < production.Total; i++)
+        {
+            if (!production.IsLoop(i) || !production.IsReady(i))
+            {
+                continue;
+            }
+            string name = production.NameAt(i);
+            if (name == currentMusic || name == pendingMusic)
+            {
+                continue;
+            }
+            LetGo(Sfx, production, i);
+            if (!ReferenceEquals(Music, Sfx))
+            {
+                LetGo(Music, production, i);
+            }
+            production.Forget(i);
+        }
+    }
+
+    private static void LetGo(IAudioOutput aOutput, SoundProduction aProduction, int aIndex)
+    {
+        if (handedOver.TryGetValue(aOutput, out HandedOver? given) && ReferenceEquals(given.production, aProduction)
+            && given.sounds[aIndex])
+        {
+            aOutput.ReleasePcm(aProduction.NameAt(aIndex));
+            given.sounds[aIndex] = false;
+            given.count--;
         }
     }
 
     private void TakeNewSounds(SoundProduction aProduction)
     {
-        // Whether it is over is read first, so that the sounds taken after it include the last one.
+        // Whether it is over and what has changed are read first, so that the sounds taken after include the last.
         bool over = aProduction.IsOver;
+        int changes = aProduction.Changes;
+        // A loop that came in wanted no more (the other start-up loop, once the first screen has chosen) is let go
+        // before it costs the device a copy.
+        LetGoOfUnwantedLoops();
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         bool complete = HandOverTo(Sfx, aProduction, before);
         if (!ReferenceEquals(Music, Sfx))
@@ -234,21 +335,29 @@ public sealed class AudioManager : KvSingleton<AudioManager>
         double spent = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds;
         handOverMilliseconds += spent;
         longestHandOver = Math.Max(longestHandOver, spent);
-        if (!over || !complete)
+        if (!complete)
+        {
+            return;
+        }
+        changesSeen = changes;
+        // A loop made after a track was chosen may be wanted no more by the time it came (two changes of screen in
+        // quick succession).
+        LetGoOfUnwantedLoops();
+        if (aProduction.Failure is var (name, error) && !isFailureReported)
+        {
+            // The production stays, so that the sounds which never came are kept from the outputs.
+            isFailureReported = true;
+            Runtime.Log.Error($"Audio: the sound '{name}' could not be made ({error.GetType().Name}: {error.Message}); it stays silent.");
+        }
+        if (!over || productionDone)
         {
             return;
         }
         productionDone = true;
-        if (aProduction.Failure is var (name, error))
-        {
-            // The production stays, so that the sounds which never came are kept from the outputs.
-            Runtime.Log.Error($"Audio: the sound '{name}' could not be made ({error.GetType().Name}: {error.Message}); it stays silent.");
-        }
-        else
+        if (aProduction.Failure == null)
         {
             Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Audio: {aProduction.Total} sounds synthesised in {aProduction.Milliseconds:0} ms on worker threads; handing them to the output took {handOverMilliseconds:0.0} ms of the main thread, at most {longestHandOver:0.0} ms in one frame."));
-            production = null;
+                $"Audio: {aProduction.TotalAtStart} sounds synthesised in {aProduction.Milliseconds:0} ms on worker threads; handing them to the output took {handOverMilliseconds:0.0} ms of the main thread, at most {longestHandOver:0.0} ms in one frame."));
         }
     }
 

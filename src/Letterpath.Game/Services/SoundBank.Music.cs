@@ -34,10 +34,12 @@ public static partial class SoundBank
 
     private static IEnumerable<Recipe> MusicRecipes()
     {
-        // A first launch opens straight into a level; later launches open on the menu.
-        yield return new(Sounds.MUSIC_GAME_NORMAL, static () => RenderTrack(normalTrack));
-        yield return new(Sounds.MUSIC_MENU, static () => RenderTrack(menuTrack));
-        yield return new(Sounds.MUSIC_GAME_SPECIAL, static () => RenderTrack(specialTrack));
+        // A first launch opens straight into a level, later launches open on the menu: those two are made at the
+        // start, so that the first screen's music is ready when it opens. The special track waits until a Bonus
+        // Round or a Daily Puzzle asks for it.
+        yield return new(Sounds.MUSIC_GAME_NORMAL, static () => RenderTrack(normalTrack), IsLoop: true);
+        yield return new(Sounds.MUSIC_MENU, static () => RenderTrack(menuTrack), IsLoop: true);
+        yield return new(Sounds.MUSIC_GAME_SPECIAL, static () => RenderTrack(specialTrack), IsLoop: true, AtStart: false);
     }
 
     /// <summary>Renders a track as a seamless loop: every note and echo that runs past the end sounds at the start,

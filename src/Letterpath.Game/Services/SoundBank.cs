@@ -11,8 +11,10 @@ public static partial class SoundBank
     /// <summary>The sample rate of every sound.</summary>
     public const int SAMPLE_RATE = 44100;
 
-    /// <summary>How one sound is made; cheap to hold, the work is in <see cref="Make"/>.</summary>
-    internal readonly record struct Recipe(string Name, Func<short[]> Make);
+    /// <summary>How one sound is made; cheap to hold, the work is in <see cref="Make"/>. A music loop
+    /// (<paramref name="IsLoop"/>) is megabytes: the outputs keep only the loop that plays, and one let go is made
+    /// again when it is wanted. Those not <paramref name="AtStart"/> wait until they are first asked for.</summary>
+    internal readonly record struct Recipe(string Name, Func<short[]> Make, bool IsLoop = false, bool AtStart = true);
 
     private static readonly Recipe[] recipes = [.. EffectRecipes(), .. MusicRecipes()];
     private static readonly Lazy<SoundProduction> production = new(StartProduction, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -60,52 +62,79 @@ public static partial class SoundBank
 
 /// <summary>
 /// Sounds made on a few worker threads, each taking the next recipe in order, so the effects come first and the long
-/// music loops are made side by side. A sound's samples are written before its ready mark, so the main thread reads
-/// every sound marked ready complete, without a lock.
+/// music loops are made side by side. A loop that is not made at the start, or that was let go, is made on a worker
+/// of its own when it is asked for (<see cref="Request"/>). A sound's samples are written before its ready mark, so
+/// the main thread reads every sound marked ready complete, without a lock.
 /// </summary>
 internal sealed class SoundProduction
 {
     private const int PENDING = 0;
     private const int MADE = 1;
     private const int FAILED = 2;
+    // Not made and not asked for: a loop left for later, or one let go.
+    private const int IDLE = 3;
 
     private readonly SoundBank.Recipe[] recipes;
     private readonly short[]?[] made;
     private readonly int[] states;
     private readonly Dictionary<string, int> indices = new(StringComparer.Ordinal);
+    private readonly Action<Action> runAside;
+    private readonly int atStart;
     private int next;
     private int settled;
+    private int changes;
     private long started;
     private long finished;
     private volatile Exception? failure;
     private volatile string? failedName;
 
-    /// <summary>A production of <paramref name="aRecipes"/>, not yet started.</summary>
-    public SoundProduction(SoundBank.Recipe[] aRecipes)
+    /// <summary>A production of <paramref name="aRecipes"/>, not yet started; a sound asked for later is made by
+    /// <paramref name="aRunAside"/> (a worker thread of its own unless given).</summary>
+    public SoundProduction(SoundBank.Recipe[] aRecipes, Action<Action>? aRunAside = null)
     {
         recipes = aRecipes;
+        runAside = aRunAside ?? RunOnWorker;
         made = new short[]?[aRecipes.Length];
         states = new int[aRecipes.Length];
         for (int i = 0; i < aRecipes.Length; i++)
         {
             indices[aRecipes[i].Name] = i;
+            if (aRecipes[i].AtStart)
+            {
+                atStart++;
+            }
+            else
+            {
+                states[i] = IDLE;
+            }
         }
     }
 
     /// <summary>How many sounds there are to make.</summary>
     public int Total => recipes.Length;
 
+    /// <summary>How many of them are made at the start.</summary>
+    public int TotalAtStart => atStart;
+
     /// <summary>What stopped a sound from being made, if anything did, and which sound it was.</summary>
     public (string Name, Exception Error)? Failure => failure is { } error ? (failedName!, error) : null;
 
-    /// <summary>Whether every sound has been made or has failed.</summary>
+    /// <summary>Whether every sound of the start has been made or has failed.</summary>
     public bool IsOver => Volatile.Read(ref finished) != 0;
 
-    /// <summary>Wall-clock milliseconds from the start to the last sound, once <see cref="IsOver"/>.</summary>
+    /// <summary>Wall-clock milliseconds from the start to the last sound of the start, once <see cref="IsOver"/>.</summary>
     public double Milliseconds => System.Diagnostics.Stopwatch.GetElapsedTime(started, Volatile.Read(ref finished)).TotalMilliseconds;
+
+    /// <summary>Counts the sounds settled so far, those made again included: a reader that saw the same count
+    /// before has nothing new to look for.</summary>
+    public int Changes => Volatile.Read(ref changes);
 
     /// <summary>The name of sound <paramref name="aIndex"/>.</summary>
     public string NameAt(int aIndex) => recipes[aIndex].Name;
+
+    /// <summary>Whether sound <paramref name="aIndex"/> is a music loop, which the outputs hold only while it is
+    /// wanted.</summary>
+    public bool IsLoop(int aIndex) => recipes[aIndex].IsLoop;
 
     /// <summary>Whether sound <paramref name="aIndex"/> is ready.</summary>
     public bool IsReady(int aIndex) => Volatile.Read(ref states[aIndex]) == MADE;
@@ -127,6 +156,28 @@ internal sealed class SoundProduction
         }
     }
 
+    /// <summary>Forgets music loop <paramref name="aIndex"/> once no output holds it: it is no longer ready, and
+    /// <see cref="Request"/> makes it again.</summary>
+    public void Forget(int aIndex)
+    {
+        if (recipes[aIndex].IsLoop && Interlocked.CompareExchange(ref states[aIndex], IDLE, MADE) == MADE)
+        {
+            made[aIndex] = null;
+        }
+    }
+
+    /// <summary>Starts making sound <paramref name="aIndex"/> aside if it is neither made nor on its way (a loop
+    /// left for later or forgotten); true when this call started it.</summary>
+    public bool Request(int aIndex)
+    {
+        if (Interlocked.CompareExchange(ref states[aIndex], PENDING, IDLE) != IDLE)
+        {
+            return false;
+        }
+        runAside(() => Make(aIndex));
+        return true;
+    }
+
     /// <summary>The place of <paramref name="aName"/> among the sounds, or -1 for a name that is not one of them.</summary>
     public int IndexOf(string aName) => indices.TryGetValue(aName, out int index) ? index : -1;
 
@@ -135,51 +186,78 @@ internal sealed class SoundProduction
     public void Start()
     {
         started = System.Diagnostics.Stopwatch.GetTimestamp();
+        MarkFinishedIfNothingToMake();
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
         for (int i = 0; i < workers; i++)
         {
-            Thread worker = new(Work)
-            {
-                IsBackground = true,
-                Priority = ThreadPriority.BelowNormal,
-                Name = "Sound synthesis",
-            };
-            worker.Start();
+            StartWorker(Work);
         }
     }
 
-    /// <summary>Makes every sound not yet taken, in order, on the calling thread.</summary>
+    /// <summary>Makes every sound of the start not yet taken, in order, on the calling thread.</summary>
     public void Run()
     {
         if (started == 0)
         {
             started = System.Diagnostics.Stopwatch.GetTimestamp();
         }
+        MarkFinishedIfNothingToMake();
         Work();
+    }
+
+    private void MarkFinishedIfNothingToMake()
+    {
+        if (atStart == 0)
+        {
+            Volatile.Write(ref finished, Math.Max(System.Diagnostics.Stopwatch.GetTimestamp(), started + 1));
+        }
     }
 
     private void Work()
     {
         for (int index = Interlocked.Increment(ref next) - 1; index < recipes.Length; index = Interlocked.Increment(ref next) - 1)
         {
-            int state = MADE;
-            try
+            if (!recipes[index].AtStart)
             {
-                made[index] = recipes[index].Make();
+                continue;
             }
-            catch (Exception exception)
-            {
-                // Not ours to crash the game over: the main thread reports it and this one sound stays silent.
-                failedName = recipes[index].Name;
-                failure = exception;
-                state = FAILED;
-            }
-            Volatile.Write(ref states[index], state);
-            if (Interlocked.Increment(ref settled) == recipes.Length)
+            Make(index);
+            if (Interlocked.Increment(ref settled) == atStart)
             {
                 // The last sound settled: every ready mark is written before this one.
                 Volatile.Write(ref finished, Math.Max(System.Diagnostics.Stopwatch.GetTimestamp(), started + 1));
             }
         }
+    }
+
+    private void Make(int aIndex)
+    {
+        int state = MADE;
+        try
+        {
+            made[aIndex] = recipes[aIndex].Make();
+        }
+        catch (Exception exception)
+        {
+            // Not ours to crash the game over: the main thread reports it and this one sound stays silent.
+            failedName = recipes[aIndex].Name;
+            failure = exception;
+            state = FAILED;
+        }
+        Volatile.Write(ref states[aIndex], state);
+        Interlocked.Increment(ref changes);
+    }
+
+    private static void RunOnWorker(Action aWork) => StartWorker(() => aWork());
+
+    private static void StartWorker(ThreadStart aWork)
+    {
+        Thread worker = new(aWork)
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Sound synthesis",
+        };
+        worker.Start();
     }
 }

@@ -65,8 +65,8 @@ public sealed class RoundedBox : Component, IColored
         {
             Node corner = new(Node.Runtime, "Corner" + i) { Pivot = Vector2.Zero };
             Node.AddChild(corner, i);
-            RawImage image = corner.AddComponent<RawImage>();
-            UiArt.PaintCorner(image, r, (UiArt.Corner)i);
+            Image image = corner.AddComponent<Image>();
+            image.Sprite = UiArt.CornerSprite(Node.Runtime, r, (UiArt.Corner)i);
             parts[i] = corner;
             visuals[i] = image;
         }
@@ -99,7 +99,7 @@ public sealed class RoundedBox : Component, IColored
         {
             for (int i = 0; i < 4; i++)
             {
-                UiArt.PaintCorner((RawImage)visuals[i], CornerPixels(), (UiArt.Corner)i);
+                ((Image)visuals[i]).Sprite = UiArt.CornerSprite(Node.Runtime, CornerPixels(), (UiArt.Corner)i);
             }
         }
         laidOutSize = size;

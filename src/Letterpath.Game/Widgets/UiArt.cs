@@ -6,8 +6,9 @@ namespace Letterpath.Game.Widgets;
 
 /// <summary>
 /// The interface's colours and the pictures it paints in code rather than shipping: rounded corners, the coin
-/// disc, soft discs for glows. Pictures are painted once per size and shared; every raw image gets its own copy
-/// of the pixels because the host uploads per image.
+/// disc, soft discs for glows. Pictures are painted once per size and shared: the corners, discs and coins as one
+/// generated picture per size that every image shows, the rest as a copy of the pixels in each raw image (the host
+/// uploads per image).
 /// </summary>
 public static class UiArt
 {
@@ -58,6 +59,7 @@ public static class UiArt
     // The generated pictures of AddDisc and AddCoin (the name ends with the size), and the sprites that show them whole.
     private const string DISC_PICTURE = "UiArt/Disc";
     private const string COIN_PICTURE = "UiArt/Coin";
+    private const string CORNER_PICTURE = "UiArt/Corner";
     private static readonly ConcurrentDictionary<(string Picture, int Size), Sprite> sharedSprites = new();
 
     /// <summary>Which corner of a rounded box a picture is.</summary>
@@ -69,12 +71,19 @@ public static class UiArt
         BottomRight,
     }
 
-    /// <summary>Paints a white quarter disc of <paramref name="aSize"/> pixels filling the given corner of its square,
-    /// anti-aliased over one pixel: the corner of a rounded box of that radius.</summary>
-    public static void PaintCorner(RawImage aImage, int aSize, Corner aCorner)
+    /// <summary>
+    /// The sprite of a white quarter disc of <paramref name="aSize"/> pixels filling the given corner of its square,
+    /// anti-aliased over one pixel: the corner of a rounded box of that radius. One generated picture per size and
+    /// corner serves every box, so that a list of boxes shown for the first time uploads nothing new.
+    /// </summary>
+    public static Sprite CornerSprite(GameRuntime aRuntime, int aSize, Corner aCorner)
     {
         aSize = Math.Max(aSize, 1);
-        Color[] pixels = cache.GetOrAdd((0, aSize, (int)aCorner), static key => PaintTopDown(key.Size, key.Size, (x, y) =>
+        string picture = CORNER_PICTURE + ((int)aCorner).ToString(CultureInfo.InvariantCulture) + "-";
+        return SharedSprite(aRuntime, picture, aSize, () => CornerPixels(aSize, aCorner));
+    }
+
+    private static Color[] CornerPixels(int aSize, Corner aCorner) => cache.GetOrAdd((0, aSize, (int)aCorner), static key => PaintTopDown(key.Size, key.Size, (x, y) =>
         {
             // The disc's centre sits at the inner corner of the square.
             float cx = (Corner)key.Variant is Corner.TopLeft or Corner.BottomLeft ? key.Size : 0f;
@@ -82,8 +91,6 @@ public static class UiArt
             float distance = Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - key.Size;
             return White(Coverage(distance));
         }));
-        Fill(aImage, aSize, aSize, pixels);
-    }
 
     /// <summary>Paints the coin: a gold disc with a darker rim, an inner ring and a soft highlight.</summary>
     public static void PaintCoin(RawImage aImage, int aSize)
@@ -153,16 +160,25 @@ public static class UiArt
 
     private static Image AddShared(Node aNode, string aPicture, int aSize)
     {
-        Sprite sprite = sharedSprites.GetOrAdd((aPicture, aSize), static aKey =>
-            new Sprite(aKey.Picture + aKey.Size.ToString(CultureInfo.InvariantCulture), new Rectangle(0, 0, aKey.Size, aKey.Size)));
-        if (GeneratedPictures.Find(aNode.Runtime, sprite.Texture) == null)
-        {
-            Color[] pixels = aPicture == COIN_PICTURE ? CoinPixels(aSize) : DiscPixels(aSize);
-            GeneratedPictures.Register(aNode.Runtime, sprite.Texture, new PixelPicture(aSize, aSize, pixels));
-        }
+        Sprite sprite = SharedSprite(aNode.Runtime, aPicture, aSize, () => aPicture == COIN_PICTURE ? CoinPixels(aSize) : DiscPixels(aSize));
         Image image = aNode.AddComponent<Image>();
         image.Sprite = sprite;
         return image;
+    }
+
+    // The sprite that shows the square generated picture aPicture + size whole, registered with the runtime on first
+    // use. The host is told at once that it will be drawn, so that it goes to the GPU in a frame of its own rather
+    // than in the busy one that first shows it (a list of entries built ahead, shown much later).
+    private static Sprite SharedSprite(GameRuntime aRuntime, string aPicture, int aSize, Func<Color[]> aPixels)
+    {
+        Sprite sprite = sharedSprites.GetOrAdd((aPicture, aSize), static aKey =>
+            new Sprite(aKey.Picture + aKey.Size.ToString(CultureInfo.InvariantCulture), new Rectangle(0, 0, aKey.Size, aKey.Size)));
+        if (GeneratedPictures.Find(aRuntime, sprite.Texture) == null)
+        {
+            GeneratedPictures.Register(aRuntime, sprite.Texture, new PixelPicture(aSize, aSize, aPixels()));
+            aRuntime.Resources.WantPicture(sprite.Texture);
+        }
+        return sprite;
     }
 
     /// <summary>Adds a one-line text of the interface under <paramref name="aParent"/>, centred in its box.</summary>

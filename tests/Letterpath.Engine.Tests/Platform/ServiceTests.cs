@@ -75,6 +75,9 @@ public class ServiceTests
             Assert.Null(store.LoadText("Missing"));
             Assert.Equal(new Microsoft.Xna.Framework.Point(300, 200), store.GetPictureSize("Sheet"));
             Assert.Null(store.GetPictureSize("Dict/dict_A"));
+            // The header is read once: a list that asks for its pictures each time it shows opens no file again.
+            File.Delete(Path.Combine(root, "Sheet.png"));
+            Assert.Equal(new Microsoft.Xna.Framework.Point(300, 200), store.GetPictureSize("sheet"));
             Assert.False(store.Exists("Dict"));
             Assert.False(new ResourceStore(Path.Combine(root, "none")).Exists("LevelsSettings"));
         }

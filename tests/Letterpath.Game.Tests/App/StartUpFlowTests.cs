@@ -73,6 +73,28 @@ public sealed class StartUpFlowTests : IDisposable
         Assert.Equal(0, host.Runtime.Log.ErrorCount);
     }
 
+    // Both lists are read and checked at the start; the game keeps only its own language's and gets the other back
+    // with a switch of language.
+    [Theory]
+    [InlineData("English", "water", "żółw")]
+    [InlineData("Polish", "żółw", "water")]
+    public void TheWordsOfTheOtherLanguageAreLetGoAfterTheStartAndComeBackWithTheSwitch(string aLanguage, string aOwnWord, string aOtherWord)
+    {
+        using HeadlessHost host = StartFromLoading(aLanguage);
+        Assert.True(host.RunUntil(() => ApplicationSettings.Instance is { IsLoadCompleted: true }, MAX_FRAMES));
+        DictionarySettings words = DictionarySettings.Instance!;
+        Assert.Equal(aLanguage == "English", words.dictionaryEN != null);
+        Assert.Equal(aLanguage == "Polish", words.dictionaryPL != null);
+        Assert.True(words.CheckWord(aOwnWord));
+        Assert.False(words.CheckWord(aOtherWord));
+
+        MenuWindow.SwitchLanguage(host.Runtime);
+        host.StepFrames(1);
+        Assert.True(words.CheckWord(aOtherWord));
+        Assert.False(words.CheckWord(aOwnWord));
+        Assert.Equal(0, host.Runtime.Log.ErrorCount);
+    }
+
     // The loading line comes before the texts are loaded; it must still be the device's language, as the texts
     // of the loaded game are.
     [Theory]

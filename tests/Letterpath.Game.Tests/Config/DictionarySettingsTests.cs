@@ -43,6 +43,38 @@ public sealed class DictionarySettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void TheOtherLanguagesListIsLetGoAndComesBackWithASwitchOfLanguage(int aPlayerLanguage, bool aFrameBeforeTheFirstWord)
+    {
+        host.Resource("DictionarySettings.txt", "cat\ndog");
+        host.Resource("DictionarySettingsPL.txt", "kot\npies");
+        Load();
+        host.host.StepFrames(1);
+        dictionary.KeepOnly(aPlayerLanguage);
+        Assert.Equal(aPlayerLanguage == 0, dictionary.dictionaryEN != null);
+        Assert.Equal(aPlayerLanguage == 1, dictionary.dictionaryPL != null);
+
+        language.currentLanguage = aPlayerLanguage;
+        Assert.True(dictionary.CheckWord(aPlayerLanguage == 0 ? "cat" : "kot"));
+        Assert.False(dictionary.CheckWord(aPlayerLanguage == 0 ? "kot" : "cat"));
+
+        // The switch: the list comes back, read ahead on the next frame or read at once for a word checked first.
+        language.currentLanguage = 1 - aPlayerLanguage;
+        if (aFrameBeforeTheFirstWord)
+        {
+            host.host.StepFrames(1);
+        }
+        Assert.True(dictionary.CheckWord(aPlayerLanguage == 0 ? "pies" : "dog"));
+        Assert.False(dictionary.CheckWord(aPlayerLanguage == 0 ? "dog" : "pies"));
+        language.currentLanguage = aPlayerLanguage;
+        Assert.True(dictionary.CheckWord(aPlayerLanguage == 0 ? "dog" : "pies"));
+        Assert.Empty(host.Log(LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData("cat\ndog", null, "DictionarySettings: the word list resource \"DictionarySettingsPL\" is missing")]
     [InlineData("cat\ndog\ncat", "kot", "DictionarySettings: line 3 (\"cat\") repeats line 1; expected every word once")]
     [InlineData("cat", "kot\n\n\n", "DictionarySettingsPL: line 3 (\"\") repeats line 2; expected every word once")]

@@ -39,6 +39,37 @@ public sealed class PackWindowTests
     }
 
     [Fact]
+    public void A_list_built_ahead_draws_only_pictures_made_before_it_shows()
+    {
+        // A raw image goes to the GPU in the frame that first draws it, a picture painted in code as soon as it is
+        // made: a list built ahead while hidden must show nothing of either kind made in the showing frame.
+        using var shell = new ShellHost();
+        shell.CompleteBefore(new LevelInfo(0, 1, 3));
+        PackWindow window = shell.packs;
+        window.HideWindow();
+        shell.Step(2.5f);
+        while (window.BuildAhead())
+        {
+        }
+        List<string> wanted = [];
+        shell.Runtime.Resources.PictureWanted += wanted.Add;
+        window.ShowWindow(new LevelInfo(0, 0, 0), ANIMATION_STATE_NONE);
+        shell.Step(0.5f);
+
+        int painted = 0;
+        foreach (DrawCommand command in shell.Runtime.BuildDrawList().Commands)
+        {
+            Assert.Null(command.RawImage);
+            if (command.Texture != null && GeneratedPictures.Find(shell.Runtime, command.Texture) != null)
+            {
+                painted++;
+                Assert.DoesNotContain(command.Texture, wanted);
+            }
+        }
+        Assert.True(painted > 0, "the list's boxes and discs are painted pictures");
+    }
+
+    [Fact]
     public void Tapping_a_locked_pack_does_nothing_and_opening_another_closes_the_open_one()
     {
         using var shell = new ShellHost();

@@ -163,7 +163,7 @@ public sealed class AudioManagerTests : IDisposable
         audio.PlaySfx("Loop");
         audio.PlaySfx("Tap");
         Assert.Equal(["Tap"], output.RegisteredPcm.Keys);
-        Assert.Equal([new(AudioCallKind.StopMusic, null, 0f, false), new(AudioCallKind.Effect, "Tap", 0.5f, false)], output.Calls);
+        Assert.Equal([new(AudioCallKind.Effect, "Tap", 0.5f, false)], output.Calls);
         Assert.True(audio.IsMusicPlaying);
 
         // An advert opens before the track is ready: it starts only once the advert has closed.
@@ -273,6 +273,165 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Empty(later.playedUnregistered);
     }
 
+    /// <summary>Two loops made at the start and one left for later, with the work asked for aside held back until
+    /// the test lets it run, and a count of how often each loop was made.</summary>
+    private sealed class LoopFixture
+    {
+        public readonly Dictionary<string, int> made = new(StringComparer.Ordinal) { ["Menu"] = 0, ["Game"] = 0, ["Special"] = 0 };
+        public readonly Queue<Action> aside = new();
+        public readonly SoundProduction production;
+
+        public LoopFixture()
+        {
+            production = new([
+                new("Tap", static () => [0, 900, 0]),
+                new("Menu", () => Loop("Menu", 100), IsLoop: true),
+                new("Game", () => Loop("Game", 200), IsLoop: true),
+                new("Special", () => Loop("Special", 300), IsLoop: true, AtStart: false),
+            ], aside.Enqueue);
+            production.Run();
+        }
+
+        /// <summary>Runs the work asked for so far, as the workers would.</summary>
+        public void RunAside()
+        {
+            while (aside.TryDequeue(out Action? work))
+            {
+                work();
+            }
+        }
+
+        private short[] Loop(string aName, short aLevel)
+        {
+            made[aName]++;
+            return [aLevel, aLevel, 0];
+        }
+    }
+
+    private DeviceOutput UseLoops(LoopFixture aFixture)
+    {
+        DeviceOutput device = new(output);
+        audio.sfxSource = audio.musicSource = device;
+        audio.UseProduction(aFixture.production);
+        host.StepFrames(1);
+        return device;
+    }
+
+    [Fact]
+    public void OnlyTheLoopThatPlaysStaysOnTheOutputWhileALoopLetGoIsMadeAgainWhenWantedWithoutSilenceMeanwhile()
+    {
+        LoopFixture loops = new();
+        DeviceOutput device = UseLoops(loops);
+        // Before the first screen chooses, both loops of the start wait on the output.
+        Assert.Equal(["Tap", "Menu", "Game"], output.RegisteredPcm.Keys);
+
+        audio.PlayMusic("Menu", true);
+        Assert.Equal(["Tap", "Menu"], output.RegisteredPcm.Keys);
+        Assert.False(loops.production.IsReady(2));
+
+        // A change to a loop that is not on the output: the old one plays on until the new one is ready.
+        audio.PlayMusic("Special", true);
+        host.StepFrames(2);
+        Assert.Equal("Menu", output.CurrentMusic);
+        Assert.True(audio.IsMusicPlaying);
+        Assert.Empty(Calls(AudioCallKind.StopMusic));
+        loops.RunAside();
+        host.StepFrames(1);
+        Assert.Equal(new AudioCall(AudioCallKind.Music, "Special", 0.5f, true), Calls(AudioCallKind.Music).Last());
+        Assert.Equal(["Tap", "Special"], output.RegisteredPcm.Keys);
+
+        // Back and forth quicker than the workers: only the last one asked for stays.
+        audio.PlayMusic("Game", true);
+        audio.PlayMusic("Menu", true);
+        loops.RunAside();
+        host.StepFrames(1);
+        Assert.Equal("Menu", output.CurrentMusic);
+        Assert.Equal(["Menu", "Tap"], output.RegisteredPcm.Keys.Order());
+        Assert.Equal(2, loops.made["Menu"]);
+        Assert.Equal(2, loops.made["Game"]);
+        Assert.Equal(1, loops.made["Special"]);
+
+        // The effects are untouched by all this.
+        audio.PlaySfx("Tap");
+        Assert.Equal(new AudioCall(AudioCallKind.Effect, "Tap", 0.5f, false), output.Calls[^1]);
+        Assert.Empty(device.playedUnregistered);
+        Assert.False(loops.production.Holds(1));
+    }
+
+    [Fact]
+    public void ALoopOfTheStartThatComesInAfterTheFirstTrackWasChosenNeverReachesTheOutput()
+    {
+        using ManualResetEventSlim gameMayFinish = new();
+        SoundProduction production = new([
+            new("Menu", static () => [100, 0], IsLoop: true),
+            new("Game", () => { gameMayFinish.Wait(TimeSpan.FromSeconds(10)); return [200, 0]; }, IsLoop: true),
+        ]);
+        Thread worker = new(production.Run);
+        worker.Start();
+        Assert.True(SpinWait.SpinUntil(() => production.IsReady(0), TimeSpan.FromSeconds(10)));
+        DeviceOutput device = new(output);
+        audio.sfxSource = audio.musicSource = device;
+        audio.UseProduction(production);
+        audio.PlayMusic("Menu", true);
+
+        gameMayFinish.Set();
+        worker.Join();
+        host.StepFrames(1);
+        Assert.Equal(["Menu"], device.registered);
+        Assert.False(production.Holds(1));
+        Assert.Equal("Menu", output.CurrentMusic);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAdvertDuringAChangeOfTrackPausesTheOldOneAndTheNewOneStartsOnlyWhenItCloses(bool aReadyBeforeItCloses)
+    {
+        LoopFixture loops = new();
+        UseLoops(loops);
+        audio.PlayMusic("Menu", true);
+        audio.PlayMusic("Special", true);
+
+        audio.PauseMusic();
+        Assert.False(audio.IsMusicPlaying);
+        Assert.True(output.IsMusicPaused);
+        if (aReadyBeforeItCloses)
+        {
+            loops.RunAside();
+        }
+        host.StepFrames(2);
+        Assert.Equal("Menu", output.CurrentMusic);
+        Assert.True(output.IsMusicPaused);
+
+        audio.ResumeMusic();
+        Assert.True(audio.IsMusicPlaying);
+        Assert.False(output.IsMusicPaused);
+        // Not ready yet: the old track goes on where it was until the new one comes.
+        Assert.Equal(aReadyBeforeItCloses ? "Special" : "Menu", output.CurrentMusic);
+        loops.RunAside();
+        host.StepFrames(1);
+        Assert.Equal("Special", output.CurrentMusic);
+        Assert.Single(Calls(AudioCallKind.Music), aCall => aCall.SoundName == "Special");
+    }
+
+    [Fact]
+    public void MutedMusicHoldsNoLoopAndTheTrackAskedForAfterwardsIsMadeAgain()
+    {
+        LoopFixture loops = new();
+        UseLoops(loops);
+        audio.MusicMute = true;
+        Assert.Equal(["Tap"], output.RegisteredPcm.Keys);
+
+        audio.MusicMute = false;
+        MusicManager.Instance!.menu = "Menu";
+        MusicManager.Instance.PlayMenu();
+        Assert.True(audio.IsMusicPlaying);
+        loops.RunAside();
+        host.StepFrames(1);
+        Assert.Equal(new AudioCall(AudioCallKind.Music, "Menu", 0.5f, true), output.Calls[^1]);
+        Assert.Equal(["Tap", "Menu"], output.RegisteredPcm.Keys);
+    }
+
     /// <summary>A recording output that claims a sound device, as the desktop's does.</summary>
     private sealed class DeviceOutput(RecordingAudioOutput aInner) : IAudioOutput
     {
@@ -281,6 +440,9 @@ public sealed class AudioManagerTests : IDisposable
 
         /// <summary>The samples of each sound registered.</summary>
         public readonly Dictionary<string, short[]> samples = new(StringComparer.Ordinal);
+
+        /// <summary>Every sound registered, in order, those released since included.</summary>
+        public readonly List<string> registered = [];
 
         /// <summary>Called with each sound as it is registered.</summary>
         public Action<string>? onRegister;
@@ -315,7 +477,14 @@ public sealed class AudioManagerTests : IDisposable
         {
             aInner.RegisterPcm(aName, aSamples, aSampleRate);
             samples[aName] = aSamples;
+            registered.Add(aName);
             onRegister?.Invoke(aName);
+        }
+
+        public void ReleasePcm(string aName)
+        {
+            aInner.ReleasePcm(aName);
+            samples.Remove(aName);
         }
 
         private void Check(string aSoundName)

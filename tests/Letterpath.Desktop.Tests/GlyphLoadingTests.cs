@@ -1,0 +1,36 @@
+using System.Text.RegularExpressions;
+
+namespace Letterpath.Desktop.Tests;
+
+public partial class GlyphLoadingTests
+{
+    [GeneratedRegex(@"(\d+) glyphs rasterised in the run, (\d+) of them between draws")]
+    private static partial Regex GlyphFigures();
+
+    [SkippableFact]
+    public void EveryGlyphOfALevelAndItsSuccessIsRasterisedBeforeItsFrameStartsDrawing()
+    {
+        // A glyph uploaded between two batches of a frame makes the driver finish what the first batch queued before
+        // the frame can go on. A level played through shows the board, the found words, the success screen and
+        // the coins counting up: texts, sizes and letters met for the first time mid-play.
+        string folder = Directory.CreateTempSubdirectory("letterpath-glyphs-").FullName;
+        try
+        {
+            GameRun? run = GameProcess.Run(
+                ["--bench", "--level", "0.0.0", "--autoplay", "1", "--data-dir", Path.Combine(folder, "data"), "--lang", "en"],
+                new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "none" },
+                out string? noDisplay);
+            Skip.If(run == null, noDisplay);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} under {run.Display}:\n{run.Output}");
+            Match figures = GlyphFigures().Match(run.Output);
+            Assert.True(figures.Success, run.Output);
+            Assert.True(int.Parse(figures.Groups[1].Value) > 50, figures.Value);
+            Assert.Equal("0", figures.Groups[2].Value);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
