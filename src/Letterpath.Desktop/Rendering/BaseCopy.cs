@@ -34,9 +34,10 @@ public readonly record struct BaseLook(
 
 /// <summary>
 /// A screen-sized copy of the frame's opaque full-screen picture (with the dimming drawn over it, if any), drawn
-/// one to one with point sampling. On the software renderer a full-screen picture scaled with linear filtering costs
-/// as much as the rest of the frame, and a one-to-one point-sampled copy a fraction of that; the copy is re-made only
-/// when the picture has moved by a visible fraction of a pixel or shows other pixels.
+/// one to one with point sampling. On the software renderer every full-screen layer is a pass over the whole window:
+/// a picture scaled with linear filtering costs about a third more than a one-to-one point-sampled copy, and a
+/// translucent fill over it (blended, so the rasteriser reads what lies beneath) about as much again as the picture
+/// itself. The copy is re-made only when the picture has moved by a visible fraction of a pixel or shows other pixels.
 /// </summary>
 public sealed class BaseCopy : IDisposable
 {
