@@ -39,6 +39,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? renderer;
     private GpuBlur? blur;
     private BlurRefresh? blurRefresh;
+    // The blur whose copy is to be made from the frame last drawn offscreen, at the start of the next frame's drawing.
+    private ScreenBlur? blurPending;
     private DesktopAudio? audio;
     private FrameBench? bench;
     private FrameTrace? trace;
@@ -240,6 +242,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         // before any target is set: re-making the copy of a moving full-screen picture switches targets.
         textures!.Atlas.PrepareSpace();
         textures.UploadPrepared();
+        // First, as this frame may draw the copy and the renderer looks its picture up as it prepares.
+        bool blurMade = MakePendingBlur();
         renderer.Prepare(list, gameArea.Size);
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
@@ -254,7 +258,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             renderer.Draw(list);
             if (blurDue)
             {
-                blurRefresh?.Make(activeBlur!);
+                // Made from this frame as the next one starts drawing, before anything draws the copy: the popup
+                // shows it from the frame after the one it is taken from. Shrinking and blurring wait for the frame
+                // to be drawn, and by then the frame is long done, so the waits are not all paid in one frame.
+                blurPending = activeBlur;
             }
             ComposeWindow(null);
         }
@@ -282,9 +289,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             trace?.StartStep();
             GpuFinish.Wait();
             trace?.EndGpu();
-            trace?.Note(runtime.Marks.TakeTags() | (blurDue ? FrameTag.BlurMade : FrameTag.None));
+            trace?.Note(runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None));
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
+    }
+
+    /// <summary>Makes the blurred copy asked for by the last frame from it (still in the frame target); true when one
+    /// was made.</summary>
+    private bool MakePendingBlur()
+    {
+        if (blurPending == null)
+        {
+            return false;
+        }
+        ScreenBlur pending = blurPending;
+        blurPending = null;
+        blurRefresh?.Make(pending);
+        return true;
     }
 
     protected override void EndDraw()
@@ -519,6 +540,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = bounds.Height;
             graphics.ApplyChanges();
         }
+        // A new frame target starts empty: the copy asked for is made from the old one first.
+        MakePendingBlur();
         CreateFrameTarget();
         runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
     }
