@@ -238,7 +238,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         trace?.EndBuild(list.Count);
         trace?.StartStep();
         // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture and glyph this
-        // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for.
+        // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for. Also
+        // before any target is set: re-making the copy of a moving full-screen picture switches targets.
         textures!.Atlas.PrepareSpace();
         textures.UploadPrepared();
         // First, as this frame may draw the copy and the renderer looks its picture up as it prepares.
@@ -473,7 +474,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
         PresentationParameters window = GraphicsDevice.PresentationParameters;
         bool barred = gameArea.Width != window.BackBufferWidth || gameArea.Height != window.BackBufferHeight;
-        GraphicsDevice.Clear(barred ? BAR_COLOR : Color.Black);
+        // A frame that starts with an opaque picture over the game's area paints every pixel: on the software
+        // renderer a clear is a pass over the whole window of its own.
+        if (barred || !renderer!.CoversScreenOpaquely)
+        {
+            GraphicsDevice.Clear(barred ? BAR_COLOR : Color.Black);
+        }
         GraphicsDevice.Viewport = new Viewport(gameArea);
         if (barred)
         {
@@ -582,7 +588,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
             // object from the last line. Before the figures: how often the backdrop blur was made in the run and
             // what the renderer did per frame.
-            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n"
+            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops and {renderer?.BaseCopiesMade ?? 0} copies of a full-screen picture made in the whole run\n"
                 + $"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}\n{bench!.Result().Report()}";
         }
         Exit();
