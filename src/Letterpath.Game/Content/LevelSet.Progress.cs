@@ -20,7 +20,29 @@ public sealed partial class LevelSet
 
     private readonly WriteFailures saveFailures = new();
 
-    public string GetSaveFilePath() => saveFilePath ?? Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
+    public string GetSaveFilePath()
+    {
+        if (saveFilePath != null)
+        {
+            return saveFilePath;
+        }
+        // Made once per folder: every word found saves, and the path would otherwise be built anew each time.
+        if (folderSavePath == null || !ReferenceEquals(folderSavePathMadeFor, dataDirectory))
+        {
+            folderSavePath = Path.Combine(dataDirectory ?? DefaultDataDirectory(), saveFileName + ".dat");
+            folderSavePathMadeFor = dataDirectory;
+        }
+        return folderSavePath;
+    }
+
+    private string? folderSavePath;
+    private string? folderSavePathMadeFor;
+
+    // The file is laid out in the same stream and writer each time (on the game's thread), so that a save allocates
+    // only the array of its bytes, which the writer keeps.
+    private MemoryStream? progressStream;
+    private BinaryWriter? progressWriter;
+    private readonly Queue<LevelInfo> progressLevels = new(PROGRESS_LEVELS_MAX + 1);
 
     /// <summary>What writes the progress file: at once unless the game gives its own writer (which, in a window,
     /// writes on a worker so that completing a level never waits for the disk).</summary>
@@ -59,13 +81,12 @@ public sealed partial class LevelSet
     /// <summary>The progress file as it would be written now.</summary>
     public byte[] GetProgressBytes()
     {
-        using MemoryStream stream = new();
-        using (BinaryWriter writer = ProgressFile.CreateWriter(stream))
-        {
-            WriteProgress(writer);
-        }
-
-        return stream.ToArray();
+        progressStream ??= new MemoryStream();
+        progressWriter ??= ProgressFile.CreateWriter(progressStream);
+        progressStream.SetLength(0);
+        WriteProgress(progressWriter);
+        progressWriter.Flush();
+        return progressStream.ToArray();
     }
 
     /// <summary>
@@ -101,7 +122,8 @@ public sealed partial class LevelSet
     public void WriteProgress(BinaryWriter aWriter)
     {
         LevelInfo last = new(0, 0, -1);
-        Queue<LevelInfo> inProgress = new(PROGRESS_LEVELS_MAX + 1);
+        Queue<LevelInfo> inProgress = progressLevels;
+        inProgress.Clear();
         for (int w = 0; w < worlds.Count; w++)
         {
             List<Pack> packs = worlds[w].packs;

@@ -19,6 +19,8 @@ public sealed class SaveWriter
     private readonly Queue<string> order = new();
     private readonly ConcurrentQueue<Result> results = new();
     private readonly Action<string, byte[]> write;
+    // Made once: a method group passed on makes a new delegate each time, and every save starts the worker.
+    private readonly Action drain;
     private Task? worker;
 
     /// <summary>A writer that writes each file in the call, for callers without one of the game's.</summary>
@@ -42,6 +44,7 @@ public sealed class SaveWriter
     internal SaveWriter(bool aBackground, Action<string, byte[]>? aWrite)
     {
         IsBackground = aBackground;
+        drain = Drain;
         write = aWrite ?? ((aPath, aBytes) => SafeFile.WriteAllBytes(aPath, aBytes));
     }
 
@@ -84,7 +87,7 @@ public sealed class SaveWriter
             queued[aPath] = request;
             if (worker == null || worker.IsCompleted)
             {
-                worker = Task.Run(Drain);
+                worker = Task.Run(drain);
             }
         }
         return true;

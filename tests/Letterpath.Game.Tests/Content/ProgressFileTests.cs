@@ -24,6 +24,27 @@ public class ProgressFileTests
     }
 
     [Fact]
+    public void ASaveRepeatedAllocatesOnlyTheBytesItHandsOver()
+    {
+        // Every word found saves: once the first save has made its stream and path, the game's thread pays only for
+        // the array the writer keeps.
+        LevelSet set = Build(2, 2, 3);
+        set.GetLevel(Li(0, 1, 1)).extraWords.AddRange(["tac", "god", "zażółć"]);
+        int written = 0;
+        set.writer = new SaveWriter(false, (_, aBytes) => written = aBytes.Length);
+        set.Save();
+        set.Save();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        set.Save();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(written > 0);
+        // The array itself: its header, length and the bytes rounded up to a word.
+        Assert.InRange(allocated, written, written + 32);
+    }
+
+    [Fact]
     public void AFreshSetStoresNoMarkNoRecordsAndUnshownPacksAndLoadingItChangesNothing()
     {
         LevelSet set = Build(2, 2, 3);
