@@ -173,8 +173,31 @@ public sealed partial class Board : Component
             {
                 letters.Add(letter);
             }
+            KeepSelectionTexts(boardWord.Letters);
         }
         PlaceWordPod(levelScale);
+    }
+
+    // The selection's text is made as the word is traced, from either end: made here, while the level is laid out,
+    // tracing a word of the level in play makes no string.
+    private void KeepSelectionTexts(IReadOnlyList<BoardLetter> aLetters)
+    {
+        if (wordText == null)
+        {
+            return;
+        }
+        Span<char> forward = stackalloc char[WORD_LENGTH_MAX];
+        Span<char> backward = stackalloc char[WORD_LENGTH_MAX];
+        int count = Math.Min(aLetters.Count, WORD_LENGTH_MAX);
+        for (int i = 0; i < count; i++)
+        {
+            string letter = aLetters[i].Letter;
+            forward[i] = letter.Length > 0 ? letter[0] : ' ';
+            string last = aLetters[aLetters.Count - 1 - i].Letter;
+            backward[i] = last.Length > 0 ? last[0] : ' ';
+        }
+        wordText.KeepStartsOf(forward[..count]);
+        wordText.KeepStartsOf(backward[..count]);
     }
 
     /// <summary>Empties the board and makes it ready for the next <see cref="Set"/>.</summary>

@@ -72,15 +72,22 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     }
 
     // The letters in the buffer as a string, made only when no earlier selection had them.
-    private string BufferText()
+    private string BufferText() => length == 0 ? string.Empty : Kept(buffer.AsSpan(0, length));
+
+    /// <summary>Makes the texts of every selection that spells the start of <paramref name="aLetters"/> (two letters
+    /// or more) ahead, so that tracing that word in play makes no string: called as a level is laid out.</summary>
+    public void KeepStartsOf(ReadOnlySpan<char> aLetters)
     {
-        if (length == 0)
+        for (int count = 2; count <= aLetters.Length && count <= buffer.Length; count++)
         {
-            return string.Empty;
+            Kept(aLetters[..count]);
         }
-        ReadOnlySpan<char> letters = buffer.AsSpan(0, length);
+    }
+
+    private string Kept(ReadOnlySpan<char> aLetters)
+    {
         Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup = texts.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (lookup.TryGetValue(letters, out string? known))
+        if (lookup.TryGetValue(aLetters, out string? known))
         {
             return known;
         }
@@ -88,7 +95,7 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
         {
             texts.Clear();
         }
-        string made = new(letters);
+        string made = new(aLetters);
         texts[made] = made;
         return made;
     }

@@ -62,6 +62,29 @@ public sealed class SelectionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("DOG")]
+    [InlineData("GOD")]
+    public void TracingAWordOfTheLevelFromEitherEndMakesNoNewText(string aTraced)
+    {
+        LoadGrid();
+        WordText text = f.board.wordText!;
+        // The letters are taken apart before measuring: only what the selection makes counts.
+        string[] letters = aTraced.Select(aLetter => aLetter.ToString()).ToArray();
+        text.ResetText();
+        text.AppendLetter(letters[0]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < letters.Length; i++)
+        {
+            text.AppendLetter(letters[i]);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(aTraced, text.Value);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TheNinthTileIsRefused()
     {
