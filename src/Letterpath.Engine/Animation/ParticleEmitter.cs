@@ -23,7 +23,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     }
 
     private Particle[] particles = new Particle[16];
-    private ParticleBatch? batch;
+    // Made with the emitter, as its particles are: an emitter's first burst in play then allocates nothing.
+    private readonly ParticleBatch batch = new();
     private float elapsed;
     private float emitDebt;
     private int countedFrame = -1;
@@ -223,7 +224,6 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     /// <summary>One command for every particle, bounded by the rectangle around them all.</summary>
     private void EmitBatch(DrawList aList, in VisualContext aContext, string? aTexture, Rectangle aSource)
     {
-        batch ??= new ParticleBatch();
         batch.Clear();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

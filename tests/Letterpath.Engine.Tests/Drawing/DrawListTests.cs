@@ -323,6 +323,28 @@ public class DrawListTests
         }
     }
 
+    [Fact]
+    public void AnEmittersFirstBatchIsDrawnWithoutAllocating()
+    {
+        // A tile's sparks burst for the first time when its word is found, in the middle of play.
+        using var t = new TestHost(0.1f);
+        t.Runtime.DrawList.BatchParticles = true;
+        ParticleEmitter warm = t.Root.CreateChild("Warm").AddComponent<ParticleEmitter>();
+        warm.Lifetime = new Vector2(5f, 5f);
+        warm.Emit(8);
+        t.Runtime.BuildDrawList();
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Lifetime = new Vector2(5f, 5f);
+        emitter.Emit(8);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawList list = t.Runtime.BuildDrawList();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(8, list.Commands[1].Particles!.Count);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Wobble : Component
     {
         protected override void Update()
