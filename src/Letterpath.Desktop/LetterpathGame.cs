@@ -72,7 +72,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             // The icon sheets may be larger than the 2048 pixels the Reach profile allows.
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = !IsUnpaced(aOptions);
+        // A fixed step would make the first frame wait out a whole frame's time after the start's update, with the
+        // loading window ready to show: the pace is set once that frame is on the screen (see EndDraw).
+        IsFixedTimeStep = false;
         frameTimer = new FrameTimer(IsUnpaced(aOptions) ? FRAME_TIME : null, FRAME_TIME);
         TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
         IsMouseVisible = true;
@@ -290,6 +292,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         startupClock.AfterPresent();
+        IsFixedTimeStep = !IsUnpaced(options);
     }
 
     // Loading leaves a great deal of garbage behind, above all the synthesis of the music (well over a hundred
