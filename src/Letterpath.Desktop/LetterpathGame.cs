@@ -109,14 +109,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         resources.PictureWanted += textures.Prepare;
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
-        blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
+        blur = new GpuBlur(GraphicsDevice, textures, FrameTarget);
         blurRefresh = new BlurRefresh(blur);
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
         WindowMinimum.Apply(Window.Handle, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
-        CreateFrameTarget();
-        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+        FitFrameToWindow();
+        runtime.Platform.ScreenSize = gameArea.Size;
         runtime.Scenes.Load(firstScene);
     }
 
@@ -219,7 +219,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime aGameTime)
     {
-        if (spriteBatch == null || frameTarget == null || renderer == null)
+        if (spriteBatch == null || renderer == null)
         {
             return;
         }
@@ -250,7 +250,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             // A frame that is read back is drawn offscreen and copied to the window: the back buffer cannot be read
             // under every driver, and the blur samples what was drawn.
-            GraphicsDevice.SetRenderTarget(frameTarget);
+            GraphicsDevice.SetRenderTarget(FrameTarget());
             GraphicsDevice.Clear(Color.Black);
             renderer.Draw(list);
             if (blurDue)
@@ -442,7 +442,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(aTarget);
         GraphicsDevice.Clear(BAR_COLOR);
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.Draw(FrameTarget(), gameArea.Location.ToVector2(), Color.White);
         spriteBatch.End();
         GraphicsDevice.SetRenderTarget(null);
     }
@@ -469,8 +469,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         PresentationParameters window = GraphicsDevice.PresentationParameters;
         // The whole window, bars and all, as the player sees it; a portrait window is the frame itself.
-        bool composed = window.BackBufferWidth != frameTarget!.Width || window.BackBufferHeight != frameTarget.Height;
-        RenderTarget2D shot = frameTarget;
+        RenderTarget2D frame = FrameTarget();
+        bool composed = window.BackBufferWidth != frame.Width || window.BackBufferHeight != frame.Height;
+        RenderTarget2D shot = frame;
         try
         {
             if (composed)
@@ -516,8 +517,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = bounds.Height;
             graphics.ApplyChanges();
         }
-        CreateFrameTarget();
-        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+        FitFrameToWindow();
+        runtime.Platform.ScreenSize = gameArea.Size;
     }
 
     /// <summary>
@@ -531,20 +532,21 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         return new Rectangle((aWindow.X - width) / 2, 0, width, height);
     }
 
-    private void CreateFrameTarget()
+    private void FitFrameToWindow()
     {
         gameArea = FitGameArea(new Point(GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight));
-        int width = gameArea.Width;
-        int height = gameArea.Height;
-        if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
+        if (frameTarget != null && (frameTarget.Width != gameArea.Width || frameTarget.Height != gameArea.Height))
         {
-            return;
+            frameTarget.Dispose();
+            frameTarget = null;
         }
-        frameTarget?.Dispose();
-        frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None,
-            0, RenderTargetUsage.PreserveContents);
     }
+
+    // The offscreen frame, made when a frame is first read back: most frames, the loading window's first among
+    // them, are drawn straight into the window, and a render target is a few milliseconds of the driver's time.
+    private RenderTarget2D FrameTarget() => frameTarget ??= new RenderTarget2D(GraphicsDevice, gameArea.Width, gameArea.Height,
+        false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
 
     private void EndBench()
