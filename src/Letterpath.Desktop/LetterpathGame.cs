@@ -39,6 +39,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? renderer;
     private GpuBlur? blur;
     private BlurRefresh? blurRefresh;
+    // The blur whose copy is to be made from the frame last drawn offscreen, at the start of the next frame's drawing.
+    private ScreenBlur? blurPending;
     private DesktopAudio? audio;
     private FrameBench? bench;
     private FrameTrace? trace;
@@ -238,9 +240,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         trace?.EndBuild(list.Count);
         trace?.StartStep();
         // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture and glyph this
-        // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for.
+        // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for. Also
+        // before any target is set: re-making the copy of a moving full-screen picture switches targets.
         textures!.Atlas.PrepareSpace();
         textures.UploadPrepared();
+        // First, as this frame may draw the copy and the renderer looks its picture up as it prepares.
+        bool blurMade = MakePendingBlur();
         renderer.Prepare(list, gameArea.Size);
         // Only when a popup asks: an open popup shows the copy made as it opened.
         ScreenBlur? activeBlur = runtime.ActiveBlur;
@@ -255,7 +260,10 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             renderer.Draw(list);
             if (blurDue)
             {
-                blurRefresh?.Make(activeBlur!);
+                // Made from this frame as the next one starts drawing, before anything draws the copy: the popup
+                // shows it from the frame after the one it is taken from. Shrinking and blurring wait for the frame
+                // to be drawn, and by then the frame is long done, so the waits are not all paid in one frame.
+                blurPending = activeBlur;
             }
             ComposeWindow(null);
         }
@@ -283,9 +291,23 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             trace?.StartStep();
             GpuFinish.Wait();
             trace?.EndGpu();
-            trace?.Note(runtime.Marks.TakeTags() | (blurDue ? FrameTag.BlurMade : FrameTag.None));
+            trace?.Note(runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None));
             bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
         }
+    }
+
+    /// <summary>Makes the blurred copy asked for by the last frame from it (still in the frame target); true when one
+    /// was made.</summary>
+    private bool MakePendingBlur()
+    {
+        if (blurPending == null)
+        {
+            return false;
+        }
+        ScreenBlur pending = blurPending;
+        blurPending = null;
+        blurRefresh?.Make(pending);
+        return true;
     }
 
     protected override void EndDraw()
@@ -453,7 +475,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
         PresentationParameters window = GraphicsDevice.PresentationParameters;
         bool barred = gameArea.Width != window.BackBufferWidth || gameArea.Height != window.BackBufferHeight;
-        GraphicsDevice.Clear(barred ? BAR_COLOR : Color.Black);
+        // A frame that starts with an opaque picture over the game's area paints every pixel: on the software
+        // renderer a clear is a pass over the whole window of its own.
+        if (barred || !renderer!.CoversScreenOpaquely)
+        {
+            GraphicsDevice.Clear(barred ? BAR_COLOR : Color.Black);
+        }
         GraphicsDevice.Viewport = new Viewport(gameArea);
         if (barred)
         {
@@ -517,6 +544,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = bounds.Height;
             graphics.ApplyChanges();
         }
+        // A new frame target starts empty: the copy asked for is made from the old one first.
+        MakePendingBlur();
         FitFrameToWindow();
         runtime.Platform.ScreenSize = gameArea.Size;
     }
@@ -562,7 +591,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             // Kept for the caller to print last, after an autoplay run's summary: scripts read the bench's JSON
             // object from the last line. Before the figures: how often the backdrop blur was made in the run and
             // what the renderer did per frame.
-            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops made in the whole run\n"
+            BenchReport = $"bench: {blur?.RefreshCount ?? 0} blurred backdrops and {renderer?.BaseCopiesMade ?? 0} copies of a full-screen picture made in the whole run\n"
                 + $"bench: renderer, per frame over the run: {renderer?.Totals.Describe()}\n{bench!.Result().Report()}";
         }
         Exit();

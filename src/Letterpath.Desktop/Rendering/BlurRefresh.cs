@@ -34,6 +34,7 @@ public sealed class BlurRefresh
     /// then draws it offscreen and calls <see cref="Make"/> once it is drawn.</summary>
     public static bool TakeDue(ScreenBlur? aBlur) => aBlur != null && aBlur.ConsumeRefresh();
 
-    /// <summary>Makes the copy from the frame just drawn.</summary>
+    /// <summary>Makes the copy from the frame last drawn into the frame the maker reads (the host makes it as the next
+    /// frame starts drawing, before anything draws the copy).</summary>
     public void Make(ScreenBlur aBlur) => maker.Refresh(aBlur);
 }

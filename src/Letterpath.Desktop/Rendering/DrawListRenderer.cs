@@ -26,6 +26,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly FontSystems fonts;
     private readonly RawTextureCache rawTextures;
     private readonly ParticleDrawer particles;
+    private readonly BaseCopy baseCopy;
     private readonly BatchOrder batchOrder = new();
     private readonly HiddenParts hiddenParts = new();
     private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
@@ -40,6 +41,10 @@ public sealed class DrawListRenderer : IDisposable
     private bool batchOpaque;
     // The command that covers the whole screen opaquely and is drawn first, or -1.
     private int opaqueBase = -1;
+    // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself.
+    private Texture2D? baseCopyTexture;
+    // The screen the commands were last described for.
+    private Point describedScreen;
     private Rectangle batchClip;
     // The list and screen the last Prepare described, so that Draw does not describe them again.
     private PreparedFrame preparedFor;
@@ -55,7 +60,11 @@ public sealed class DrawListRenderer : IDisposable
         fonts = aFonts;
         rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
         particles = new ParticleDrawer(aDevice);
+        baseCopy = new BaseCopy(aDevice);
     }
+
+    /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>
+    public int BaseCopiesMade => baseCopy.Made;
 
     /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
     public int LastBatchBreaks { get; private set; }
@@ -71,11 +80,20 @@ public sealed class DrawListRenderer : IDisposable
     /// frame of <paramref name="aScreen"/> pixels. Call before the frame's first clear: MonoGame waits for the GPU to
     /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
     /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
-    /// (it does the same itself when this was not done for that list and size).
+    /// (it does the same itself when this was not done for that list and size). It also re-makes the copy of the
+    /// list's opaque full-screen picture when that has moved, which switches render targets; a Draw without it
+    /// draws the picture itself whenever the copy is out of date.
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
-        Describe(aList.Commands, aScreen);
+        ReadOnlySpan<DrawCommand> commands = aList.Commands;
+        Describe(commands, aScreen);
+        if (baseCopyTexture == null && opaqueBase >= 0 && regions[opaqueBase] != textures.White)
+        {
+            TextureRegion region = regions[opaqueBase];
+            baseCopy.Make(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
+            UseBaseCopy(commands);
+        }
         preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
     }
 
@@ -109,6 +127,15 @@ public sealed class DrawListRenderer : IDisposable
                 // A solid colour over the whole screen is a clear, the cheapest fill there is: no texture is
                 // sampled. It comes first in the order, before any batch has begun.
                 device.Clear(command.Color);
+                continue;
+            }
+            if (index == opaqueBase && baseCopyTexture != null)
+            {
+                // Likewise first: the picture as it was copied, one to one.
+                DrawBaseCopy(baseCopyTexture, hiddenParts.HolesOf(index), screen);
+                lastSource = baseCopyTexture;
+                LastBatchBreaks++;
+                totals.TextureSwitches++;
                 continue;
             }
             Count(command, screen);
@@ -152,6 +179,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         rawTextures.Dispose();
         particles.Dispose();
+        baseCopy.Dispose();
         batch.Dispose();
     }
 
@@ -169,8 +197,10 @@ public sealed class DrawListRenderer : IDisposable
         }
         textureKeys.Clear();
         clipKeys.Clear();
+        describedScreen = aScreen;
         int hiddenBelow = 0;
         opaqueBase = -1;
+        baseCopyTexture = null;
         for (int i = 0; i < aCommands.Length; i++)
         {
             ref readonly DrawCommand command = ref aCommands[i];
@@ -228,8 +258,43 @@ public sealed class DrawListRenderer : IDisposable
             // lies under it nor keeps any earlier work for the tiles it covers. A key no other draw has keeps it
             // out of the batch of its texture.
             items[opaqueBase] = items[opaqueBase] with { Texture = -1 };
+            if (regions[opaqueBase] != textures.White)
+            {
+                UseBaseCopy(aCommands);
+            }
         }
     }
+
+    /// <summary>Draws the opaque base from its copy when the copy shows it as it is now, and then leaves out the
+    /// fill over it that the copy holds.</summary>
+    private void UseBaseCopy(ReadOnlySpan<DrawCommand> aCommands)
+    {
+        baseCopyTexture = baseCopy.Get(BaseLookOf(aCommands));
+        int over = opaqueBase + 1;
+        if (baseCopyTexture != null && over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen))
+        {
+            sources[over] = null;
+            items[over] = default;
+        }
+    }
+
+    /// <summary>How the opaque base looks this frame, with the translucent full-screen fill straight over it.</summary>
+    private BaseLook BaseLookOf(ReadOnlySpan<DrawCommand> aCommands)
+    {
+        ref readonly DrawCommand command = ref aCommands[opaqueBase];
+        TextureRegion region = regions[opaqueBase];
+        // A raw image keeps its texture when its pixels change; a published picture (the blurred copy) likewise.
+        long version = command.RawImage != null ? command.RawImage.Version : textures.Publishes;
+        int over = opaqueBase + 1;
+        Color fill = over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen)
+            ? aCommands[over].Color : Color.Transparent;
+        return new BaseLook(region.Texture, region.Map(command.Source), version, command.Color, command.Position,
+            command.Size, describedScreen, fill);
+    }
+
+    /// <summary>Whether the list last prepared or drawn starts with an opaque picture or colour over the whole
+    /// screen, so that clearing the screen before it is wasted work.</summary>
+    public bool CoversScreenOpaquely => opaqueBase >= 0;
 
     /// <summary>How many commands of the last frame were left out, hidden under an opaque full-screen picture.</summary>
     public int HiddenLastFrame { get; private set; }
@@ -237,7 +302,15 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Whether a quad drawn at full opacity, unturned and unclipped, covers the whole of a screen of
     /// <paramref name="aScreen"/> pixels (an opaque texture drawn so hides everything drawn before it).</summary>
     internal static bool CoversScreen(in DrawCommand aCommand, Point aScreen) =>
-        aCommand.Color.A == 255 && aCommand.Rotation == 0f && !aCommand.HasClip
+        aCommand.Color.A == 255 && SpansScreen(aCommand, aScreen);
+
+    /// <summary>Whether a command is a translucent fill of one colour (<paramref name="aSolid"/>: it draws the white
+    /// pixel) over the whole screen, like a popup's dimming, which the copy of the opaque picture beneath can hold.</summary>
+    internal static bool IsFillOver(in DrawCommand aCommand, bool aSolid, Point aScreen) =>
+        aSolid && aCommand.Kind == DrawKind.Quad && aCommand.Color.A < 255 && SpansScreen(aCommand, aScreen);
+
+    private static bool SpansScreen(in DrawCommand aCommand, Point aScreen) =>
+        aCommand.Rotation == 0f && !aCommand.HasClip
         && aCommand.Position.X <= 0f && aCommand.Position.Y <= 0f
         && aCommand.Position.X + aCommand.Size.X >= aScreen.X && aCommand.Position.Y + aCommand.Size.Y >= aScreen.Y;
 
@@ -337,6 +410,28 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
     /// later opaque quads cover (<paramref name="aHoles"/>): on the software renderer every pixel a quad covers costs,
     /// whether it shows or not.</summary>
+    /// <summary>Draws the copy of the opaque base over the screen, in pieces around what later opaque pictures cover.</summary>
+    private void DrawBaseCopy(Texture2D aCopy, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
+    {
+        Rectangle whole = new(0, 0, aScreen.X, aScreen.Y);
+        int count = aHoles.IsEmpty ? -1 : HiddenParts.Cut(whole, Vector2.Zero, Vector2.One, false, aHoles, pieces);
+        if (count < 0)
+        {
+            pieces[0] = new QuadPiece(whole, Vector2.Zero, new Vector2(aScreen.X, aScreen.Y));
+            count = 1;
+        }
+        else
+        {
+            totals.CutQuads++;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            totals.Sprites++;
+            totals.CoveredPixels += CoveredPixels(pieces[i].Position, pieces[i].Size, aScreen);
+        }
+        baseCopy.Draw(aCopy, pieces.AsSpan(0, count));
+    }
+
     private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
     {
         Rectangle mapped = aRegion.Map(aCommand.Source);

@@ -109,11 +109,16 @@ public sealed class TextureLibrary : IDisposable
         textures.TryAdd(aName, null);
     }
 
+    /// <summary>How often a picture was published: a published texture may be drawn into again, so this stands for
+    /// the version of its pixels.</summary>
+    public long Publishes { get; private set; }
+
     /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.
     /// <paramref name="aOpaque"/> says that every pixel of it is opaque, so that drawn over the whole screen it
     /// hides what lies beneath.</summary>
     public void Publish(string aName, Texture2D aTexture, bool aOpaque = false)
     {
+        Publishes++;
         published.Add(aName);
         textures[aName] = new TextureRegion(aTexture, aTexture.Bounds, aOpaque);
     }

@@ -78,6 +78,11 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
     public int popIndex;
     public bool isSkip;
 
+    // The picture taken out from under the blur while it fades in, to be shown again.
+    private Component? pictureLeftOut;
+    private BackgroundPicture? shownPicture;
+    private GameBackground? pictureBeneath;
+
     private int appliedRatioVersion = -1;
     private int shownScore = int.MinValue;
 
@@ -98,6 +103,9 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         if (backgroundImage != null && backgroundPainted != null)
         {
             PopUpTemplate.ShowPicture(aBackgroundSprite, backgroundImage, backgroundPainted);
+            shownPicture = aBackgroundSprite;
+            pictureLeftOut = null;
+            pictureBeneath = null;
         }
         ShowIcon(Host?.LevelIcon);
         nextLevelButton?.Enable(0f);
@@ -276,11 +284,67 @@ public sealed class LevelSuccessPopUp : CommonPopUp<LevelSuccessPopUp>, IPointer
         }
     }
 
+    /// <summary>Clip event at the end of the hide clip: the popup is gone, and its picture is back for the next show.</summary>
+    public override void HidePopUpEnded()
+    {
+        BringPictureBack();
+        base.HidePopUpEnded();
+    }
+
+    /// <summary>
+    /// While the blurred copy fades in and out, the game screen beneath shows this very picture, so the popup's own
+    /// copy of it under the fading blur would only cover it with itself, at the cost of a full-screen blended pass
+    /// a frame on the software renderer (while the blur is opaque it hides the picture at no cost anyway). It is
+    /// left out from the show on, and back as soon as the screen beneath shows another picture (the next level's)
+    /// or none, or the popup has gone.
+    /// </summary>
+    private void LeavePictureOut()
+    {
+        if (blurImage is not { Enabled: true })
+        {
+            return;
+        }
+        Component? shown = backgroundPainted is { Enabled: true } ? backgroundPainted
+            : backgroundImage is { Enabled: true } ? backgroundImage : null;
+        if (shown != null && PictureBeneath() is { } beneath)
+        {
+            shown.Enabled = false;
+            pictureLeftOut = shown;
+            pictureBeneath = beneath;
+        }
+    }
+
+    private void BringPictureBack()
+    {
+        if (pictureLeftOut != null)
+        {
+            pictureLeftOut.Enabled = true;
+            pictureLeftOut = null;
+            pictureBeneath = null;
+        }
+    }
+
+    /// <summary>The game screen's background when it shows the picture this popup shows; else null.</summary>
+    private GameBackground? PictureBeneath() =>
+        shownPicture != null && Runtime.Scenes.FindObjectOfType<GameBackground>() is { Node.ActiveInHierarchy: true } beneath
+        && ReferenceEquals(beneath.Picture, shownPicture) ? beneath : null;
+
+    // After every update: a level change that gives the screen beneath its next picture happens in one.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (pictureBeneath != null && !(pictureBeneath.Node.ActiveInHierarchy && ReferenceEquals(pictureBeneath.Picture, shownPicture)))
+        {
+            BringPictureBack();
+        }
+    }
+
     /// <summary>Clip event: the buttons start to appear, the board's icon gives way to the popup's, and a tap may
     /// now hurry the clip.</summary>
     public override void ShowPopUpBegan()
     {
         base.ShowPopUpBegan();
+        LeavePictureOut();
         Host?.HideLevelIcon();
         isSkip = true;
     }

@@ -26,6 +26,9 @@ public static partial class SoundBank
     internal const double MUSIC_PEAK = 0.45;
 
     private const int BEATS_PER_CHORD = 8;
+
+    // The melody's echoes, a dotted quarter apart, each quieter than the last.
+    private static readonly double[] echoGains = [0.3, 0.14, 0.06];
     private const int SLOTS_PER_CHORD = 16;
 
     private static readonly Track menuTrack = new(60, 36750, [chordI, chordVi, chordIi, chordV, chordI, chordVi, chordIi, chordV], 0.35, 11, 5, 11);
@@ -50,7 +53,6 @@ public static partial class SoundBank
         int length = aTrack.Chords.Length * chordSamples;
         double chordSeconds = (double)chordSamples / SoundSynth.RATE;
         float[] mix = new float[length];
-        float[] melody = new float[length];
         SharedRandom random = new(aTrack.Seed);
         SoundSynth.NoteCache cache = new();
         int degree = (aTrack.Low + aTrack.High) / 2;
@@ -78,23 +80,30 @@ public static partial class SoundBank
                 }
                 double gain = 0.42 + (0.2 * random.Value) + (onBeat ? 0.08 : 0);
                 int at = start + (slot * aTrack.SamplesPerBeat / 2);
-                cache.AddToLoop(melody, at, new Note(0, 1.6, SoundSynth.Hz(SoundSynth.Pentatonic(aTrack.Root, degree)), gain, pluck));
+                AddWithEchoes(cache, mix, at, aTrack, new Note(0, 1.6, SoundSynth.Hz(SoundSynth.Pentatonic(aTrack.Root, degree)), gain, pluck));
             }
             if (c % 2 == 0)
             {
                 // A quiet high bell now and then, two octaves over a chord tone.
                 double hz = SoundSynth.Hz(aTrack.Root + chord[2] + 24);
-                cache.AddToLoop(melody, start + (2 * aTrack.SamplesPerBeat), new Note(0, 1.4, hz, 0.12, bell));
+                AddWithEchoes(cache, mix, start + (2 * aTrack.SamplesPerBeat), aTrack, new Note(0, 1.4, hz, 0.12, bell));
             }
-        }
-        int eighth = aTrack.SamplesPerBeat / 2;
-        SoundSynth.AddLoopEcho(mix, melody, [3 * eighth, 6 * eighth, 9 * eighth], [0.3f, 0.14f, 0.06f]);
-        for (int i = 0; i < length; i++)
-        {
-            mix[i] += melody[i];
         }
         // Under the effects: a loop that plays all the time sits a few decibels below the short sounds over it.
         return SoundSynth.ToPcm(mix, MUSIC_PEAK);
+    }
+
+    /// <summary>Adds a melody note and its three echoes, a dotted quarter apart, round the loop. Echoing each note
+    /// on its own sounds the same as echoing the whole melody (an echo is a sum of delayed copies) and spares the
+    /// loop a second buffer of its length.</summary>
+    private static void AddWithEchoes(SoundSynth.NoteCache aCache, float[] aMix, int aAt, Track aTrack, Note aNote)
+    {
+        int eighth = aTrack.SamplesPerBeat / 2;
+        aCache.AddToLoop(aMix, aAt, aNote);
+        for (int tap = 0; tap < echoGains.Length; tap++)
+        {
+            aCache.AddToLoop(aMix, aAt + ((tap + 1) * 3 * eighth), aNote with { Gain = aNote.Gain * echoGains[tap] });
+        }
     }
 
     /// <summary>The degree within two steps of <paramref name="aDegree"/> that is a note of the chord, nearest first.</summary>

@@ -213,18 +213,6 @@ internal static class SoundSynth
         }
     }
 
-    /// <summary>Adds echoes of <paramref name="aDry"/> into <paramref name="aMix"/>: for each tap, the signal
-    /// <c>aDelays[k]</c> samples earlier at <c>aGains[k]</c>, read round the loop so that the echoes of the end
-    /// sound at the start.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void AddLoopEcho(float[] aMix, float[] aDry, int[] aDelays, float[] aGains)
-    {
-        for (int tap = 0; tap < aDelays.Length; tap++)
-        {
-            Mix(aMix, aDelays[tap], aDry, aGains[tap], true);
-        }
-    }
-
     /// <summary>Raised-cosine fades over the first <paramref name="aIn"/> and last <paramref name="aOut"/>
     /// samples.</summary>
     public static void FadeEnds(float[] aBuffer, int aIn, int aOut)

@@ -1,4 +1,5 @@
 using Letterpath.Game.Content;
+using Letterpath.Game.Play;
 using Letterpath.Game.Screens;
 using Letterpath.Game.Services;
 using Letterpath.Game.Widgets;
@@ -275,6 +276,42 @@ public sealed class LevelSuccessPopUpTests : IDisposable
         Assert.Equal(["LevelSuccessPopUpReplayButton"], game.calls.Where(c => c.EndsWith("Button")).ToList());
         Assert.False(popUp.continueButton.IsEnabled);
         Assert.Equal(1, ui.Played(Sounds.BUTTON_GENERAL));
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]  // the game screen beneath shows this very picture: left out while the blur fades in
+    [InlineData(false, true, true)]  // another picture beneath: it would show through the fading blur
+    [InlineData(true, false, true)]  // no blurred copy to show: the picture is the backdrop
+    public void The_picture_under_the_blur_is_left_out_only_while_the_same_one_shows_beneath(bool aSameBeneath,
+        bool aBlurCopied, bool aShownInFade)
+    {
+        Node backgroundNode = game.Node.CreateChild("Background");
+        backgroundNode.FillParent = true;
+        GameBackground background = backgroundNode.AddComponent<GameBackground>();
+        background.fill = backgroundNode.AddComponent<Image>();
+        background.fillPainted = backgroundNode.CreateChild("Painted").AddComponent<RawImage>();
+        background.Reset(LevelType.Normal, 0, 0);
+        BackgroundPicture shown = aSameBeneath ? background.Picture!
+            : new BackgroundPicture(null, BackgroundPalette.Paint(background.index + 1, 180, 320), 180, 320);
+        if (aBlurCopied)
+        {
+            ui.blur.UpdateBlur = true;
+            ui.host.StepFrames(1);
+            ui.blur.ConsumeRefresh();
+            ui.blur.UpdateBlur = false;
+        }
+        LevelStats stats = Stats(30, 5);
+        popUp.ShowPopUp(shown, LevelType.Normal, stats, false, false, false, new LevelStats(stats), 0f);
+
+        ui.Until(() => popUp.isSkip);
+        Assert.Equal(aShownInFade, popUp.backgroundPainted!.Enabled);
+        ui.Until(() => game.calls.Contains("LevelSuccessPopUpShowHasEnded"));
+        Assert.Equal(aShownInFade, popUp.backgroundPainted.Enabled);
+
+        // The next level brings the next picture beneath while the popup is still up: its own is back at once.
+        background.Reset(LevelType.Normal, GameBackground.LEVELS_PER_PICTURE, 0);
+        ui.host.StepFrames(1);
+        Assert.True(popUp.backgroundPainted.Enabled);
     }
 
     [Fact]
