@@ -261,9 +261,11 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             if (blurDue)
             {
                 // Made from this frame as the next one starts drawing, before anything draws the copy: the popup
-                // shows it from the frame after the one it is taken from. Shrinking and blurring wait for the frame
-                // to be drawn, and by then the frame is long done, so the waits are not all paid in one frame.
+                // shows it from the frame after the one it is taken from. Each step of the blur waits for the one
+                // before it to be drawn: the shrinking is done here, waiting for this frame as the copy to the
+                // window does anyway, and the passes then, when the shrunk frame is long done.
                 blurPending = activeBlur;
+                blur!.ShrinkAhead(activeBlur!);
             }
             ComposeWindow(null);
         }

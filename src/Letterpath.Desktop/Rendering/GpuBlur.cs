@@ -40,6 +40,10 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
     private RenderTarget2D? result;
     private RenderTarget2D? across;
     private BlurTap[] taps = [];
+    // The frame shrunk ahead by ShrinkAhead, the frame target it came from and the blur's size it was shrunk for.
+    private Texture2D? shrunkAhead;
+    private RenderTarget2D? shrunkFrom;
+    private Point shrunkFor;
     private float tapsSpread = float.NaN;
     private int tapsIterations = -1;
 
@@ -56,6 +60,25 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
     /// <summary>How many copies were made (for the bench and tests).</summary>
     public int RefreshCount { get; private set; }
 
+    /// <summary>
+    /// Shrinks the frame just drawn for the copy <see cref="Refresh"/> makes of it later: in the frame that drew it,
+    /// where shrinking only waits for what copying the frame to the window waits for anyway. The passes that follow
+    /// are left to <see cref="Refresh"/>, which then finds their source drawn long ago.
+    /// </summary>
+    public void ShrinkAhead(ScreenBlur aBlur)
+    {
+        RenderTarget2D? source = frame();
+        if (source == null)
+        {
+            return;
+        }
+        (int width, int height) = ShrunkSize(source, aBlur);
+        shrunkAhead = Shrink(source, width, height);
+        shrunkFrom = source;
+        shrunkFor = new Point(width, height);
+        device.SetRenderTarget(null);
+    }
+
     /// <inheritdoc/>
     public void Refresh(ScreenBlur aBlur)
     {
@@ -64,10 +87,13 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
         {
             return;
         }
-        int downsample = Math.Clamp(aBlur.Downsample, 1, 64);
-        int width = Math.Max(1, (source.Width + downsample - 1) / downsample);
-        int height = Math.Max(1, (source.Height + downsample - 1) / downsample);
-        Texture2D shrunk = Shrink(source, width, height);
+        (int width, int height) = ShrunkSize(source, aBlur);
+        // What ShrinkAhead left, when it was shrunk from this frame target for this size.
+        Texture2D shrunk = shrunkAhead != null && shrunkFrom == source && shrunkFor == new Point(width, height)
+            ? shrunkAhead
+            : Shrink(source, width, height);
+        shrunkAhead = null;
+        shrunkFrom = null;
 
         result = Ensure(result, width, height);
         across = Ensure(across, width, height);
@@ -107,6 +133,13 @@ public sealed class GpuBlur : IBlurMaker, IDisposable
         result?.Dispose();
         across?.Dispose();
         batch.Dispose();
+    }
+
+    // The blur's size for a frame of the source's size: the frame divided by the downsampling, rounded up.
+    private static (int Width, int Height) ShrunkSize(RenderTarget2D aSource, ScreenBlur aBlur)
+    {
+        int downsample = Math.Clamp(aBlur.Downsample, 1, 64);
+        return (Math.Max(1, (aSource.Width + downsample - 1) / downsample), Math.Max(1, (aSource.Height + downsample - 1) / downsample));
     }
 
     /// <summary>Halves the frame while it is at least twice the wanted size, two halvings at once where it is four
