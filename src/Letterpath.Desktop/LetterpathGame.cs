@@ -326,7 +326,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private void ReleaseLoadingGarbage()
     {
         // The stress scene loads no content and has no settings to ask after.
-        if (loadingGarbageReleased || options.Stress || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
+        if (loadingGarbageReleased || options.Stress || Game.App.ApplicationSettings.Existing is not { IsLoadCompleted: true })
         {
             return;
         }

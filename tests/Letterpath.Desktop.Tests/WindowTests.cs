@@ -21,6 +21,9 @@ public class WindowTests
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} under {run.Display}:\n{run.Output}");
             Assert.Single(run.Output.Split('\n'), aLine => aLine.Contains("runs silent", StringComparison.Ordinal));
+            // A sound start warns of nothing: the host looks for the loaded settings every frame of the loading
+            // window, before the scene has them, and must not fill the log with that.
+            Assert.DoesNotContain(run.Output.Split('\n'), aLine => aLine.StartsWith("[W]", StringComparison.Ordinal));
             Picture picture = Picture.Load(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
 
