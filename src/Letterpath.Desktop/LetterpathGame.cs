@@ -74,7 +74,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             // The icon sheets may be larger than the 2048 pixels the Reach profile allows.
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = !IsUnpaced(aOptions);
+        // A fixed step would make the first frame wait out a whole frame's time after the start's update, with the
+        // loading window ready to show: the pace is set once that frame is on the screen (see EndDraw).
+        IsFixedTimeStep = false;
         frameTimer = new FrameTimer(IsUnpaced(aOptions) ? FRAME_TIME : null, FRAME_TIME);
         TargetElapsedTime = TimeSpan.FromSeconds(FRAME_TIME);
         IsMouseVisible = true;
@@ -109,14 +111,14 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         resources.PictureWanted += textures.Prepare;
         fonts = new FontSystems(aName => resources.LoadBytes(aName, ".ttf"), runtime.Log.Error);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
-        blur = new GpuBlur(GraphicsDevice, textures, () => frameTarget);
+        blur = new GpuBlur(GraphicsDevice, textures, FrameTarget);
         blurRefresh = new BlurRefresh(blur);
         // The renderer draws an emitter's particles in one go.
         runtime.DrawList.BatchParticles = true;
         windowEvents = WindowEvents.TryStart();
         WindowMinimum.Apply(Window.Handle, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height));
-        CreateFrameTarget();
-        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+        FitFrameToWindow();
+        runtime.Platform.ScreenSize = gameArea.Size;
         runtime.Scenes.Load(firstScene);
     }
 
@@ -219,7 +221,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime aGameTime)
     {
-        if (spriteBatch == null || frameTarget == null || renderer == null)
+        if (spriteBatch == null || renderer == null)
         {
             return;
         }
@@ -253,7 +255,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             // A frame that is read back is drawn offscreen and copied to the window: the back buffer cannot be read
             // under every driver, and the blur samples what was drawn.
-            GraphicsDevice.SetRenderTarget(frameTarget);
+            GraphicsDevice.SetRenderTarget(FrameTarget());
             GraphicsDevice.Clear(Color.Black);
             renderer.Draw(list);
             if (blurDue)
@@ -314,6 +316,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         startupClock.AfterPresent();
+        IsFixedTimeStep = !IsUnpaced(options);
     }
 
     // Loading leaves a great deal of garbage behind, above all the synthesis of the music (well over a hundred
@@ -323,7 +326,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private void ReleaseLoadingGarbage()
     {
         // The stress scene loads no content and has no settings to ask after.
-        if (loadingGarbageReleased || options.Stress || Game.App.ApplicationSettings.Instance is not { IsLoadCompleted: true })
+        if (loadingGarbageReleased || options.Stress || Game.App.ApplicationSettings.Existing is not { IsLoadCompleted: true })
         {
             return;
         }
@@ -463,7 +466,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(aTarget);
         GraphicsDevice.Clear(BAR_COLOR);
         spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        spriteBatch.Draw(frameTarget!, gameArea.Location.ToVector2(), Color.White);
+        spriteBatch.Draw(FrameTarget(), gameArea.Location.ToVector2(), Color.White);
         spriteBatch.End();
         GraphicsDevice.SetRenderTarget(null);
     }
@@ -495,8 +498,9 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     {
         PresentationParameters window = GraphicsDevice.PresentationParameters;
         // The whole window, bars and all, as the player sees it; a portrait window is the frame itself.
-        bool composed = window.BackBufferWidth != frameTarget!.Width || window.BackBufferHeight != frameTarget.Height;
-        RenderTarget2D shot = frameTarget;
+        RenderTarget2D frame = FrameTarget();
+        bool composed = window.BackBufferWidth != frame.Width || window.BackBufferHeight != frame.Height;
+        RenderTarget2D shot = frame;
         try
         {
             if (composed)
@@ -544,8 +548,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         // A new frame target starts empty: the copy asked for is made from the old one first.
         MakePendingBlur();
-        CreateFrameTarget();
-        runtime.Platform.ScreenSize = new Point(frameTarget!.Width, frameTarget.Height);
+        FitFrameToWindow();
+        runtime.Platform.ScreenSize = gameArea.Size;
     }
 
     /// <summary>
@@ -559,20 +563,21 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         return new Rectangle((aWindow.X - width) / 2, 0, width, height);
     }
 
-    private void CreateFrameTarget()
+    private void FitFrameToWindow()
     {
         gameArea = FitGameArea(new Point(GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight));
-        int width = gameArea.Width;
-        int height = gameArea.Height;
-        if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
+        if (frameTarget != null && (frameTarget.Width != gameArea.Width || frameTarget.Height != gameArea.Height))
         {
-            return;
+            frameTarget.Dispose();
+            frameTarget = null;
         }
-        frameTarget?.Dispose();
-        frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None,
-            0, RenderTargetUsage.PreserveContents);
     }
+
+    // The offscreen frame, made when a frame is first read back: most frames, the loading window's first among
+    // them, are drawn straight into the window, and a render target is a few milliseconds of the driver's time.
+    private RenderTarget2D FrameTarget() => frameTarget ??= new RenderTarget2D(GraphicsDevice, gameArea.Width, gameArea.Height,
+        false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
 
     private void EndBench()

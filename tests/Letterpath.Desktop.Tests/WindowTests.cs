@@ -21,6 +21,9 @@ public class WindowTests
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} under {run.Display}:\n{run.Output}");
             Assert.Single(run.Output.Split('\n'), aLine => aLine.Contains("runs silent", StringComparison.Ordinal));
+            // A sound start warns of nothing: the host looks for the loaded settings every frame of the loading
+            // window, before the scene has them, and must not fill the log with that.
+            Assert.DoesNotContain(run.Output.Split('\n'), aLine => aLine.StartsWith("[W]", StringComparison.Ordinal));
             Picture picture = Picture.Load(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
 
@@ -66,6 +69,39 @@ public class WindowTests
             {
                 Assert.NotEqual(LetterpathGame.BAR_COLOR, picture[column.Center.X, y]);
             }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [SkippableFact]
+    public void TheFirstFramesShowTheLoadingWindowWithItsTitleAndLine()
+    {
+        string folder = Directory.CreateTempSubdirectory("letterpath-first-").FullName;
+        string shot = Path.Combine(folder, "first.png");
+        try
+        {
+            // A screenshot at once: the frame read back is the first offscreen one, made on that frame's demand.
+            GameRun? run = GameProcess.Run(
+                ["--screenshot", shot, "--after", "0", "--data-dir", Path.Combine(folder, "data"), "--lang", "en"],
+                new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "none" },
+                out string? noDisplay);
+            Skip.If(run == null, noDisplay);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode} under {run.Display}:\n{run.Output}");
+            Picture picture = Picture.Load(shot);
+            Assert.Equal((540, 960), (picture.Width, picture.Height));
+            // Light letters on the painted blue: the title above the middle, the loading line below it, and nothing
+            // as light at the top of the screen.
+            static bool Light(Color aColor) => Picture.Luma(aColor) > 225;
+            Rectangle title = new(100, 340, 340, 120);
+            Rectangle line = new(170, 500, 200, 50);
+            Rectangle top = new(0, 0, 540, 200);
+            Assert.True(picture.Count(title, Light) > 1500, $"{picture.Count(title, Light)} light pixels in the title's band");
+            Assert.True(picture.Count(line, Light) > 200, $"{picture.Count(line, Light)} light pixels in the line's band");
+            Assert.Equal(0, picture.Count(top, Light));
         }
         finally
         {

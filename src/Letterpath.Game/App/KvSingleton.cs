@@ -19,28 +19,31 @@ public abstract class KvSingleton<T> : Component
 
     /// <summary>The single live object of type <typeparamref name="T"/>, or null (with a warning) when the scene
     /// holds none.</summary>
-    public static T? Instance
+    public static T? Instance => Find(true);
+
+    /// <summary>The single live object of type <typeparamref name="T"/>, or null without a warning: for the host,
+    /// which looks every frame of the loading window for an object the scene only makes once loading is done.</summary>
+    public static T? Existing => Find(false);
+
+    private static T? Find(bool aWarnWhenMissing)
     {
-        get
+        GameRuntime? runtime = GameRuntime.CurrentOrNull;
+        if (runtime == null)
         {
-            GameRuntime? runtime = GameRuntime.CurrentOrNull;
-            if (runtime == null)
-            {
-                return null;
-            }
-            StrongBox<T?> slot = slots.GetValue(runtime, static _ => new StrongBox<T?>());
-            T? instance = slot.Value;
-            if (instance == null || instance.IsDestroyed)
-            {
-                instance = runtime.Scenes.FindObjectOfType<T>(false);
-                slot.Value = instance;
-                if (instance == null)
-                {
-                    runtime.Log.Warning(missingWarning);
-                }
-            }
-            return instance;
+            return null;
         }
+        StrongBox<T?> slot = slots.GetValue(runtime, static _ => new StrongBox<T?>());
+        T? instance = slot.Value;
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = runtime.Scenes.FindObjectOfType<T>(false);
+            slot.Value = instance;
+            if (instance == null && aWarnWhenMissing)
+            {
+                runtime.Log.Warning(missingWarning);
+            }
+        }
+        return instance;
     }
 
     /// <summary>Builds a window of type <typeparamref name="T"/> from the template "Prefabs/" + the first name in

@@ -157,12 +157,14 @@ public static class LoadingWindowLayout
     /// </summary>
     public static Task<Preparation> Prepare(ResourceStore aResources, string? aSystemLanguage)
     {
-        // Resolving a name on this thread first builds the store's index here, so the worker only reads it.
-        _ = aResources.ResolvePath(LanguageSettings.FILE_NAME);
         return Task.Run(() =>
         {
             try
             {
+                // The worker walks the resource folder for the store's index too: the main thread, busy opening the
+                // window, asks the store for nothing before the scene waits for this task, and should it ask
+                // earlier it builds an index of its own and the last one made is kept, the same either way.
+                _ = aResources.ResolvePath(LanguageSettings.FILE_NAME);
                 LoadingWindow.ResolveCallsAhead();
                 _ = Play.BackgroundPalette.Paint(MenuWindowLayout.BACKGROUND, ScreenParts.BACKGROUND_PIXELS.X, ScreenParts.BACKGROUND_PIXELS.Y);
                 string? texts = aResources.LoadText(LanguageSettings.FILE_NAME);
