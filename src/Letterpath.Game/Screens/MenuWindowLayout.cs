@@ -98,12 +98,12 @@ public static class MenuWindowLayout
         menu.wordsText = ScreenParts.AddLabel(score, "Number", new Vector2(0f, 22f), new Vector2(SCORE_SIZE.X - 20f, 70f), UiArt.FONT_STRONG, SCORE_NUMBER_FONT, UiArt.GOLD);
         menu.wordsHolder = score;
 
-        ShopButton shop = ButtonTemplate.Create<ShopButton>(root, "ShopButton", TOP_BUTTON_SIZE, "0", UiArt.INK, TOP_BUTTON_FONT + 8f);
+        // The same coin counter as on the game screen: the coin picture at its left, where flying coins land.
+        ShopButton shop = ShopButton.Create(root, "ShopButton", aCoins);
         shop.Node.LocalPosition = SHOP_POSITION;
-        shop.coinsSource = aCoins;
         shop.OnClick += menu.ShopButton;
         menu.shopButton = shop;
-        menu.coinTarget = shop.Node;
+        menu.coinTarget = shop.coinTarget;
         Node coinPodNode = root.CreateChild("CoinPod");
         coinPodNode.FillParent = true;
         coinPodNode.ReceivesHits = false;

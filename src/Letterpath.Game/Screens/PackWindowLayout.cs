@@ -113,12 +113,11 @@ public static class PackWindowLayout
         barRow.LocalPosition = new Vector2(0f, BAR_HEIGHT / 2f);
         window.backButton = ScreenParts.AddButton(barRow, "BackButton", TextIndex.BACK, new Vector2(-BAR_BUTTON_X, 0f), BAR_BUTTON_SIZE, UiArt.SECONDARY, BAR_BUTTON_FONT, window.BackButton);
         ScreenParts.AddLocalisedLabel(barRow, "Title", TextIndex.PACKS, Vector2.Zero, BAR_TITLE_SIZE, UiArt.FONT_TITLE, BAR_TITLE_FONT, UiArt.TEXT_LIGHT);
-        ShopButton shop = ButtonTemplate.Create<ShopButton>(barRow, "ShopButton", BAR_BUTTON_SIZE, "0", UiArt.INK, BAR_BUTTON_FONT + 6f);
+        ShopButton shop = ShopButton.Create(barRow, "ShopButton", aCoins);
         shop.Node.LocalPosition = new Vector2(BAR_BUTTON_X, 0f);
-        shop.coinsSource = aCoins;
         shop.OnClick += window.ShopButton;
         window.shopButton = shop;
-        window.coinTarget = shop.Node;
+        window.coinTarget = shop.coinTarget;
 
         window.wellDoneAnimation = CreateWellDone(root);
         Node pod = root.CreateChild("CoinPod");

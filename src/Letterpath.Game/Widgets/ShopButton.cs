@@ -94,9 +94,15 @@ public sealed class ShopButton : CommonButton
         Node coin = visual.CreateChild("Coin");
         coin.Size = new Vector2(Layout.COIN_SIZE);
         coin.LocalPosition = new Vector2((-Layout.SIZE.X / 2f) + Layout.COIN_INSET + (Layout.COIN_SIZE / 2f), -ButtonTemplate.LIP / 2f);
-        UiArt.PaintCoin(coin.AddComponent<RawImage>(), (int)Layout.COIN_SIZE);
-        // The picture the shine's material sits on; the painted coin draws, this image only carries the material.
-        Image shineCarrier = coin.AddComponent<Image>();
+        // The coin is the one shared coin picture, made when the button is: a list built ahead and shown later
+        // uploads nothing in the frame that shows it.
+        Node picture = coin.CreateChild("Picture");
+        picture.Size = coin.Size;
+        UiArt.AddCoin(picture, (int)Layout.COIN_SIZE);
+        // The picture the shine's material sits on, over the coin; the coin draws, this image only carries the material.
+        Node shineNode = coin.CreateChild("Shine");
+        shineNode.Size = coin.Size;
+        Image shineCarrier = shineNode.AddComponent<Image>();
         shineCarrier.Color = Color.Transparent;
         CoinShineSweep.AddTo(shineCarrier);
         CommonCoinShine shine = button.Node.AddComponent<CommonCoinShine>();
@@ -110,7 +116,7 @@ public sealed class ShopButton : CommonButton
             button.text.Color = UiArt.GOLD;
         }
         button.coinTarget = coin;
-        ParticleEmitter sparkle = coin.AddComponent<ParticleEmitter>();
+        ParticleEmitter sparkle = coin.CreateChild("Sparkle").AddComponent<ParticleEmitter>();
         sparkle.Burst = 0;
         sparkle.Rate = 3f;
         sparkle.Loop = true;
