@@ -484,7 +484,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(barred ? BAR_COLOR : Color.Black);
         }
         GraphicsDevice.Viewport = new Viewport(gameArea);
-        if (barred)
+        // Between the bars, the game's area is black under whatever does not paint it whole.
+        if (barred && !renderer!.CoversScreenOpaquely)
         {
             spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
             spriteBatch.Draw(textures!.White.Texture, new Rectangle(0, 0, gameArea.Width, gameArea.Height), textures.White.Bounds, Color.Black);
