@@ -80,10 +80,17 @@ public sealed class FrameTrace
     public void BeginFrame(bool aMeasured)
     {
         long at = now();
+        BeginFrame(aMeasured, at, at);
+    }
+
+    /// <summary>As <see cref="BeginFrame(bool)"/>, with the frame before ending at <paramref name="aLastEnd"/> and this
+    /// one starting at <paramref name="aStart"/> (stopwatch ticks), so that the trace's frames are the bench's.</summary>
+    public void BeginFrame(bool aMeasured, long aLastEnd, long aStart)
+    {
         if (frameStart >= 0 && frameMeasured && Count < MAX_FRAMES)
         {
             int i = Count++;
-            total[i] = (float)((at - frameStart) * msPerTick);
+            total[i] = (float)((aLastEnd - frameStart) * msPerTick);
             update[i] = frameUpdate;
             build[i] = frameBuild;
             render[i] = frameRender;
@@ -91,7 +98,7 @@ public sealed class FrameTrace
             commands[i] = frameCommands;
             tags[i] = frameTags;
         }
-        frameStart = at;
+        frameStart = aStart;
         frameMeasured = aMeasured;
         frameUpdate = frameBuild = frameRender = frameGpu = 0;
         frameCommands = 0;
