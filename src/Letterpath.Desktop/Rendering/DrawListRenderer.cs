@@ -81,18 +81,17 @@ public sealed class DrawListRenderer : IDisposable
     /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
     /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
     /// (it does the same itself when this was not done for that list and size). It also re-makes the copy of the
-    /// list's opaque full-screen picture when that has moved, which switches render targets; a Draw without it
-    /// draws the picture itself whenever the copy is out of date.
+    /// list's opaque full-screen picture for the frames after this one when that is due, which switches render
+    /// targets; a Draw without it draws the picture itself once the copies are out of date.
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands, aScreen);
-        if (baseCopyTexture == null && opaqueBase >= 0 && regions[opaqueBase] != textures.White)
+        if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)
         {
             TextureRegion region = regions[opaqueBase];
-            baseCopy.Make(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
-            UseBaseCopy(commands);
+            baseCopy.MakeIfDue(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
         }
         preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
     }
@@ -173,6 +172,7 @@ public sealed class DrawListRenderer : IDisposable
         totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
         totals.GlyphsRasterised = fonts.GlyphsRasterised;
         rawTextures.EndFrame();
+        baseCopy.EndFrame();
     }
 
     public void Dispose()
