@@ -29,6 +29,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly BaseCopy baseCopy;
     private readonly BatchOrder batchOrder = new();
     private readonly HiddenParts hiddenParts = new();
+    private readonly TextInk textInk = new();
     private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
@@ -205,9 +206,12 @@ public sealed class DrawListRenderer : IDisposable
         {
             ref readonly DrawCommand command = ref aCommands[i];
             object? source;
+            DynamicSpriteFont? font = null;
+            float fontScale = 1f;
             if (command.Kind == DrawKind.Text)
             {
-                source = TextSource(command);
+                font = TextSource(command, out fontScale);
+                source = font?.FontSystem;
             }
             else if (QuadRegion(command) is { } region)
             {
@@ -240,9 +244,8 @@ public sealed class DrawListRenderer : IDisposable
                 clipKey = clipKeys.Count + 1;
                 clipKeys[command.Clip] = clipKey;
             }
-            // Glyphs reach past their line box (accents, swashes, the outline), so text claims a margin around it.
-            float margin = command.Kind == DrawKind.Text ? 0.35f * command.FontSize + command.OutlineWidth : 0f;
-            items[i] = Bounds(command, margin, textureKey, clipKey);
+            items[i] = font != null ? TextBounds(command, font, fontScale, textureKey, clipKey)
+                : Bounds(command, 0f, textureKey, clipKey);
         }
         // Under a picture that fills the screen opaquely nothing shows: on a software renderer each full-screen
         // layer costs as much as the rest of the frame, so what it hides is not drawn at all.
@@ -390,21 +393,44 @@ public sealed class DrawListRenderer : IDisposable
         return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
-    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
-    /// it needs are put into the atlas on the way.</summary>
-    private FontSystem? TextSource(in DrawCommand aCommand)
+    /// <summary>The font a text is drawn with, at the scale it is drawn at; text draws from its font's glyph atlas,
+    /// so the font system stands for that texture. The glyphs it needs are put into the atlas on the way.</summary>
+    private DynamicSpriteFont? TextSource(in DrawCommand aCommand, out float aScale)
     {
+        aScale = 1f;
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
-        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out _);
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out aScale);
         if (font == null)
         {
             return null;
         }
         fonts.LoadGlyphs(font, aCommand.Text, device);
-        return font.FontSystem;
+        return font;
+    }
+
+    /// <summary>
+    /// The screen box a text paints: where its glyphs lie as drawn (spread as <see cref="DrawText"/> spreads them,
+    /// with its outline), so that it is ordered against only the draws its glyphs may cover. A run with no glyph to
+    /// draw gets a box that overlaps nothing.
+    /// </summary>
+    private BatchItem TextBounds(in DrawCommand aCommand, DynamicSpriteFont aFont, float aFontScale, int aTexture, int aClip)
+    {
+        string text = aCommand.Text!;
+        InkBox ink = textInk.Of(aFont, text, device);
+        if (ink.IsEmpty)
+        {
+            return new BatchItem(1f, 1f, 0f, 0f, aTexture, aClip);
+        }
+        // The spread the drawing gives the run; a difference close to the largest it spreads is taken either way.
+        float difference = aCommand.Size.X - ink.Advance * aFontScale;
+        float spread = text.Length >= 2 && MathF.Abs(difference) <= aCommand.Size.X * (MAX_SPACING_SHARE + 0.01f) ? difference : 0f;
+        float outline = aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0 ? aCommand.OutlineWidth : 0f;
+        (float left, float top, float right, float bottom) = TextInk.ScreenBox(ink, aCommand.Position, aCommand.Rotation,
+            aFontScale, spread, outline);
+        return new BatchItem(left, top, right, bottom, aTexture, aClip);
     }
 
     /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
