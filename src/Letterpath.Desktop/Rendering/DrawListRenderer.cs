@@ -245,7 +245,7 @@ public sealed class DrawListRenderer : IDisposable
                 clipKeys[command.Clip] = clipKey;
             }
             items[i] = font != null ? TextBounds(command, font, fontScale, textureKey, clipKey)
-                : Bounds(command, 0f, textureKey, clipKey);
+                : Bounds(command, 0f, BatchKey(command.Kind, textureKey), clipKey);
         }
         // Under a picture that fills the screen opaquely nothing shows: on a software renderer each full-screen
         // layer costs as much as the rest of the frame, so what it hides is not drawn at all.
@@ -294,6 +294,14 @@ public sealed class DrawListRenderer : IDisposable
         return new BaseLook(region.Texture, region.Map(command.Source), version, command.Color, command.Position,
             command.Size, describedScreen, fill);
     }
+
+    /// <summary>
+    /// The key the batch order groups a draw by. Particles are drawn in calls of their own, outside the sprite batch,
+    /// so an emitter among quads of its texture ends the batch before it and starts another after it: with a key
+    /// of their own, the emitters of a layer that nothing of it overlaps go together, and consecutive emitters share
+    /// one call. Negative, as the opaque base's -1 is: no texture has such a key.
+    /// </summary>
+    internal static int BatchKey(DrawKind aKind, int aTexture) => aKind == DrawKind.Particles ? -2 - aTexture : aTexture;
 
     /// <summary>Whether the list last prepared or drawn starts with an opaque picture or colour over the whole
     /// screen, so that clearing the screen before it is wasted work.</summary>
