@@ -13,13 +13,6 @@ public sealed class DrawListRenderer : IDisposable
 {
     private static readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    // The eight directions an outline is stamped in around the glyphs.
-    private static readonly Vector2[] outlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
-
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly TextureLibrary textures;
@@ -340,7 +333,8 @@ public sealed class DrawListRenderer : IDisposable
         {
             glyphs += char.IsWhiteSpace(letter) ? 0 : 1;
         }
-        int passes = aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0 ? outlineOffsets.Length + 1 : 1;
+        // An outlined run draws its outline glyphs, then its fill.
+        int passes = IsOutlined(aCommand) ? 2 : 1;
         totals.Glyphs += glyphs * passes;
         totals.Sprites += glyphs * passes;
         // A glyph's quad is about as wide as half its size and as tall as the line.
@@ -398,12 +392,16 @@ public sealed class DrawListRenderer : IDisposable
         {
             return null;
         }
-        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out _);
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out float fontScale);
         if (font == null)
         {
             return null;
         }
         fonts.LoadGlyphs(font, aCommand.Text, device);
+        if (IsOutlined(aCommand))
+        {
+            fonts.LoadGlyphs(font, aCommand.Text, device, FontSystems.OutlineRoom(aCommand.OutlineWidth, fontScale));
+        }
         return font.FontSystem;
     }
 
@@ -519,18 +517,39 @@ public sealed class DrawListRenderer : IDisposable
         // rasterised size: spread the difference over the run, so that the next run of a sentence starts where the
         // layout put it instead of a few pixels off.
         float spacing = GlyphSpacing(aCommand.Size.X, font.MeasureString(aCommand.Text, scale).X, aCommand.Text!.Length, fontScale);
-        if (aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0)
+        if (IsOutlined(aCommand))
         {
+            // The outline glyphs are the fill's grown by the outline's width, baked into the same atlas: one pass
+            // under the fill, from the same texture.
+            int room = FontSystems.OutlineRoom(aCommand.OutlineWidth, fontScale);
+            float offset = FontSystems.OutlineGlyphOffset(room) * fontScale;
             (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
-            for (int i = 0; i < outlineOffsets.Length; i++)
-            {
-                Vector2 offset = outlineOffsets[i] * aCommand.OutlineWidth;
-                Vector2 turned = new(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
-                font.DrawText(batch, aCommand.Text, position + turned, aCommand.OutlineColor, aCommand.Rotation,
-                    Vector2.Zero, scale, 0f, spacing);
-            }
+            Vector2 turned = new(offset * cos - offset * sin, offset * sin + offset * cos);
+            font.DrawText(batch, aCommand.Text, position + turned, OutlineTint(aCommand.OutlineColor), aCommand.Rotation,
+                Vector2.Zero, scale, 0f, spacing, effect: FontSystemEffect.Stroked, effectAmount: room);
         }
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale, 0f, spacing);
+    }
+
+    private static bool IsOutlined(in DrawCommand aCommand) => aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0;
+
+    /// <summary>
+    /// The colour to tint baked outline glyphs with for an outline of <paramref name="aColor"/> (premultiplied). A
+    /// translucent outline is meant to look as the outline colour stamped a few times around the glyph: darker near
+    /// it, where the stamps overlap, than at the rim. The baked glyph is full near the glyph and half at the rim, so
+    /// its tint is the colour as three overlapping stamps of it show.
+    /// </summary>
+    internal static Color OutlineTint(Color aColor)
+    {
+        if (aColor.A == 0)
+        {
+            return Color.Transparent;
+        }
+        float alpha = aColor.A / 255f;
+        float clear = 1f - alpha;
+        float scale = (1f - clear * clear * clear) / alpha;
+        return new Color(Math.Min(aColor.R * scale, 255f) / 255f, Math.Min(aColor.G * scale, 255f) / 255f,
+            Math.Min(aColor.B * scale, 255f) / 255f, Math.Min(aColor.A * scale, 255f) / 255f);
     }
 
     /// <summary>
