@@ -36,9 +36,15 @@ internal static class GlyphOutline
             for (int x = 0; x < aWidth; x++)
             {
                 byte coverage = aCoverage[y * aWidth + x];
-                if (coverage == 0 || (coverage == 255 && IsInside(aCoverage, aWidth, aHeight, x, y)))
+                if (coverage == 0)
                 {
-                    // A pixel deep inside the glyph reaches nowhere its neighbours nearer the edge do not.
+                    continue;
+                }
+                if (coverage == 255 && IsInside(aCoverage, aWidth, aHeight, x, y))
+                {
+                    // A pixel deep inside the glyph is under the outline, and reaches nowhere around it that its
+                    // neighbours nearer the edge do not.
+                    aOutline[y * aWidth + x] = 255;
                     continue;
                 }
                 // A pixel partly covered holds the glyph's edge: its coverage says how far past the pixel's centre
