@@ -168,7 +168,7 @@ public sealed class GlyphOutlineTests
     [InlineData(0, 0, 0, 0, 0, 0, 0, 0)]
     public void AnOutlineIsTintedAsItsColourShowsWhereItsStampsOverlap(int aR, int aG, int aB, int aA, int aTintR, int aTintG, int aTintB, int aTintA)
     {
-        Color tint = DrawListRenderer.OutlineTint(new Color(aR, aG, aB, aA));
+        Color tint = GlyphOutline.Tint(new Color(aR, aG, aB, aA));
 
         Assert.InRange(tint.R, aTintR - 1, aTintR + 1);
         Assert.InRange(tint.G, aTintG - 1, aTintG + 1);

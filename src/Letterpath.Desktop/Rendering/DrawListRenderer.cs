@@ -525,32 +525,13 @@ public sealed class DrawListRenderer : IDisposable
             float offset = FontSystems.OutlineGlyphOffset(room) * fontScale;
             (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
             Vector2 turned = new(offset * cos - offset * sin, offset * sin + offset * cos);
-            font.DrawText(batch, aCommand.Text, position + turned, OutlineTint(aCommand.OutlineColor), aCommand.Rotation,
+            font.DrawText(batch, aCommand.Text, position + turned, GlyphOutline.Tint(aCommand.OutlineColor), aCommand.Rotation,
                 Vector2.Zero, scale, 0f, spacing, effect: FontSystemEffect.Stroked, effectAmount: room);
         }
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale, 0f, spacing);
     }
 
     private static bool IsOutlined(in DrawCommand aCommand) => aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0;
-
-    /// <summary>
-    /// The colour to tint baked outline glyphs with for an outline of <paramref name="aColor"/> (premultiplied). A
-    /// translucent outline is meant to look as the outline colour stamped a few times around the glyph: darker near
-    /// it, where the stamps overlap, than at the rim. The baked glyph is full near the glyph and half at the rim, so
-    /// its tint is the colour as three overlapping stamps of it show.
-    /// </summary>
-    internal static Color OutlineTint(Color aColor)
-    {
-        if (aColor.A == 0)
-        {
-            return Color.Transparent;
-        }
-        float alpha = aColor.A / 255f;
-        float clear = 1f - alpha;
-        float scale = (1f - clear * clear * clear) / alpha;
-        return new Color(Math.Min(aColor.R * scale, 255f) / 255f, Math.Min(aColor.G * scale, 255f) / 255f,
-            Math.Min(aColor.B * scale, 255f) / 255f, Math.Min(aColor.A * scale, 255f) / 255f);
-    }
 
     /// <summary>
     /// The spacing, in the font's unscaled pixels, to add between the glyphs of a run that the font library would

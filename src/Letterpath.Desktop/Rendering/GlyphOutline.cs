@@ -1,3 +1,5 @@
+using Microsoft.Xna.Framework;
+
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
@@ -77,6 +79,26 @@ internal static class GlyphOutline
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The colour to tint baked outline glyphs with for an outline of <paramref name="aColor"/> (premultiplied). A
+    /// translucent outline is meant to look as its colour stamped a few times around the glyph: darker near it, where
+    /// the stamps overlap, than at the rim, where one shows. The baked glyph is full near the glyph and half as strong
+    /// at the rim, so it is tinted with the colour as three overlapping stamps of it show (for the game's outlines,
+    /// about a third opaque, one stamp is then about half of that). An opaque outline is tinted with its colour.
+    /// </summary>
+    public static Color Tint(Color aColor)
+    {
+        if (aColor.A == 0)
+        {
+            return Color.Transparent;
+        }
+        float alpha = aColor.A / 255f;
+        float clear = 1f - alpha;
+        float scale = (1f - clear * clear * clear) / alpha;
+        return new Color(Math.Min(aColor.R * scale, 255f) / 255f, Math.Min(aColor.G * scale, 255f) / 255f,
+            Math.Min(aColor.B * scale, 255f) / 255f, Math.Min(aColor.A * scale, 255f) / 255f);
     }
 
     private static bool IsInside(ReadOnlySpan<byte> aCoverage, int aWidth, int aHeight, int aX, int aY) =>
