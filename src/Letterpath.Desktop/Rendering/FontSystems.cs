@@ -88,15 +88,12 @@ public sealed class FontSystems : IDisposable
             return 0;
         }
         float radius = MathF.Round(aOutlineWidth / aFontScale);
-        return (int)Math.Clamp(radius, 1f, MAX_OUTLINE_RADIUS) + 1;
+        return (int)Math.Clamp(radius, 1f, GlyphOutline.MAX_RADIUS) + 1;
     }
 
     /// <summary>Where an outline glyph of <paramref name="aRoom"/> (<see cref="OutlineRoom"/>) lies against the fill
     /// glyph, in the font's pixels: its picture holds the glyph that far in from its corner.</summary>
     public static float OutlineGlyphOffset(int aRoom) => -aRoom;
-
-    // Past this radius, in the font's pixels, an outline is drawn no wider (a 4K window asks for about 12).
-    private const float MAX_OUTLINE_RADIUS = 32f;
 
     /// <summary>
     /// Puts every glyph <paramref name="aText"/> needs into the atlas of <paramref name="aFont"/>, drawing nothing;

@@ -30,14 +30,14 @@ internal static class GlyphOutline
             aCoverage[..size].CopyTo(aOutline);
             return;
         }
-        float radius = aRadius;
-        float inner = aRadius * INNER_SHARE;
-        int reach = aRadius + 1;
+        Reach reach = ReachOf(aRadius);
+        int count = reach.Dx.Length;
         for (int y = 0; y < aHeight; y++)
         {
             for (int x = 0; x < aWidth; x++)
             {
-                byte coverage = aCoverage[y * aWidth + x];
+                int at = y * aWidth + x;
+                byte coverage = aCoverage[at];
                 if (coverage == 0)
                 {
                     continue;
@@ -46,39 +46,87 @@ internal static class GlyphOutline
                 {
                     // A pixel deep inside the glyph is under the outline, and reaches nowhere around it that its
                     // neighbours nearer the edge do not.
-                    aOutline[y * aWidth + x] = 255;
+                    aOutline[at] = 255;
                     continue;
                 }
-                // A pixel partly covered holds the glyph's edge: its coverage says how far past the pixel's centre
-                // the edge lies (half a pixel out when full, half a pixel in when barely touched).
-                float edge = coverage / 255f;
-                int top = Math.Max(0, y - reach);
-                int bottom = Math.Min(aHeight - 1, y + reach);
-                int left = Math.Max(0, x - reach);
-                int right = Math.Min(aWidth - 1, x + reach);
-                for (int oy = top; oy <= bottom; oy++)
+                ReadOnlySpan<byte> values = reach.Values.AsSpan(coverage * count, count);
+                bool clear = x >= reach.Pixels && y >= reach.Pixels && x < aWidth - reach.Pixels && y < aHeight - reach.Pixels;
+                for (int k = 0; k < count; k++)
                 {
-                    int dy = oy - y;
-                    int row = oy * aWidth;
-                    for (int ox = left; ox <= right; ox++)
+                    int ox = x + reach.Dx[k];
+                    int oy = y + reach.Dy[k];
+                    if (!clear && (ox < 0 || oy < 0 || ox >= aWidth || oy >= aHeight))
                     {
-                        int dx = ox - x;
-                        float distance = MathF.Sqrt(dx * dx + dy * dy);
-                        float outer = Math.Clamp(radius + edge - distance, 0f, 1f);
-                        if (outer <= 0f)
-                        {
-                            continue;
-                        }
-                        float core = Math.Clamp(inner + edge - distance, 0f, 1f);
-                        byte value = (byte)(255f * (RIM_STRENGTH * outer + (1f - RIM_STRENGTH) * core) + 0.5f);
-                        if (value > aOutline[row + ox])
-                        {
-                            aOutline[row + ox] = value;
-                        }
+                        continue;
+                    }
+                    int to = oy * aWidth + ox;
+                    if (values[k] > aOutline[to])
+                    {
+                        aOutline[to] = values[k];
                     }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The pixels around a glyph's pixel that its outline may cover, and how much for each of its coverages. A pixel
+    /// partly covered holds the glyph's edge: its coverage says how far past the pixel's centre the edge lies (half a
+    /// pixel out when full, half a pixel in when barely touched), and the outline reaches the radius past that.
+    /// </summary>
+    private sealed class Reach
+    {
+        public readonly int Pixels;
+        public readonly int[] Dx;
+        public readonly int[] Dy;
+        // By coverage (0 to 255), then by neighbour.
+        public readonly byte[] Values;
+
+        public Reach(int aRadius)
+        {
+            Pixels = aRadius + 1;
+            float radius = aRadius;
+            float inner = aRadius * INNER_SHARE;
+            List<(int X, int Y, float Distance)> around = [];
+            for (int dy = -Pixels; dy <= Pixels; dy++)
+            {
+                for (int dx = -Pixels; dx <= Pixels; dx++)
+                {
+                    float distance = MathF.Sqrt(dx * dx + dy * dy);
+                    if (distance < radius + 1f)
+                    {
+                        around.Add((dx, dy, distance));
+                    }
+                }
+            }
+            Dx = new int[around.Count];
+            Dy = new int[around.Count];
+            Values = new byte[256 * around.Count];
+            for (int k = 0; k < around.Count; k++)
+            {
+                Dx[k] = around[k].X;
+                Dy[k] = around[k].Y;
+                for (int coverage = 1; coverage < 256; coverage++)
+                {
+                    float edge = coverage / 255f;
+                    float outer = Math.Clamp(radius + edge - around[k].Distance, 0f, 1f);
+                    float core = Math.Clamp(inner + edge - around[k].Distance, 0f, 1f);
+                    Values[coverage * around.Count + k] = (byte)(255f * (RIM_STRENGTH * outer + (1f - RIM_STRENGTH) * core) + 0.5f);
+                }
+            }
+        }
+    }
+
+    // Made once for each radius met; a few radii are.
+    private static readonly Reach?[] reaches = new Reach?[MAX_RADIUS + 1];
+
+    /// <summary>The largest radius an outline is baked with.</summary>
+    public const int MAX_RADIUS = 32;
+
+    private static Reach ReachOf(int aRadius)
+    {
+        int radius = Math.Min(aRadius, MAX_RADIUS);
+        return reaches[radius] ??= new Reach(radius);
     }
 
     /// <summary>
