@@ -13,13 +13,6 @@ public sealed class DrawListRenderer : IDisposable
 {
     private static readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    // The eight directions an outline is stamped in around the glyphs.
-    private static readonly Vector2[] outlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
-
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly TextureLibrary textures;
@@ -351,7 +344,8 @@ public sealed class DrawListRenderer : IDisposable
         {
             glyphs += char.IsWhiteSpace(letter) ? 0 : 1;
         }
-        int passes = aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0 ? outlineOffsets.Length + 1 : 1;
+        // An outlined run draws its outline glyphs, then its fill.
+        int passes = IsOutlined(aCommand) ? 2 : 1;
         totals.Glyphs += glyphs * passes;
         totals.Sprites += glyphs * passes;
         // A glyph's quad is about as wide as half its size and as tall as the line.
@@ -416,6 +410,10 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
         fonts.LoadGlyphs(font, aCommand.Text, device);
+        if (IsOutlined(aCommand))
+        {
+            fonts.LoadGlyphs(font, aCommand.Text, device, FontSystems.OutlineRoom(aCommand.OutlineWidth, aScale));
+        }
         return font;
     }
 
@@ -435,7 +433,8 @@ public sealed class DrawListRenderer : IDisposable
         // The spread the drawing gives the run; a difference close to the largest it spreads is taken either way.
         float difference = aCommand.Size.X - ink.Advance * aFontScale;
         float spread = text.Length >= 2 && MathF.Abs(difference) <= aCommand.Size.X * (MAX_SPACING_SHARE + 0.01f) ? difference : 0f;
-        float outline = aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0 ? aCommand.OutlineWidth : 0f;
+        // The outline glyphs are the fill's grown by the room they are baked with.
+        float outline = IsOutlined(aCommand) ? FontSystems.OutlineRoom(aCommand.OutlineWidth, aFontScale) * aFontScale : 0f;
         (float left, float top, float right, float bottom) = TextInk.ScreenBox(ink, aCommand.Position, aCommand.Rotation,
             aFontScale, spread, outline);
         return new BatchItem(left, top, right, bottom, aTexture, aClip);
@@ -553,19 +552,21 @@ public sealed class DrawListRenderer : IDisposable
         // rasterised size: spread the difference over the run, so that the next run of a sentence starts where the
         // layout put it instead of a few pixels off.
         float spacing = GlyphSpacing(aCommand.Size.X, font.MeasureString(aCommand.Text, scale).X, aCommand.Text!.Length, fontScale);
-        if (aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0)
+        if (IsOutlined(aCommand))
         {
+            // The outline glyphs are the fill's grown by the outline's width, baked into the same atlas: one pass
+            // under the fill, from the same texture.
+            int room = FontSystems.OutlineRoom(aCommand.OutlineWidth, fontScale);
+            float offset = FontSystems.OutlineGlyphOffset(room) * fontScale;
             (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
-            for (int i = 0; i < outlineOffsets.Length; i++)
-            {
-                Vector2 offset = outlineOffsets[i] * aCommand.OutlineWidth;
-                Vector2 turned = new(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
-                font.DrawText(batch, aCommand.Text, position + turned, aCommand.OutlineColor, aCommand.Rotation,
-                    Vector2.Zero, scale, 0f, spacing);
-            }
+            Vector2 turned = new(offset * cos - offset * sin, offset * sin + offset * cos);
+            font.DrawText(batch, aCommand.Text, position + turned, GlyphOutline.Tint(aCommand.OutlineColor), aCommand.Rotation,
+                Vector2.Zero, scale, 0f, spacing, effect: FontSystemEffect.Stroked, effectAmount: room);
         }
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale, 0f, spacing);
     }
+
+    private static bool IsOutlined(in DrawCommand aCommand) => aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0;
 
     /// <summary>
     /// The spacing, in the font's unscaled pixels, to add between the glyphs of a run that the font library would
