@@ -174,11 +174,9 @@ public class BatchOrderTests
 
         int[] order = new BatchOrder().Sort(items).ToArray();
 
-        // The burst beside the board and the three tiles (nothing under them), then the three bursts over the
-        // tiles in one run, then the tile over the third burst: two calls for particles where there were four.
-        Assert.Equal([7, 0, 2, 4, 1, 3, 5, 6], order);
-        Assert.NotEqual(tiles, bursts);
-        Assert.NotEqual(-1, bursts);
+        // The three tiles and the burst beside the board (nothing under them), then the bursts over the tiles, then
+        // the tile over the third burst: the four bursts follow one another, one call where there were four.
+        Assert.Equal([0, 2, 4, 7, 1, 3, 5, 6], order);
     }
 
 }

@@ -291,10 +291,14 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// The key the batch order groups a draw by. Particles are drawn in calls of their own, outside the sprite batch,
     /// so an emitter among quads of its texture ends the batch before it and starts another after it: with a key
-    /// of their own, the emitters of a layer that nothing of it overlaps go together, and consecutive emitters share
-    /// one call. Negative, as the opaque base's -1 is: no texture has such a key.
+    /// of their own, the emitters of a layer that nothing of it overlaps go together, after its quads, and
+    /// consecutive emitters share one call. Above every texture's key, so that nothing but the opaque base (-1) ever
+    /// sorts before a layer's quads.
     /// </summary>
-    internal static int BatchKey(DrawKind aKind, int aTexture) => aKind == DrawKind.Particles ? -2 - aTexture : aTexture;
+    internal static int BatchKey(DrawKind aKind, int aTexture) => aKind == DrawKind.Particles ? PARTICLE_KEYS + aTexture : aTexture;
+
+    // Where the keys of emitters start: no frame draws from this many textures.
+    private const int PARTICLE_KEYS = 1 << 24;
 
     /// <summary>Whether the list last prepared or drawn starts with an opaque picture or colour over the whole
     /// screen, so that clearing the screen before it is wasted work.</summary>
