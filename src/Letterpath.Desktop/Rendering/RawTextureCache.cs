@@ -72,6 +72,13 @@ public sealed class RawTextureCache : IDisposable
         {
             entry.Region = atlas.Update(slot, pixels, opaque);
         }
+        else if (entry.Own is { } own && own.Width == width && own.Height == height)
+        {
+            // A large picture repainted at its size (a level's painted backdrop) keeps its texture: making one
+            // anew and letting the old one go took three times as long as the upload itself.
+            own.SetData(upload, 0, count);
+            entry.Region = TextureAtlas.Describe(own, own.Bounds, pixels, opaque);
+        }
         else
         {
             Release(entry);
