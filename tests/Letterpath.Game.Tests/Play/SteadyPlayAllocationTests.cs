@@ -1,6 +1,7 @@
 using Letterpath.Engine.Platform;
 using Letterpath.Game.Board;
 using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
 using Letterpath.Game.Widgets;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -102,5 +103,25 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(shop.coinsTarget, shop.coinsCurrent);
         Assert.False(play.Game.coinPod!.HasCoins());
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void The_first_tip_of_a_level_opens_in_play_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        play.host.StepFrames(30);
+        TutorialWindow window = TutorialWindow.Instance!;
+        // A tip with a demonstration: the overlay, its fade-in and the lit word are steps called by name.
+        Tutorial tip = new() { type = TutorialType.WordHorizontally, delay = 0.5f };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        window.Show(tip, Vector2.Zero, 0f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(TutorialWindow.Phase.Waiting, window.CurrentPhase);
+        Assert.Equal(0, allocated);
     }
 }
