@@ -48,7 +48,7 @@ public sealed class FontSystems : IDisposable
     /// </summary>
     public DynamicSpriteFont? Get(string? aName, float aPixelSize, out float aScale)
     {
-        FontSystem? system = GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName) ?? GetSystem(DEFAULT_FONT);
+        FontSystem? system = SystemFor(aName);
         float rasterSize = RasterSize(aPixelSize);
         aScale = aPixelSize / rasterSize;
         return system?.GetFont(rasterSize);
@@ -94,6 +94,44 @@ public sealed class FontSystems : IDisposable
         aFont.DrawText(loader, aText, Vector2.Zero, Color.White);
     }
 
+    /// <summary>How long a frame may spend on the glyphs asked for ahead; the rest wait for the next frame.</summary>
+    public const double GLYPH_REQUESTS_BUDGET_MS = 3.0;
+
+    /// <summary>
+    /// Loads the glyphs the game asked for ahead (<see cref="DrawList.GlyphRequests"/>): each text at every fixed size
+    /// its range of sizes is drawn from, so that a tile shrinking away or a label popping finds them all in the atlas.
+    /// Stops once <see cref="GLYPH_REQUESTS_BUDGET_MS"/> has passed (after one request at least) and returns how many
+    /// requests are done. Call it where <see cref="LoadGlyphs"/> may be called: before the frame's first draw.
+    /// </summary>
+    public int LoadRequested(ReadOnlySpan<GlyphRequest> aRequests, GraphicsDevice aDevice)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int done = 0;
+        foreach (ref readonly GlyphRequest request in aRequests)
+        {
+            if (done > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > GLYPH_REQUESTS_BUDGET_MS)
+            {
+                break;
+            }
+            done++;
+            FontSystem? system = SystemFor(request.Font);
+            if (system == null)
+            {
+                continue;
+            }
+            float smallest = RasterSize(request.SmallestPixelSize);
+            float largest = RasterSize(request.LargestPixelSize);
+            for (float size = smallest; size <= largest; size = NextRasterSize(size))
+            {
+                LoadGlyphs(system.GetFont(size), request.Text, aDevice);
+            }
+        }
+        return done;
+    }
+
+    // The fixed size after aSize (which is one).
+    private static float NextRasterSize(float aSize) => RasterSize(aSize + 1f);
+
     public void Dispose()
     {
         foreach (FontSystem? system in systems.Values)
@@ -108,6 +146,9 @@ public sealed class FontSystems : IDisposable
         GlyphsRasterised++;
         GlyphRenderers.Default(aSource, aDestination, aOptions);
     }
+
+    // The named face, or the UI face for a text whose font is not named or not found.
+    private FontSystem? SystemFor(string? aName) => GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName) ?? GetSystem(DEFAULT_FONT);
 
     private FontSystem? GetSystem(string aName)
     {

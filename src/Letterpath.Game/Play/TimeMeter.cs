@@ -33,6 +33,11 @@ public sealed class TimeMeter : Component
     {
         IsEnabled = false;
         TimeOrigin = TimeCurrent = aTime;
+        if (timeText != null)
+        {
+            // Set as the round is laid out: every second it counts down through is then in the atlas.
+            Letterpath.Game.Tools.NumberText.PreloadDigits(timeText, Node.WorldTransform.Scale.Y, 0f, 1.2f);
+        }
         Setup();
     }
 

@@ -14,6 +14,26 @@ public static class NumberText
     // Filled as numbers are first shown. Two threads writing the same slot write equal strings, so no lock.
     private static readonly string?[] kept = new string?[KEPT];
 
+    /// <summary>Every pair of digits, one after another: its glyphs are those of any number, and so are its kerning
+    /// pairs.</summary>
+    public static readonly string DIGIT_PAIRS = string.Create(200, 0, static (aChars, _) =>
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            aChars[2 * i] = (char)('0' + (i / 10));
+            aChars[(2 * i) + 1] = (char)('0' + (i % 10));
+        }
+    });
+
+    /// <summary>Asks for the glyphs of every number <paramref name="aText"/> may show, ahead of play: at its font size
+    /// times <paramref name="aRestScale"/> (screen pixels per unit of the text at rest), from
+    /// <paramref name="aSmallestScale"/> to <paramref name="aLargestScale"/> of it for a counter that pops.</summary>
+    public static void PreloadDigits(Text aText, float aRestScale, float aSmallestScale, float aLargestScale)
+    {
+        float size = aText.FontSize * aRestScale;
+        aText.Runtime.Fonts.Preload(aText.Font, DIGIT_PAIRS, size * aSmallestScale, size * aLargestScale);
+    }
+
     /// <summary>The invariant-culture text of <paramref name="aValue"/>.</summary>
     public static string Of(int aValue)
     {

@@ -176,6 +176,9 @@ public sealed class ShopButton : CommonButton
     }
 
     private ShopButtonList ShopButtons => ShopButtonList.For(Runtime);
+
+    /// <summary>The caption counts coins up and down in play: every number it may show.</summary>
+    protected override string CaptionGlyphs => Letterpath.Game.Tools.NumberText.DIGIT_PAIRS;
 }
 
 /// <summary>The shop buttons that are active now, per runtime, so that a landing coin finds its counters without
