@@ -32,8 +32,20 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     /// <summary>The sprite of each particle; null draws small solid squares.</summary>
     public Sprite? Sprite { get; set; }
 
-    /// <summary>Particles emitted at once when playing starts.</summary>
-    public int Burst { get; set; } = 10;
+    /// <summary>Particles emitted at once when playing starts; room for them is made as it is set.</summary>
+    public int Burst
+    {
+        get => burst;
+        set
+        {
+            burst = value;
+            // An emitter is set up as its tile or widget is built: its first burst, often in play, then allocates
+            // nothing.
+            Reserve(Math.Min(value, Math.Max(0, MaxParticles)));
+        }
+    }
+
+    private int burst = 10;
 
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; }
@@ -89,6 +101,23 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
 
     /// <summary>Whether it is emitting or still has live particles.</summary>
     public bool IsAlive => IsPlaying || ParticleCount > 0;
+
+    // Room for what the rate keeps alive besides the burst is made as the emitter first runs. Past it, the arrays
+    // still grow as used, up to the cap.
+    protected override void Start()
+    {
+        float longest = MathF.Max(Lifetime.X, Lifetime.Y);
+        Reserve(Math.Min(Math.Max(0, MaxParticles), Burst + (int)MathF.Ceiling(Math.Max(0f, Rate) * Math.Max(0f, longest))));
+    }
+
+    private void Reserve(int aCount)
+    {
+        if (particles.Length < aCount)
+        {
+            Array.Resize(ref particles, aCount);
+        }
+        batch.Reserve(aCount);
+    }
 
     protected override void Awake()
     {

@@ -34,6 +34,14 @@ public sealed class ParticleBatch
 
     internal void Clear() => Count = 0;
 
+    internal void Reserve(int aCount)
+    {
+        if (quads.Length < aCount)
+        {
+            Array.Resize(ref quads, aCount);
+        }
+    }
+
     internal void Add(in ParticleQuad aQuad)
     {
         if (Count == quads.Length)

@@ -37,6 +37,7 @@ public sealed class TimeMeter : Component
         {
             // Set as the round is laid out: every second it counts down through is then in the atlas.
             Letterpath.Game.Tools.NumberText.PreloadDigits(timeText, Node.WorldTransform.Scale.Y, 0f, 1.2f);
+            Letterpath.Game.Tools.NumberText.Keep(0, (int)MathF.Ceiling(aTime));
         }
         Setup();
     }

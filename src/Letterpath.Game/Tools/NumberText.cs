@@ -34,6 +34,16 @@ public static class NumberText
         aText.Runtime.Fonts.Preload(aText.Font, DIGIT_PAIRS, size * aSmallestScale, size * aLargestScale);
     }
 
+    /// <summary>Makes the texts of the numbers from <paramref name="aFrom"/> to <paramref name="aTo"/> now, for a
+    /// counter about to run through them in play (a clock counting down, coins counted up).</summary>
+    public static void Keep(int aFrom, int aTo)
+    {
+        for (int value = Math.Max(0, aFrom); value <= aTo && value < KEPT; value++)
+        {
+            _ = Of(value);
+        }
+    }
+
     /// <summary>The invariant-culture text of <paramref name="aValue"/>.</summary>
     public static string Of(int aValue)
     {

@@ -164,9 +164,9 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
     // The show clip grows the button from nothing past its size, a pop swells it and the hide clip shrinks it away.
     private const float CAPTION_SCALE_MAX = 1.2f;
 
-    // The caption's glyphs at every size on the way, asked for as the button is told to show: a screen shows its
-    // buttons as it is laid out, and they come in and pop while it is played.
-    private void PreloadCaptionGlyphs()
+    /// <summary>Asks for the caption's glyphs at every size on the way, as the button is told to show: a screen shows
+    /// its buttons as it is laid out, and they come in and pop while it is played.</summary>
+    protected virtual void PreloadCaptionGlyphs()
     {
         string glyphs = CaptionGlyphs;
         if (text == null || glyphs.Length == 0)

@@ -345,6 +345,31 @@ public class DrawListTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void AFirstBurstLargerThanTheDefaultRoomIsPlayedAndDrawnWithoutAllocating()
+    {
+        // A tile's sparks are set up as the level is laid out and burst, forty at once, when its word is found.
+        using var t = new TestHost(0.1f);
+        t.Runtime.DrawList.BatchParticles = true;
+        ParticleEmitter warm = t.Root.CreateChild("Warm").AddComponent<ParticleEmitter>();
+        warm.Burst = 40;
+        warm.Lifetime = new Vector2(5f, 5f);
+        warm.Play();
+        t.Host.StepFrames(1);
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Burst = 40;
+        emitter.Lifetime = new Vector2(5f, 5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        emitter.Play();
+        DrawList list = t.Runtime.BuildDrawList();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, emitter.ParticleCount);
+        Assert.Equal(40, list.Commands[1].Particles!.Count);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Wobble : Component
     {
         protected override void Update()
