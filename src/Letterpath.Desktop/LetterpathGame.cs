@@ -188,7 +188,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         if (bench != null)
         {
             bench.BeginFrame();
-            trace?.BeginFrame(bench.Phase == BenchPhase.Game);
+            trace?.BeginFrame(bench.Phase == BenchPhase.Game, bench.LastFrameEnd, bench.FrameStart);
             if (bench.Phase == BenchPhase.Done)
             {
                 EndBench();

@@ -109,6 +109,30 @@ public class FrameBenchTests
         Assert.Equal((1.0, 3.0, 3.0), (result.BaselineP50, result.P50, result.RatioP50));
     }
 
+    [Fact]
+    public void TheBenchsOwnCountingIsNotInTheFrames()
+    {
+        // Each game frame takes 2 ms; the precise count of the bytes allocated takes 10 ms of its own.
+        long clock = 0;
+        FrameBench bench = new(0, 5, 0, 5, () => clock, 1_000, () =>
+        {
+            clock += 10;
+            return 0;
+        }, () => 0);
+        FrameTrace trace = new(() => clock, 1_000);
+        for (int i = 0; i < 12; i++)
+        {
+            bench.BeginFrame();
+            trace.BeginFrame(bench.Phase == BenchPhase.Game, bench.LastFrameEnd, bench.FrameStart);
+            clock += 2;
+        }
+
+        BenchResult result = bench.Result();
+        Assert.Equal((5, 2.0, 2.0), (result.Frames, result.P50, result.Worst));
+        Assert.Equal(5, trace.Count);
+        Assert.All(Enumerable.Range(0, trace.Count), aFrame => Assert.Equal(2f, trace.TotalOf(aFrame)));
+    }
+
     [Theory]
     [InlineData(new double[] { 5 }, 0.99, 5)]
     [InlineData(new double[] { 4, 1, 3, 2 }, 0.50, 2)]

@@ -7,17 +7,21 @@ public partial class GlyphLoadingTests
     [GeneratedRegex(@"(\d+) glyphs rasterised in the run, (\d+) of them between draws")]
     private static partial Regex GlyphFigures();
 
-    [SkippableFact]
-    public void EveryGlyphOfALevelAndItsSuccessIsRasterisedBeforeItsFrameStartsDrawing()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)] // the frame-rate overlay: outlined texts, their numbers changing every frame
+    public void EveryGlyphOfALevelAndItsSuccessIsRasterisedBeforeItsFrameStartsDrawing(bool aOverlay)
     {
         // A glyph uploaded between two batches of a frame makes the driver finish what the first batch queued before
         // the frame can go on. A level played through shows the board, the found words, the success screen and
-        // the coins counting up: texts, sizes and letters met for the first time mid-play.
+        // the coins counting up: texts, sizes and letters met for the first time mid-play. An outlined text needs
+        // its outline glyphs as well as its plain ones.
         string folder = Directory.CreateTempSubdirectory("letterpath-glyphs-").FullName;
         try
         {
+            string[] overlay = aOverlay ? ["--debug"] : [];
             GameRun? run = GameProcess.Run(
-                ["--bench", "--level", "0.0.0", "--autoplay", "1", "--data-dir", Path.Combine(folder, "data"), "--lang", "en"],
+                ["--bench", "--level", "0.0.0", "--autoplay", "1", "--data-dir", Path.Combine(folder, "data"), "--lang", "en", .. overlay],
                 new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "none" },
                 out string? noDisplay);
             Skip.If(run == null, noDisplay);

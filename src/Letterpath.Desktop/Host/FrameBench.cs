@@ -101,6 +101,12 @@ public sealed class FrameBench
     /// <summary>True while frames are clear only.</summary>
     public bool ClearOnly => Phase is BenchPhase.BaselineWarmUp or BenchPhase.Baseline;
 
+    /// <summary>When the frame before the one now starting ended (stopwatch ticks); -1 before the first.</summary>
+    public long LastFrameEnd { get; private set; } = -1;
+
+    /// <summary>When the frame now starting started (stopwatch ticks): after the bench's own counting.</summary>
+    public long FrameStart => frameStart;
+
     /// <summary>Call as a frame starts: closes the frame before it.</summary>
     public void BeginFrame()
     {
@@ -109,7 +115,10 @@ public sealed class FrameBench
         {
             Close((at - frameStart) / (double)ticksPerSecond * 1000.0);
         }
-        frameStart = at;
+        LastFrameEnd = frameStart >= 0 ? at : -1;
+        // The frame starts once the bench has counted the last one: a precise count of every thread's bytes stops
+        // the runtime's threads for a moment, and a thread slow to stop would otherwise show as the game's time.
+        frameStart = now();
     }
 
     /// <summary>Call once the frame is drawn, saying whether a level change was under way in it, whether the game

@@ -92,12 +92,19 @@ public sealed class FrameTrace
     public void BeginFrame(bool aMeasured)
     {
         long at = now();
+        BeginFrame(aMeasured, at, at);
+    }
+
+    /// <summary>As <see cref="BeginFrame(bool)"/>, with the frame before ending at <paramref name="aLastEnd"/> and this
+    /// one starting at <paramref name="aStart"/> (stopwatch ticks), so that the trace's frames are the bench's.</summary>
+    public void BeginFrame(bool aMeasured, long aLastEnd, long aStart)
+    {
         // Over all threads, precise (as the bench counts them): a save written on a worker is this frame's too.
         long allocated = GC.GetTotalAllocatedBytes(true);
         if (frameStart >= 0 && frameMeasured && Count < MAX_FRAMES)
         {
             int i = Count++;
-            total[i] = (float)((at - frameStart) * msPerTick);
+            total[i] = (float)((aLastEnd - frameStart) * msPerTick);
             update[i] = frameUpdate;
             build[i] = frameBuild;
             render[i] = frameRender;
@@ -110,7 +117,7 @@ public sealed class FrameTrace
             renderBytes[i] = frameRenderBytes;
             play[i] = framePlay;
         }
-        frameStart = at;
+        frameStart = aStart;
         frameStartBytes = allocated;
         frameMeasured = aMeasured;
         frameUpdate = frameBuild = frameRender = frameGpu = 0;

@@ -13,13 +13,6 @@ public sealed class DrawListRenderer : IDisposable
 {
     private static readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    // The eight directions an outline is stamped in around the glyphs.
-    private static readonly Vector2[] outlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
-
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly TextureLibrary textures;
@@ -29,6 +22,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly BaseCopy baseCopy;
     private readonly BatchOrder batchOrder = new();
     private readonly HiddenParts hiddenParts = new();
+    private readonly TextInk textInk = new();
     private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
@@ -81,8 +75,8 @@ public sealed class DrawListRenderer : IDisposable
     /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
     /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
     /// (it does the same itself when this was not done for that list and size). It also re-makes the copy of the
-    /// list's opaque full-screen picture when that has moved, which switches render targets; a Draw without it
-    /// draws the picture itself whenever the copy is out of date.
+    /// list's opaque full-screen picture for the frames after this one when that is due, which switches render
+    /// targets; a Draw without it draws the picture itself once the copies are out of date.
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
@@ -90,11 +84,10 @@ public sealed class DrawListRenderer : IDisposable
         aList.DropGlyphRequests(fonts.LoadRequested(aList.GlyphRequests, device));
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands, aScreen);
-        if (baseCopyTexture == null && opaqueBase >= 0 && regions[opaqueBase] != textures.White)
+        if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)
         {
             TextureRegion region = regions[opaqueBase];
-            baseCopy.Make(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
-            UseBaseCopy(commands);
+            baseCopy.MakeIfDue(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
         }
         preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
     }
@@ -175,6 +168,7 @@ public sealed class DrawListRenderer : IDisposable
         totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
         totals.GlyphsRasterised = fonts.GlyphsRasterised;
         rawTextures.EndFrame();
+        baseCopy.EndFrame();
     }
 
     public void Dispose()
@@ -207,9 +201,12 @@ public sealed class DrawListRenderer : IDisposable
         {
             ref readonly DrawCommand command = ref aCommands[i];
             object? source;
+            DynamicSpriteFont? font = null;
+            float fontScale = 1f;
             if (command.Kind == DrawKind.Text)
             {
-                source = TextSource(command);
+                font = TextSource(command, out fontScale);
+                source = font?.FontSystem;
             }
             else if (QuadRegion(command) is { } region)
             {
@@ -242,9 +239,8 @@ public sealed class DrawListRenderer : IDisposable
                 clipKey = clipKeys.Count + 1;
                 clipKeys[command.Clip] = clipKey;
             }
-            // Glyphs reach past their line box (accents, swashes, the outline), so text claims a margin around it.
-            float margin = command.Kind == DrawKind.Text ? 0.35f * command.FontSize + command.OutlineWidth : 0f;
-            items[i] = Bounds(command, margin, textureKey, clipKey);
+            items[i] = font != null ? TextBounds(command, font, fontScale, textureKey, clipKey)
+                : Bounds(command, 0f, BatchKey(command.Kind, textureKey), clipKey);
         }
         // Under a picture that fills the screen opaquely nothing shows: on a software renderer each full-screen
         // layer costs as much as the rest of the frame, so what it hides is not drawn at all.
@@ -294,6 +290,14 @@ public sealed class DrawListRenderer : IDisposable
             command.Size, describedScreen, fill);
     }
 
+    /// <summary>
+    /// The key the batch order groups a draw by. Particles are drawn in calls of their own, outside the sprite batch,
+    /// so an emitter among quads of its texture ends the batch before it and starts another after it: with a key
+    /// of their own, the emitters of a layer that nothing of it overlaps go together, and consecutive emitters share
+    /// one call. Negative, as the opaque base's -1 is: no texture has such a key.
+    /// </summary>
+    internal static int BatchKey(DrawKind aKind, int aTexture) => aKind == DrawKind.Particles ? -2 - aTexture : aTexture;
+
     /// <summary>Whether the list last prepared or drawn starts with an opaque picture or colour over the whole
     /// screen, so that clearing the screen before it is wasted work.</summary>
     public bool CoversScreenOpaquely => opaqueBase >= 0;
@@ -342,7 +346,8 @@ public sealed class DrawListRenderer : IDisposable
         {
             glyphs += char.IsWhiteSpace(letter) ? 0 : 1;
         }
-        int passes = aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0 ? outlineOffsets.Length + 1 : 1;
+        // An outlined run draws its outline glyphs, then its fill.
+        int passes = IsOutlined(aCommand) ? 2 : 1;
         totals.Glyphs += glyphs * passes;
         totals.Sprites += glyphs * passes;
         // A glyph's quad is about as wide as half its size and as tall as the line.
@@ -392,21 +397,49 @@ public sealed class DrawListRenderer : IDisposable
         return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
-    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
-    /// it needs are put into the atlas on the way.</summary>
-    private FontSystem? TextSource(in DrawCommand aCommand)
+    /// <summary>The font a text is drawn with, at the scale it is drawn at; text draws from its font's glyph atlas,
+    /// so the font system stands for that texture. The glyphs it needs are put into the atlas on the way.</summary>
+    private DynamicSpriteFont? TextSource(in DrawCommand aCommand, out float aScale)
     {
+        aScale = 1f;
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
-        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out _);
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out aScale);
         if (font == null)
         {
             return null;
         }
         fonts.LoadGlyphs(font, aCommand.Text, device);
-        return font.FontSystem;
+        if (IsOutlined(aCommand))
+        {
+            fonts.LoadGlyphs(font, aCommand.Text, device, FontSystems.OutlineRoom(aCommand.OutlineWidth, aScale));
+        }
+        return font;
+    }
+
+    /// <summary>
+    /// The screen box a text paints: where its glyphs lie as drawn (spread as <see cref="DrawText"/> spreads them,
+    /// with its outline), so that it is ordered against only the draws its glyphs may cover. A run with no glyph to
+    /// draw gets a box that overlaps nothing.
+    /// </summary>
+    private BatchItem TextBounds(in DrawCommand aCommand, DynamicSpriteFont aFont, float aFontScale, int aTexture, int aClip)
+    {
+        string text = aCommand.Text!;
+        InkBox ink = textInk.Of(aFont, text, device);
+        if (ink.IsEmpty)
+        {
+            return new BatchItem(1f, 1f, 0f, 0f, aTexture, aClip);
+        }
+        // The spread the drawing gives the run; a difference close to the largest it spreads is taken either way.
+        float difference = aCommand.Size.X - ink.Advance * aFontScale;
+        float spread = text.Length >= 2 && MathF.Abs(difference) <= aCommand.Size.X * (MAX_SPACING_SHARE + 0.01f) ? difference : 0f;
+        // The outline glyphs are the fill's grown by the room they are baked with.
+        float outline = IsOutlined(aCommand) ? FontSystems.OutlineRoom(aCommand.OutlineWidth, aFontScale) * aFontScale : 0f;
+        (float left, float top, float right, float bottom) = TextInk.ScreenBox(ink, aCommand.Position, aCommand.Rotation,
+            aFontScale, spread, outline);
+        return new BatchItem(left, top, right, bottom, aTexture, aClip);
     }
 
     /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that
@@ -521,19 +554,21 @@ public sealed class DrawListRenderer : IDisposable
         // rasterised size: spread the difference over the run, so that the next run of a sentence starts where the
         // layout put it instead of a few pixels off.
         float spacing = GlyphSpacing(aCommand.Size.X, font.MeasureString(aCommand.Text, scale).X, aCommand.Text!.Length, fontScale);
-        if (aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0)
+        if (IsOutlined(aCommand))
         {
+            // The outline glyphs are the fill's grown by the outline's width, baked into the same atlas: one pass
+            // under the fill, from the same texture.
+            int room = FontSystems.OutlineRoom(aCommand.OutlineWidth, fontScale);
+            float offset = FontSystems.OutlineGlyphOffset(room) * fontScale;
             (float sin, float cos) = MathF.SinCos(aCommand.Rotation);
-            for (int i = 0; i < outlineOffsets.Length; i++)
-            {
-                Vector2 offset = outlineOffsets[i] * aCommand.OutlineWidth;
-                Vector2 turned = new(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
-                font.DrawText(batch, aCommand.Text, position + turned, aCommand.OutlineColor, aCommand.Rotation,
-                    Vector2.Zero, scale, 0f, spacing);
-            }
+            Vector2 turned = new(offset * cos - offset * sin, offset * sin + offset * cos);
+            font.DrawText(batch, aCommand.Text, position + turned, GlyphOutline.Tint(aCommand.OutlineColor), aCommand.Rotation,
+                Vector2.Zero, scale, 0f, spacing, effect: FontSystemEffect.Stroked, effectAmount: room);
         }
         font.DrawText(batch, aCommand.Text, position, aCommand.Color, aCommand.Rotation, Vector2.Zero, scale, 0f, spacing);
     }
+
+    private static bool IsOutlined(in DrawCommand aCommand) => aCommand.OutlineWidth > 0f && aCommand.OutlineColor.A > 0;
 
     /// <summary>
     /// The spacing, in the font's unscaled pixels, to add between the glyphs of a run that the font library would

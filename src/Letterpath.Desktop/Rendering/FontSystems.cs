@@ -17,11 +17,13 @@ public sealed class FontSystems : IDisposable
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
     private readonly Dictionary<string, FontSystem?> systems = new(StringComparer.Ordinal);
-    // The texts whose glyphs are known to be in their font's atlas. Glyphs stay there for the whole run, so a text
-    // met again needs nothing; the set is emptied now and then so that a counting label cannot grow it forever.
-    // Its room is made at once, so that texts met in play never make it grow.
-    private readonly HashSet<(DynamicSpriteFont Font, string Text)> loaded = new(MAX_LOADED_TEXTS);
+    // The texts whose glyphs (or outline glyphs of a width) are known to be in their font's atlas. Glyphs stay there
+    // for the whole run, so a text met again needs nothing; the set is emptied now and then so that a counting label
+    // cannot grow it forever. Its room is made at once, so that texts met in play never make it grow.
+    private readonly HashSet<(DynamicSpriteFont Font, string Text, int Outline)> loaded = new(MAX_LOADED_TEXTS);
     private GlyphLoader? loader;
+    // The outline of the glyph being rasterised, before it is written out as colour.
+    private byte[] outlineCoverage = new byte[64 * 64];
 
     /// <summary>How many glyphs have been rasterised into the atlases so far.</summary>
     public long GlyphsRasterised { get; private set; }
@@ -73,15 +75,37 @@ public sealed class FontSystems : IDisposable
     }
 
     /// <summary>
-    /// Puts every glyph <paramref name="aText"/> needs into the atlas of <paramref name="aFont"/>, drawing nothing.
+    /// The room an outline <paramref name="aOutlineWidth"/> screen pixels wide needs around glyphs drawn at
+    /// <paramref name="aFontScale"/>, in the font's pixels: the outline's radius at the raster size, rounded to whole
+    /// pixels (so that the few sizes and widths the game uses make a few outlines), and one pixel for its soft edge.
+    /// The outline glyphs of that room are drawn that much up and to the left of the fill's (see
+    /// <see cref="OutlineGlyphOffset"/>). 0 when there is no outline.
+    /// </summary>
+    public static int OutlineRoom(float aOutlineWidth, float aFontScale)
+    {
+        if (!(aOutlineWidth > 0f) || !(aFontScale > 0f))
+        {
+            return 0;
+        }
+        float radius = MathF.Round(aOutlineWidth / aFontScale);
+        return (int)Math.Clamp(radius, 1f, GlyphOutline.MAX_RADIUS) + 1;
+    }
+
+    /// <summary>Where an outline glyph of <paramref name="aRoom"/> (<see cref="OutlineRoom"/>) lies against the fill
+    /// glyph, in the font's pixels: its picture holds the glyph that far in from its corner.</summary>
+    public static float OutlineGlyphOffset(int aRoom) => -aRoom;
+
+    /// <summary>
+    /// Puts every glyph <paramref name="aText"/> needs into the atlas of <paramref name="aFont"/>, drawing nothing;
+    /// with <paramref name="aOutlineRoom"/> above 0, the outline glyphs of that room (<see cref="OutlineRoom"/>).
     /// A glyph rasterised mid-frame is uploaded into an atlas page that earlier batches of the frame may already
     /// draw from, and MonoGame waits for the GPU to finish everything queued after each upload: on a software
     /// renderer that stalls the frame for as long as the rasteriser takes. The renderer therefore loads the glyphs
     /// of the whole frame before its first draw, when nothing is queued.
     /// </summary>
-    public void LoadGlyphs(DynamicSpriteFont aFont, string aText, GraphicsDevice aDevice)
+    public void LoadGlyphs(DynamicSpriteFont aFont, string aText, GraphicsDevice aDevice, int aOutlineRoom = 0)
     {
-        if (loaded.Contains((aFont, aText)))
+        if (loaded.Contains((aFont, aText, aOutlineRoom)))
         {
             return;
         }
@@ -89,9 +113,16 @@ public sealed class FontSystems : IDisposable
         {
             loaded.Clear();
         }
-        loaded.Add((aFont, aText));
+        loaded.Add((aFont, aText, aOutlineRoom));
         loader ??= new GlyphLoader(aDevice);
-        aFont.DrawText(loader, aText, Vector2.Zero, Color.White);
+        if (aOutlineRoom > 0)
+        {
+            aFont.DrawText(loader, aText, Vector2.Zero, Color.White, effect: FontSystemEffect.Stroked, effectAmount: aOutlineRoom);
+        }
+        else
+        {
+            aFont.DrawText(loader, aText, Vector2.Zero, Color.White);
+        }
     }
 
     /// <summary>How long a frame may spend on the glyphs asked for ahead; the rest wait for the next frame.</summary>
@@ -144,7 +175,26 @@ public sealed class FontSystems : IDisposable
     private void CountedGlyphRenderer(byte[] aSource, byte[] aDestination, GlyphRenderOptions aOptions)
     {
         GlyphsRasterised++;
-        GlyphRenderers.Default(aSource, aDestination, aOptions);
+        if (aOptions.Effect != FontSystemEffect.Stroked || aOptions.EffectAmount <= 0)
+        {
+            GlyphRenderers.Default(aSource, aDestination, aOptions);
+            return;
+        }
+        // The library's stroke is black around the glyph in one picture; the game's outline is a picture of its own,
+        // white, tinted with the outline's colour and drawn under the fill.
+        int size = aOptions.Size.X * aOptions.Size.Y;
+        if (outlineCoverage.Length < size)
+        {
+            outlineCoverage = new byte[Math.Max(size, outlineCoverage.Length * 2)];
+        }
+        GlyphOutline.Bake(aSource, aOptions.Size.X, aOptions.Size.Y, aOptions.EffectAmount - 1, outlineCoverage);
+        for (int i = 0; i < size; i++)
+        {
+            byte coverage = outlineCoverage[i];
+            int at = i * 4;
+            aDestination[at] = aDestination[at + 1] = aDestination[at + 2] = aOptions.PremultiplyAlpha ? coverage : (byte)255;
+            aDestination[at + 3] = coverage;
+        }
     }
 
     // The named face, or the UI face for a text whose font is not named or not found.
@@ -168,7 +218,8 @@ public sealed class FontSystems : IDisposable
                 // A 1024 atlas holds the Latin and Polish letters of every size the game shows.
                 TextureWidth = 1024,
                 TextureHeight = 1024,
-                // Rasterised as the library does by default, counted for the renderer's figures.
+                // Rasterised as the library does by default, counted for the renderer's figures; outline glyphs are
+                // baked by the game.
                 GlyphRenderer = CountedGlyphRenderer,
             });
             system.AddFont(bytes);
