@@ -131,34 +131,43 @@ public sealed class FontSystems : IDisposable
     /// <summary>
     /// Loads the glyphs the game asked for ahead (<see cref="DrawList.GlyphRequests"/>): each text at every fixed size
     /// its range of sizes is drawn from, so that a tile shrinking away or a label popping finds them all in the atlas.
-    /// Stops once <see cref="GLYPH_REQUESTS_BUDGET_MS"/> has passed (after one request at least) and returns how many
-    /// requests are done. Call it where <see cref="LoadGlyphs"/> may be called: before the frame's first draw.
+    /// Stops once <see cref="GLYPH_REQUESTS_BUDGET_MS"/> has passed (after one size of one text at least) and returns
+    /// how many requests are done; the first one left goes on, the next frame, from the size it stopped at. Call it
+    /// where <see cref="LoadGlyphs"/> may be called: before the frame's first draw.
     /// </summary>
     public int LoadRequested(ReadOnlySpan<GlyphRequest> aRequests, GraphicsDevice aDevice)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loadedAny = false;
         int done = 0;
         foreach (ref readonly GlyphRequest request in aRequests)
         {
-            if (done > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > GLYPH_REQUESTS_BUDGET_MS)
-            {
-                break;
-            }
-            done++;
             FontSystem? system = SystemFor(request.Font);
-            if (system == null)
-            {
-                continue;
-            }
             float smallest = RasterSize(request.SmallestPixelSize);
             float largest = RasterSize(request.LargestPixelSize);
-            for (float size = smallest; size <= largest; size = NextRasterSize(size))
+            // A request cut short by the budget goes on where it stopped (it is still the first one waiting).
+            float size = done == 0 && resumed == request && resumeSize > smallest ? resumeSize : smallest;
+            for (; system != null && size <= largest; size = NextRasterSize(size))
             {
+                // One size of a text at least per frame; a whole alphabet at a large size is a few milliseconds.
+                if (loadedAny && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > GLYPH_REQUESTS_BUDGET_MS)
+                {
+                    resumed = request;
+                    resumeSize = size;
+                    return done;
+                }
                 LoadGlyphs(system.GetFont(size), request.Text, aDevice);
+                loadedAny = true;
             }
+            done++;
         }
+        resumed = default;
         return done;
     }
+
+    // The request the budget cut short last, and the size it goes on from.
+    private GlyphRequest resumed;
+    private float resumeSize;
 
     // The fixed size after aSize (which is one).
     private static float NextRasterSize(float aSize) => RasterSize(aSize + 1f);

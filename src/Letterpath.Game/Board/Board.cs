@@ -184,9 +184,6 @@ public sealed partial class Board : Component
     // is laid out, so that no glyph is rasterised in play.
     private const float TILE_POP_SCALE_MAX = 1.35f;
 
-    // More than any alphabet the game has.
-    private const int DISTINCT_LETTERS_MAX = 64;
-
     private void PreloadLetterGlyphs(Level aLevel)
     {
         Text? sample = letters.Count > 0 && letters[0].letterTexts.Length > 0 ? letters[0].letterTexts[0] : null;
@@ -194,30 +191,32 @@ public sealed partial class Board : Component
         {
             return;
         }
-        Span<char> distinct = stackalloc char[DISTINCT_LETTERS_MAX];
-        int count = 0;
+        float screenScale = WordPod.Parent?.WorldTransform.Scale.Y ?? 1f;
+        float largest = sample.FontSize * screenScale * LargestPodScale(aLevel) * TILE_POP_SCALE_MAX;
+        // One request a letter, each the tile's own text: the host loads a few sizes of one letter at a time.
+        preloaded.Clear();
         foreach (BoardLetter letter in letters)
         {
-            AddDistinct(distinct, ref count, letter.Letter);
+            PreloadLetter(sample, letter.Letter, largest);
         }
         if (aLevel.type == LevelType.BonusRound)
         {
             // A found tile comes back as another letter.
             foreach (string refill in BoardLetter.RefillLetters())
             {
-                AddDistinct(distinct, ref count, refill);
+                PreloadLetter(sample, refill, largest);
             }
         }
-        float screenScale = WordPod.Parent?.WorldTransform.Scale.Y ?? 1f;
-        float largest = sample.FontSize * screenScale * LargestPodScale(aLevel) * TILE_POP_SCALE_MAX;
-        Runtime.Fonts.Preload(sample.Font, new string(distinct[..count]), 0f, largest);
     }
 
-    private static void AddDistinct(Span<char> aLetters, ref int aCount, string aLetter)
+    // The letters asked for in this level.
+    private readonly HashSet<string> preloaded = new(StringComparer.Ordinal);
+
+    private void PreloadLetter(Text aSample, string aLetter, float aLargest)
     {
-        if (aLetter.Length > 0 && aCount < aLetters.Length && !aLetters[..aCount].Contains(aLetter[0]))
+        if (aLetter.Length > 0 && preloaded.Add(aLetter))
         {
-            aLetters[aCount++] = aLetter[0];
+            Runtime.Fonts.Preload(aSample.Font, aLetter, 0f, aLargest);
         }
     }
 
