@@ -191,20 +191,19 @@ public sealed partial class Board : Component
         {
             return;
         }
-        float screenScale = WordPod.Parent?.WorldTransform.Scale.Y ?? 1f;
-        float largest = sample.FontSize * screenScale * LargestPodScale(aLevel) * TILE_POP_SCALE_MAX;
+        float screenScale = (WordPod.Parent?.WorldTransform.Scale.Y ?? 1f) * LargestPodScale(aLevel);
         // One request a letter, each the tile's own text: the host loads a few sizes of one letter at a time.
         preloaded.Clear();
         foreach (BoardLetter letter in letters)
         {
-            PreloadLetter(sample, letter.Letter, largest);
+            PreloadLetter(sample, letter.Letter, screenScale);
         }
         if (aLevel.type == LevelType.BonusRound)
         {
             // A found tile comes back as another letter.
             foreach (string refill in BoardLetter.RefillLetters())
             {
-                PreloadLetter(sample, refill, largest);
+                PreloadLetter(sample, refill, screenScale);
             }
         }
     }
@@ -212,11 +211,11 @@ public sealed partial class Board : Component
     // The letters asked for in this level.
     private readonly HashSet<string> preloaded = new(StringComparer.Ordinal);
 
-    private void PreloadLetter(Text aSample, string aLetter, float aLargest)
+    private void PreloadLetter(Text aSample, string aLetter, float aScreenScale)
     {
         if (aLetter.Length > 0 && preloaded.Add(aLetter))
         {
-            Runtime.Fonts.Preload(aSample.Font, aLetter, 0f, aLargest);
+            aSample.PreloadGlyphs(aLetter, aScreenScale, 0f, TILE_POP_SCALE_MAX);
         }
     }
 

@@ -89,15 +89,7 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     private const float PRESSED_SCALE_MIN = 0.9f;
     private const float POP_SCALE_MAX = 1.25f;
 
-    private void PreloadGlyphs(string aText)
-    {
-        if (text == null)
-        {
-            return;
-        }
-        float size = text.FontSize * Node.WorldTransform.Scale.Y;
-        Runtime.Fonts.Preload(text.Font, aText, size * PRESSED_SCALE_MIN, size * POP_SCALE_MAX);
-    }
+    private void PreloadGlyphs(string aText) => text?.PreloadGlyphs(aText, Node.WorldTransform.Scale.Y, PRESSED_SCALE_MIN, POP_SCALE_MAX);
 
     private string Kept(ReadOnlySpan<char> aLetters)
     {

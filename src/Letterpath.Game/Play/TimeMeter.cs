@@ -36,7 +36,7 @@ public sealed class TimeMeter : Component
         if (timeText != null)
         {
             // Set as the round is laid out: every second it counts down through is then in the atlas.
-            Letterpath.Game.Tools.NumberText.PreloadDigits(timeText, Node.WorldTransform.Scale.Y, 0f, 1.2f);
+            timeText.PreloadGlyphs(Letterpath.Game.Tools.NumberText.DIGIT_PAIRS, Node.WorldTransform.Scale.Y, 0f, 1.2f);
             Letterpath.Game.Tools.NumberText.Keep(0, (int)MathF.Ceiling(aTime));
         }
         Setup();

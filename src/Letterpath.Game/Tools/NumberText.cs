@@ -25,15 +25,6 @@ public static class NumberText
         }
     });
 
-    /// <summary>Asks for the glyphs of every number <paramref name="aText"/> may show, ahead of play: at its font size
-    /// times <paramref name="aRestScale"/> (screen pixels per unit of the text at rest), from
-    /// <paramref name="aSmallestScale"/> to <paramref name="aLargestScale"/> of it for a counter that pops.</summary>
-    public static void PreloadDigits(Text aText, float aRestScale, float aSmallestScale, float aLargestScale)
-    {
-        float size = aText.FontSize * aRestScale;
-        aText.Runtime.Fonts.Preload(aText.Font, DIGIT_PAIRS, size * aSmallestScale, size * aLargestScale);
-    }
-
     /// <summary>Makes the texts of the numbers from <paramref name="aFrom"/> to <paramref name="aTo"/> now, for a
     /// counter about to run through them in play (a clock counting down, coins counted up).</summary>
     public static void Keep(int aFrom, int aTo)

@@ -174,8 +174,7 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
             return;
         }
         // The visual under the button's node is what the clips scale.
-        float size = text.FontSize * Node.WorldTransform.Scale.Y;
-        Runtime.Fonts.Preload(text.Font, glyphs, 0f, size * CAPTION_SCALE_MAX);
+        text.PreloadGlyphs(glyphs, Node.WorldTransform.Scale.Y, 0f, CAPTION_SCALE_MAX);
     }
 
     /// <summary>The text whose glyphs the caption needs: its own, unless the caption changes as the button is used.</summary>

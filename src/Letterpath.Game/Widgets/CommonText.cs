@@ -51,16 +51,9 @@ public sealed class CommonText : Component
 
     /// <summary>Asks for the glyphs of <paramref name="aText"/> at every size the show clip passes through, ahead of
     /// the show: a level's captions are set as it is laid out and shown once it is in play.</summary>
-    public void PreloadGlyphs(string aText)
-    {
-        if (text == null)
-        {
-            return;
-        }
+    public void PreloadGlyphs(string aText) =>
         // The caption's own body is what the clips scale; the node above it stays at its size.
-        float size = text.FontSize * Node.WorldTransform.Scale.Y;
-        Runtime.Fonts.Preload(text.Font, aText, size * SHOW_SCALE_MIN, size * SHOW_SCALE_MAX);
-    }
+        text?.PreloadGlyphs(aText, Node.WorldTransform.Scale.Y, SHOW_SCALE_MIN, SHOW_SCALE_MAX);
 
     /// <summary>Empties the text.</summary>
     public void ResetText() => Text = string.Empty;
