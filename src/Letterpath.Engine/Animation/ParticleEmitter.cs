@@ -39,13 +39,15 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         set
         {
             burst = value;
-            // An emitter is set up as its tile or widget is built: its first burst, often in play, then allocates
-            // nothing.
-            Reserve(Math.Min(value, Math.Max(0, MaxParticles)));
+            ReserveBursts();
         }
     }
 
     private int burst = 10;
+
+    // An emitter is set up as its tile or widget is built: its first bursts, often in play, then allocate nothing.
+    // Room is made for two, as a tile played again while its last burst still flies needs (within the cap).
+    private void ReserveBursts() => Reserve(Math.Min(2 * Math.Max(0, burst), Math.Max(0, maxParticles)));
 
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; }
@@ -61,7 +63,17 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
 
     /// <summary>The most particles of this emitter alive at once (the scene's <see cref="ParticleBudget"/> may
     /// allow fewer).</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            ReserveBursts();
+        }
+    }
+
+    private int maxParticles = 200;
 
     /// <summary>The shortest and longest life of a particle, in seconds.</summary>
     public Vector2 Lifetime { get; set; } = new(0.5f, 1f);
