@@ -124,4 +124,25 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(TutorialWindow.Phase.Waiting, window.CurrentPhase);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_first_coins_released_in_play_fly_off_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        CommonCoinPod pod = play.Game.coinPod!;
+        ShopButton shop = play.Game.shopButton!;
+        // Every coin of the pool goes up at once, as a word with many coin tiles and a level's reward send them.
+        int coins = pod.PooledCoins;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pod.ReleaseCoinsLinearly(coins, shop.CoinTargetPosition - new Vector2(0f, 400f), shop.CoinTargetPosition, 1f, 0.5f, 0.5f, 0f, false, false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(coins > 4, $"only {coins} coins in the pool");
+        Assert.Equal(0, pod.PooledCoins);
+        Assert.Equal(0, allocated);
+    }
 }
