@@ -52,6 +52,37 @@ public class TextureAtlasTests
         Assert.Equal(1, packer.PageCount);
     }
 
+    [Fact]
+    public void PicturesLetGoAndPlacedAgainInPlayReuseTheirPlacesWithoutAllocating()
+    {
+        AtlasPacker packer = new(512, 1);
+        AtlasSlot[] coins = new AtlasSlot[3];
+        for (int round = 0; round < 2; round++)
+        {
+            // The first round places them; the second, measured, frees and places them as play does.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (AtlasSlot coin in coins)
+            {
+                if (coin.Bounds.Width > 0)
+                {
+                    packer.Free(coin);
+                }
+            }
+            AtlasSlot first = coins[0];
+            for (int i = 0; i < coins.Length; i++)
+            {
+                packer.TryPlace(i == 1 ? 20 : 40, 40, out coins[i]);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+                // The last freed place of a size goes first.
+                Assert.Equal(first, coins[2]);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(10, -1)]

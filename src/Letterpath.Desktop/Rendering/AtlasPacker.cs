@@ -28,8 +28,9 @@ public sealed class AtlasPacker
     }
 
     private readonly List<Page> pages = [];
-    // Freed places by their picture size, for the next picture of that size.
-    private readonly Dictionary<Point, Stack<AtlasSlot>> free = new();
+    // Freed places, the last freed last, for the next picture of their size: one list made with room ahead, so that
+    // letting a picture go in play allocates nothing (few are free at a time, and a look along it is cheap).
+    private readonly List<AtlasSlot> free = new(256);
 
     /// <param name="aPageSize">The side of a page in pixels.</param>
     /// <param name="aGutter">The pixels kept around each picture, so that filtering never reaches a neighbour.</param>
@@ -64,10 +65,14 @@ public sealed class AtlasPacker
         {
             return false;
         }
-        if (free.TryGetValue(new Point(aWidth, aHeight), out Stack<AtlasSlot>? kept) && kept.Count > 0)
+        for (int i = free.Count - 1; i >= 0; i--)
         {
-            aSlot = kept.Pop();
-            return true;
+            if (free[i].Bounds.Width == aWidth && free[i].Bounds.Height == aHeight)
+            {
+                aSlot = free[i];
+                free.RemoveAt(i);
+                return true;
+            }
         }
         for (int i = 0; i < pages.Count; i++)
         {
@@ -83,13 +88,7 @@ public sealed class AtlasPacker
     /// <summary>Gives a place back, for the next picture of its size.</summary>
     public void Free(AtlasSlot aSlot)
     {
-        Point size = aSlot.Bounds.Size;
-        if (!free.TryGetValue(size, out Stack<AtlasSlot>? kept))
-        {
-            kept = new Stack<AtlasSlot>();
-            free[size] = kept;
-        }
-        kept.Push(aSlot);
+        free.Add(aSlot);
     }
 
     private bool TryPlaceOn(Page aPage, int aIndex, int aWidth, int aHeight, out AtlasSlot aSlot)

@@ -24,8 +24,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly HiddenParts hiddenParts = new();
     private readonly TextInk textInk = new();
     private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
-    private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Rectangle, int> clipKeys = new();
+    // With room for the textures and clips of a busy frame, so that a frame with more of them than any before does
+    // not grow them.
+    private readonly Dictionary<object, int> textureKeys = new(64, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rectangle, int> clipKeys = new(64);
     private BatchItem[] items = new BatchItem[256];
     private object?[] sources = new object?[256];
     // Where each quad of the frame is drawn from: its texture and the picture's rectangle in it.

@@ -23,18 +23,28 @@ public sealed class RawTextureCache : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly TextureAtlas atlas;
-    private readonly Dictionary<RawImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RawImage> stale = new();
+    // Room made ahead for the images a game holds at once, and entries kept for reuse, so that an image first drawn
+    // in play (a coin flying up, a popup's box) and one let go find their place without allocating.
+    private readonly Dictionary<RawImage, Entry> entries = new(ROOM, ReferenceEqualityComparer.Instance);
+    private readonly List<RawImage> stale = new(ROOM);
+    private readonly Stack<Entry> spare = new(ROOM);
     private Color[] upload = [];
     private long frame;
 
     /// <summary>Frames an undrawn image keeps its texture: ten seconds at 60 fps.</summary>
     private const int KEEP_FRAMES = 600;
 
+    /// <summary>The images room is made for ahead.</summary>
+    private const int ROOM = 256;
+
     public RawTextureCache(GraphicsDevice aDevice, TextureAtlas aAtlas)
     {
         device = aDevice;
         atlas = aAtlas;
+        for (int i = 0; i < ROOM; i++)
+        {
+            spare.Push(new Entry());
+        }
     }
 
     /// <summary>How many images have been uploaded so far (for the bench and tests).</summary>
@@ -50,7 +60,7 @@ public sealed class RawTextureCache : IDisposable
         }
         if (!entries.TryGetValue(aImage, out Entry? entry))
         {
-            entry = new Entry();
+            entry = spare.TryPop(out Entry? kept) ? kept : new Entry();
             entries[aImage] = entry;
         }
         entry.LastUsedFrame = frame;
@@ -117,8 +127,11 @@ public sealed class RawTextureCache : IDisposable
         }
         foreach (RawImage image in stale)
         {
-            Release(entries[image]);
+            Entry entry = entries[image];
+            Release(entry);
             entries.Remove(image);
+            entry.Version = -1;
+            spare.Push(entry);
         }
         stale.Clear();
     }
