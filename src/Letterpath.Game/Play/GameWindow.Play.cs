@@ -391,7 +391,7 @@ public sealed partial class GameWindow : IBoardHost
             PlaySfx(soundHint);
             if (level != null)
             {
-                AnalyticsManager.Instance?.Event("hint_used", new Dictionary<string, object> { ["type"] = HintName(aHintType), ["level"] = level.number + 1 });
+                AnalyticsManager.Instance?.Event("hint_used", [new AnalyticsParameter("type", HintName(aHintType)), new AnalyticsParameter("level", level.number + 1)]);
             }
         }
         else if (amount != 0)

@@ -23,6 +23,7 @@ public sealed class AnalyticsLog : IDisposable
     private readonly Func<DateTime> clock;
     private readonly Action<string> warn;
     private readonly MemoryStream line = new();
+    private Utf8JsonWriter? writer;
     private FileStream? stream;
     private long length;
     private bool isBroken;
@@ -49,35 +50,78 @@ public sealed class AnalyticsLog : IDisposable
         {
             return;
         }
-        line.SetLength(0);
-        using (var json = new Utf8JsonWriter(line))
+        Utf8JsonWriter json = BeginLine(aKind, aName);
+        if (aParameters != null)
         {
-            json.WriteStartObject();
-            json.WriteString("time", clock().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteString("kind", aKind);
-            json.WriteString("name", aName);
-            json.WriteStartObject("params");
-            if (aParameters != null)
+            foreach (KeyValuePair<string, object> pair in aParameters)
             {
-                foreach (KeyValuePair<string, object> pair in aParameters)
+                switch (pair.Value)
                 {
-                    switch (pair.Value)
-                    {
-                        case int number:
-                            json.WriteNumber(pair.Key, number);
-                            break;
-                        case long number:
-                            json.WriteNumber(pair.Key, number);
-                            break;
-                        default:
-                            json.WriteString(pair.Key, Convert.ToString(pair.Value, System.Globalization.CultureInfo.InvariantCulture));
-                            break;
-                    }
+                    case int number:
+                        json.WriteNumber(pair.Key, number);
+                        break;
+                    case long number:
+                        json.WriteNumber(pair.Key, number);
+                        break;
+                    default:
+                        json.WriteString(pair.Key, Convert.ToString(pair.Value, System.Globalization.CultureInfo.InvariantCulture));
+                        break;
                 }
             }
-            json.WriteEndObject();
-            json.WriteEndObject();
         }
+        EndLine(json);
+    }
+
+    /// <summary>As the other <see cref="Write(string, string, IReadOnlyDictionary{string, object}?)"/>, with the
+    /// parameters in order in a span: a report made in play (a hint used) then allocates nothing.</summary>
+    public void Write(string aKind, string aName, ReadOnlySpan<AnalyticsParameter> aParameters)
+    {
+        if (isBroken)
+        {
+            return;
+        }
+        Utf8JsonWriter json = BeginLine(aKind, aName);
+        foreach (ref readonly AnalyticsParameter parameter in aParameters)
+        {
+            if (parameter.Text != null)
+            {
+                json.WriteString(parameter.Key, parameter.Text);
+            }
+            else
+            {
+                json.WriteNumber(parameter.Key, parameter.Number);
+            }
+        }
+        EndLine(json);
+    }
+
+    // The line so far, up to the opened parameters; the writer is made once and reset for each line.
+    private Utf8JsonWriter BeginLine(string aKind, string aName)
+    {
+        line.SetLength(0);
+        if (writer == null)
+        {
+            writer = new Utf8JsonWriter(line);
+        }
+        else
+        {
+            writer.Reset(line);
+        }
+        Span<char> time = stackalloc char[32];
+        clock().ToUniversalTime().TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("time", time[..written]);
+        writer.WriteString("kind", aKind);
+        writer.WriteString("name", aName);
+        writer.WriteStartObject("params");
+        return writer;
+    }
+
+    private void EndLine(Utf8JsonWriter aJson)
+    {
+        aJson.WriteEndObject();
+        aJson.WriteEndObject();
+        aJson.Flush();
         line.WriteByte((byte)'\n');
         try
         {
@@ -114,6 +158,8 @@ public sealed class AnalyticsLog : IDisposable
         Flush();
         stream?.Dispose();
         stream = null;
+        writer?.Dispose();
+        writer = null;
     }
 
     private FileStream Open()
@@ -155,4 +201,13 @@ public sealed class AnalyticsLog : IDisposable
 
     /// <summary>The text of the line last written (tests and tools).</summary>
     internal string LastLine => Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length);
+}
+
+/// <summary>One parameter of a report: a text, or else a whole number.</summary>
+public readonly record struct AnalyticsParameter(string Key, string? Text, long Number = 0)
+{
+    /// <summary>A whole-number parameter.</summary>
+    public AnalyticsParameter(string aKey, long aNumber) : this(aKey, null, aNumber)
+    {
+    }
 }

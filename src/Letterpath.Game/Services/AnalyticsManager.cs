@@ -47,6 +47,9 @@ public sealed class AnalyticsManager : KvSingleton<AnalyticsManager>
     /// <summary>A custom event.</summary>
     public void Event(string aEventName, Dictionary<string, object>? aDictionary = null) => log?.Write(KIND_EVENT, aEventName, aDictionary ?? NONE);
 
+    /// <summary>A custom event with its parameters in order, reported without allocating (one made in play).</summary>
+    public void Event(string aEventName, ReadOnlySpan<AnalyticsParameter> aParameters) => log?.Write(KIND_EVENT, aEventName, aParameters);
+
     /// <summary>A window has been shown; nothing is reported.</summary>
     public void ScreenVisit(string aScreenName)
     {

@@ -30,6 +30,24 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void AReportMadeInPlayAllocatesNothingOnceWarmAndWritesTheLineTheDictionaryWould()
+    {
+        string folder = PlayHost.NewDataFolder();
+        using (var log = new AnalyticsLog(folder, _ => { }, aClock: () => NOON))
+        {
+            log.Write("event", "hint_used", new Dictionary<string, object> { ["type"] = "tip", ["level"] = 12 });
+            log.Write("event", "hint_used", [new AnalyticsParameter("type", "tip"), new AnalyticsParameter("level", 12)]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Write("event", "hint_used", [new AnalyticsParameter("type", "expose"), new AnalyticsParameter("level", 7)]);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(folder, AnalyticsLog.FILE_NAME));
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(lines[0], lines[1]);
+        Assert.Equal("{\"time\":\"2026-12-23T12:00:00.000Z\",\"kind\":\"event\",\"name\":\"hint_used\",\"params\":{\"type\":\"expose\",\"level\":7}}", lines[2]);
+    }
+
+    [Fact]
     public void AFullFileMovesAsideAndANewOneStarts()
     {
         string folder = PlayHost.NewDataFolder();
