@@ -205,6 +205,26 @@ public sealed class WordCheckTests : IDisposable
     }
 
     [Fact]
+    public void JudgingABonusRoundSelectionNeverJudgedBeforeMakesNoString()
+    {
+        // Any word may be traced on a bonus grid, so its lower case is not kept ahead: it must not be made at all.
+        f.Load(4, 1, LevelType.BonusRound, BoardFixture.Word("cart", "0,0 1,0 2,0 3,0"));
+        f.Drag((2, 0), (1, 0));
+        Assert.Equal(Result.Invalid, f.board.CheckWordSpecial());
+        f.board.IsWordValid = false;
+        f.Host.Step(1.5f);
+        f.Drag((2, 0), (1, 0), (0, 0));
+        Assert.Equal("RAC", f.board.SelectedText);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Result judged = f.board.CheckWordSpecial();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Result.Invalid, judged);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void APolishBonusRoundRefillsOnlyWithLettersOfThePolishLevels()
     {
         // Letters such as V, Q and X never occur in Polish words, so a refill with them spoils the grid.
