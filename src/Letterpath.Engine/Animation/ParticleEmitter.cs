@@ -20,6 +20,10 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         public float Life;
         public float Rotation;
         public float Spin;
+        // The cosine and sine of Rotation, worked out when it changes: most particles never spin, and a burst's
+        // worth of them would otherwise turn the same angle into the same numbers every frame.
+        public float Cos;
+        public float Sin;
     }
 
     private Particle[] particles = new Particle[16];
@@ -142,7 +146,7 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         {
             float angle = MathHelper.ToRadians(Direction + random.Range(-Spread * 0.5f, Spread * 0.5f));
             float speed = random.Range(Speed.X, Speed.Y);
-            particles[ParticleCount++] = new Particle
+            var particle = new Particle
             {
                 Position = new Vector2(random.Range(-EmitArea.X, EmitArea.X), random.Range(-EmitArea.Y, EmitArea.Y)),
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
@@ -150,6 +154,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
                 Rotation = random.Range(0f, 360f),
                 Spin = random.Range(-MaxSpin, MaxSpin),
             };
+            Turn(ref particle);
+            particles[ParticleCount++] = particle;
         }
     }
 
@@ -189,7 +195,11 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
             }
             p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
-            p.Rotation += p.Spin * dt;
+            if (p.Spin != 0f)
+            {
+                p.Rotation += p.Spin * dt;
+                Turn(ref p);
+            }
             particles[alive++] = p;
         }
         ParticleCount = alive;
@@ -198,6 +208,9 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     }
 
     protected override void OnDestroy() => Clear();
+
+    private static void Turn(ref Particle aParticle) =>
+        (aParticle.Sin, aParticle.Cos) = MathF.SinCos(MathHelper.ToRadians(aParticle.Rotation));
 
     /// <summary>Whether the scene's particle count of this frame already holds this emitter's particles.</summary>
     private bool CountedThisFrame => countedFrame == Runtime.Clock.FrameCount;
@@ -213,10 +226,10 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         }
         for (int i = 0; i < ParticleCount; i++)
         {
-            if (Look(i, aContext, out Affine2 world, out RectangleF rect, out Color color))
+            if (Look(i, aContext, out Affine2 world, out float size, out Color color))
             {
                 var context = new VisualContext(aContext.Node, world, 1f, aContext.HasClip, aContext.ClipRectangle);
-                aList.AddQuad(context, rect, texture, null, source, color);
+                aList.AddQuad(context, new RectangleF(-size * 0.5f, -size * 0.5f, size, size), texture, null, source, color);
             }
         }
     }
@@ -229,17 +242,21 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < ParticleCount; i++)
         {
-            if (!Look(i, aContext, out Affine2 world, out RectangleF rect, out Color color))
+            if (!Look(i, aContext, out Affine2 world, out float size, out Color color))
             {
                 continue;
             }
-            DrawList.Place(world, rect, out Vector2 position, out Vector2 size, out float rotation);
-            batch.Add(new ParticleQuad(position, size, rotation, color));
-            Vector2 right = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * size.X;
-            Vector2 down = new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * size.Y;
-            Vector2 across = position + right + down;
-            min = Vector2.Min(Vector2.Min(min, position), Vector2.Min(Vector2.Min(position + right, position + down), across));
-            max = Vector2.Max(Vector2.Max(max, position), Vector2.Max(Vector2.Max(position + right, position + down), across));
+            // The particle's square, centred on it, through its transform: the corners come straight from the
+            // transform's columns, with no angle to find and turn back into them.
+            Vector2 across = new Vector2(world.A, world.B) * size;
+            Vector2 down = new Vector2(world.C, world.D) * size;
+            Vector2 position = new Vector2(world.Tx, world.Ty) - ((across + down) * 0.5f);
+            batch.Add(new ParticleQuad(position, across, down, color));
+            Vector2 right = position + across;
+            Vector2 below = position + down;
+            Vector2 opposite = right + down;
+            min = Vector2.Min(Vector2.Min(min, position), Vector2.Min(Vector2.Min(right, below), opposite));
+            max = Vector2.Max(Vector2.Max(max, position), Vector2.Max(Vector2.Max(right, below), opposite));
         }
         if (batch.Count == 0)
         {
@@ -258,16 +275,15 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         command.Particles = batch;
     }
 
-    /// <summary>How particle <paramref name="aIndex"/> looks now: its transform, its square and its colour; false
-    /// when it has nothing to show (no size or no opacity left).</summary>
-    private bool Look(int aIndex, in VisualContext aContext, out Affine2 aWorld, out RectangleF aRect, out Color aColor)
+    /// <summary>How particle <paramref name="aIndex"/> looks now: its transform, the side of its square and its
+    /// colour; false when it has nothing to show (no size or no opacity left).</summary>
+    private bool Look(int aIndex, in VisualContext aContext, out Affine2 aWorld, out float aSize, out Color aColor)
     {
         ref Particle p = ref particles[aIndex];
         float t = p.Age / p.Life;
-        float size = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
+        aSize = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
         aColor = aContext.Premultiply(Color.Lerp(StartColor, EndColor, t));
-        aWorld = Affine2.Multiply(aContext.World, Affine2.FromTrs(p.Position, p.Rotation, Vector2.One));
-        aRect = new RectangleF(-size * 0.5f, -size * 0.5f, size, size);
-        return size > 0f && aColor.A > 0;
+        aWorld = Affine2.Multiply(aContext.World, new Affine2(p.Cos, p.Sin, -p.Sin, p.Cos, p.Position.X, p.Position.Y));
+        return aSize > 0f && aColor.A > 0;
     }
 }
