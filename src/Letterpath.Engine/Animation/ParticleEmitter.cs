@@ -237,28 +237,53 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     /// <summary>One command for every particle, bounded by the rectangle around them all.</summary>
     private void EmitBatch(DrawList aList, in VisualContext aContext, string? aTexture, Rectangle aSource)
     {
-        batch.Clear();
+        // The loop below is what Look and the placing of a quad come to, written out: a burst is thousands of
+        // particles a frame, and the calls, the transforms made and thrown away and the colour conversions through
+        // integers cost more than the sums.
+        Span<ParticleQuad> quads = batch.Begin(ParticleCount);
+        Affine2 parent = aContext.World;
+        float alpha = Math.Clamp(aContext.Alpha, 0f, 1f);
+        Color start = StartColor;
+        Color end = EndColor;
+        float startSize = SizeOverLife.X;
+        float sizeChange = SizeOverLife.Y - startSize;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        int count = 0;
         for (int i = 0; i < ParticleCount; i++)
         {
-            if (!Look(i, aContext, out Affine2 world, out float size, out Color color))
+            ref Particle p = ref particles[i];
+            float t = p.Age / p.Life;
+            float size = startSize + (sizeChange * t);
+            if (size <= 0f)
             {
                 continue;
             }
-            // The particle's square, centred on it, through its transform: the corners come straight from the
-            // transform's columns, with no angle to find and turn back into them.
-            Vector2 across = new Vector2(world.A, world.B) * size;
-            Vector2 down = new Vector2(world.C, world.D) * size;
-            Vector2 position = new Vector2(world.Tx, world.Ty) - ((across + down) * 0.5f);
-            batch.Add(new ParticleQuad(position, across, down, color));
+            Color color = Premultiplied(start, end, t, alpha);
+            if (color.A == 0)
+            {
+                continue;
+            }
+            // The particle's square, centred on it, through the node's transform and its own turn: the corners come
+            // straight from the columns of that transform, with no angle to find and turn back into them.
+            float a = (parent.A * p.Cos) + (parent.C * p.Sin);
+            float b = (parent.B * p.Cos) + (parent.D * p.Sin);
+            float c = (parent.C * p.Cos) - (parent.A * p.Sin);
+            float d = (parent.D * p.Cos) - (parent.B * p.Sin);
+            var across = new Vector2(a * size, b * size);
+            var down = new Vector2(c * size, d * size);
+            var middle = new Vector2((parent.A * p.Position.X) + (parent.C * p.Position.Y) + parent.Tx,
+                (parent.B * p.Position.X) + (parent.D * p.Position.Y) + parent.Ty);
+            Vector2 position = middle - ((across + down) * 0.5f);
+            quads[count++] = new ParticleQuad(position, across, down, color);
             Vector2 right = position + across;
             Vector2 below = position + down;
             Vector2 opposite = right + down;
             min = Vector2.Min(Vector2.Min(min, position), Vector2.Min(Vector2.Min(right, below), opposite));
             max = Vector2.Max(Vector2.Max(max, position), Vector2.Max(Vector2.Max(right, below), opposite));
         }
-        if (batch.Count == 0)
+        batch.End(count);
+        if (count == 0)
         {
             return;
         }
@@ -273,6 +298,22 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         command.Clip = aContext.ClipRectangle;
         command.Node = aContext.Node;
         command.Particles = batch;
+    }
+
+    /// <summary>
+    /// The colour <paramref name="aT"/> of the way through a life, premultiplied by it and by the node's
+    /// <paramref name="aAlpha"/> (already clamped): the very bytes <see cref="Color.Lerp"/> and
+    /// <see cref="VisualContext.Premultiply"/> give, worked out without either.
+    /// </summary>
+    internal static Color Premultiplied(Color aStart, Color aEnd, float aT, float aAlpha)
+    {
+        float t = Math.Clamp(aT, 0f, 1f);
+        int red = (int)(aStart.R + ((aEnd.R - aStart.R) * t));
+        int green = (int)(aStart.G + ((aEnd.G - aStart.G) * t));
+        int blue = (int)(aStart.B + ((aEnd.B - aStart.B) * t));
+        int opacity = (int)(aStart.A + ((aEnd.A - aStart.A) * t));
+        float a = opacity / 255f * aAlpha;
+        return new Color((byte)((red * a) + 0.5f), (byte)((green * a) + 0.5f), (byte)((blue * a) + 0.5f), (byte)((a * 255f) + 0.5f));
     }
 
     /// <summary>How particle <paramref name="aIndex"/> looks now: its transform, the side of its square and its

@@ -41,16 +41,20 @@ public sealed class ParticleBatch
     /// <summary>The particles, in the emitter's order (drawn first to last).</summary>
     public ReadOnlySpan<ParticleQuad> Quads => quads.AsSpan(0, Count);
 
-    internal void Clear() => Count = 0;
-
-    internal void Add(in ParticleQuad aQuad)
+    /// <summary>Empties the batch and gives room for <paramref name="aCapacity"/> particles, to be filled from the
+    /// start and closed with <see cref="End"/>.</summary>
+    internal Span<ParticleQuad> Begin(int aCapacity)
     {
-        if (Count == quads.Length)
+        Count = 0;
+        if (quads.Length < aCapacity)
         {
-            Array.Resize(ref quads, quads.Length * 2);
+            quads = new ParticleQuad[Math.Max(aCapacity, quads.Length * 2)];
         }
-        quads[Count++] = aQuad;
+        return quads.AsSpan(0, aCapacity);
     }
+
+    /// <summary>Closes a <see cref="Begin"/> with the number of particles written.</summary>
+    internal void End(int aCount) => Count = aCount;
 }
 
 /// <summary>

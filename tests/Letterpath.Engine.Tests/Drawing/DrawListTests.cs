@@ -295,14 +295,18 @@ public class DrawListTests
         Node sparks = t.Root.CreateChild("Sparks");
         sparks.LocalPosition = new Vector2(300, 200);
         sparks.LocalRotation = 30f;
+        sparks.LocalScale = new Vector2(1.5f, 1.5f);
+        sparks.Alpha = 0.7f;
         ParticleEmitter emitter = sparks.AddComponent<ParticleEmitter>();
         emitter.Sprite = new Sprite("Fx/Spark", new Rectangle(2, 4, 16, 16));
         emitter.Burst = 30;
-        emitter.Lifetime = new Vector2(1f, 1f);
+        emitter.Lifetime = new Vector2(0.5f, 2f);
         emitter.MaxSpin = 90f;
+        emitter.StartColor = new Color(255, 216, 107);
+        emitter.EndColor = new Color(40, 90, 200, 0);
         t.Root.CreateChild("After").AddComponent<Image>().Node.Size = new Vector2(10, 10);
         emitter.Play();
-        t.Frames(1);
+        t.Frames(4);
 
         DrawCommand[] single = t.Runtime.BuildDrawList().Commands.ToArray();
         t.Runtime.DrawList.BatchParticles = true;
