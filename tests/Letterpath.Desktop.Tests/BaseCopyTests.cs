@@ -53,6 +53,87 @@ public class BaseCopyTests
         Assert.InRange(copies, 6, 8);
     }
 
+    [Fact]
+    public void ABreathIsDrawnFromCopiesMadeAFrameAheadThatStillShowIt()
+    {
+        // The breath of the backdrop, 0.03 px a frame at the edges: from the second frame on every frame draws a
+        // copy, never one made in that same frame (the driver would wait for it), and the copy drawn is never more
+        // than the tolerance away from the picture as it is.
+        List<(int Drawn, int Made)> frames = Run(120, aFrame => Grown(0.03f * aFrame));
+
+        int made = 0;
+        for (int frame = 0; frame < frames.Count; frame++)
+        {
+            (int drawn, int madeNow) = frames[frame];
+            Assert.True(frame < 2 || drawn != BaseCopySchedule.NONE, $"frame {frame} drew the picture itself");
+            Assert.True(drawn == BaseCopySchedule.NONE || drawn != madeNow, $"frame {frame} drew the copy it made");
+            made += madeNow != BaseCopySchedule.NONE ? 1 : 0;
+        }
+        // As many copies as when each was made only once the last one no longer showed the picture.
+        Assert.InRange(made, 12, 16);
+    }
+
+    public static TheoryData<string, Func<int, BaseLook>, int, int> Sequences => new()
+    {
+        // A popup's dimming fades in over ten frames, then holds: every fading frame shows other pixels, so no copy
+        // is made in vain; the first still frame makes one and the next draws it.
+        { "a fade", aFrame => made with { Over = new Color(14, 9, 8, 9 * Math.Min(aFrame, 10)) }, 11, 12 },
+        // A new backdrop: drawn itself in its first frame (the frame before showed another), copied in the second.
+        { "a new picture", aFrame => aFrame < 5 ? made : made with { Texture = picture2 }, 6, 7 },
+        // Sliding by more than the tolerance a frame, a copy would be out of date when shown: none is made.
+        { "a fast slide", aFrame => made with { Position = made.Position + new Vector2(0.3f * aFrame, 0f) }, -1, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void CopiesAreMadeOnlyWhenTheyWillBeShown(string aCase, Func<int, BaseLook> aLook, int aFirstMade, int aFirstDrawnAfterChange)
+    {
+        List<(int Drawn, int Made)> frames = Run(30, aLook);
+
+        // Past the first frames (which copy a still picture), the first copy made and the first frame drawn from it.
+        int firstMade = frames.FindIndex(3, aFrame => aFrame.Made != BaseCopySchedule.NONE);
+        int firstDrawn = firstMade < 0 ? -1 : frames.FindIndex(firstMade, aFrame => aFrame.Drawn == frames[firstMade].Made);
+        Assert.True(aFirstMade == firstMade, $"{aCase}: first copy made in frame {firstMade}");
+        Assert.True(aFirstDrawnAfterChange == firstDrawn, $"{aCase}: first drawn in frame {firstDrawn}");
+        if (firstMade < 0)
+        {
+            Assert.All(frames.Skip(3), aFrame => Assert.Equal(BaseCopySchedule.NONE, aFrame.Drawn));
+        }
+    }
+
+    private static readonly object picture2 = new();
+
+    private static BaseLook Grown(float aBy) =>
+        made with { Position = made.Position - new Vector2(aBy), Size = made.Size + new Vector2(2f * aBy) };
+
+    /// <summary>Each frame's copy drawn and copy made for the looks of <paramref name="aFrames"/> frames, as the
+    /// renderer asks: the copy to draw, then the one due, then the frame ends. Checks that a copy drawn shows the
+    /// frame's look.</summary>
+    private static List<(int Drawn, int Made)> Run(int aFrames, Func<int, BaseLook> aLook)
+    {
+        BaseCopySchedule schedule = new();
+        BaseLook[] held = new BaseLook[2];
+        List<(int, int)> frames = [];
+        for (int frame = 0; frame < aFrames; frame++)
+        {
+            BaseLook look = aLook(frame);
+            int drawn = schedule.Shown(look);
+            if (drawn != BaseCopySchedule.NONE)
+            {
+                Assert.True(BaseLook.Shows(held[drawn], look, BaseCopy.TOLERANCE), $"frame {frame} drew an out-of-date copy");
+            }
+            int due = schedule.Due(look);
+            if (due != BaseCopySchedule.NONE)
+            {
+                schedule.MadeCopy(due, look);
+                held[due] = look;
+            }
+            schedule.EndFrame();
+            frames.Add((drawn, due));
+        }
+        return frames;
+    }
+
     [Theory]
     [InlineData(DrawKind.Quad, true, 0f, 0f, 540f, 960f, 96, false, true)]     // a popup's dimming
     [InlineData(DrawKind.Quad, true, -2f, -2f, 544f, 964f, 0, false, true)]    // faded out: still exact to fold

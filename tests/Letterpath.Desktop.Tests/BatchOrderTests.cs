@@ -154,6 +154,31 @@ public class BatchOrderTests
         AssertKeepsOverlappingPairs(items, order);
         Assert.Equal(PairwiseBatchOrder.Sort(items), order);
     }
+
+    [Fact]
+    public void EmittersAmongTheQuadsOfTheirTextureGoTogetherAndStillDrawOverWhatTheyCover()
+    {
+        // A board whose tiles and bursts draw from one atlas page: a burst over each of the first three tiles, a
+        // fourth beside the board, a tile drawn over the third burst. Particles are drawn outside the sprite batch,
+        // so each burst among the tiles used to end the batch and start another.
+        int tiles = DrawListRenderer.BatchKey(DrawKind.Quad, 0);
+        int bursts = DrawListRenderer.BatchKey(DrawKind.Particles, 0);
+        BatchItem[] items =
+        [
+            Box(0, 0, 40, tiles), Box(5, 5, 30, bursts),
+            Box(50, 0, 40, tiles), Box(55, 5, 30, bursts),
+            Box(100, 0, 40, tiles), Box(105, 5, 30, bursts),
+            Box(110, 10, 10, tiles),
+            Box(300, 0, 30, bursts),
+        ];
+
+        int[] order = new BatchOrder().Sort(items).ToArray();
+
+        // The three tiles and the burst beside the board (nothing under them), then the bursts over the tiles, then
+        // the tile over the third burst: the four bursts follow one another, one call where there were four.
+        Assert.Equal([0, 2, 4, 7, 1, 3, 5, 6], order);
+    }
+
 }
 
 /// <summary>

@@ -122,4 +122,27 @@ public class TextureAtlasTests
                 && Math.Abs(expected.B - pixels[i].B) <= 1 && expected.A == pixels[i].A, $"{pixels[i]} for {expected}");
         }
     }
+
+    [Fact]
+    public void ARawImageIsPremultipliedExactlyAsTheLibraryPremultipliesAColour()
+    {
+        // Every channel value under every alpha, two channels at a time (the third takes a value of its own).
+        Color[] pixels = new Color[256 * 256];
+        for (int alpha = 0; alpha < 256; alpha++)
+        {
+            for (int value = 0; value < 256; value++)
+            {
+                pixels[alpha * 256 + value] = new Color(value, 255 - value, value ^ 0x5A, alpha);
+            }
+        }
+        Color[] straight = [.. pixels];
+
+        RawTextureCache.Premultiply(pixels);
+
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Color wanted = Color.FromNonPremultiplied(straight[i].R, straight[i].G, straight[i].B, straight[i].A);
+            Assert.True(wanted == pixels[i], $"{straight[i]} gave {pixels[i]}, not {wanted}");
+        }
+    }
 }

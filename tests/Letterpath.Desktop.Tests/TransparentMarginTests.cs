@@ -144,13 +144,36 @@ public class TransparentMarginTests
         Assert.Equal(aSolid, TextureAtlas.SolidBounds(aPixels, 12, 10));
     }
 
-    [Fact]
-    public void ALargePictureIsLookedAtInBlocksAndItsSolidBoxNeverTakesInAPixelThatIsNotOpaque()
+    private static Color[] Rimmed(int aWidth, int aHeight, int aRim)
+    {
+        List<(int, int)> clear = [];
+        for (int y = 0; y < aHeight; y++)
+        {
+            for (int x = 0; x < aWidth; x++)
+            {
+                if (x < aRim || y < aRim || x >= aWidth - aRim || y >= aHeight - aRim)
+                {
+                    clear.Add((x, y));
+                }
+            }
+        }
+        return Opaque(aWidth, aHeight, [.. clear]);
+    }
+
+    public static TheoryData<string, Color[], int, Rectangle> LargeSolidBoxes => new()
     {
         // 600 pixels wide, so looked at in blocks of 3: the one see-through pixel rules out its whole block (rows
         // 33-35), and the box ends a pixel above that block.
-        Color[] pixels = Opaque(600, 60, (299, 35));
+        { "one see-through pixel", Opaque(600, 60, (299, 35)), 600, new Rectangle(0, 0, 600, 32) },
+        // A painted panel with a see-through rim of 2 pixels, 601 wide (its last block a single column): the
+        // blocks the rim touches are out, and the box keeps a pixel inside the blocks that are left.
+        { "a see-through rim", Rimmed(601, 60, 2), 601, new Rectangle(4, 4, 592, 52) },
+    };
 
-        Assert.Equal(new Rectangle(0, 0, 600, 32), TextureAtlas.SolidBounds(pixels, 600, 60));
+    [Theory]
+    [MemberData(nameof(LargeSolidBoxes))]
+    public void ALargePictureIsLookedAtInBlocksAndItsSolidBoxNeverTakesInAPixelThatIsNotOpaque(string aCase, Color[] aPixels, int aWidth, Rectangle aSolid)
+    {
+        Assert.True(aSolid == TextureAtlas.SolidBounds(aPixels, aWidth, 60), aCase);
     }
 }

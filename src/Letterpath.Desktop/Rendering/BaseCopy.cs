@@ -17,19 +17,111 @@ public readonly record struct BaseLook(
     /// pixels or more. A picture that moves more slowly than that a frame (a slow breath of the backdrop) is then
     /// re-made only every few frames, in steps too small to see.
     /// </summary>
-    public static bool Shows(in BaseLook aMade, in BaseLook aWanted, float aTolerance)
+    public static bool Shows(in BaseLook aMade, in BaseLook aWanted, float aTolerance) => Moved(aMade, aWanted) < aTolerance;
+
+    /// <summary>How far, in screen pixels, the edge of the picture that moved most lies from where it was in
+    /// <paramref name="aFrom"/>; infinity when the two show other pixels, tint, fill or screen.</summary>
+    public static float Moved(in BaseLook aFrom, in BaseLook aTo)
     {
-        if (!ReferenceEquals(aMade.Texture, aWanted.Texture) || aMade.Source != aWanted.Source || aMade.Version != aWanted.Version
-            || aMade.Color != aWanted.Color || aMade.Screen != aWanted.Screen || aMade.Over != aWanted.Over)
+        if (!ReferenceEquals(aFrom.Texture, aTo.Texture) || aFrom.Source != aTo.Source || aFrom.Version != aTo.Version
+            || aFrom.Color != aTo.Color || aFrom.Screen != aTo.Screen || aFrom.Over != aTo.Over)
         {
-            return false;
+            return float.PositiveInfinity;
         }
-        Vector2 nearStart = aMade.Position - aWanted.Position;
-        Vector2 farEnd = aMade.Position + aMade.Size - (aWanted.Position + aWanted.Size);
+        Vector2 nearStart = aFrom.Position - aTo.Position;
+        Vector2 farEnd = aFrom.Position + aFrom.Size - (aTo.Position + aTo.Size);
         float moved = MathF.Max(MathF.Max(MathF.Abs(nearStart.X), MathF.Abs(nearStart.Y)),
             MathF.Max(MathF.Abs(farEnd.X), MathF.Abs(farEnd.Y)));
-        return moved < aTolerance;
+        // A NaN edge shows nothing the copy could stand for.
+        return float.IsNaN(moved) ? float.PositiveInfinity : moved;
     }
+}
+
+/// <summary>
+/// When the copies of the opaque full-screen picture are made and which one a frame draws. Sampling a render target
+/// in the frame that drew it makes the driver wait until the rasteriser has finished it (on the software renderer
+/// over a millisecond for a full-screen picture); a copy is therefore made the frame before it is needed, into
+/// the one of two copies not drawn in that frame, and shown from the next frame on, when it is long finished.
+/// </summary>
+/// <remarks>
+/// A copy is due once the picture's motion, at the speed of the last frame, would take it out of the copy shown by
+/// the next frame; a frame with no copy that shows it draws the picture itself, and makes a copy for the frames
+/// after it when the picture held still enough since the last frame for that copy to last (not through a fade,
+/// where every frame shows other pixels).
+/// </remarks>
+internal sealed class BaseCopySchedule
+{
+    /// <summary>Which copy, 0 or 1, a frame draws from, or <see cref="NONE"/>.</summary>
+    public const int NONE = -1;
+
+    private readonly BaseLook[] looks = new BaseLook[2];
+    // The frame each copy was made in, or long before the first frame when it never was.
+    private readonly long[] madeIn = [long.MinValue, long.MinValue];
+    private long frame;
+    private BaseLook last;
+    private bool hasLast;
+
+    /// <summary>How many copies were made so far.</summary>
+    public int Made { get; private set; }
+
+    /// <summary>The copy that shows <paramref name="aLook"/> and was made before this frame, the newer of two;
+    /// <see cref="NONE"/> when neither does.</summary>
+    public int Shown(in BaseLook aLook)
+    {
+        int shown = NONE;
+        for (int i = 0; i < 2; i++)
+        {
+            if (madeIn[i] < frame && BaseLook.Shows(looks[i], aLook, BaseCopy.TOLERANCE) && (shown == NONE || madeIn[i] > madeIn[shown]))
+            {
+                shown = i;
+            }
+        }
+        return shown;
+    }
+
+    /// <summary>
+    /// The copy to make of <paramref name="aLook"/> this frame (never the one <see cref="Shown"/> draws), or
+    /// <see cref="NONE"/> when none is due. Call once a frame, after the frame's look is known; a copy made is
+    /// reported with <see cref="MadeCopy"/>.
+    /// </summary>
+    public int Due(in BaseLook aLook)
+    {
+        bool madeThisFrame = madeIn[0] == frame || madeIn[1] == frame;
+        float step = hasLast ? BaseLook.Moved(last, aLook) : float.PositiveInfinity;
+        last = aLook;
+        hasLast = true;
+        if (madeThisFrame)
+        {
+            return NONE;
+        }
+        int shown = Shown(aLook);
+        if (shown != NONE)
+        {
+            // Still good for the next frame at this speed: nothing to do yet.
+            if (BaseLook.Moved(looks[shown], aLook) + step < BaseCopy.TOLERANCE)
+            {
+                return NONE;
+            }
+            return 1 - shown;
+        }
+        if (!(step < BaseCopy.TOLERANCE))
+        {
+            return NONE;
+        }
+        // The older copy (or one never made) is written over.
+        return madeIn[0] <= madeIn[1] ? 0 : 1;
+    }
+
+    /// <summary>Records that copy <paramref name="aCopy"/> now holds <paramref name="aLook"/>, made this frame.</summary>
+    public void MadeCopy(int aCopy, in BaseLook aLook)
+    {
+        looks[aCopy] = aLook;
+        madeIn[aCopy] = frame;
+        Made++;
+    }
+
+    /// <summary>The frame is drawn: copies made in it may be drawn from the next one on.</summary>
+    public void EndFrame() => frame++;
 }
 
 /// <summary>
@@ -37,7 +129,8 @@ public readonly record struct BaseLook(
 /// one to one with point sampling. On the software renderer every full-screen layer is a pass over the whole window:
 /// a picture scaled with linear filtering costs about a third more than a one-to-one point-sampled copy, and a
 /// translucent fill over it (blended, so the rasteriser reads what lies beneath) about as much again as the picture
-/// itself. The copy is re-made only when the picture has moved by a visible fraction of a pixel or shows other pixels.
+/// itself. The copy is re-made only when the picture has moved by a visible fraction of a pixel or shows other pixels,
+/// a frame ahead, into the second of two copies (<see cref="BaseCopySchedule"/>).
 /// </summary>
 public sealed class BaseCopy : IDisposable
 {
@@ -47,8 +140,8 @@ public sealed class BaseCopy : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
-    private RenderTarget2D? target;
-    private BaseLook made;
+    private readonly RenderTarget2D?[] targets = new RenderTarget2D?[2];
+    private readonly BaseCopySchedule schedule = new();
 
     public BaseCopy(GraphicsDevice aDevice)
     {
@@ -57,25 +150,37 @@ public sealed class BaseCopy : IDisposable
     }
 
     /// <summary>How many copies were made (for the bench and tests).</summary>
-    public int Made { get; private set; }
+    public int Made => schedule.Made;
 
-    /// <summary>The copy, when it shows <paramref name="aLook"/>; else null.</summary>
-    public Texture2D? Get(in BaseLook aLook) =>
-        target != null && BaseLook.Shows(made, aLook, TOLERANCE) ? target : null;
+    /// <summary>The copy to draw this frame, made in an earlier frame, when it shows <paramref name="aLook"/>; else
+    /// null (the picture is then drawn itself).</summary>
+    public Texture2D? Get(in BaseLook aLook)
+    {
+        int shown = schedule.Shown(aLook);
+        return shown == BaseCopySchedule.NONE ? null : targets[shown];
+    }
 
     /// <summary>
-    /// Makes the copy of <paramref name="aLook"/> from <paramref name="aSource"/> (the rectangle of the picture in
-    /// <paramref name="aTexture"/>) and <paramref name="aWhite"/> for the fill over it. This switches render targets,
-    /// so it is done before the frame draws anything; it leaves the back buffer set.
+    /// Makes a copy of <paramref name="aLook"/> from <paramref name="aSource"/> (the rectangle of the picture in
+    /// <paramref name="aTexture"/>) and <paramref name="aWhite"/> for the fill over it when one is due, for the
+    /// frames after this one. Call once a frame before the frame draws anything: this switches render targets; it
+    /// leaves the back buffer set.
     /// </summary>
-    public void Make(in BaseLook aLook, Texture2D aTexture, Rectangle aSource, in TextureRegion aWhite)
+    public void MakeIfDue(in BaseLook aLook, Texture2D aTexture, Rectangle aSource, in TextureRegion aWhite)
     {
+        int copy = schedule.Due(aLook);
+        if (copy == BaseCopySchedule.NONE)
+        {
+            return;
+        }
+        RenderTarget2D? target = targets[copy];
         if (target == null || target.Width != aLook.Screen.X || target.Height != aLook.Screen.Y)
         {
             target?.Dispose();
             // Every pixel is drawn over anew each time: nothing needs clearing.
             target = new RenderTarget2D(device, aLook.Screen.X, aLook.Screen.Y, false, SurfaceFormat.Color,
                 DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            targets[copy] = target;
         }
         device.SetRenderTarget(target);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None,
@@ -92,8 +197,7 @@ public sealed class BaseCopy : IDisposable
             batch.End();
         }
         device.SetRenderTarget(null);
-        made = aLook;
-        Made++;
+        schedule.MadeCopy(copy, aLook);
     }
 
     /// <summary>Draws <paramref name="aPieces"/> of the copy, one to one and without blending, where they lie on the
@@ -109,9 +213,15 @@ public sealed class BaseCopy : IDisposable
         batch.End();
     }
 
+    /// <summary>The frame is drawn: a copy made in it may be shown from the next frame on.</summary>
+    public void EndFrame() => schedule.EndFrame();
+
     public void Dispose()
     {
-        target?.Dispose();
+        foreach (RenderTarget2D? target in targets)
+        {
+            target?.Dispose();
+        }
         batch.Dispose();
     }
 }

@@ -22,6 +22,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly BaseCopy baseCopy;
     private readonly BatchOrder batchOrder = new();
     private readonly HiddenParts hiddenParts = new();
+    private readonly TextInk textInk = new();
     private readonly QuadPiece[] pieces = new QuadPiece[HiddenParts.MAX_PIECES];
     private readonly Dictionary<object, int> textureKeys = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rectangle, int> clipKeys = new();
@@ -74,18 +75,17 @@ public sealed class DrawListRenderer : IDisposable
     /// finish all queued work after each upload, which after the clear is a pass over the whole window, and between
     /// the frame's draws a stall until the rasteriser has caught up. <see cref="Draw"/> then finds it all in place
     /// (it does the same itself when this was not done for that list and size). It also re-makes the copy of the
-    /// list's opaque full-screen picture when that has moved, which switches render targets; a Draw without it
-    /// draws the picture itself whenever the copy is out of date.
+    /// list's opaque full-screen picture for the frames after this one when that is due, which switches render
+    /// targets; a Draw without it draws the picture itself once the copies are out of date.
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands, aScreen);
-        if (baseCopyTexture == null && opaqueBase >= 0 && regions[opaqueBase] != textures.White)
+        if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)
         {
             TextureRegion region = regions[opaqueBase];
-            baseCopy.Make(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
-            UseBaseCopy(commands);
+            baseCopy.MakeIfDue(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
         }
         preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
     }
@@ -166,6 +166,7 @@ public sealed class DrawListRenderer : IDisposable
         totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
         totals.GlyphsRasterised = fonts.GlyphsRasterised;
         rawTextures.EndFrame();
+        baseCopy.EndFrame();
     }
 
     public void Dispose()
@@ -198,9 +199,12 @@ public sealed class DrawListRenderer : IDisposable
         {
             ref readonly DrawCommand command = ref aCommands[i];
             object? source;
+            DynamicSpriteFont? font = null;
+            float fontScale = 1f;
             if (command.Kind == DrawKind.Text)
             {
-                source = TextSource(command);
+                font = TextSource(command, out fontScale);
+                source = font?.FontSystem;
             }
             else if (QuadRegion(command) is { } region)
             {
@@ -233,9 +237,8 @@ public sealed class DrawListRenderer : IDisposable
                 clipKey = clipKeys.Count + 1;
                 clipKeys[command.Clip] = clipKey;
             }
-            // Glyphs reach past their line box (accents, swashes, the outline), so text claims a margin around it.
-            float margin = command.Kind == DrawKind.Text ? 0.35f * command.FontSize + command.OutlineWidth : 0f;
-            items[i] = Bounds(command, margin, textureKey, clipKey);
+            items[i] = font != null ? TextBounds(command, font, fontScale, textureKey, clipKey)
+                : Bounds(command, 0f, BatchKey(command.Kind, textureKey), clipKey);
         }
         // Under a picture that fills the screen opaquely nothing shows: on a software renderer each full-screen
         // layer costs as much as the rest of the frame, so what it hides is not drawn at all.
@@ -284,6 +287,18 @@ public sealed class DrawListRenderer : IDisposable
         return new BaseLook(region.Texture, region.Map(command.Source), version, command.Color, command.Position,
             command.Size, describedScreen, fill);
     }
+
+    /// <summary>
+    /// The key the batch order groups a draw by. Particles are drawn in calls of their own, outside the sprite batch,
+    /// so an emitter among quads of its texture ends the batch before it and starts another after it: with a key
+    /// of their own, the emitters of a layer that nothing of it overlaps go together, after its quads, and
+    /// consecutive emitters share one call. Above every texture's key, so that nothing but the opaque base (-1) ever
+    /// sorts before a layer's quads.
+    /// </summary>
+    internal static int BatchKey(DrawKind aKind, int aTexture) => aKind == DrawKind.Particles ? PARTICLE_KEYS + aTexture : aTexture;
+
+    // Where the keys of emitters start: no frame draws from this many textures.
+    private const int PARTICLE_KEYS = 1 << 24;
 
     /// <summary>Whether the list last prepared or drawn starts with an opaque picture or colour over the whole
     /// screen, so that clearing the screen before it is wasted work.</summary>
@@ -384,15 +399,16 @@ public sealed class DrawListRenderer : IDisposable
         return found.Trim(source, ref position, ref size, aCommand.Rotation, out _) ? found : null;
     }
 
-    /// <summary>Text draws from its font's glyph atlas, so the font system stands for that texture. The glyphs
-    /// it needs are put into the atlas on the way.</summary>
-    private FontSystem? TextSource(in DrawCommand aCommand)
+    /// <summary>The font a text is drawn with, at the scale it is drawn at; text draws from its font's glyph atlas,
+    /// so the font system stands for that texture. The glyphs it needs are put into the atlas on the way.</summary>
+    private DynamicSpriteFont? TextSource(in DrawCommand aCommand, out float aScale)
     {
+        aScale = 1f;
         if (string.IsNullOrEmpty(aCommand.Text) || aCommand.FontSize <= 0f)
         {
             return null;
         }
-        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out float fontScale);
+        DynamicSpriteFont? font = fonts.Get(aCommand.Font, aCommand.FontSize, out aScale);
         if (font == null)
         {
             return null;
@@ -400,9 +416,32 @@ public sealed class DrawListRenderer : IDisposable
         fonts.LoadGlyphs(font, aCommand.Text, device);
         if (IsOutlined(aCommand))
         {
-            fonts.LoadGlyphs(font, aCommand.Text, device, FontSystems.OutlineRoom(aCommand.OutlineWidth, fontScale));
+            fonts.LoadGlyphs(font, aCommand.Text, device, FontSystems.OutlineRoom(aCommand.OutlineWidth, aScale));
         }
-        return font.FontSystem;
+        return font;
+    }
+
+    /// <summary>
+    /// The screen box a text paints: where its glyphs lie as drawn (spread as <see cref="DrawText"/> spreads them,
+    /// with its outline), so that it is ordered against only the draws its glyphs may cover. A run with no glyph to
+    /// draw gets a box that overlaps nothing.
+    /// </summary>
+    private BatchItem TextBounds(in DrawCommand aCommand, DynamicSpriteFont aFont, float aFontScale, int aTexture, int aClip)
+    {
+        string text = aCommand.Text!;
+        InkBox ink = textInk.Of(aFont, text, device);
+        if (ink.IsEmpty)
+        {
+            return new BatchItem(1f, 1f, 0f, 0f, aTexture, aClip);
+        }
+        // The spread the drawing gives the run; a difference close to the largest it spreads is taken either way.
+        float difference = aCommand.Size.X - ink.Advance * aFontScale;
+        float spread = text.Length >= 2 && MathF.Abs(difference) <= aCommand.Size.X * (MAX_SPACING_SHARE + 0.01f) ? difference : 0f;
+        // The outline glyphs are the fill's grown by the room they are baked with.
+        float outline = IsOutlined(aCommand) ? FontSystems.OutlineRoom(aCommand.OutlineWidth, aFontScale) * aFontScale : 0f;
+        (float left, float top, float right, float bottom) = TextInk.ScreenBox(ink, aCommand.Position, aCommand.Rotation,
+            aFontScale, spread, outline);
+        return new BatchItem(left, top, right, bottom, aTexture, aClip);
     }
 
     /// <summary>Draws a quad, left without the transparent margin of its picture and without the parts of it that

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -72,6 +73,13 @@ public sealed class RawTextureCache : IDisposable
         {
             entry.Region = atlas.Update(slot, pixels, opaque);
         }
+        else if (entry.Own is { } own && own.Width == width && own.Height == height)
+        {
+            // A large picture repainted at its size (a level's painted backdrop) keeps its texture: making one
+            // anew and letting the old one go took three times as long as the upload itself.
+            own.SetData(upload, 0, count);
+            entry.Region = TextureAtlas.Describe(own, own.Bounds, pixels, opaque);
+        }
         else
         {
             Release(entry);
@@ -130,14 +138,21 @@ public sealed class RawTextureCache : IDisposable
     /// </summary>
     internal static bool Premultiply(Span<Color> aPixels)
     {
+        // On the packed pixels, with the same arithmetic as Color.FromNonPremultiplied: a board's painted fill is
+        // over half a million pixels, and a colour built channel by channel took several milliseconds of its frame.
+        Span<uint> packed = MemoryMarshal.Cast<Color, uint>(aPixels);
         bool opaque = true;
-        for (int i = 0; i < aPixels.Length; i++)
+        for (int i = 0; i < packed.Length; i++)
         {
-            Color pixel = aPixels[i];
-            if (pixel.A != 255)
+            uint pixel = packed[i];
+            uint alpha = pixel >> 24;
+            if (alpha != 255)
             {
                 opaque = false;
-                aPixels[i] = Color.FromNonPremultiplied(pixel.R, pixel.G, pixel.B, pixel.A);
+                uint red = (pixel & 0xFF) * alpha / 255;
+                uint green = ((pixel >> 8) & 0xFF) * alpha / 255;
+                uint blue = ((pixel >> 16) & 0xFF) * alpha / 255;
+                packed[i] = red | (green << 8) | (blue << 16) | (alpha << 24);
             }
         }
         return opaque && aPixels.Length > 0;
