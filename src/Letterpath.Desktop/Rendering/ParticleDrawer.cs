@@ -4,8 +4,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// Draws an emitter's particles straight from their quads: the corners are computed here, as SpriteBatch would
-/// place them, into one reused vertex array and drawn with the sprite shader in one call. SpriteBatch spends
+/// Draws an emitter's particles straight from their quads: the corners the emitter placed them at go, with the
+/// source's texture coordinates, into one reused vertex array drawn with the sprite shader in one call, and no
+/// trigonometry is done here. SpriteBatch spends
 /// several times as long per sprite (an item per particle, then a copy into its own vertices, and a draw call
 /// every 2,048 sprites), and a burst of 2,000 particles is the largest thing a frame draws. Emitters drawn one
 /// after the other from the same texture go into the same call: a success burst is dozens of small emitters, and
