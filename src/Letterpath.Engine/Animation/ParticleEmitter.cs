@@ -139,6 +139,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         {
             // Grown as used, not to the cap at once: a generous cap costs nothing until particles fly.
             Array.Resize(ref particles, Math.Max(needed, Math.Min(particles.Length * 2, MaxParticles)));
+            // The batch they are drawn from grows with them, here where the emitter allocates anyway.
+            batch.Reserve(particles.Length);
         }
         // The runtime's effects generator, not one per emitter: a seeded run draws the same particles every time.
         SharedRandom random = Runtime.EffectsRandom;
@@ -185,22 +187,28 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
             }
         }
         int alive = 0;
+        Vector2 pull = Gravity * dt;
         for (int i = 0; i < ParticleCount; i++)
         {
-            Particle p = particles[i];
+            // Moved where it lies; only a particle behind a dead one is copied down.
+            ref Particle p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Life)
             {
                 continue;
             }
-            p.Velocity += Gravity * dt;
+            p.Velocity += pull;
             p.Position += p.Velocity * dt;
             if (p.Spin != 0f)
             {
                 p.Rotation += p.Spin * dt;
                 Turn(ref p);
             }
-            particles[alive++] = p;
+            if (alive != i)
+            {
+                particles[alive] = p;
+            }
+            alive++;
         }
         ParticleCount = alive;
         countedFrame = Runtime.Clock.FrameCount;

@@ -46,11 +46,17 @@ public sealed class ParticleBatch
     internal Span<ParticleQuad> Begin(int aCapacity)
     {
         Count = 0;
+        Reserve(aCapacity);
+        return quads.AsSpan(0, aCapacity);
+    }
+
+    /// <summary>Makes room for <paramref name="aCapacity"/> particles now, so that drawing them later does not.</summary>
+    internal void Reserve(int aCapacity)
+    {
         if (quads.Length < aCapacity)
         {
-            quads = new ParticleQuad[Math.Max(aCapacity, quads.Length * 2)];
+            quads = new ParticleQuad[aCapacity];
         }
-        return quads.AsSpan(0, aCapacity);
     }
 
     /// <summary>Closes a <see cref="Begin"/> with the number of particles written.</summary>

@@ -384,8 +384,11 @@ public class DrawListTests
 
     private static float Turned(float aFrom, float aTo) => ((aTo - aFrom + 540f) % 360f) - 180f;
 
-    [Fact]
-    public void AnEmittersFirstBatchIsDrawnWithoutAllocating()
+    [Theory]
+    [InlineData(8)]
+    // More than the batch has room for at first: its room grows as the emitter's particles do, not as they draw.
+    [InlineData(150)]
+    public void AnEmittersFirstBatchIsDrawnWithoutAllocating(int aBurst)
     {
         // A tile's sparks burst for the first time when its word is found, in the middle of play.
         using var t = new TestHost(0.1f);
@@ -396,13 +399,13 @@ public class DrawListTests
         t.Runtime.BuildDrawList();
         ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
         emitter.Lifetime = new Vector2(5f, 5f);
-        emitter.Emit(8);
+        emitter.Emit(aBurst);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList list = t.Runtime.BuildDrawList();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(8, list.Commands[1].Particles!.Count);
+        Assert.Equal(aBurst, list.Commands[1].Particles!.Count);
         Assert.Equal(0, allocated);
     }
 
