@@ -293,8 +293,12 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             trace?.StartStep();
             GpuFinish.Wait();
             trace?.EndGpu();
-            trace?.Note(runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None));
-            bench.EndFrame(runtime.Marks.TakeLevelChangeSeen(), runtime.Marks.TakeOutOfPlaySeen(), runtime.Marks.TakeDriverBytes());
+            FrameTag tags = runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None);
+            bool inLevelChange = runtime.Marks.TakeLevelChangeSeen();
+            bool outOfPlay = runtime.Marks.TakeOutOfPlaySeen();
+            long driverBytes = runtime.Marks.TakeDriverBytes();
+            trace?.Note(tags, !inLevelChange && !outOfPlay, driverBytes);
+            bench.EndFrame(inLevelChange, outOfPlay, driverBytes);
         }
     }
 

@@ -10,6 +10,7 @@ public class FrameTraceTests
         long clock = 0;
         FrameTrace trace = new(() => clock, 1000);
         FrameMarks marks = new();
+        byte[]? keep = null;
 
         // Frame by frame: whether it is measured, its update and render times (ms), what the game marked.
         (bool Measured, int Update, int Render, FrameTag Tag)[] frames =
@@ -26,6 +27,8 @@ public class FrameTraceTests
             trace.BeginFrame(measured);
             trace.StartStep();
             clock += update;
+            // The frame that opens a popup builds it: its bytes are the update's.
+            keep = tag == FrameTag.PopUpOpen ? new byte[10_000] : keep;
             marks.Tag(tag);
             trace.EndUpdate();
             trace.StartStep();
@@ -51,6 +54,10 @@ public class FrameTraceTests
         string[] lines = table.ToString().TrimEnd().Split('\n');
         Assert.Equal(6, lines.Length);
         Assert.StartsWith("3\t32.000\t2.000\t0.000\t30.000\t0.000\t0.000\t7\t", lines[4]);
+        Assert.NotNull(keep);
+        Assert.True(trace.BytesOf(1) >= 10_000);
+        // Frame, times, commands, tags, then the bytes over all threads and of the update, build and render.
+        Assert.True(long.Parse(lines[2].Split('\t')[10], System.Globalization.CultureInfo.InvariantCulture) >= 10_000);
     }
 
     [Fact]

@@ -31,6 +31,11 @@ public sealed class FrameTrace
     private readonly float[] gpu = new float[MAX_FRAMES];
     private readonly int[] commands = new int[MAX_FRAMES];
     private readonly FrameTag[] tags = new FrameTag[MAX_FRAMES];
+    private readonly long[] bytes = new long[MAX_FRAMES];
+    private readonly int[] updateBytes = new int[MAX_FRAMES];
+    private readonly int[] buildBytes = new int[MAX_FRAMES];
+    private readonly int[] renderBytes = new int[MAX_FRAMES];
+    private readonly bool[] play = new bool[MAX_FRAMES];
     private long frameStart = -1;
     private bool frameMeasured;
     private long stepStart;
@@ -40,6 +45,13 @@ public sealed class FrameTrace
     private float frameGpu;
     private int frameCommands;
     private FrameTag frameTags;
+    private long frameStartBytes;
+    private long stepStartBytes;
+    private int frameUpdateBytes;
+    private int frameBuildBytes;
+    private int frameRenderBytes;
+    private long frameDriverBytes;
+    private bool framePlay;
     private int lastGen0;
     private int lastGen2;
     private int lastWrites;
@@ -87,6 +99,8 @@ public sealed class FrameTrace
     /// one starting at <paramref name="aStart"/> (stopwatch ticks), so that the trace's frames are the bench's.</summary>
     public void BeginFrame(bool aMeasured, long aLastEnd, long aStart)
     {
+        // Over all threads, precise (as the bench counts them): a save written on a worker is this frame's too.
+        long allocated = GC.GetTotalAllocatedBytes(true);
         if (frameStart >= 0 && frameMeasured && Count < MAX_FRAMES)
         {
             int i = Count++;
@@ -97,37 +111,62 @@ public sealed class FrameTrace
             gpu[i] = frameGpu;
             commands[i] = frameCommands;
             tags[i] = frameTags;
+            bytes[i] = Math.Max(0, allocated - frameStartBytes - frameDriverBytes);
+            updateBytes[i] = frameUpdateBytes;
+            buildBytes[i] = frameBuildBytes;
+            renderBytes[i] = frameRenderBytes;
+            play[i] = framePlay;
         }
         frameStart = aStart;
+        frameStartBytes = allocated;
         frameMeasured = aMeasured;
         frameUpdate = frameBuild = frameRender = frameGpu = 0;
+        frameUpdateBytes = frameBuildBytes = frameRenderBytes = 0;
+        frameDriverBytes = 0;
         frameCommands = 0;
         frameTags = FrameTag.None;
+        framePlay = false;
     }
 
     /// <summary>Starts timing a step of the frame (the update, the draw list, the rendering or the GPU wait).</summary>
-    public void StartStep() => stepStart = now();
+    public void StartStep()
+    {
+        stepStart = now();
+        stepStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>The game's update of this frame is done.</summary>
-    public void EndUpdate() => frameUpdate += Elapsed();
+    public void EndUpdate()
+    {
+        frameUpdate += Elapsed();
+        frameUpdateBytes += StepBytes();
+    }
 
     /// <summary>The draw list of this frame is built, with <paramref name="aCommands"/> commands.</summary>
     public void EndBuild(int aCommands)
     {
         frameBuild += Elapsed();
+        frameBuildBytes += StepBytes();
         frameCommands = aCommands;
     }
 
     /// <summary>The draw list is rendered.</summary>
-    public void EndRender() => frameRender += Elapsed();
+    public void EndRender()
+    {
+        frameRender += Elapsed();
+        frameRenderBytes += StepBytes();
+    }
 
     /// <summary>The wait for the GPU is over.</summary>
     public void EndGpu() => frameGpu += Elapsed();
 
     /// <summary>What the frame did, as the game marked it; collections and file writes since the last frame are
-    /// added here.</summary>
-    public void Note(FrameTag aTags)
+    /// added here. <paramref name="aPlay"/> says whether it was a frame of steady play (no level change, nothing out
+    /// of play), <paramref name="aDriverBytes"/> what the input's driver allocated itself, left out of its bytes.</summary>
+    public void Note(FrameTag aTags, bool aPlay = false, long aDriverBytes = 0)
     {
+        framePlay = aPlay;
+        frameDriverBytes += aDriverBytes;
         int gen0 = GC.CollectionCount(0);
         int gen2 = GC.CollectionCount(2);
         int writes = SafeFile.WriteCount;
@@ -164,7 +203,7 @@ public sealed class FrameTrace
     /// <summary>The table: a header line, then one line per recorded frame.</summary>
     public void Write(TextWriter aWriter)
     {
-        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags");
+        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags\tbytes\tupdate_bytes\tbuild_bytes\trender_bytes\tplay");
         for (int i = 0; i < Count; i++)
         {
             aWriter.WriteLine(Line(i));
@@ -175,7 +214,7 @@ public sealed class FrameTrace
     public string WorstReport(int aCount = WORST_SHOWN)
     {
         StringBuilder text = new();
-        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags)");
+        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags, bytes over all threads, update, build and render bytes, steady play)");
         foreach (int i in Worst(aCount))
         {
             text.Append('\n').Append("trace: ").Append(Line(i));
@@ -196,10 +235,15 @@ public sealed class FrameTrace
     {
         float other = total[aIndex] - update[aIndex] - build[aIndex] - render[aIndex] - gpu[aIndex];
         return string.Create(CultureInfo.InvariantCulture,
-            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}");
+            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}\t{bytes[aIndex]}\t{updateBytes[aIndex]}\t{buildBytes[aIndex]}\t{renderBytes[aIndex]}\t{(play[aIndex] ? 1 : 0)}");
     }
 
     private static string TagText(FrameTag aTags) => aTags == FrameTag.None ? "-" : aTags.ToString().Replace(", ", "+", StringComparison.Ordinal);
+
+    /// <summary>The managed bytes all threads allocated in frame <paramref name="aIndex"/>, the driver's left out.</summary>
+    public long BytesOf(int aIndex) => bytes[aIndex];
+
+    private int StepBytes() => (int)Math.Min(int.MaxValue, GC.GetAllocatedBytesForCurrentThread() - stepStartBytes);
 
     private float Elapsed() => (float)((now() - stepStart) * msPerTick);
 }

@@ -80,6 +80,8 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void Prepare(DrawList aList, Point aScreen)
     {
+        // The glyphs the game asked for ahead go in first, like this frame's own.
+        aList.DropGlyphRequests(fonts.LoadRequested(aList.GlyphRequests, device));
         ReadOnlySpan<DrawCommand> commands = aList.Commands;
         Describe(commands, aScreen);
         if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)

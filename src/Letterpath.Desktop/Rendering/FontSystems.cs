@@ -50,7 +50,7 @@ public sealed class FontSystems : IDisposable
     /// </summary>
     public DynamicSpriteFont? Get(string? aName, float aPixelSize, out float aScale)
     {
-        FontSystem? system = GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName) ?? GetSystem(DEFAULT_FONT);
+        FontSystem? system = SystemFor(aName);
         float rasterSize = RasterSize(aPixelSize);
         aScale = aPixelSize / rasterSize;
         return system?.GetFont(rasterSize);
@@ -125,6 +125,53 @@ public sealed class FontSystems : IDisposable
         }
     }
 
+    /// <summary>How long a frame may spend on the glyphs asked for ahead; the rest wait for the next frame.</summary>
+    public const double GLYPH_REQUESTS_BUDGET_MS = 3.0;
+
+    /// <summary>
+    /// Loads the glyphs the game asked for ahead (<see cref="DrawList.GlyphRequests"/>): each text at every fixed size
+    /// its range of sizes is drawn from, so that a tile shrinking away or a label popping finds them all in the atlas.
+    /// Stops once <see cref="GLYPH_REQUESTS_BUDGET_MS"/> has passed (after one size of one text at least) and returns
+    /// how many requests are done; the first one left goes on, the next frame, from the size it stopped at. Call it
+    /// where <see cref="LoadGlyphs"/> may be called: before the frame's first draw.
+    /// </summary>
+    public int LoadRequested(ReadOnlySpan<GlyphRequest> aRequests, GraphicsDevice aDevice)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loadedAny = false;
+        int done = 0;
+        foreach (ref readonly GlyphRequest request in aRequests)
+        {
+            FontSystem? system = SystemFor(request.Font);
+            float smallest = RasterSize(request.SmallestPixelSize);
+            float largest = RasterSize(request.LargestPixelSize);
+            // A request cut short by the budget goes on where it stopped (it is still the first one waiting).
+            float size = done == 0 && resumed == request && resumeSize > smallest ? resumeSize : smallest;
+            for (; system != null && size <= largest; size = NextRasterSize(size))
+            {
+                // One size of a text at least per frame; a whole alphabet at a large size is a few milliseconds.
+                if (loadedAny && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > GLYPH_REQUESTS_BUDGET_MS)
+                {
+                    resumed = request;
+                    resumeSize = size;
+                    return done;
+                }
+                LoadGlyphs(system.GetFont(size), request.Text, aDevice);
+                loadedAny = true;
+            }
+            done++;
+        }
+        resumed = default;
+        return done;
+    }
+
+    // The request the budget cut short last, and the size it goes on from.
+    private GlyphRequest resumed;
+    private float resumeSize;
+
+    // The fixed size after aSize (which is one).
+    private static float NextRasterSize(float aSize) => RasterSize(aSize + 1f);
+
     public void Dispose()
     {
         foreach (FontSystem? system in systems.Values)
@@ -158,6 +205,9 @@ public sealed class FontSystems : IDisposable
             aDestination[at + 3] = coverage;
         }
     }
+
+    // The named face, or the UI face for a text whose font is not named or not found.
+    private FontSystem? SystemFor(string? aName) => GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName) ?? GetSystem(DEFAULT_FONT);
 
     private FontSystem? GetSystem(string aName)
     {

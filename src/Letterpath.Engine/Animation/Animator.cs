@@ -166,6 +166,29 @@ public sealed class Animator : Component, IFrameAnimated
         }
     }
 
+    /// <summary>Finds the receivers of every clip event as the node first runs (see <see cref="ResolveEventReceivers"/>).</summary>
+    protected override void Start() => ResolveEventReceivers();
+
+    /// <summary>Finds the receivers of every clip event among the node's components now: an event calls its method
+    /// by name on each of them, and finding a method by name the first time costs kilobytes of reflection, which the
+    /// first tile marked in play would otherwise pay. A template whose animator first runs in play (a part shown
+    /// only then) calls it once it is built.</summary>
+    public void ResolveEventReceivers()
+    {
+        IReadOnlyList<Component> components = Node.Components;
+        foreach (AnimatorState state in states.Values)
+        {
+            IReadOnlyList<ClipEvent> events = state.Clip?.Events ?? [];
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int c = 0; c < components.Count; c++)
+                {
+                    _ = components[c].HasMethod(events[e].MethodName);
+                }
+            }
+        }
+    }
+
     /// <summary>Adds a state.</summary>
     public AnimatorState AddState(string aName, AnimationClip? aClip = null)
     {

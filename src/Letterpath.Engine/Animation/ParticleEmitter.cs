@@ -36,8 +36,22 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     /// <summary>The sprite of each particle; null draws small solid squares.</summary>
     public Sprite? Sprite { get; set; }
 
-    /// <summary>Particles emitted at once when playing starts.</summary>
-    public int Burst { get; set; } = 10;
+    /// <summary>Particles emitted at once when playing starts; room for them is made as it is set.</summary>
+    public int Burst
+    {
+        get => burst;
+        set
+        {
+            burst = value;
+            ReserveBursts();
+        }
+    }
+
+    private int burst = 10;
+
+    // An emitter is set up as its tile or widget is built: its first bursts, often in play, then allocate nothing.
+    // Room is made for two, as a tile played again while its last burst still flies needs (within the cap).
+    private void ReserveBursts() => Reserve(Math.Min(2 * Math.Max(0, burst), Math.Max(0, maxParticles)));
 
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; }
@@ -53,7 +67,17 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
 
     /// <summary>The most particles of this emitter alive at once (the scene's <see cref="ParticleBudget"/> may
     /// allow fewer).</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            ReserveBursts();
+        }
+    }
+
+    private int maxParticles = 200;
 
     /// <summary>The shortest and longest life of a particle, in seconds.</summary>
     public Vector2 Lifetime { get; set; } = new(0.5f, 1f);
@@ -93,6 +117,23 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
 
     /// <summary>Whether it is emitting or still has live particles.</summary>
     public bool IsAlive => IsPlaying || ParticleCount > 0;
+
+    // Room for what the rate keeps alive besides the burst is made as the emitter first runs. Past it, the arrays
+    // still grow as used, up to the cap.
+    protected override void Start()
+    {
+        float longest = MathF.Max(Lifetime.X, Lifetime.Y);
+        Reserve(Math.Min(Math.Max(0, MaxParticles), Burst + (int)MathF.Ceiling(Math.Max(0f, Rate) * Math.Max(0f, longest))));
+    }
+
+    private void Reserve(int aCount)
+    {
+        if (particles.Length < aCount)
+        {
+            Array.Resize(ref particles, aCount);
+        }
+        batch.Reserve(aCount);
+    }
 
     protected override void Awake()
     {

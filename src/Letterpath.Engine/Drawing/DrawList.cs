@@ -131,6 +131,14 @@ public struct DrawCommand
 }
 
 /// <summary>
+/// A text whose glyphs the game will draw, in <paramref name="Font"/>, at sizes from
+/// <paramref name="SmallestPixelSize"/> to <paramref name="LargestPixelSize"/> screen pixels (a label that pops or a
+/// tile that shrinks away passes through them all): the host loads them ahead, so that play never waits for a glyph
+/// nor allocates one.
+/// </summary>
+public readonly record struct GlyphRequest(string Font, string Text, float SmallestPixelSize, float LargestPixelSize);
+
+/// <summary>
 /// The draw commands of one frame, in draw order (see <see cref="TreeWalk"/>): the engine fills it by walking the
 /// live tree, the host only executes it. The array is reused, so a warm frame allocates nothing.
 /// </summary>
@@ -154,6 +162,28 @@ public sealed class DrawList
     /// <summary>Whether each particle emitter gives one <see cref="DrawKind.Particles"/> command for all its
     /// particles instead of a quad per particle; a host turns it on when it draws such batches.</summary>
     public bool BatchParticles { get; set; }
+
+    /// <summary>The most glyph requests kept waiting; past it a request is dropped (a host that serves none, or a
+    /// burst of them: the text's glyphs are then loaded as it is first drawn).</summary>
+    public const int GLYPH_REQUESTS_MAX = 1024;
+
+    // Made at full size at once, so that a request never makes the list grow.
+    private readonly List<GlyphRequest> glyphRequests = new(GLYPH_REQUESTS_MAX);
+
+    /// <summary>The texts whose glyphs the game has asked to have ready ahead (see
+    /// <see cref="FontLibrary.Preload"/>), oldest first, kept from frame to frame until the host has loaded them.</summary>
+    public ReadOnlySpan<GlyphRequest> GlyphRequests => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphRequests);
+
+    /// <summary>The host has loaded the first <paramref name="aCount"/> of <see cref="GlyphRequests"/>.</summary>
+    public void DropGlyphRequests(int aCount) => glyphRequests.RemoveRange(0, Math.Clamp(aCount, 0, glyphRequests.Count));
+
+    internal void RequestGlyphs(in GlyphRequest aRequest)
+    {
+        if (glyphRequests.Count < GLYPH_REQUESTS_MAX)
+        {
+            glyphRequests.Add(aRequest);
+        }
+    }
 
     internal void Build(IReadOnlyList<Node> aRoots)
     {

@@ -200,6 +200,21 @@ public sealed class FontLibrary
     /// <summary>Whether the metrics of <paramref name="aFontName"/> have been read (or given) already.</summary>
     public bool IsLoaded(string aFontName) => fonts.ContainsKey(aFontName);
 
+    /// <summary>
+    /// Asks the host to have the glyphs of <paramref name="aText"/> in <paramref name="aFontName"/> ready at every size
+    /// from <paramref name="aSmallestPixelSize"/> to <paramref name="aLargestPixelSize"/> screen pixels before they are
+    /// drawn. Call it as a level or a widget is laid out, with the sizes its animations reach: a glyph first met in
+    /// play is rasterised in the middle of a frame and allocates.
+    /// </summary>
+    public void Preload(string aFontName, string aText, float aSmallestPixelSize, float aLargestPixelSize)
+    {
+        if (string.IsNullOrEmpty(aText) || !(aLargestPixelSize > 0f) || !float.IsFinite(aLargestPixelSize))
+        {
+            return;
+        }
+        runtime.DrawList.RequestGlyphs(new GlyphRequest(aFontName, aText, MathF.Max(0f, aSmallestPixelSize), aLargestPixelSize));
+    }
+
     /// <summary>Uses the given metrics for a font name (for tools, tests, and metrics read ahead on a worker).</summary>
     public void Add(string aFontName, FontMetrics aMetrics) => fonts[aFontName] = aMetrics;
 }

@@ -498,6 +498,18 @@ public sealed class Text : Component, IVisual, IColored
         return false;
     }
 
+    /// <summary>
+    /// Asks the host to have the glyphs of <paramref name="aValue"/> in this text's font ready before they are drawn,
+    /// at this text's size times <paramref name="aScreenScale"/> (screen pixels per unit of the text at rest) times
+    /// every scale from <paramref name="aSmallestScale"/> to <paramref name="aLargestScale"/> that its animations take
+    /// it through (see <see cref="FontLibrary.Preload"/>).
+    /// </summary>
+    public void PreloadGlyphs(string aValue, float aScreenScale, float aSmallestScale, float aLargestScale)
+    {
+        float size = fontSize * aScreenScale;
+        Runtime.Fonts.Preload(Font, aValue, size * aSmallestScale, size * aLargestScale);
+    }
+
     void IVisual.Emit(DrawList aList, in VisualContext aContext)
     {
         EnsureLayout();

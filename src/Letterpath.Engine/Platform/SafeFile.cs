@@ -28,6 +28,17 @@ public static partial class SafeFile
     /// <exception cref="UnauthorizedAccessException">The folder or the target may not be written.</exception>
     public static void WriteAllBytes(string aPath, ReadOnlySpan<byte> aBytes)
     {
+        if (OperatingSystem.IsLinux())
+        {
+            new Target(aPath).Write(aBytes);
+            return;
+        }
+        WriteThroughStream(aPath, aBytes);
+    }
+
+    // Where the C library cannot be called: the same steps through a file stream.
+    private static void WriteThroughStream(string aPath, ReadOnlySpan<byte> aBytes)
+    {
         Interlocked.Increment(ref writeCount);
         string fullPath = Path.GetFullPath(aPath);
         // One write of the whole file: no buffer in between.

@@ -135,6 +135,11 @@ public abstract class Component
     /// </summary>
     public static void ResolveCallByName(Type aType, string aMethodName) => _ = MethodCache.Resolve(aType, aMethodName);
 
+    /// <summary>Finds every parameterless method of a component type that steps and clip events may call by name
+    /// (those it declares and its bases up to this class), once: finding a method by name the first time costs
+    /// kilobytes of reflection, which a widget built ahead should not leave to its first use in play.</summary>
+    public static void ResolveCallsByName(Type aType) => MethodCache.ResolveAll(aType);
+
     /// <summary>Whether this component has a parameterless method of that name.</summary>
     public bool HasMethod(string aMethodName) => MethodCache.Resolve(GetType(), aMethodName) != null;
 

@@ -44,6 +44,10 @@ public sealed class Node
     /// <summary>The children in sibling (draw) order.</summary>
     public IReadOnlyList<Node> Children => children;
 
+    /// <summary>Makes room for <paramref name="aCount"/> children at once, for a node whose children come and go in
+    /// play (coins in the air): adding them then never makes the list grow.</summary>
+    public void ReserveChildren(int aCount) => children.EnsureCapacity(aCount);
+
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 

@@ -25,6 +25,22 @@ internal static class MethodCache
         return caller;
     }
 
+    /// <summary>Resolves every parameterless method that <paramref name="aType"/> and its bases up to
+    /// <see cref="Component"/> declare, as calls by those names would.</summary>
+    public static void ResolveAll(Type aType)
+    {
+        for (Type? type = aType; type != null && type != typeof(Component) && type != typeof(object); type = type.BaseType)
+        {
+            foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!method.IsSpecialName && !method.IsGenericMethodDefinition && method.GetParameters().Length == 0)
+                {
+                    _ = Resolve(aType, method.Name);
+                }
+            }
+        }
+    }
+
     private static Action<Component>? Find(Type aType, string aName)
     {
         for (Type? type = aType; type != null && type != typeof(object); type = type.BaseType)

@@ -30,7 +30,23 @@ public sealed partial class ApplicationSettings
     public static int ApplicationSettingsVersion => SaveFile.VERSION;
 
     /// <summary>The save file's full path in the data folder.</summary>
-    public string ApplicationSettingsFileName => Path.Combine(Runtime.Platform.PersistentDataPath, SaveFile.FILE_NAME);
+    public string ApplicationSettingsFileName
+    {
+        get
+        {
+            // Made again only when the data folder changes: the file is saved after every word found.
+            string folder = Runtime.Platform.PersistentDataPath;
+            if (saveFilePath == null || !ReferenceEquals(saveFilePathFolder, folder))
+            {
+                saveFilePath = Path.Combine(folder, SaveFile.FILE_NAME);
+                saveFilePathFolder = folder;
+            }
+            return saveFilePath;
+        }
+    }
+
+    private string? saveFilePath;
+    private string? saveFilePathFolder;
 
     /// <summary>
     /// Reads the save file into the managers. The coins start at the configured initial coins whether or not there

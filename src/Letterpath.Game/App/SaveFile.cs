@@ -56,47 +56,57 @@ public static class SaveFile
     public static int GetLength(int aHints, int aTutorials) => FIXED_BYTES + HINT_BYTES * aHints + aTutorials;
 
     /// <summary>The file as it would be written for <paramref name="aData"/>.</summary>
-    public static byte[] ToBytes(SaveData aData)
+    public static byte[] ToBytes(SaveData aData) => LayOut(aData).ToArray();
+
+    // The file is laid out in one stream and writer per thread, so that a save (one after every word found)
+    // allocates nothing: the save writer copies the bytes.
+    [ThreadStatic]
+    private static MemoryStream? layoutStream;
+    [ThreadStatic]
+    private static BinaryWriter? layoutWriter;
+
+    // The file laid out for aData, valid until the thread's next call.
+    private static ReadOnlySpan<byte> LayOut(SaveData aData)
     {
-        using MemoryStream stream = new(GetLength(aData.hints.Count, aData.tutorialsConsumed.Count));
-        using (BinaryWriter writer = ProgressFile.CreateWriter(stream))
+        MemoryStream stream = layoutStream ??= new MemoryStream(GetLength(aData.hints.Count, aData.tutorialsConsumed.Count));
+        BinaryWriter writer = layoutWriter ??= ProgressFile.CreateWriter(stream);
+        stream.SetLength(0);
+        writer.Write(VERSION);
+        writer.Write(aData.sfxMute);
+        writer.Write(aData.musicMute);
+        writer.Write(aData.rateUsConsumed);
+        writer.Write(aData.rateUsFirstShowed);
+        writer.Write(ToInt16(aData.rateUsTrigerCount));
+        writer.Write(aData.rateUsReadyToDisplay);
+        writer.Write(ToInt16(aData.shareConsumedCount));
+        writer.Write(aData.shareFirstShowed);
+        writer.Write(ToInt16(aData.shareTrigerCount));
+        writer.Write(aData.shareReadyToDisplay);
+        writer.Write(aData.gdprIsDisplayed);
+        writer.Write(aData.coins);
+        writer.Write(aData.points);
+        writer.Write(aData.extraWordsIndex);
+        writer.Write(aData.extraWordsCurrent);
+        writer.Write(aData.hints.Count);
+        foreach (SaveData.HintStock hint in aData.hints)
         {
-            writer.Write(VERSION);
-            writer.Write(aData.sfxMute);
-            writer.Write(aData.musicMute);
-            writer.Write(aData.rateUsConsumed);
-            writer.Write(aData.rateUsFirstShowed);
-            writer.Write(ToInt16(aData.rateUsTrigerCount));
-            writer.Write(aData.rateUsReadyToDisplay);
-            writer.Write(ToInt16(aData.shareConsumedCount));
-            writer.Write(aData.shareFirstShowed);
-            writer.Write(ToInt16(aData.shareTrigerCount));
-            writer.Write(aData.shareReadyToDisplay);
-            writer.Write(aData.gdprIsDisplayed);
-            writer.Write(aData.coins);
-            writer.Write(aData.points);
-            writer.Write(aData.extraWordsIndex);
-            writer.Write(aData.extraWordsCurrent);
-            writer.Write(aData.hints.Count);
-            foreach (SaveData.HintStock hint in aData.hints)
-            {
-                writer.Write(hint.amount);
-                writer.Write(hint.isAvailable);
-            }
-            writer.Write(aData.adsIsTurnedOn);
-            writer.Write(aData.rewardedVideoAdDateLast);
-            writer.Write(aData.reservedFlag);
-            writer.Write(aData.dailyPuzzleDateLast);
-            writer.Write(aData.isHowToPlayPopUp);
-            writer.Write(aData.session);
-            writer.Write(aData.tutorialsConsumed.Count);
-            foreach (bool consumed in aData.tutorialsConsumed)
-            {
-                writer.Write(consumed);
-            }
-            writer.Write(aData.currentLanguage);
+            writer.Write(hint.amount);
+            writer.Write(hint.isAvailable);
         }
-        return stream.ToArray();
+        writer.Write(aData.adsIsTurnedOn);
+        writer.Write(aData.rewardedVideoAdDateLast);
+        writer.Write(aData.reservedFlag);
+        writer.Write(aData.dailyPuzzleDateLast);
+        writer.Write(aData.isHowToPlayPopUp);
+        writer.Write(aData.session);
+        writer.Write(aData.tutorialsConsumed.Count);
+        foreach (bool consumed in aData.tutorialsConsumed)
+        {
+            writer.Write(consumed);
+        }
+        writer.Write(aData.currentLanguage);
+        writer.Flush();
+        return stream.GetBuffer().AsSpan(0, (int)stream.Length);
     }
 
     /// <summary>
@@ -233,7 +243,7 @@ public static class SaveFile
     /// and its result reported later. Returns false for a write done in the call that failed.
     /// </summary>
     public static bool Save(string aPath, SaveData aData, IContentLog aLog, WriteFailures? aFailures = null, SaveWriter? aWriter = null) =>
-        (aWriter ?? SaveWriter.IMMEDIATE).Write(aPath, ToBytes(aData), static (aFile, aProblem) =>
+        (aWriter ?? SaveWriter.IMMEDIATE).Write(aPath, LayOut(aData), static (aFile, aProblem) =>
             $"Save file {aFile} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.", aLog, aFailures);
 
     /// <summary>

@@ -176,6 +176,63 @@ public sealed partial class Board : Component
             KeepSelectionTexts(boardWord.Letters);
         }
         PlaceWordPod(levelScale);
+        PreloadLetterGlyphs(aLevel);
+    }
+
+    // A tile's letter grows from nothing past its size as it shows, pops when marked, shrinks away as it hides,
+    // and a special level's rounds scale the whole grid up: every size on the way is asked for now, while the level
+    // is laid out, so that no glyph is rasterised in play.
+    private const float TILE_POP_SCALE_MAX = 1.35f;
+
+    private void PreloadLetterGlyphs(Level aLevel)
+    {
+        Text? sample = letters.Count > 0 && letters[0].letterTexts.Length > 0 ? letters[0].letterTexts[0] : null;
+        if (sample == null)
+        {
+            return;
+        }
+        float screenScale = (WordPod.Parent?.WorldTransform.Scale.Y ?? 1f) * LargestPodScale(aLevel);
+        // One request a letter, each the tile's own text: the host loads a few sizes of one letter at a time.
+        preloaded.Clear();
+        foreach (BoardLetter letter in letters)
+        {
+            PreloadLetter(sample, letter.Letter, screenScale);
+        }
+        if (aLevel.type == LevelType.BonusRound)
+        {
+            // A found tile comes back as another letter.
+            foreach (string refill in BoardLetter.RefillLetters())
+            {
+                PreloadLetter(sample, refill, screenScale);
+            }
+        }
+    }
+
+    // The letters asked for in this level.
+    private readonly HashSet<string> preloaded = new(StringComparer.Ordinal);
+
+    private void PreloadLetter(Text aSample, string aLetter, float aScreenScale)
+    {
+        if (aLetter.Length > 0 && preloaded.Add(aLetter))
+        {
+            aSample.PreloadGlyphs(aLetter, aScreenScale, 0f, TILE_POP_SCALE_MAX);
+        }
+    }
+
+    // The largest scale the word pod takes in a level: a Bonus Round's rounds fit an ever smaller inner grid.
+    private float LargestPodScale(Level aLevel)
+    {
+        if (aLevel.type != LevelType.BonusRound)
+        {
+            return levelScale;
+        }
+        float largest = levelScale;
+        for (int r = 0; aLevel.width - (2 * r) >= 1 && aLevel.height - (2 * r) >= 1; r++)
+        {
+            largest = MathF.Max(largest, MathF.Min(PLAY_AREA_WIDTH / (((aLevel.width - (2 * r)) * WORD_LETTER_OFFSET) + 60),
+                PLAY_AREA_HEIGHT / (((aLevel.height - (2 * r)) * WORD_LETTER_OFFSET) + 82)));
+        }
+        return largest;
     }
 
     // The selection's text is made as the word is traced, from either end: made here, while the level is laid out,

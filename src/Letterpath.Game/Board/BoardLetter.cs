@@ -199,7 +199,8 @@ public sealed partial class BoardLetter : Component
     /// English refills come from the fixed table; any other language draws from the letters of its own level set,
     /// since the English table would put letters on the grid that the language never uses (V, Q, X in Polish).
     /// </summary>
-    private static string[] RefillLetters()
+    /// <summary>The letters a found tile of a Bonus Round may come back as.</summary>
+    internal static string[] RefillLetters()
     {
         if ((LanguageSettings.Instance?.currentLanguage ?? 0) == 0)
         {

@@ -59,6 +59,12 @@ public static class BoardTemplates
         }
         aScenes.RegisterTemplate(BOARD_WORD, BuildWord);
         aScenes.RegisterTemplate(BOARD_LETTER, BuildLetter);
+        // Tiles, words and the selection text call their steps and clip events by name all through play: found
+        // once, now.
+        foreach (Type type in (Type[])[typeof(Board), typeof(BoardWord), typeof(BoardLetter), typeof(WordText), typeof(HintRelay)])
+        {
+            Component.ResolveCallsByName(type);
+        }
     }
 
     /// <summary>Builds a board under <paramref name="aParent"/>, its origin at the centre of the play area.</summary>
@@ -138,6 +144,8 @@ public static class BoardTemplates
         Animator hintAnimator = hint.AddComponent<Animator>();
         clips.AddHintStates(hintAnimator);
         HintRelay relay = hint.AddComponent<HintRelay>();
+        // The hint marks first show in play.
+        hintAnimator.ResolveEventReceivers();
 
         Node letterNode = tile.CreateChild("Letter");
         letterNode.Size = new Vector2(CELL, CELL);

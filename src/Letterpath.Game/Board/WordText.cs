@@ -80,9 +80,16 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     {
         for (int count = 2; count <= aLetters.Length && count <= buffer.Length; count++)
         {
-            Kept(aLetters[..count]);
+            PreloadGlyphs(Kept(aLetters[..count]));
         }
     }
+
+    // A press shrinks the text a little and a judged word pops it past its size: the glyphs of each size it passes
+    // through are asked for with the text, as the level is laid out.
+    private const float PRESSED_SCALE_MIN = 0.9f;
+    private const float POP_SCALE_MAX = 1.25f;
+
+    private void PreloadGlyphs(string aText) => text?.PreloadGlyphs(aText, Node.WorldTransform.Scale.Y, PRESSED_SCALE_MIN, POP_SCALE_MAX);
 
     private string Kept(ReadOnlySpan<char> aLetters)
     {

@@ -39,7 +39,7 @@ public sealed partial class LevelSet
     private string? folderSavePathMadeFor;
 
     // The file is laid out in the same stream and writer each time (on the game's thread), so that a save allocates
-    // only the array of its bytes, which the writer keeps.
+    // nothing: the writer copies the bytes into its own buffer.
     private MemoryStream? progressStream;
     private BinaryWriter? progressWriter;
     private readonly Queue<LevelInfo> progressLevels = new(PROGRESS_LEVELS_MAX + 1);
@@ -52,7 +52,7 @@ public sealed partial class LevelSet
     /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged
     /// once per spell of failures.</summary>
     public void Save() =>
-        writer.Write(GetSaveFilePath(), GetProgressBytes(), static (aPath, aProblem) =>
+        writer.Write(GetSaveFilePath(), LayOutProgress(), static (aPath, aProblem) =>
             $"Progress file {aPath} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.", log, saveFailures);
 
     /// <summary>
@@ -79,14 +79,17 @@ public sealed partial class LevelSet
     }
 
     /// <summary>The progress file as it would be written now.</summary>
-    public byte[] GetProgressBytes()
+    public byte[] GetProgressBytes() => LayOutProgress().ToArray();
+
+    // The file laid out in the set's own stream: valid until the next call.
+    private ReadOnlySpan<byte> LayOutProgress()
     {
         progressStream ??= new MemoryStream();
         progressWriter ??= ProgressFile.CreateWriter(progressStream);
         progressStream.SetLength(0);
         WriteProgress(progressWriter);
         progressWriter.Flush();
-        return progressStream.ToArray();
+        return progressStream.GetBuffer().AsSpan(0, (int)progressStream.Length);
     }
 
     /// <summary>

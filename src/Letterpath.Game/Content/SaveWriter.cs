@@ -11,17 +11,19 @@ namespace Letterpath.Game.Content;
 /// once, through the file's <see cref="WriteFailures"/>); <see cref="Flush"/> waits for the
 /// queue, so that the save on quitting is on the disk before the process ends. Without a window (tests, headless
 /// runs) every write happens at once, as asked.
+/// The game saves after every word found, so a save repeated allocates nothing: each file keeps its buffers and its
+/// names, and one long-lived worker thread waits for a signal between writes.
 /// </summary>
 public sealed class SaveWriter
 {
     private readonly object gate = new();
-    private readonly Dictionary<string, Request> queued = [];
-    private readonly Queue<string> order = new();
+    private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
+    private readonly Queue<Slot> order = new();
     private readonly ConcurrentQueue<Result> results = new();
-    private readonly Action<string, byte[]> write;
-    // Made once: a method group passed on makes a new delegate each time, and every save starts the worker.
-    private readonly Action drain;
-    private Task? worker;
+    private readonly FileWrite? write;
+    private Thread? worker;
+    // A write taken off the queue and not yet done.
+    private bool writing;
 
     /// <summary>A writer that writes each file in the call, for callers without one of the game's.</summary>
     public static readonly SaveWriter IMMEDIATE = new(false);
@@ -29,10 +31,26 @@ public sealed class SaveWriter
     /// <summary>What a failed write says: the path and the exception's message make the log line.</summary>
     public delegate string FailureText(string aPath, string aProblem);
 
-    private readonly record struct Request(byte[] Bytes, FailureText Failure, IContentLog Log, WriteFailures? Failures);
+    /// <summary>Writes a file whole (tests pass their own, slowed down or failing).</summary>
+    internal delegate void FileWrite(string aPath, ReadOnlySpan<byte> aBytes);
+
+    private readonly record struct Request(FailureText Failure, IContentLog Log, WriteFailures? Failures);
 
     // What became of a queued write: Problem is null when the file was written.
     private readonly record struct Result(string Path, string? Problem, Request Request);
+
+    // One file: the bytes waiting to be written and the ones being written, swapped as the worker takes a write,
+    // so that the game can queue the next save while the last one is still going to the disk.
+    private sealed class Slot(string aPath)
+    {
+        public readonly string Path = aPath;
+        public SafeFile.Target? Target;
+        public byte[] Waiting = [];
+        public int WaitingLength;
+        public byte[] Written = [];
+        public Request Request;
+        public bool Queued;
+    }
 
     /// <param name="aBackground">True: writes go to a worker; false: each is done in the call.</param>
     public SaveWriter(bool aBackground)
@@ -41,11 +59,10 @@ public sealed class SaveWriter
     }
 
     /// <summary>A writer with its own way of writing a file (tests slow it down or make it fail).</summary>
-    internal SaveWriter(bool aBackground, Action<string, byte[]>? aWrite)
+    internal SaveWriter(bool aBackground, FileWrite? aWrite)
     {
         IsBackground = aBackground;
-        drain = Drain;
-        write = aWrite ?? ((aPath, aBytes) => SafeFile.WriteAllBytes(aPath, aBytes));
+        write = aWrite;
     }
 
     /// <summary>Whether writes go to the worker.</summary>
@@ -58,37 +75,57 @@ public sealed class SaveWriter
         {
             lock (gate)
             {
-                return order.Count > 0 || worker is { IsCompleted: false };
+                return order.Count > 0 || writing;
             }
         }
     }
 
     /// <summary>
-    /// Replaces <paramref name="aPath"/> with <paramref name="aBytes"/> (which the writer keeps: the caller hands
-    /// over a fresh array). Returns false only for a write done at once that failed (logged through
+    /// Replaces <paramref name="aPath"/> with <paramref name="aBytes"/>, which are copied in the call: the caller may
+    /// reuse its buffer at once. Returns false only for a write done at once that failed (logged through
     /// <paramref name="aLog"/>, once per spell when <paramref name="aFailures"/> is given); a queued write returns
     /// true and is reported by <see cref="ReportResults"/>.
     /// </summary>
-    public bool Write(string aPath, byte[] aBytes, FailureText aFailure, IContentLog aLog, WriteFailures? aFailures = null)
+    public bool Write(string aPath, ReadOnlySpan<byte> aBytes, FailureText aFailure, IContentLog aLog, WriteFailures? aFailures = null)
     {
-        var request = new Request(aBytes, aFailure, aLog, aFailures);
+        var request = new Request(aFailure, aLog, aFailures);
+        Slot slot;
+        lock (gate)
+        {
+            slot = SlotOf(aPath);
+        }
         if (!IsBackground)
         {
-            string? problem = TryWrite(aPath, aBytes);
+            string? problem;
+            // The shared immediate writer may be called from several threads; a file's names are written one at a time.
+            lock (slot)
+            {
+                problem = TryWrite(slot, aBytes);
+            }
             Report(new Result(aPath, problem, request));
             return problem == null;
         }
         lock (gate)
         {
-            if (!queued.ContainsKey(aPath))
+            if (slot.Waiting.Length < aBytes.Length)
             {
-                order.Enqueue(aPath);
+                slot.Waiting = new byte[Math.Max(aBytes.Length, 2 * slot.Waiting.Length)];
             }
-            queued[aPath] = request;
-            if (worker == null || worker.IsCompleted)
+            aBytes.CopyTo(slot.Waiting);
+            slot.WaitingLength = aBytes.Length;
+            slot.Request = request;
+            if (!slot.Queued)
             {
-                worker = Task.Run(drain);
+                slot.Queued = true;
+                order.Enqueue(slot);
             }
+            if (worker == null)
+            {
+                // Started once and kept: a background thread, so that it never holds the process open.
+                worker = new Thread(Drain) { IsBackground = true, Name = "Save writer" };
+                worker.Start();
+            }
+            Monitor.PulseAll(gate);
         }
         return true;
     }
@@ -127,61 +164,81 @@ public sealed class SaveWriter
     public bool Flush(TimeSpan aTimeout)
     {
         DateTime until = DateTime.UtcNow + aTimeout;
-        while (true)
+        lock (gate)
         {
-            Task? running;
-            lock (gate)
+            while (order.Count > 0 || writing)
             {
-                running = worker;
-                if (order.Count == 0 && (running == null || running.IsCompleted))
+                TimeSpan left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
                 {
-                    return true;
+                    return false;
                 }
+                Monitor.Wait(gate, left);
             }
-            TimeSpan left = until - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero)
-            {
-                return false;
-            }
-            running?.Wait(left);
+            return true;
         }
+    }
+
+    private Slot SlotOf(string aPath)
+    {
+        if (!slots.TryGetValue(aPath, out Slot? slot))
+        {
+            slot = new Slot(aPath);
+            slots[aPath] = slot;
+        }
+        return slot;
     }
 
     private void Drain()
     {
         while (true)
         {
-            string path;
+            Slot slot;
+            int length;
             Request request;
             lock (gate)
             {
-                if (order.Count == 0)
+                writing = false;
+                // Wakes a Flush waiting for the queue to empty.
+                Monitor.PulseAll(gate);
+                while (order.Count == 0)
                 {
-                    return;
+                    Monitor.Wait(gate);
                 }
-                path = order.Dequeue();
-                request = queued[path];
-                queued.Remove(path);
+                slot = order.Dequeue();
+                slot.Queued = false;
+                (slot.Waiting, slot.Written) = (slot.Written, slot.Waiting);
+                length = slot.WaitingLength;
+                request = slot.Request;
+                writing = true;
             }
             string? problem;
             try
             {
-                problem = TryWrite(path, request.Bytes);
+                problem = TryWrite(slot, slot.Written.AsSpan(0, length));
             }
             catch (Exception exception)
             {
                 // Anything else is a fault too, but it must not stop the files queued behind this one.
                 problem = exception.Message;
             }
-            results.Enqueue(new Result(path, problem, request));
+            results.Enqueue(new Result(slot.Path, problem, request));
         }
     }
 
-    private string? TryWrite(string aPath, byte[] aBytes)
+    private string? TryWrite(Slot aSlot, ReadOnlySpan<byte> aBytes)
     {
         try
         {
-            write(aPath, aBytes);
+            if (write != null)
+            {
+                write(aSlot.Path, aBytes);
+            }
+            else
+            {
+                aSlot.Target ??= new SafeFile.Target(aSlot.Path);
+                aSlot.Target.Write(aBytes);
+            }
             return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

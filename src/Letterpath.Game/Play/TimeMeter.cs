@@ -33,6 +33,12 @@ public sealed class TimeMeter : Component
     {
         IsEnabled = false;
         TimeOrigin = TimeCurrent = aTime;
+        if (timeText != null)
+        {
+            // Set as the round is laid out: every second it counts down through is then in the atlas.
+            timeText.PreloadGlyphs(Letterpath.Game.Tools.NumberText.DIGIT_PAIRS, Node.WorldTransform.Scale.Y, 0f, 1.2f);
+            Letterpath.Game.Tools.NumberText.Keep(0, (int)MathF.Ceiling(aTime));
+        }
         Setup();
     }
 

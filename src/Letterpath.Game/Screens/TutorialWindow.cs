@@ -347,6 +347,21 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
     /// <summary>A world point in this window's local units.</summary>
     public Vector2 ToLocal(Vector2 aWorld) => Node.WorldTransform.Invert().Apply(aWorld);
 
+    /// <summary>Finds the steps the overlay calls by name now, as the scene is built: finding a method by name
+    /// allocates kilobytes, and the first tip shows in the middle of play.</summary>
+    internal static void ResolveCallsAhead()
+    {
+        ResolveCallByName(typeof(TutorialWindow), nameof(ButtonPop));
+        ResolveCallByName(typeof(TutorialWindow), nameof(ShowInvoke));
+        foreach (TutorialType type in Enum.GetValues<TutorialType>())
+        {
+            if (DemonstrationStep(type) is { } step)
+            {
+                ResolveCallByName(typeof(TutorialWindow), step);
+            }
+        }
+    }
+
     /// <summary>Builds the overlay under <paramref name="aCanvas"/>, hidden.</summary>
     public static TutorialWindow Build(Node aCanvas)
     {
@@ -371,6 +386,7 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
         text.Wrap = true;
         text.RichText = true;
         TutorialWindow window = root.AddComponent<TutorialWindow>();
+        ResolveCallsAhead();
         window.hand = hand;
         window.message = bubble;
         window.messageText = text;

@@ -14,6 +14,27 @@ public static class NumberText
     // Filled as numbers are first shown. Two threads writing the same slot write equal strings, so no lock.
     private static readonly string?[] kept = new string?[KEPT];
 
+    /// <summary>Every pair of digits, one after another: its glyphs are those of any number, and so are its kerning
+    /// pairs.</summary>
+    public static readonly string DIGIT_PAIRS = string.Create(200, 0, static (aChars, _) =>
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            aChars[2 * i] = (char)('0' + (i / 10));
+            aChars[(2 * i) + 1] = (char)('0' + (i % 10));
+        }
+    });
+
+    /// <summary>Makes the texts of the numbers from <paramref name="aFrom"/> to <paramref name="aTo"/> now, for a
+    /// counter about to run through them in play (a clock counting down, coins counted up).</summary>
+    public static void Keep(int aFrom, int aTo)
+    {
+        for (int value = Math.Max(0, aFrom); value <= aTo && value < KEPT; value++)
+        {
+            _ = Of(value);
+        }
+    }
+
     /// <summary>The invariant-culture text of <paramref name="aValue"/>.</summary>
     public static string Of(int aValue)
     {

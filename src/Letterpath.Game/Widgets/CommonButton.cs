@@ -133,6 +133,7 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Shows the button after <paramref name="aDelay"/> seconds, with its show clip or straight into "Idle".</summary>
     public void Show(float aDelay, bool aIsAnimation)
     {
+        PreloadCaptionGlyphs();
         Invoke(aIsAnimation ? nameof(ShowInvokeWithAnimation) : nameof(ShowInvokeNoAnimation), aDelay);
     }
 
@@ -159,6 +160,25 @@ public class CommonButton : Component, IPointerDownHandler, IPointerUpHandler, I
             ButtonAnimator?.Play(STATE_IDLE);
         }
     }
+
+    // The show clip grows the button from nothing past its size, a pop swells it and the hide clip shrinks it away.
+    private const float CAPTION_SCALE_MAX = 1.2f;
+
+    /// <summary>Asks for the caption's glyphs at every size on the way, as the button is told to show: a screen shows
+    /// its buttons as it is laid out, and they come in and pop while it is played.</summary>
+    protected virtual void PreloadCaptionGlyphs()
+    {
+        string glyphs = CaptionGlyphs;
+        if (text == null || glyphs.Length == 0)
+        {
+            return;
+        }
+        // The visual under the button's node is what the clips scale.
+        text.PreloadGlyphs(glyphs, Node.WorldTransform.Scale.Y, 0f, CAPTION_SCALE_MAX);
+    }
+
+    /// <summary>The text whose glyphs the caption needs: its own, unless the caption changes as the button is used.</summary>
+    protected virtual string CaptionGlyphs => Text;
 
     /// <summary>Called by the show clip at its end.</summary>
     public virtual void ShowEnded() => IsShown = true;

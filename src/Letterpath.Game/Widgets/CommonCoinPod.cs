@@ -42,6 +42,8 @@ public sealed class CommonCoinPod : Component
 
     protected override void Start()
     {
+        // Every coin of the pool may be in the air at once, each a child of the pod.
+        Node.ReserveChildren(prewarmCoins);
         for (int i = pool.Count; i < prewarmCoins; i++)
         {
             Node holder = new(Node.Runtime, "Coin");

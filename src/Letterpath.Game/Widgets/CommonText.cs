@@ -36,10 +36,24 @@ public sealed class CommonText : Component
         {
             if (text != null)
             {
+                if (value.Length > 0 && !string.Equals(value, text.Value, StringComparison.Ordinal))
+                {
+                    PreloadGlyphs(value);
+                }
                 text.Value = value;
             }
         }
     }
+
+    // The show clip brings the caption in from 0.7 of its size and past it.
+    private const float SHOW_SCALE_MIN = 0.65f;
+    private const float SHOW_SCALE_MAX = 1.2f;
+
+    /// <summary>Asks for the glyphs of <paramref name="aText"/> at every size the show clip passes through, ahead of
+    /// the show: a level's captions are set as it is laid out and shown once it is in play.</summary>
+    public void PreloadGlyphs(string aText) =>
+        // The caption's own body is what the clips scale; the node above it stays at its size.
+        text?.PreloadGlyphs(aText, Node.WorldTransform.Scale.Y, SHOW_SCALE_MIN, SHOW_SCALE_MAX);
 
     /// <summary>Empties the text.</summary>
     public void ResetText() => Text = string.Empty;

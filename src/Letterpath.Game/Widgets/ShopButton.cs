@@ -176,6 +176,22 @@ public sealed class ShopButton : CommonButton
     }
 
     private ShopButtonList ShopButtons => ShopButtonList.For(Runtime);
+
+    /// <summary>The caption counts coins up and down in play: every number it may show.</summary>
+    protected override string CaptionGlyphs => Letterpath.Game.Tools.NumberText.DIGIT_PAIRS;
+
+    // How far the counter is expected to run in a level: hints bought take coins, words found and a level
+    // completed bring them.
+    private const int COINS_SPENT_AHEAD = 200;
+    private const int COINS_EARNED_AHEAD = 400;
+
+    /// <inheritdoc />
+    protected override void PreloadCaptionGlyphs()
+    {
+        base.PreloadCaptionGlyphs();
+        // The numbers' texts too, made now rather than one a frame as the coins fly in.
+        Letterpath.Game.Tools.NumberText.Keep(coinsCurrent - COINS_SPENT_AHEAD, coinsCurrent + COINS_EARNED_AHEAD);
+    }
 }
 
 /// <summary>The shop buttons that are active now, per runtime, so that a landing coin finds its counters without

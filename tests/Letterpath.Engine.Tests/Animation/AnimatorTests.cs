@@ -257,4 +257,37 @@ public class AnimatorTests
         Assert.Equal(2, t.Runtime.Log.Entries.Count(e => e.Level == LogLevel.Warning));
         Assert.False(animator.IsTriggerSet("Nope"));
     }
+
+    // Met by no other test: the first call of its methods by name is this test's own.
+    private sealed class FirstMarked : Component
+    {
+        public int Marked { get; private set; }
+
+        public void MarkEnded() => Marked++;
+    }
+
+    [Fact]
+    public void ClipEventsWhoseReceiversWereFoundAheadFireTheFirstTimeWithoutAllocating()
+    {
+        // A tile's hint mark is built with the board and first shown, its clip calling back by name, in play.
+        using var t = new TestHost(0.1f);
+        Node node = t.Root.CreateChild("Hint");
+        Animator animator = node.AddComponent<Animator>();
+        FirstMarked receiver = node.AddComponent<FirstMarked>();
+        var rest = new AnimationClip("Rest", 1f, aLoop: true);
+        var mark = new AnimationClip("Mark", 0.2f);
+        mark.Event(0.1f, nameof(FirstMarked.MarkEnded));
+        animator.AddState("Rest", rest);
+        animator.AddState("Mark", mark);
+        animator.ResolveEventReceivers();
+        t.Host.StepFrames(2);
+
+        animator.Play("Mark");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.StepFrames(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, receiver.Marked);
+        Assert.Equal(0, allocated);
+    }
 }

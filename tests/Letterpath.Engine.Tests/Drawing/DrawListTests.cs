@@ -409,6 +409,36 @@ public class DrawListTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void FirstBurstsLargerThanTheDefaultRoomArePlayedAndDrawnWithoutAllocating()
+    {
+        // A tile's sparks are set up as the level is laid out and burst, fourteen at once, when its word is found;
+        // a Bonus Round tile found again bursts once more while the first burst still flies.
+        using var t = new TestHost(0.1f);
+        t.Runtime.DrawList.BatchParticles = true;
+        ParticleEmitter warm = t.Root.CreateChild("Warm").AddComponent<ParticleEmitter>();
+        warm.Burst = 14;
+        warm.Lifetime = new Vector2(5f, 5f);
+        warm.Play();
+        warm.Play();
+        t.Host.StepFrames(1);
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Burst = 14;
+        emitter.MaxParticles = 28;
+        emitter.Lifetime = new Vector2(5f, 5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        emitter.Play();
+        t.Runtime.BuildDrawList();
+        emitter.Play();
+        DrawList list = t.Runtime.BuildDrawList();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(28, emitter.ParticleCount);
+        Assert.Equal(28, list.Commands[1].Particles!.Count);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Wobble : Component
     {
         protected override void Update()

@@ -88,4 +88,34 @@ public class TextTests
         Assert.InRange(metrics.Measure("ab", 60f) - (2f * metrics.Measure("ab", 30f)), -2f, 2f);
         Assert.Null(FontMetrics.FromTtf([1, 2, 3, 4]));
     }
+
+    [Fact]
+    public void GlyphsAskedForAheadWaitInOrderUntilTheHostHasLoadedThemAndNonsenseIsNotAsked()
+    {
+        using var t = new TestHost();
+        FontLibrary fonts = t.Runtime.Fonts;
+        DrawList list = t.Runtime.DrawList;
+        fonts.Preload("Fonts/A", "ABC", 0f, 40f);
+        // Nothing to load, or a size the host would never reach the end of.
+        fonts.Preload("Fonts/A", "", 0f, 40f);
+        fonts.Preload("Fonts/A", "D", 0f, 0f);
+        fonts.Preload("Fonts/A", "D", 0f, float.PositiveInfinity);
+        fonts.Preload("Fonts/A", "D", 0f, float.NaN);
+        fonts.Preload("Fonts/B", "12", -5f, 30f);
+        Assert.Equal([new GlyphRequest("Fonts/A", "ABC", 0f, 40f), new GlyphRequest("Fonts/B", "12", 0f, 30f)], list.GlyphRequests.ToArray());
+
+        t.Host.StepFrames(2);
+        // A host that loaded the first one this frame leaves the other for the next.
+        list.DropGlyphRequests(1);
+        Assert.Equal([new GlyphRequest("Fonts/B", "12", 0f, 30f)], list.GlyphRequests.ToArray());
+
+        // A host that loads none cannot make the list grow without end.
+        for (int i = 0; i < DrawList.GLYPH_REQUESTS_MAX + 10; i++)
+        {
+            fonts.Preload("Fonts/A", "E", 0f, 20f);
+        }
+        Assert.Equal(DrawList.GLYPH_REQUESTS_MAX, list.GlyphRequests.Length);
+        list.DropGlyphRequests(DrawList.GLYPH_REQUESTS_MAX + 5);
+        Assert.Equal(0, list.GlyphRequests.Length);
+    }
 }

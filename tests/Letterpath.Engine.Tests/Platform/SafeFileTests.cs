@@ -122,6 +122,29 @@ public sealed class SafeFileTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
     }
 
+    [Fact]
+    public void AFileWrittenAgainThroughItsTargetAllocatesNothingAndIsReplacedWhole()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            // Elsewhere a write goes through a file stream, which is made anew each time.
+            return;
+        }
+        SafeFile.Target target = new(Path.Combine(data, "sub", "data.dat"));
+        byte[] first = new byte[100];
+        byte[] second = [5, 6];
+        target.Write(first);
+        target.Write(first);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        target.Write(second);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([5, 6], File.ReadAllBytes(target.FullPath));
+        Assert.Equal([target.FullPath], Directory.GetFileSystemEntries(Path.Combine(data, "sub")));
+    }
+
     [Theory]
     [InlineData("regular", SafeFile.ReadStatus.Read)]
     [InlineData("missing", SafeFile.ReadStatus.Missing)]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Letterpath.Game.App;
+using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Tests.App;
 
@@ -84,6 +85,33 @@ public class SaveFileTests
     {
         Assert.Equal(SaveFile.GetLength(2, 3), GOLDEN.Length);
         Assert.Equal(Convert.ToHexString(GOLDEN), Convert.ToHexString(SaveFile.ToBytes(GoldenState())));
+    }
+
+    [Fact]
+    public void ASaveRepeatedAllocatesNothingAndHandsOverTheWholeFile()
+    {
+        // The settings are saved after every word found, so a save made again costs the frame nothing.
+        SaveData data = GoldenState();
+        byte[] handed = new byte[256];
+        int length = 0;
+        SaveWriter writer = new(false, (_, aBytes) =>
+        {
+            aBytes.CopyTo(handed);
+            length = aBytes.Length;
+        });
+        WriteFailures failures = new();
+        ContentLogBuffer log = new();
+        SaveFile.Save("data.dat", data, log, failures, writer);
+        SaveFile.Save("data.dat", data, log, failures, writer);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool saved = SaveFile.Save("data.dat", data, log, failures, writer);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(saved);
+        Assert.Empty(log.lines);
+        Assert.Equal(0, allocated);
+        Assert.Equal(Convert.ToHexString(GOLDEN), Convert.ToHexString(handed, 0, length));
     }
 
     [Fact]

@@ -24,14 +24,19 @@ public class ProgressFileTests
     }
 
     [Fact]
-    public void ASaveRepeatedAllocatesOnlyTheBytesItHandsOver()
+    public void ASaveRepeatedAllocatesNothingOnTheGamesThread()
     {
-        // Every word found saves: once the first save has made its stream and path, the game's thread pays only for
-        // the array the writer keeps.
+        // Every word found saves: once the first save has made its stream and path, the bytes are laid out in the
+        // set's stream and copied by the writer.
         LevelSet set = Build(2, 2, 3);
         set.GetLevel(Li(0, 1, 1)).extraWords.AddRange(["tac", "god", "zażółć"]);
+        byte[] handed = new byte[4096];
         int written = 0;
-        set.writer = new SaveWriter(false, (_, aBytes) => written = aBytes.Length);
+        set.writer = new SaveWriter(false, (_, aBytes) =>
+        {
+            aBytes.CopyTo(handed);
+            written = aBytes.Length;
+        });
         set.Save();
         set.Save();
 
@@ -39,9 +44,8 @@ public class ProgressFileTests
         set.Save();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(written > 0);
-        // The array itself: its header, length and the bytes rounded up to a word.
-        Assert.InRange(allocated, written, written + 32);
+        Assert.Equal(0, allocated);
+        Assert.Equal(set.GetProgressBytes(), handed[..written]);
     }
 
     [Fact]

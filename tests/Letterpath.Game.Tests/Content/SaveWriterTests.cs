@@ -37,7 +37,7 @@ public class SaveWriterTests
             set => Volatile.Write(ref failing, value);
         }
 
-        public void Write(string aPath, byte[] aBytes)
+        public void Write(string aPath, ReadOnlySpan<byte> aBytes)
         {
             firstStarted.Set();
             release.Wait(WAIT);
@@ -111,6 +111,36 @@ public class SaveWriterTests
         writer.ReportResults();
         Assert.Equal(0, spell.Count);
         Assert.Contains(log.Infos, aLine => aLine.Contains("after 2 failed writes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASaveRepeatedThroughTheWorkerAllocatesNothingOnEitherThread()
+    {
+        // What the worker had allocated as each write reached the disk.
+        long[] workerBytes = new long[4];
+        int writes = 0;
+        SaveWriter writer = new(true, (_, _) => workerBytes[writes++] = GC.GetAllocatedBytesForCurrentThread());
+        byte[] save = Bytes("coins 1");
+        Lines log = new();
+        WriteFailures spell = new();
+        long game = 0;
+        for (int i = 0; i < workerBytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            writer.Write("data.dat", save, Fail, log, spell);
+            long between = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(writer.Flush(WAIT));
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            writer.ReportResults();
+            // The first saves make the file's buffers, the worker and its queue.
+            game = i < 2 ? 0 : game + (between - before) + (GC.GetAllocatedBytesForCurrentThread() - after);
+        }
+
+        Assert.Equal(4, writes);
+        Assert.Equal(0, game);
+        // From one write to the next the worker reported, waited for the signal and took the next one.
+        Assert.Equal(workerBytes[2], workerBytes[3]);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

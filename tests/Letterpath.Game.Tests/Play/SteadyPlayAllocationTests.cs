@@ -1,6 +1,7 @@
 using Letterpath.Engine.Platform;
 using Letterpath.Game.Board;
 using Letterpath.Game.Content;
+using Letterpath.Game.Screens;
 using Letterpath.Game.Widgets;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -102,5 +103,46 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(shop.coinsTarget, shop.coinsCurrent);
         Assert.False(play.Game.coinPod!.HasCoins());
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void The_first_tip_of_a_level_opens_in_play_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        play.host.StepFrames(30);
+        TutorialWindow window = TutorialWindow.Instance!;
+        // A tip with a demonstration: the overlay, its fade-in and the lit word are steps called by name.
+        Tutorial tip = new() { type = TutorialType.WordHorizontally, delay = 0.5f };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        window.Show(tip, Vector2.Zero, 0f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(TutorialWindow.Phase.Waiting, window.CurrentPhase);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_first_coins_released_in_play_fly_off_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        CommonCoinPod pod = play.Game.coinPod!;
+        ShopButton shop = play.Game.shopButton!;
+        // Every coin of the pool goes up at once, as a word with many coin tiles and a level's reward send them.
+        int coins = pod.PooledCoins;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pod.ReleaseCoinsLinearly(coins, shop.CoinTargetPosition - new Vector2(0f, 400f), shop.CoinTargetPosition, 1f, 0.5f, 0.5f, 0f, false, false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(coins > 4, $"only {coins} coins in the pool");
+        Assert.Equal(0, pod.PooledCoins);
+        Assert.Equal(0, allocated);
     }
 }
