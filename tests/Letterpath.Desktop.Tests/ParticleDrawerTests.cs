@@ -6,28 +6,20 @@ namespace Letterpath.Desktop.Tests;
 
 public class ParticleDrawerTests
 {
-    [Theory]
-    // Unturned: the corners in SpriteBatch's order, top left, top right, bottom left, bottom right.
-    [InlineData(0f, 10f, 20f, 50f, 20f, 10f, 60f, 50f, 60f)]
-    // A quarter turn clockwise about the top-left corner: its width now runs down the screen, its height to the left.
-    [InlineData(MathF.PI / 2f, 10f, 20f, 10f, 60f, -30f, 20f, -30f, 60f)]
-    public void AParticleIsPlacedAsAQuadCommandIsTurnedAboutItsTopLeftCorner(float aRotation, float aTopLeftX, float aTopLeftY,
-        float aTopRightX, float aTopRightY, float aBottomLeftX, float aBottomLeftY, float aBottomRightX, float aBottomRightY)
+    [Fact]
+    public void AParticlesCornersGoInTheSpriteBatchsOrderWithItsSourceOfThePage()
     {
-        ParticleQuad[] quads = [new(new Vector2(10f, 20f), new Vector2(40f, 40f), aRotation, Color.White)];
+        // Turned a quarter clockwise: its top edge runs down the screen and its left edge to the left.
+        ParticleQuad[] quads = [new(new Vector2(10f, 20f), new Vector2(0f, 40f), new Vector2(-30f, 0f), Color.White)];
         VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4];
 
         ParticleDrawer.Place(quads, 64, 32, new Rectangle(16, 8, 16, 16), vertices);
 
-        Vector2[] expected = [new(aTopLeftX, aTopLeftY), new(aTopRightX, aTopRightY), new(aBottomLeftX, aBottomLeftY), new(aBottomRightX, aBottomRightY)];
-        for (int i = 0; i < 4; i++)
-        {
-            Assert.True(Vector2.Distance(expected[i], new Vector2(vertices[i].Position.X, vertices[i].Position.Y)) < 1e-3f,
-                $"corner {i}: {vertices[i].Position} for {expected[i]}");
-        }
-        // The source rectangle of a 64 × 32 page, whatever the turn.
-        Assert.Equal(new Vector2(0.25f, 0.25f), vertices[0].TextureCoordinate);
-        Assert.Equal(new Vector2(0.5f, 0.75f), vertices[3].TextureCoordinate);
+        // Top left, top right, bottom left, bottom right: the order the shared indices make two triangles of.
+        Assert.Equal([new Vector3(10f, 20f, 0f), new Vector3(10f, 60f, 0f), new Vector3(-20f, 20f, 0f), new Vector3(-20f, 60f, 0f)],
+            vertices.Select(v => v.Position));
+        Assert.Equal([new Vector2(0.25f, 0.25f), new Vector2(0.5f, 0.25f), new Vector2(0.25f, 0.75f), new Vector2(0.5f, 0.75f)],
+            vertices.Select(v => v.TextureCoordinate));
     }
 
     [Fact]
@@ -36,11 +28,11 @@ public class ParticleDrawerTests
         // A page of 64 x 64: the first emitter draws its top-left quarter, the second its bottom-right one, and the
         // second has more particles than one call's room so that the corners move to a larger array on the way.
         object page = new();
-        ParticleQuad[] first = [new(new Vector2(1f, 2f), new Vector2(4f, 4f), 0f, Color.Red), new(new Vector2(3f, 4f), new Vector2(4f, 4f), 0f, Color.Red)];
+        ParticleQuad[] first = [Square(1f, 2f, 4f, Color.Red), Square(3f, 4f, 4f, Color.Red)];
         ParticleQuad[] second = new ParticleQuad[ParticleDrawer.MAX_PER_CALL];
         for (int i = 0; i < second.Length; i++)
         {
-            second[i] = new ParticleQuad(new Vector2(100f + i, 0f), new Vector2(2f, 2f), 0f, Color.Blue);
+            second[i] = Square(100f + i, 0f, 2f, Color.Blue);
         }
         ParticleVertices vertices = new();
 
@@ -68,4 +60,7 @@ public class ParticleDrawerTests
         Assert.Equal(first.Length, vertices.Count);
         Assert.Same(other, vertices.Texture);
     }
+
+    private static ParticleQuad Square(float aX, float aY, float aSide, Color aColor) =>
+        new(new Vector2(aX, aY), new Vector2(aSide, 0f), new Vector2(0f, aSide), aColor);
 }

@@ -4,8 +4,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// Draws an emitter's particles straight from their quads: the corners are computed here, as SpriteBatch would
-/// place them, into one reused vertex array and drawn with the sprite shader in one call. SpriteBatch spends
+/// Draws an emitter's particles straight from their quads: the corners the emitter placed them at go, with the
+/// source's texture coordinates, into one reused vertex array drawn with the sprite shader in one call, and no
+/// trigonometry is done here. SpriteBatch spends
 /// several times as long per sprite (an item per particle, then a copy into its own vertices, and a draw call
 /// every 2,048 sprites), and a burst of 2,000 particles is the largest thing a frame draws. Emitters drawn one
 /// after the other from the same texture go into the same call: a success burst is dozens of small emitters, and
@@ -82,8 +83,8 @@ public sealed class ParticleDrawer : IDisposable
     public void Dispose() => effect.Dispose();
 
     /// <summary>
-    /// The four corners of each quad (its top-left corner, its size along its own axes, turned clockwise about that
-    /// corner) with the source rectangle's texture coordinates and the quad's colour.
+    /// The four corners of each quad, in the sprite batch's order (top left, top right, bottom left, bottom right),
+    /// with the source rectangle's texture coordinates and the quad's colour.
     /// </summary>
     internal static void Place(ReadOnlySpan<ParticleQuad> aQuads, int aTextureWidth, int aTextureHeight, Rectangle aSource,
         Span<VertexPositionColorTexture> aVertices)
@@ -96,26 +97,19 @@ public sealed class ParticleDrawer : IDisposable
         Vector2 topRight = new(right, top);
         Vector2 bottomLeft = new(left, bottom);
         Vector2 bottomRight = new(right, bottom);
+        Span<VertexPositionColorTexture> corners = aVertices[..(aQuads.Length * 4)];
         for (int i = 0; i < aQuads.Length; i++)
         {
             ref readonly ParticleQuad quad = ref aQuads[i];
-            float x = quad.Position.X;
-            float y = quad.Position.Y;
-            float sin = 0f;
-            float cos = 1f;
-            if (quad.Rotation != 0f)
-            {
-                (sin, cos) = MathF.SinCos(quad.Rotation);
-            }
-            float acrossX = quad.Size.X * cos;
-            float acrossY = quad.Size.X * sin;
-            float downX = -quad.Size.Y * sin;
-            float downY = quad.Size.Y * cos;
-            Span<VertexPositionColorTexture> corners = aVertices.Slice(i * 4, 4);
-            corners[0] = new VertexPositionColorTexture(new Vector3(x, y, 0f), quad.Color, topLeft);
-            corners[1] = new VertexPositionColorTexture(new Vector3(x + acrossX, y + acrossY, 0f), quad.Color, topRight);
-            corners[2] = new VertexPositionColorTexture(new Vector3(x + downX, y + downY, 0f), quad.Color, bottomLeft);
-            corners[3] = new VertexPositionColorTexture(new Vector3(x + acrossX + downX, y + acrossY + downY, 0f), quad.Color, bottomRight);
+            Vector2 a = quad.Position;
+            Vector2 b = a + quad.Across;
+            Vector2 c = a + quad.Down;
+            Vector2 d = b + quad.Down;
+            int at = i * 4;
+            corners[at] = new VertexPositionColorTexture(new Vector3(a, 0f), quad.Color, topLeft);
+            corners[at + 1] = new VertexPositionColorTexture(new Vector3(b, 0f), quad.Color, topRight);
+            corners[at + 2] = new VertexPositionColorTexture(new Vector3(c, 0f), quad.Color, bottomLeft);
+            corners[at + 3] = new VertexPositionColorTexture(new Vector3(d, 0f), quad.Color, bottomRight);
         }
     }
 }

@@ -20,6 +20,10 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         public float Life;
         public float Rotation;
         public float Spin;
+        // The cosine and sine of Rotation, worked out when it changes: most particles never spin, and a burst's
+        // worth of them would otherwise turn the same angle into the same numbers every frame.
+        public float Cos;
+        public float Sin;
     }
 
     private Particle[] particles = new Particle[16];
@@ -176,6 +180,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         {
             // Grown as used, not to the cap at once: a generous cap costs nothing until particles fly.
             Array.Resize(ref particles, Math.Max(needed, Math.Min(particles.Length * 2, MaxParticles)));
+            // The batch they are drawn from grows with them, here where the emitter allocates anyway.
+            batch.Reserve(particles.Length);
         }
         // The runtime's effects generator, not one per emitter: a seeded run draws the same particles every time.
         SharedRandom random = Runtime.EffectsRandom;
@@ -183,7 +189,7 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         {
             float angle = MathHelper.ToRadians(Direction + random.Range(-Spread * 0.5f, Spread * 0.5f));
             float speed = random.Range(Speed.X, Speed.Y);
-            particles[ParticleCount++] = new Particle
+            var particle = new Particle
             {
                 Position = new Vector2(random.Range(-EmitArea.X, EmitArea.X), random.Range(-EmitArea.Y, EmitArea.Y)),
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
@@ -191,6 +197,8 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
                 Rotation = random.Range(0f, 360f),
                 Spin = random.Range(-MaxSpin, MaxSpin),
             };
+            Turn(ref particle);
+            particles[ParticleCount++] = particle;
         }
     }
 
@@ -220,18 +228,28 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
             }
         }
         int alive = 0;
+        Vector2 pull = Gravity * dt;
         for (int i = 0; i < ParticleCount; i++)
         {
-            Particle p = particles[i];
+            // Moved where it lies; only a particle behind a dead one is copied down.
+            ref Particle p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Life)
             {
                 continue;
             }
-            p.Velocity += Gravity * dt;
+            p.Velocity += pull;
             p.Position += p.Velocity * dt;
-            p.Rotation += p.Spin * dt;
-            particles[alive++] = p;
+            if (p.Spin != 0f)
+            {
+                p.Rotation += p.Spin * dt;
+                Turn(ref p);
+            }
+            if (alive != i)
+            {
+                particles[alive] = p;
+            }
+            alive++;
         }
         ParticleCount = alive;
         countedFrame = Runtime.Clock.FrameCount;
@@ -239,6 +257,9 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     }
 
     protected override void OnDestroy() => Clear();
+
+    private static void Turn(ref Particle aParticle) =>
+        (aParticle.Sin, aParticle.Cos) = MathF.SinCos(MathHelper.ToRadians(aParticle.Rotation));
 
     /// <summary>Whether the scene's particle count of this frame already holds this emitter's particles.</summary>
     private bool CountedThisFrame => countedFrame == Runtime.Clock.FrameCount;
@@ -254,10 +275,10 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         }
         for (int i = 0; i < ParticleCount; i++)
         {
-            if (Look(i, aContext, out Affine2 world, out RectangleF rect, out Color color))
+            if (Look(i, aContext, out Affine2 world, out float size, out Color color))
             {
                 var context = new VisualContext(aContext.Node, world, 1f, aContext.HasClip, aContext.ClipRectangle);
-                aList.AddQuad(context, rect, texture, null, source, color);
+                aList.AddQuad(context, new RectangleF(-size * 0.5f, -size * 0.5f, size, size), texture, null, source, color);
             }
         }
     }
@@ -265,24 +286,53 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
     /// <summary>One command for every particle, bounded by the rectangle around them all.</summary>
     private void EmitBatch(DrawList aList, in VisualContext aContext, string? aTexture, Rectangle aSource)
     {
-        batch.Clear();
+        // The loop below is what Look and the placing of a quad come to, written out: a burst is thousands of
+        // particles a frame, and the calls, the transforms made and thrown away and the colour conversions through
+        // integers cost more than the sums.
+        Span<ParticleQuad> quads = batch.Begin(ParticleCount);
+        Affine2 parent = aContext.World;
+        float alpha = Math.Clamp(aContext.Alpha, 0f, 1f);
+        Color start = StartColor;
+        Color end = EndColor;
+        float startSize = SizeOverLife.X;
+        float sizeChange = SizeOverLife.Y - startSize;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        int count = 0;
         for (int i = 0; i < ParticleCount; i++)
         {
-            if (!Look(i, aContext, out Affine2 world, out RectangleF rect, out Color color))
+            ref Particle p = ref particles[i];
+            float t = p.Age / p.Life;
+            float size = startSize + (sizeChange * t);
+            if (size <= 0f)
             {
                 continue;
             }
-            DrawList.Place(world, rect, out Vector2 position, out Vector2 size, out float rotation);
-            batch.Add(new ParticleQuad(position, size, rotation, color));
-            Vector2 right = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * size.X;
-            Vector2 down = new Vector2(-MathF.Sin(rotation), MathF.Cos(rotation)) * size.Y;
-            Vector2 across = position + right + down;
-            min = Vector2.Min(Vector2.Min(min, position), Vector2.Min(Vector2.Min(position + right, position + down), across));
-            max = Vector2.Max(Vector2.Max(max, position), Vector2.Max(Vector2.Max(position + right, position + down), across));
+            Color color = Premultiplied(start, end, t, alpha);
+            if (color.A == 0)
+            {
+                continue;
+            }
+            // The particle's square, centred on it, through the node's transform and its own turn: the corners come
+            // straight from the columns of that transform, with no angle to find and turn back into them.
+            float a = (parent.A * p.Cos) + (parent.C * p.Sin);
+            float b = (parent.B * p.Cos) + (parent.D * p.Sin);
+            float c = (parent.C * p.Cos) - (parent.A * p.Sin);
+            float d = (parent.D * p.Cos) - (parent.B * p.Sin);
+            var across = new Vector2(a * size, b * size);
+            var down = new Vector2(c * size, d * size);
+            var middle = new Vector2((parent.A * p.Position.X) + (parent.C * p.Position.Y) + parent.Tx,
+                (parent.B * p.Position.X) + (parent.D * p.Position.Y) + parent.Ty);
+            Vector2 position = middle - ((across + down) * 0.5f);
+            quads[count++] = new ParticleQuad(position, across, down, color);
+            Vector2 right = position + across;
+            Vector2 below = position + down;
+            Vector2 opposite = right + down;
+            min = Vector2.Min(Vector2.Min(min, position), Vector2.Min(Vector2.Min(right, below), opposite));
+            max = Vector2.Max(Vector2.Max(max, position), Vector2.Max(Vector2.Max(right, below), opposite));
         }
-        if (batch.Count == 0)
+        batch.End(count);
+        if (count == 0)
         {
             return;
         }
@@ -299,16 +349,31 @@ public sealed class ParticleEmitter : Component, IVisual, IFrameAnimated
         command.Particles = batch;
     }
 
-    /// <summary>How particle <paramref name="aIndex"/> looks now: its transform, its square and its colour; false
-    /// when it has nothing to show (no size or no opacity left).</summary>
-    private bool Look(int aIndex, in VisualContext aContext, out Affine2 aWorld, out RectangleF aRect, out Color aColor)
+    /// <summary>
+    /// The colour <paramref name="aT"/> of the way through a life, premultiplied by it and by the node's
+    /// <paramref name="aAlpha"/> (already clamped): the very bytes <see cref="Color.Lerp"/> and
+    /// <see cref="VisualContext.Premultiply"/> give, worked out without either.
+    /// </summary>
+    internal static Color Premultiplied(Color aStart, Color aEnd, float aT, float aAlpha)
+    {
+        float t = Math.Clamp(aT, 0f, 1f);
+        int red = (int)(aStart.R + ((aEnd.R - aStart.R) * t));
+        int green = (int)(aStart.G + ((aEnd.G - aStart.G) * t));
+        int blue = (int)(aStart.B + ((aEnd.B - aStart.B) * t));
+        int opacity = (int)(aStart.A + ((aEnd.A - aStart.A) * t));
+        float a = opacity / 255f * aAlpha;
+        return new Color((byte)((red * a) + 0.5f), (byte)((green * a) + 0.5f), (byte)((blue * a) + 0.5f), (byte)((a * 255f) + 0.5f));
+    }
+
+    /// <summary>How particle <paramref name="aIndex"/> looks now: its transform, the side of its square and its
+    /// colour; false when it has nothing to show (no size or no opacity left).</summary>
+    private bool Look(int aIndex, in VisualContext aContext, out Affine2 aWorld, out float aSize, out Color aColor)
     {
         ref Particle p = ref particles[aIndex];
         float t = p.Age / p.Life;
-        float size = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
+        aSize = MathHelper.Lerp(SizeOverLife.X, SizeOverLife.Y, t);
         aColor = aContext.Premultiply(Color.Lerp(StartColor, EndColor, t));
-        aWorld = Affine2.Multiply(aContext.World, Affine2.FromTrs(p.Position, p.Rotation, Vector2.One));
-        aRect = new RectangleF(-size * 0.5f, -size * 0.5f, size, size);
-        return size > 0f && aColor.A > 0;
+        aWorld = Affine2.Multiply(aContext.World, new Affine2(p.Cos, p.Sin, -p.Sin, p.Cos, p.Position.X, p.Position.Y));
+        return aSize > 0f && aColor.A > 0;
     }
 }

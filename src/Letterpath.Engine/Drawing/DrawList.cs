@@ -16,9 +16,18 @@ public enum DrawKind
     Particles,
 }
 
-/// <summary>One particle of a batch: placed as a quad command would be (top-left corner on screen, size along its
-/// own axes, clockwise rotation in radians about that corner, premultiplied colour).</summary>
-public readonly record struct ParticleQuad(Vector2 Position, Vector2 Size, float Rotation, Color Color);
+/// <summary>
+/// One particle of a batch, by its corners on screen: <see cref="Position"/> is its top-left corner,
+/// <see cref="Across"/> runs from there to its top-right corner and <see cref="Down"/> to its bottom-left one, so
+/// the bottom-right corner is Position + Across + Down. A turned particle is where a quad command with the same
+/// size and rotation would be; the corners are kept rather than an angle because the emitter knows them without
+/// any trigonometry, and the host needs nothing else to draw it. The colour is premultiplied.
+/// </summary>
+public readonly record struct ParticleQuad(Vector2 Position, Vector2 Across, Vector2 Down, Color Color)
+{
+    /// <summary>The size along the particle's own axes (the lengths of its edges).</summary>
+    public Vector2 Size => new(Across.Length(), Down.Length());
+}
 
 /// <summary>The particles of one emitter as the last draw list build placed them. The emitter reuses it: read it
 /// while drawing that list.</summary>
@@ -32,24 +41,26 @@ public sealed class ParticleBatch
     /// <summary>The particles, in the emitter's order (drawn first to last).</summary>
     public ReadOnlySpan<ParticleQuad> Quads => quads.AsSpan(0, Count);
 
-    internal void Clear() => Count = 0;
-
-    internal void Reserve(int aCount)
+    /// <summary>Empties the batch and gives room for <paramref name="aCapacity"/> particles, to be filled from the
+    /// start and closed with <see cref="End"/>.</summary>
+    internal Span<ParticleQuad> Begin(int aCapacity)
     {
-        if (quads.Length < aCount)
+        Count = 0;
+        Reserve(aCapacity);
+        return quads.AsSpan(0, aCapacity);
+    }
+
+    /// <summary>Makes room for <paramref name="aCapacity"/> particles now, so that drawing them later does not.</summary>
+    internal void Reserve(int aCapacity)
+    {
+        if (quads.Length < aCapacity)
         {
-            Array.Resize(ref quads, aCount);
+            quads = new ParticleQuad[aCapacity];
         }
     }
 
-    internal void Add(in ParticleQuad aQuad)
-    {
-        if (Count == quads.Length)
-        {
-            Array.Resize(ref quads, quads.Length * 2);
-        }
-        quads[Count++] = aQuad;
-    }
+    /// <summary>Closes a <see cref="Begin"/> with the number of particles written.</summary>
+    internal void End(int aCount) => Count = aCount;
 }
 
 /// <summary>
@@ -212,8 +223,8 @@ public sealed class DrawList
     }
 
     /// <summary>Where a local rectangle lands on screen: its top-left corner, its size along its own axes and its
-    /// rotation (the same for a quad command and a particle of a batch).</summary>
-    internal static void Place(in Affine2 aWorld, in RectangleF aLocalRect, out Vector2 aPosition, out Vector2 aSize, out float aRotation)
+    /// rotation.</summary>
+    private static void Place(in Affine2 aWorld, in RectangleF aLocalRect, out Vector2 aPosition, out Vector2 aSize, out float aRotation)
     {
         aPosition = aWorld.Apply(aLocalRect.Min);
         Vector2 scale = aWorld.Scale;

@@ -295,14 +295,18 @@ public class DrawListTests
         Node sparks = t.Root.CreateChild("Sparks");
         sparks.LocalPosition = new Vector2(300, 200);
         sparks.LocalRotation = 30f;
+        sparks.LocalScale = new Vector2(1.5f, 1.5f);
+        sparks.Alpha = 0.7f;
         ParticleEmitter emitter = sparks.AddComponent<ParticleEmitter>();
         emitter.Sprite = new Sprite("Fx/Spark", new Rectangle(2, 4, 16, 16));
         emitter.Burst = 30;
-        emitter.Lifetime = new Vector2(1f, 1f);
+        emitter.Lifetime = new Vector2(0.5f, 2f);
         emitter.MaxSpin = 90f;
+        emitter.StartColor = new Color(255, 216, 107);
+        emitter.EndColor = new Color(40, 90, 200, 0);
         t.Root.CreateChild("After").AddComponent<Image>().Node.Size = new Vector2(10, 10);
         emitter.Play();
-        t.Frames(1);
+        t.Frames(4);
 
         DrawCommand[] single = t.Runtime.BuildDrawList().Commands.ToArray();
         t.Runtime.DrawList.BatchParticles = true;
@@ -314,17 +318,77 @@ public class DrawListTests
         Assert.Equal(DrawKind.Particles, batch.Kind);
         Assert.Equal(("Fx/Spark", new Rectangle(2, 4, 16, 16)), (batch.Texture, batch.Source));
         ParticleQuad[] quads = batch.Particles!.Quads.ToArray();
-        Assert.Equal(single[1..^1].Select(c => (c.Position, c.Size, c.Rotation, c.Color)), quads.Select(q => (q.Position, q.Size, q.Rotation, q.Color)));
-        foreach (ParticleQuad quad in quads)
+        Assert.Equal(single.Length - 2, quads.Length);
+        for (int i = 0; i < quads.Length; i++)
         {
-            // The command's rectangle bounds every particle, for hosts that reorder by overlap.
-            Assert.InRange(quad.Position.X, batch.Position.X, batch.Position.X + batch.Size.X);
-            Assert.InRange(quad.Position.Y, batch.Position.Y, batch.Position.Y + batch.Size.Y);
+            // Each particle's corners are where its own turned quad command's would be.
+            DrawCommand quad = single[i + 1];
+            (float sin, float cos) = MathF.SinCos(quad.Rotation);
+            Vector2 across = new Vector2(cos, sin) * quad.Size.X;
+            Vector2 down = new Vector2(-sin, cos) * quad.Size.Y;
+            Vector2[] expected = [quad.Position, quad.Position + across, quad.Position + down, quad.Position + across + down];
+            ParticleQuad particle = quads[i];
+            Vector2[] corners = [particle.Position, particle.Position + particle.Across, particle.Position + particle.Down,
+                particle.Position + particle.Across + particle.Down];
+            for (int corner = 0; corner < 4; corner++)
+            {
+                Assert.True(Vector2.Distance(expected[corner], corners[corner]) < 1e-3f, $"particle {i}, corner {corner}: {corners[corner]} for {expected[corner]}");
+                // The command's rectangle bounds every particle, for hosts that reorder by overlap.
+                Assert.InRange(corners[corner].X, batch.Position.X - 1e-3f, batch.Position.X + batch.Size.X + 1e-3f);
+                Assert.InRange(corners[corner].Y, batch.Position.Y - 1e-3f, batch.Position.Y + batch.Size.Y + 1e-3f);
+            }
+            Assert.Equal(quad.Color, particle.Color);
         }
     }
 
-    [Fact]
-    public void AnEmittersFirstBatchIsDrawnWithoutAllocating()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void ABatchedParticleTurnsAtItsSpinFrameByFrameAndOnlyWhenItSpins(float aMaxSpin)
+    {
+        using var t = new TestHost(0.1f);
+        t.Runtime.DrawList.BatchParticles = true;
+        ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
+        emitter.Burst = 8;
+        emitter.Speed = Vector2.Zero;
+        emitter.Lifetime = new Vector2(5f, 5f);
+        emitter.SizeOverLife = new Vector2(20f, 20f);
+        emitter.MaxSpin = aMaxSpin;
+        emitter.Play();
+
+        float[][] turns = new float[3][];
+        for (int frame = 0; frame < turns.Length; frame++)
+        {
+            t.Frames(1);
+            DrawCommand batch = t.Runtime.BuildDrawList().Commands.ToArray().Single(c => c.Kind == DrawKind.Particles);
+            turns[frame] = batch.Particles!.Quads.ToArray().Select(q => MathHelper.ToDegrees(MathF.Atan2(q.Across.Y, q.Across.X))).ToArray();
+        }
+
+        for (int i = 0; i < emitter.ParticleCount; i++)
+        {
+            float first = Turned(turns[0][i], turns[1][i]);
+            float second = Turned(turns[1][i], turns[2][i]);
+            // Each spins at its own steady rate within the emitter's limit, a tenth of it a frame at most.
+            Assert.Equal(first, second, 0.01f);
+            Assert.InRange(MathF.Abs(first), 0f, (aMaxSpin * 0.1f) + 0.01f);
+            if (aMaxSpin == 0f)
+            {
+                Assert.Equal(0f, first, 0.001f);
+            }
+        }
+        if (aMaxSpin > 0f)
+        {
+            Assert.Contains(turns[0].Zip(turns[1]), pair => MathF.Abs(Turned(pair.First, pair.Second)) > 0.5f);
+        }
+    }
+
+    private static float Turned(float aFrom, float aTo) => ((aTo - aFrom + 540f) % 360f) - 180f;
+
+    [Theory]
+    [InlineData(8)]
+    // More than the batch has room for at first: its room grows as the emitter's particles do, not as they draw.
+    [InlineData(150)]
+    public void AnEmittersFirstBatchIsDrawnWithoutAllocating(int aBurst)
     {
         // A tile's sparks burst for the first time when its word is found, in the middle of play.
         using var t = new TestHost(0.1f);
@@ -335,13 +399,13 @@ public class DrawListTests
         t.Runtime.BuildDrawList();
         ParticleEmitter emitter = t.Root.CreateChild("Sparks").AddComponent<ParticleEmitter>();
         emitter.Lifetime = new Vector2(5f, 5f);
-        emitter.Emit(8);
+        emitter.Emit(aBurst);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         DrawList list = t.Runtime.BuildDrawList();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(8, list.Commands[1].Particles!.Count);
+        Assert.Equal(aBurst, list.Commands[1].Particles!.Count);
         Assert.Equal(0, allocated);
     }
 
