@@ -65,18 +65,18 @@ public class StillLayersTests
     {
         StillLayers held = new();
         DrawCommand[] frame = Frame();
-        held.Hold(frame.AsSpan(0, 2));
+        held.Hold(frame.AsSpan(0, 2), 7);
         DrawCommand[] next = Frame();
-        Assert.True(held.Holds(next.AsSpan(0, 2)), "the same frame again");
+        Assert.True(held.Holds(next.AsSpan(0, 2), 7), "the same frame again");
 
         aChange(next);
 
-        Assert.False(held.Holds(next.AsSpan(0, 2)), aCase);
-        Assert.False(held.Holds(Frame().AsSpan(0, 3)), "more layers");
+        Assert.False(held.Holds(next.AsSpan(0, 2), 7), aCase);
+        Assert.False(held.Holds(Frame().AsSpan(0, 3), 7), "more layers");
     }
 
     [Fact]
-    public void ARawImageRepaintedInPlaceIsAChange()
+    public void APictureRepaintedInPlaceIsAChange()
     {
         RawImage painted = new();
         painted.CreateTexture(2, 2);
@@ -84,15 +84,16 @@ public class StillLayersTests
         DrawCommand[] frame = Frame();
         frame[0].RawImage = painted;
         StillLayers held = new();
-        held.Hold(frame.AsSpan(0, 2));
+        held.Hold(frame.AsSpan(0, 2), 7);
 
         painted.SetPixel(0, 0, Color.Red);
         painted.Apply();
 
-        Assert.False(held.Holds(frame.AsSpan(0, 2)));
-        held.Hold(frame.AsSpan(0, 2));
-        Assert.True(held.Holds(frame.AsSpan(0, 2)));
+        Assert.False(held.Holds(frame.AsSpan(0, 2), 7));
+        held.Hold(frame.AsSpan(0, 2), 7);
+        Assert.True(held.Holds(frame.AsSpan(0, 2), 7));
+        Assert.False(held.Holds(frame.AsSpan(0, 2), 8), "another picture published");
         held.Clear();
-        Assert.False(held.Holds(frame.AsSpan(0, 2)));
+        Assert.False(held.Holds(frame.AsSpan(0, 2), 7));
     }
 }

@@ -237,9 +237,7 @@ internal sealed class StillLayers
     private DrawCommand[] held = new DrawCommand[64];
     private long[] versions = new long[64];
     private int count = -1;
-
-    /// <summary>Whether anything is held.</summary>
-    public bool HoldsAny => count >= 0;
+    private long published;
 
     /// <summary>
     /// Where the layers under a fade end in <paramref name="aCommands"/>: the first command after
@@ -268,11 +266,12 @@ internal sealed class StillLayers
         return -1;
     }
 
-    /// <summary>Whether <paramref name="aCommands"/> draw what was held: the same commands, and every raw image among
-    /// them with the same pixels.</summary>
-    public bool Holds(ReadOnlySpan<DrawCommand> aCommands)
+    /// <summary>Whether <paramref name="aCommands"/> draw what was held: the same commands, every raw image among
+    /// them with the same pixels, and no picture published since (<paramref name="aPublished"/> counts them: a
+    /// published picture, like the blurred screen, changes its pixels under the same name).</summary>
+    public bool Holds(ReadOnlySpan<DrawCommand> aCommands, long aPublished)
     {
-        if (aCommands.Length != count)
+        if (aCommands.Length != count || aPublished != published)
         {
             return false;
         }
@@ -286,9 +285,10 @@ internal sealed class StillLayers
         return true;
     }
 
-    /// <summary>Keeps <paramref name="aCommands"/> (an empty span holds nothing that any frame draws).</summary>
-    public void Hold(ReadOnlySpan<DrawCommand> aCommands)
+    /// <summary>Keeps <paramref name="aCommands"/>, drawn after <paramref name="aPublished"/> pictures were published.</summary>
+    public void Hold(ReadOnlySpan<DrawCommand> aCommands, long aPublished)
     {
+        published = aPublished;
         if (held.Length < aCommands.Length)
         {
             held = new DrawCommand[Math.Max(aCommands.Length, held.Length * 2)];

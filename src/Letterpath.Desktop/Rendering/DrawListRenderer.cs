@@ -138,9 +138,9 @@ public sealed class DrawListRenderer : IDisposable
             return false;
         }
         ReadOnlySpan<DrawCommand> under = aCommands[..fade];
-        if (stillHeld.Holds(under) || !stillLast.Holds(under))
+        if (stillHeld.Holds(under, textures.Publishes) || !stillLast.Holds(under, textures.Publishes))
         {
-            stillLast.Hold(under);
+            stillLast.Hold(under, textures.Publishes);
             return false;
         }
         if (stillCopy == null || stillCopy.Width != aScreen.X || stillCopy.Height != aScreen.Y)
@@ -154,7 +154,7 @@ public sealed class DrawListRenderer : IDisposable
         Describe(under, aScreen);
         DrawDescribed(under, aScreen);
         device.SetRenderTarget(null);
-        stillHeld.Hold(under);
+        stillHeld.Hold(under, textures.Publishes);
         stillMadeIn = framesDrawn;
         return true;
     }
@@ -166,7 +166,7 @@ public sealed class DrawListRenderer : IDisposable
         stillUntil = -1;
         int fade = stillCopy == null || stillMadeIn >= framesDrawn || stillCopy.Width != aScreen.X || stillCopy.Height != aScreen.Y
             ? -1 : StillLayers.FadeOver(aCommands, opaqueBase, aScreen);
-        if (fade < 0 || !stillHeld.Holds(aCommands[..fade]))
+        if (fade < 0 || !stillHeld.Holds(aCommands[..fade], textures.Publishes))
         {
             return;
         }
