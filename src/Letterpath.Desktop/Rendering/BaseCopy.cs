@@ -225,3 +225,93 @@ public sealed class BaseCopy : IDisposable
         batch.Dispose();
     }
 }
+
+/// <summary>
+/// The commands a frame draws under a translucent layer over the whole screen (a popup's blurred picture or dimming
+/// fading in or out), kept to tell whether a later frame draws exactly the same beneath it. While the popup fades,
+/// the screen under it mostly holds still: drawn once into a copy, it then costs one one-to-one pass a frame instead
+/// of the backdrop, the board and everything on it.
+/// </summary>
+internal sealed class StillLayers
+{
+    private DrawCommand[] held = new DrawCommand[64];
+    private long[] versions = new long[64];
+    private int count = -1;
+    private long published;
+
+    /// <summary>
+    /// Where the layers under a fade end in <paramref name="aCommands"/>: the first command after
+    /// <paramref name="aOpaqueBase"/> (the opaque picture the frame starts with) that covers the whole of a screen of
+    /// <paramref name="aScreen"/> pixels translucently, when something lies between the two; -1 otherwise, or when one
+    /// of the commands beneath moves by itself (particles).
+    /// </summary>
+    public static int FadeOver(ReadOnlySpan<DrawCommand> aCommands, int aOpaqueBase, Point aScreen)
+    {
+        if (aOpaqueBase < 0)
+        {
+            return -1;
+        }
+        for (int i = aOpaqueBase + 1; i < aCommands.Length; i++)
+        {
+            ref readonly DrawCommand command = ref aCommands[i];
+            if (command.Kind == DrawKind.Particles)
+            {
+                return -1;
+            }
+            if (command.Kind == DrawKind.Quad && command.Color.A < 255 && DrawListRenderer.SpansScreen(command, aScreen))
+            {
+                return i > aOpaqueBase + 1 ? i : -1;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether <paramref name="aCommands"/> draw what was held: the same commands, every raw image among
+    /// them with the same pixels, and no picture published since (<paramref name="aPublished"/> counts them: a
+    /// published picture, like the blurred screen, changes its pixels under the same name).</summary>
+    public bool Holds(ReadOnlySpan<DrawCommand> aCommands, long aPublished)
+    {
+        if (aCommands.Length != count || aPublished != published)
+        {
+            return false;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (!Same(held[i], aCommands[i]) || (aCommands[i].RawImage is { } raw && raw.Version != versions[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Keeps <paramref name="aCommands"/>, drawn after <paramref name="aPublished"/> pictures were published.</summary>
+    public void Hold(ReadOnlySpan<DrawCommand> aCommands, long aPublished)
+    {
+        published = aPublished;
+        if (held.Length < aCommands.Length)
+        {
+            held = new DrawCommand[Math.Max(aCommands.Length, held.Length * 2)];
+            versions = new long[held.Length];
+        }
+        aCommands.CopyTo(held);
+        for (int i = 0; i < aCommands.Length; i++)
+        {
+            versions[i] = aCommands[i].RawImage?.Version ?? 0;
+        }
+        count = aCommands.Length;
+    }
+
+    /// <summary>Holds nothing.</summary>
+    public void Clear() => count = -1;
+
+    // Field by field: the struct's own Equals would box and compare by reflection.
+    private static bool Same(in DrawCommand aHeld, in DrawCommand aNow) =>
+        aHeld.Kind == aNow.Kind && ReferenceEquals(aHeld.Texture, aNow.Texture) && ReferenceEquals(aHeld.RawImage, aNow.RawImage)
+        && aHeld.Source == aNow.Source && aHeld.Position == aNow.Position && aHeld.Size == aNow.Size
+        && aHeld.Rotation == aNow.Rotation && aHeld.Color == aNow.Color && aHeld.HasClip == aNow.HasClip
+        && (!aHeld.HasClip || aHeld.Clip == aNow.Clip) && string.Equals(aHeld.Text, aNow.Text, StringComparison.Ordinal)
+        && string.Equals(aHeld.Font, aNow.Font, StringComparison.Ordinal)
+        && aHeld.FontSize == aNow.FontSize && aHeld.Baseline == aNow.Baseline && aHeld.OutlineWidth == aNow.OutlineWidth
+        && aHeld.OutlineColor == aNow.OutlineColor && ReferenceEquals(aHeld.Particles, aNow.Particles);
+}

@@ -39,6 +39,14 @@ public sealed class DrawListRenderer : IDisposable
     private int opaqueBase = -1;
     // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself.
     private Texture2D? baseCopyTexture;
+    // The screen under a fade over the whole screen, drawn once while it holds still (see StillLayers): what it
+    // holds, what the last frame drew under its fade, the frame it was made in and whether this frame draws from it.
+    private RenderTarget2D? stillCopy;
+    private readonly StillLayers stillHeld = new();
+    private readonly StillLayers stillLast = new();
+    private long stillMadeIn = -1;
+    private long framesDrawn;
+    private int stillUntil = -1;
     // The screen the commands were last described for.
     private Point describedScreen;
     private Rectangle batchClip;
@@ -91,6 +99,11 @@ public sealed class DrawListRenderer : IDisposable
             TextureRegion region = regions[opaqueBase];
             baseCopy.MakeIfDue(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
         }
+        if (MakeStillCopyIfDue(commands, aScreen))
+        {
+            // Drawing the copy described only the layers under the fade.
+            Describe(commands, aScreen);
+        }
         preparedFor = new PreparedFrame(aList, aList.Count, aScreen);
     }
 
@@ -105,10 +118,74 @@ public sealed class DrawListRenderer : IDisposable
             Describe(commands, screen);
         }
         preparedFor = default;
+        UseStillCopy(commands, screen);
+        totals.Frames++;
+        DrawDescribed(commands, screen);
+        rawTextures.EndFrame();
+        baseCopy.EndFrame();
+        framesDrawn++;
+    }
+
+    /// <summary>
+    /// Draws the screen under a fade into its copy when it drew the same in the last frame and the copy does not hold
+    /// it yet, for the frames after this one. True when it did: the commands are then described anew. Switches
+    /// render targets; leaves the back buffer set.
+    /// </summary>
+    private bool MakeStillCopyIfDue(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
+    {
+        int fade = StillLayers.FadeOver(aCommands, opaqueBase, aScreen);
+        if (fade < 0)
+        {
+            stillLast.Clear();
+            return false;
+        }
+        ReadOnlySpan<DrawCommand> under = aCommands[..fade];
+        if (stillHeld.Holds(under, textures.Publishes) || !stillLast.Holds(under, textures.Publishes))
+        {
+            stillLast.Hold(under, textures.Publishes);
+            return false;
+        }
+        if (stillCopy == null || stillCopy.Width != aScreen.X || stillCopy.Height != aScreen.Y)
+        {
+            stillCopy?.Dispose();
+            // An opaque picture over the whole screen starts what is drawn into it: nothing needs clearing.
+            stillCopy = new RenderTarget2D(device, aScreen.X, aScreen.Y, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(stillCopy);
+        Describe(under, aScreen);
+        DrawDescribed(under, aScreen);
+        device.SetRenderTarget(null);
+        stillHeld.Hold(under, textures.Publishes);
+        stillMadeIn = framesDrawn;
+        return true;
+    }
+
+    /// <summary>Leaves out the layers under a fade when their copy, made in an earlier frame, shows them as they are
+    /// now: the opaque base then draws the copy.</summary>
+    private void UseStillCopy(ReadOnlySpan<DrawCommand> aCommands, Point aScreen)
+    {
+        stillUntil = -1;
+        int fade = stillCopy == null || stillMadeIn >= framesDrawn || stillCopy.Width != aScreen.X || stillCopy.Height != aScreen.Y
+            ? -1 : StillLayers.FadeOver(aCommands, opaqueBase, aScreen);
+        if (fade < 0 || !stillHeld.Holds(aCommands[..fade], textures.Publishes))
+        {
+            return;
+        }
+        stillUntil = fade;
+        for (int i = opaqueBase + 1; i < fade; i++)
+        {
+            sources[i] = null;
+            items[i] = default;
+        }
+    }
+
+    /// <summary>Draws the described commands into the current render target.</summary>
+    private void DrawDescribed(ReadOnlySpan<DrawCommand> commands, Point screen)
+    {
         hiddenParts.Find(commands, regions, sources);
         totals.HiddenQuads += hiddenParts.HiddenLastFrame;
         long glyphsBefore = fonts.GlyphsRasterised;
-        totals.Frames++;
         totals.Commands += commands.Length;
         object? lastSource = null;
         foreach (int index in batchOrder.Sort(items.AsSpan(0, commands.Length)))
@@ -119,20 +196,21 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
             ref readonly DrawCommand command = ref commands[index];
+            if (index == opaqueBase && (stillUntil >= 0 || baseCopyTexture != null))
+            {
+                // Likewise first: the picture as it was copied, one to one (with what lies on it, under a fade).
+                Texture2D copy = stillUntil >= 0 ? stillCopy! : baseCopyTexture!;
+                DrawBaseCopy(copy, hiddenParts.HolesOf(index), screen);
+                lastSource = copy;
+                LastBatchBreaks++;
+                totals.TextureSwitches++;
+                continue;
+            }
             if (index == opaqueBase && regions[index] == textures.White)
             {
                 // A solid colour over the whole screen is a clear, the cheapest fill there is: no texture is
                 // sampled. It comes first in the order, before any batch has begun.
                 device.Clear(command.Color);
-                continue;
-            }
-            if (index == opaqueBase && baseCopyTexture != null)
-            {
-                // Likewise first: the picture as it was copied, one to one.
-                DrawBaseCopy(baseCopyTexture, hiddenParts.HolesOf(index), screen);
-                lastSource = baseCopyTexture;
-                LastBatchBreaks++;
-                totals.TextureSwitches++;
                 continue;
             }
             Count(command, screen);
@@ -169,8 +247,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         totals.GlyphsRasterisedWhileDrawing += fonts.GlyphsRasterised - glyphsBefore;
         totals.GlyphsRasterised = fonts.GlyphsRasterised;
-        rawTextures.EndFrame();
-        baseCopy.EndFrame();
+        stillUntil = -1;
     }
 
     public void Dispose()
@@ -178,6 +255,7 @@ public sealed class DrawListRenderer : IDisposable
         rawTextures.Dispose();
         particles.Dispose();
         baseCopy.Dispose();
+        stillCopy?.Dispose();
         batch.Dispose();
     }
 
@@ -321,7 +399,7 @@ public sealed class DrawListRenderer : IDisposable
     internal static bool IsFillOver(in DrawCommand aCommand, bool aSolid, Point aScreen) =>
         aSolid && aCommand.Kind == DrawKind.Quad && aCommand.Color.A < 255 && SpansScreen(aCommand, aScreen);
 
-    private static bool SpansScreen(in DrawCommand aCommand, Point aScreen) =>
+    internal static bool SpansScreen(in DrawCommand aCommand, Point aScreen) =>
         aCommand.Rotation == 0f && !aCommand.HasClip
         && aCommand.Position.X <= 0f && aCommand.Position.Y <= 0f
         && aCommand.Position.X + aCommand.Size.X >= aScreen.X && aCommand.Position.Y + aCommand.Size.Y >= aScreen.Y;
