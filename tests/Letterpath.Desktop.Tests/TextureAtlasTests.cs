@@ -83,6 +83,31 @@ public class TextureAtlasTests
         }
     }
 
+    [Fact]
+    public void PicturesOfHeightsNotSeenBeforeOpenShelvesWithoutAllocatingUntilThePageIsFull()
+    {
+        // One-pixel shelves, as many as the page holds: each picture opens a shelf of its own.
+        AtlasPacker packer = new(64, 0);
+        packer.TryPlace(64, 1, out _);
+        List<AtlasSlot> slots = new(64);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 64; i++)
+        {
+            Assert.True(packer.TryPlace(64, 1, out AtlasSlot slot));
+            slots.Add(slot);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, packer.PageCount);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            Assert.Equal(new Rectangle(0, i + 1, 64, 1), slots[i].Bounds);
+        }
+        Assert.True(packer.TryPlace(64, 1, out AtlasSlot next));
+        Assert.Equal((2, 0), (packer.PageCount, next.Bounds.Y));
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(10, -1)]

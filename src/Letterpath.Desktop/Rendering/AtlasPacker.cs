@@ -14,16 +14,19 @@ public readonly record struct AtlasSlot(int Page, Rectangle Bounds);
 /// </summary>
 public sealed class AtlasPacker
 {
-    private sealed class Shelf
+    private struct Shelf
     {
         public int Top;
         public int Height;
         public int Used;
     }
 
-    private sealed class Page
+    // Its shelves are held by value in room for as many as can lie on it, so that a new shelf opened in play (a
+    // picture of a height not seen before) allocates nothing.
+    private sealed class Page(int aShelfRoom)
     {
-        public readonly List<Shelf> Shelves = [];
+        public readonly Shelf[] Shelves = new Shelf[aShelfRoom];
+        public int ShelfCount;
         public int Bottom;
     }
 
@@ -81,7 +84,8 @@ public sealed class AtlasPacker
                 return true;
             }
         }
-        pages.Add(new Page());
+        // Every shelf is at least a pixel and its gutters tall.
+        pages.Add(new Page(PageSize / (1 + 2 * Gutter)));
         return TryPlaceOn(pages[^1], pages.Count - 1, width, height, out aSlot);
     }
 
@@ -94,27 +98,29 @@ public sealed class AtlasPacker
     private bool TryPlaceOn(Page aPage, int aIndex, int aWidth, int aHeight, out AtlasSlot aSlot)
     {
         // The lowest shelf the picture fits, so that short pictures do not waste tall shelves.
-        Shelf? best = null;
-        foreach (Shelf shelf in aPage.Shelves)
+        int best = -1;
+        for (int i = 0; i < aPage.ShelfCount; i++)
         {
-            if (shelf.Height >= aHeight && PageSize - shelf.Used >= aWidth && (best == null || shelf.Height < best.Height))
+            ref readonly Shelf shelf = ref aPage.Shelves[i];
+            if (shelf.Height >= aHeight && PageSize - shelf.Used >= aWidth && (best < 0 || shelf.Height < aPage.Shelves[best].Height))
             {
-                best = shelf;
+                best = i;
             }
         }
-        if (best == null && PageSize - aPage.Bottom >= aHeight)
+        if (best < 0 && PageSize - aPage.Bottom >= aHeight)
         {
-            best = new Shelf { Top = aPage.Bottom, Height = aHeight };
-            aPage.Shelves.Add(best);
+            best = aPage.ShelfCount++;
+            aPage.Shelves[best] = new Shelf { Top = aPage.Bottom, Height = aHeight };
             aPage.Bottom += aHeight;
         }
-        if (best == null)
+        if (best < 0)
         {
             aSlot = default;
             return false;
         }
-        aSlot = new AtlasSlot(aIndex, new Rectangle(best.Used + Gutter, best.Top + Gutter, aWidth - 2 * Gutter, aHeight - 2 * Gutter));
-        best.Used += aWidth;
+        ref Shelf chosen = ref aPage.Shelves[best];
+        aSlot = new AtlasSlot(aIndex, new Rectangle(chosen.Used + Gutter, chosen.Top + Gutter, aWidth - 2 * Gutter, aHeight - 2 * Gutter));
+        chosen.Used += aWidth;
         return true;
     }
 }
