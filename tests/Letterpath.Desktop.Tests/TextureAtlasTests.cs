@@ -201,4 +201,28 @@ public class TextureAtlasTests
             Assert.True(wanted == pixels[i], $"{straight[i]} gave {pixels[i]}, not {wanted}");
         }
     }
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(2, 5)]
+    [InlineData(7, 4)]
+    public void APicturePaddedInPlaceInItsUploadCopyMatchesTheAtlasGutter(int aWidth, int aHeight)
+    {
+        Color[] pixels = new Color[aWidth * aHeight];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = new Color(i * 7 % 256, i * 13 % 256, i, 255 - i);
+        }
+        Color[] expected = new Color[(aWidth + 2) * (aHeight + 2)];
+        TextureAtlas.WithGutter(pixels, aWidth, aHeight, expected);
+        // The buffer holds the picture at its start, with room behind (and stale pixels in it) for its gutter.
+        Color[] buffer = new Color[expected.Length + 3];
+        Array.Fill(buffer, Color.HotPink);
+        pixels.CopyTo(buffer, 0);
+
+        RawTextureCache.PadInPlace(buffer.AsSpan(0, expected.Length), aWidth, aHeight);
+
+        Assert.Equal(expected, buffer[..expected.Length]);
+        Assert.Equal(Color.HotPink, buffer[^1]);
+    }
 }

@@ -90,6 +90,17 @@ public sealed class RawTextureCache : IDisposable
             own.SetData(upload, 0, count);
             entry.Region = TextureAtlas.Describe(own, own.Bounds, pixels, opaque);
         }
+        else if (entry.Own is { } larger && larger.Width >= width + 2 && larger.Height >= height + 2)
+        {
+            // Repainted smaller (the next level's backdrop), it goes into the texture it has, inside a gutter of its
+            // own edge pixels as in the atlas: a texture made in play allocates, and the larger one is in memory anyway.
+            Rectangle bounds = new(1, 1, width, height);
+            entry.Region = TextureAtlas.Describe(larger, bounds, pixels, opaque);
+            int padded = (width + 2) * (height + 2);
+            // The upload copy held the larger picture once, so it has room for this one with its gutter.
+            PadInPlace(upload.AsSpan(0, padded), width, height);
+            larger.SetData(0, new Rectangle(0, 0, width + 2, height + 2), upload, 0, padded);
+        }
         else
         {
             Release(entry);
@@ -169,6 +180,26 @@ public sealed class RawTextureCache : IDisposable
             }
         }
         return opaque && aPixels.Length > 0;
+    }
+
+    /// <summary>
+    /// Spreads the <paramref name="aWidth"/> × <paramref name="aHeight"/> pixels at the start of
+    /// <paramref name="aBuffer"/> (top row first) out into the same picture with a one-pixel gutter that repeats its
+    /// edge, in place: as <see cref="TextureAtlas.WithGutter"/> makes it, without a second buffer of its size.
+    /// </summary>
+    internal static void PadInPlace(Span<Color> aBuffer, int aWidth, int aHeight)
+    {
+        int stride = aWidth + 2;
+        // From the last row up: each row moves down and right, never over a row not moved yet.
+        for (int row = aHeight - 1; row >= 0; row--)
+        {
+            Span<Color> to = aBuffer.Slice((row + 1) * stride, stride);
+            aBuffer.Slice(row * aWidth, aWidth).CopyTo(to[1..]);
+            to[0] = to[1];
+            to[stride - 1] = to[stride - 2];
+        }
+        aBuffer.Slice(stride, stride).CopyTo(aBuffer[..stride]);
+        aBuffer.Slice(aHeight * stride, stride).CopyTo(aBuffer.Slice((aHeight + 1) * stride, stride));
     }
 
     private void Release(Entry aEntry)
