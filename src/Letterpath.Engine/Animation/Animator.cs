@@ -195,6 +195,9 @@ public sealed class Animator : Component, IFrameAnimated
         var state = new AnimatorState(this, aName, aClip);
         states[aName] = state;
         DefaultState ??= aName;
+        // Room for its targets as the animator is built: one whose node first runs in play (a tile's hint mark
+        // shown by a hint) would otherwise take it as it plays its first clip.
+        ReserveTargets();
         return state;
     }
 

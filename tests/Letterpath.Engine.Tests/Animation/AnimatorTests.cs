@@ -290,4 +290,27 @@ public class AnimatorTests
         Assert.Equal(1, receiver.Marked);
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void AnAnimatorWhoseNodeFirstRunsInPlayEntersItsFirstStateWithoutAllocating()
+    {
+        // A tile's hint mark is built hidden with the board: it first runs, and plays, when a hint shows it.
+        using var t = new TestHost(0.1f);
+        Node node = t.Root.CreateChild("Hint");
+        node.SetActive(false);
+        Animator animator = node.AddComponent<Animator>();
+        var init = new AnimationClip("Init", 0f);
+        init.Scale().Key(0f, 0f);
+        var pop = new AnimationClip("Pop", 0.4f);
+        pop.Scale().Key(0f, 0f).Key(0.4f, 1f);
+        animator.AddState("Init", init);
+        animator.AddState("Pop", pop);
+        t.Host.StepFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play("Pop");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0f, node.LocalScale.X);
+    }
 }
