@@ -43,6 +43,10 @@ public sealed record DesktopOptions
     /// <summary>Game seconds the autoplay waits before each word, as a player looking for it; null plays at once.</summary>
     public float? AutoplayPace { get; init; }
 
+    /// <summary>The seed of the game's random numbers (boards drawn, coins, backgrounds); null seeds from the clock.
+    /// A fixed seed makes two runs of a build, or runs of two builds, meet the same random choices.</summary>
+    public int? Seed { get; init; }
+
     public bool Bench { get; init; }
 
     /// <summary>Prints the start-up figures (first frame, first screen, memory, content chain) as one line of JSON
@@ -73,7 +77,7 @@ public sealed record DesktopOptions
 
     // The options that take a value; every other option is a switch.
     private static readonly string[] VALUE_OPTIONS =
-        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--autoplay-pace", "--show", "--export-scene", "--out", "--class", "--texture"];
+        ["--data-dir", "--lang", "--window", "--deployment", "--screenshot", "--after", "--level", "--autoplay", "--autoplay-pace", "--seed", "--show", "--export-scene", "--out", "--class", "--texture"];
 
     public const string USAGE =
         "Usage: Letterpath [options]\n" +
@@ -86,6 +90,7 @@ public sealed record DesktopOptions
         "  --level W.P.L             open that campaign level (0-based world, pack, level)\n" +
         "  --autoplay N              play N campaign levels and print a JSON summary\n" +
         "  --autoplay-pace SECONDS   with --autoplay, wait that long before each word, as a player would\n" +
+        "  --seed N                  seed the game's random numbers (default: from the clock)\n" +
         "  --bench                   time frames against an empty window (playing with --autoplay), then exit\n" +
         "  --startup-report          print the start-up's times and memory as JSON once the first screen is up, then exit\n" +
         "  --stress                  the stress scene in place of the game (a full board, 2,000 particles, 20 coins)\n" +
@@ -252,6 +257,14 @@ public sealed record DesktopOptions
                         return null;
                     }
                     options = options with { AutoplayPace = pace };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        aError = $"--seed takes a whole number, not '{value}'";
+                        return null;
+                    }
+                    options = options with { Seed = seed };
                     break;
                 default:
                     aError = $"unknown option '{arg}'";

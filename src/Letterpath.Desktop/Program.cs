@@ -44,6 +44,7 @@ public static class Program
         {
             DataDirectory = dataFolder.Path,
             ScreenSize = new Point(options.WindowWidth, options.WindowHeight),
+            RandomSeed = options.Seed,
             // Until the game keeps its own language setting, the choice stands in for the system's.
             SystemLanguage = options.Language switch
             {

@@ -23,7 +23,7 @@ public class DesktopOptionsTests
     {
         DesktopOptions? options = DesktopOptions.Parse(
             ["--data-dir", "/tmp/lp", "--lang", "pl", "--window", "720x1280", "--deployment", "staging",
-             "--screenshot", "shot.png", "--after", "2.5", "--level", "2.4.24", "--autoplay", "3", "--autoplay-pace", "1.5", "--bench", "--headless"], out string? error);
+             "--screenshot", "shot.png", "--after", "2.5", "--level", "2.4.24", "--autoplay", "3", "--autoplay-pace", "1.5", "--seed", "-7", "--bench", "--headless"], out string? error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
@@ -38,6 +38,7 @@ public class DesktopOptionsTests
             StartLevel = (2, 4, 24),
             AutoplayLevels = 3,
             AutoplayPace = 1.5f,
+            Seed = -7,
             Bench = true,
             Headless = true,
         }, options);
@@ -59,6 +60,8 @@ public class DesktopOptionsTests
     [InlineData("--autoplay-pace", "-1", "0 to 60")]
     [InlineData("--autoplay-pace", "nan", "0 to 60")]
     [InlineData("--autoplay-pace", "1e9", "0 to 60")]
+    [InlineData("--seed", "1.5", "whole number")]
+    [InlineData("--seed", "99999999999", "whole number")]
     [InlineData("--screenshot", "--after", "needs a value")]
     [InlineData("--frobnicate", "1", "unknown option")]
     public void BadValuesAreRefusedWithAMessage(string aOption, string aValue, string aMessagePart)
