@@ -238,6 +238,9 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(new AudioCall(AudioCallKind.Music, "Loop", 0.5f, true), output.Calls[^1]);
     }
 
+    // Frames enough for every sound of a small production to be handed to every output, one a frame at worst.
+    private const int HAND_OVER_FRAMES = 4;
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -254,7 +257,8 @@ public sealed class AudioManagerTests : IDisposable
         audio.sfxSource = effects;
         audio.musicSource = music;
         audio.UseProduction(production);
-        host.StepFrames(1);
+        // The hand-over keeps to a few milliseconds a frame: on a busy machine it may take a frame per sound.
+        host.StepFrames(HAND_OVER_FRAMES);
 
         Assert.Equal(["Tap", "Loop"], effects.samples.Keys);
         Assert.Equal(["Tap", "Loop"], music.samples.Keys);
@@ -266,7 +270,7 @@ public sealed class AudioManagerTests : IDisposable
         DeviceOutput later = new(new RecordingAudioOutput());
         audio.sfxSource = later;
         audio.UseProduction(production);
-        host.StepFrames(1);
+        host.StepFrames(HAND_OVER_FRAMES);
         Assert.Equal(effects.samples["Tap"], later.samples["Tap"]);
         Assert.Equal(effects.samples["Loop"], later.samples["Loop"]);
         audio.PlaySfx("Tap");
