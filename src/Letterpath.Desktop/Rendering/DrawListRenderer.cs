@@ -413,10 +413,12 @@ public sealed class DrawListRenderer : IDisposable
             {
                 return;
             }
+            // Counted in every frame, over thousands of sparks: each one's area is the product of its edges, with no
+            // lengths taken; a spark is small, so one partly off the screen counts whole.
+            totals.Sprites += aCommand.Particles.Count;
             foreach (ref readonly ParticleQuad quad in aCommand.Particles.Quads)
             {
-                totals.Sprites++;
-                totals.CoveredPixels += CoveredPixels(quad.Position, quad.Size, aScreen);
+                totals.CoveredPixels += (long)MathF.Abs((quad.Across.X * quad.Down.Y) - (quad.Across.Y * quad.Down.X));
             }
             return;
         }
