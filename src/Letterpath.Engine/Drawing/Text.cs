@@ -393,6 +393,10 @@ public sealed class Text : Component, IVisual, IColored
     private string? KeptString(ReadOnlySpan<char> aChars) =>
         keptStrings != null && keptStrings.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(aChars, out string? kept) ? kept : null;
 
+    /// <summary>Lays the text out now, at the label's present size, rather than as it is next drawn or measured: a label
+    /// set as a level is laid out and first drawn once it is in play makes the strings of its lines then.</summary>
+    public void LayOut() => EnsureLayout();
+
     /// <summary>
     /// Lays out each of <paramref name="aValues"/> now, at the label's present size, and keeps the strings of its
     /// lines, so that a label that shows one of a few fixed messages in turn makes no string when it later shows any
