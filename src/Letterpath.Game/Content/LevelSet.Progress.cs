@@ -51,10 +51,10 @@ public sealed partial class LevelSet
     /// <summary>Writes the whole progress file through <see cref="writer"/>, replacing the old one atomically: the
     /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged
     /// once per spell of failures.</summary>
-    public void Save() => writer.Write(GetSaveFilePath(), LayOutProgress(), SAVE_FAILED, log, saveFailures);
+    public void Save() => writer.Write(GetSaveFilePath(), LayOutProgress(), saveFailed, log, saveFailures);
 
-    // Made with the type, not by the first save of play.
-    private static readonly SaveWriter.FailureText SAVE_FAILED = static (aPath, aProblem) =>
+    // Made with the set, not by its first save in play.
+    private readonly SaveWriter.FailureText saveFailed = static (aPath, aProblem) =>
         $"Progress file {aPath} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.";
 
     /// <summary>
