@@ -273,7 +273,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             DrawToWindow(list);
         }
-        trace?.EndRender();
+        trace?.EndRender(renderer.Totals);
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
         if (options.StartupReport && startupClock.Json != null && !startupReported)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Letterpath.Desktop.Rendering;
 
 namespace Letterpath.Desktop.Host;
 
@@ -36,6 +37,12 @@ public sealed class FrameTrace
     private readonly int[] buildBytes = new int[MAX_FRAMES];
     private readonly int[] renderBytes = new int[MAX_FRAMES];
     private readonly bool[] play = new bool[MAX_FRAMES];
+    private readonly int[] sprites = new int[MAX_FRAMES];
+    private readonly short[] switches = new short[MAX_FRAMES];
+    private readonly short[] restarts = new short[MAX_FRAMES];
+    private readonly int[] kilopixels = new int[MAX_FRAMES];
+    private RenderFigures lastFigures;
+    private RenderFigures frameFigures;
     private long frameStart = -1;
     private bool frameMeasured;
     private long stepStart;
@@ -116,6 +123,10 @@ public sealed class FrameTrace
             buildBytes[i] = frameBuildBytes;
             renderBytes[i] = frameRenderBytes;
             play[i] = framePlay;
+            sprites[i] = (int)frameFigures.Sprites;
+            switches[i] = (short)Math.Min(short.MaxValue, frameFigures.TextureSwitches);
+            restarts[i] = (short)Math.Min(short.MaxValue, frameFigures.BatchRestarts);
+            kilopixels[i] = (int)(frameFigures.CoveredPixels / 1000);
         }
         frameStart = aStart;
         frameStartBytes = allocated;
@@ -126,6 +137,7 @@ public sealed class FrameTrace
         frameCommands = 0;
         frameTags = FrameTag.None;
         framePlay = false;
+        frameFigures = default;
     }
 
     /// <summary>Starts timing a step of the frame (the update, the draw list, the rendering or the GPU wait).</summary>
@@ -155,6 +167,18 @@ public sealed class FrameTrace
     {
         frameRender += Elapsed();
         frameRenderBytes += StepBytes();
+    }
+
+    /// <summary>As <see cref="EndRender()"/>, with the renderer's running totals: the frame keeps what it added to
+    /// them (sprites, texture switches, batch restarts, pixels covered).</summary>
+    public void EndRender(in RenderFigures aTotals)
+    {
+        EndRender();
+        frameFigures.Sprites += aTotals.Sprites - lastFigures.Sprites;
+        frameFigures.TextureSwitches += aTotals.TextureSwitches - lastFigures.TextureSwitches;
+        frameFigures.BatchRestarts += aTotals.BatchRestarts - lastFigures.BatchRestarts;
+        frameFigures.CoveredPixels += aTotals.CoveredPixels - lastFigures.CoveredPixels;
+        lastFigures = aTotals;
     }
 
     /// <summary>The wait for the GPU is over.</summary>
@@ -203,7 +227,7 @@ public sealed class FrameTrace
     /// <summary>The table: a header line, then one line per recorded frame.</summary>
     public void Write(TextWriter aWriter)
     {
-        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags\tbytes\tupdate_bytes\tbuild_bytes\trender_bytes\tplay");
+        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags\tbytes\tupdate_bytes\tbuild_bytes\trender_bytes\tplay\tsprites\tswitches\trestarts\tkpx");
         for (int i = 0; i < Count; i++)
         {
             aWriter.WriteLine(Line(i));
@@ -214,7 +238,7 @@ public sealed class FrameTrace
     public string WorstReport(int aCount = WORST_SHOWN)
     {
         StringBuilder text = new();
-        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags, bytes over all threads, update, build and render bytes, steady play)");
+        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags, bytes over all threads, update, build and render bytes, steady play, sprites, texture switches, batch restarts, thousands of pixels covered)");
         foreach (int i in Worst(aCount))
         {
             text.Append('\n').Append("trace: ").Append(Line(i));
@@ -235,7 +259,7 @@ public sealed class FrameTrace
     {
         float other = total[aIndex] - update[aIndex] - build[aIndex] - render[aIndex] - gpu[aIndex];
         return string.Create(CultureInfo.InvariantCulture,
-            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}\t{bytes[aIndex]}\t{updateBytes[aIndex]}\t{buildBytes[aIndex]}\t{renderBytes[aIndex]}\t{(play[aIndex] ? 1 : 0)}");
+            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}\t{bytes[aIndex]}\t{updateBytes[aIndex]}\t{buildBytes[aIndex]}\t{renderBytes[aIndex]}\t{(play[aIndex] ? 1 : 0)}\t{sprites[aIndex]}\t{switches[aIndex]}\t{restarts[aIndex]}\t{kilopixels[aIndex]}");
     }
 
     private static string TagText(FrameTag aTags) => aTags == FrameTag.None ? "-" : aTags.ToString().Replace(", ", "+", StringComparison.Ordinal);

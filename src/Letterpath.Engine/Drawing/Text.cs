@@ -45,6 +45,8 @@ public sealed class Text : Component, IVisual, IColored
     private float preferredWidth;
     private float preferredHeight;
     private string plainText = string.Empty;
+    // The strings of the lines and pieces of the values laid out ahead, by their characters (see LayOutAhead).
+    private Dictionary<string, string>? keptStrings;
 
     /// <summary>The text, with rich-text tags when <see cref="RichText"/> is on.</summary>
     public string Value
@@ -228,7 +230,7 @@ public sealed class Text : Component, IVisual, IColored
         // Without tags the plain text is the text itself.
         plainText = length == text.Length ? text
             : chars.SequenceEqual(plainText) ? plainText
-            : new string(chars);
+            : KeptString(chars) ?? new string(chars);
 
         // Widths of every character with the kerning to its neighbour in the same style.
         float[] advance = space.Advance;
@@ -385,7 +387,47 @@ public sealed class Text : Component, IVisual, IColored
                 return aPrevious[i].Value;
             }
         }
-        return new string(value);
+        return KeptString(value) ?? new string(value);
+    }
+
+    private string? KeptString(ReadOnlySpan<char> aChars) =>
+        keptStrings != null && keptStrings.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(aChars, out string? kept) ? kept : null;
+
+    /// <summary>Lays the text out now, at the label's present size, rather than as it is next drawn or measured: a label
+    /// set as a level is laid out and first drawn once it is in play makes the strings of its lines then.</summary>
+    public void LayOut() => EnsureLayout();
+
+    /// <summary>
+    /// Lays out each of <paramref name="aValues"/> now, at the label's present size, and keeps the strings of its
+    /// lines, so that a label that shows one of a few fixed messages in turn makes no string when it later shows any
+    /// of them at that size. The value on show stays as it was.
+    /// </summary>
+    public void LayOutAhead(ReadOnlySpan<string> aValues)
+    {
+        keptStrings ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        string shown = text;
+        KeepLaidOut();
+        foreach (string value in aValues)
+        {
+            text = value ?? string.Empty;
+            dirty = true;
+            EnsureLayout();
+            KeepLaidOut();
+        }
+        text = shown;
+        dirty = true;
+        EnsureLayout();
+    }
+
+    // Keeps the strings of the layout on hand, the plain text's included.
+    private void KeepLaidOut()
+    {
+        EnsureLayout();
+        keptStrings!.TryAdd(plainText, plainText);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            keptStrings.TryAdd(runs[i].Value, runs[i].Value);
+        }
     }
 
     // Writes the text without its tags into the working space, with each character's style; returns its length.

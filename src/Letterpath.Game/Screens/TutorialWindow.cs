@@ -125,6 +125,27 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
         }
     }
 
+    private static readonly TutorialType[] types = Enum.GetValues<TutorialType>();
+    private readonly string[] messages = new string[types.Length];
+
+    /// <summary>
+    /// Lays out the message of every tutorial kind in the current language, so that a tutorial that fires in the
+    /// middle of play makes none of its wrapped lines then: called as a level is laid out.
+    /// </summary>
+    public void LayOutMessages()
+    {
+        if (messageText == null)
+        {
+            return;
+        }
+        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        for (int i = 0; i < types.Length; i++)
+        {
+            messages[i] = Message(types[i], language);
+        }
+        messageText.LayOutAhead(messages);
+    }
+
     private void Place(Tutorial aTutorial, Vector2 aAnchor)
     {
         // The settings count y upwards; this canvas counts it downwards.

@@ -29,6 +29,32 @@ public class TextTests
     }
 
     [Fact]
+    public void ValuesLaidOutAheadShowLaterWithTheSameLinesAndNoNewString()
+    {
+        using var t = new TestHost();
+        Text text = Label(t, "shown", 50f);
+        string[] messages = ["aaaa bbbb cc", "<color=#FF0000>dd</color> eeee"];
+        text.LayOutAhead(messages);
+        Assert.Equal("shown", text.Value);
+        Assert.Equal(["shown"], text.Runs.Select(r => r.Value));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.Value = messages[0];
+        int first = text.Runs.Count;
+        text.Value = messages[1];
+        int second = text.Runs.Count;
+        text.Value = "shown";
+        int shown = text.Runs.Count;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((3, 2, 1), (first, second, shown));
+        Assert.Equal(0, allocated);
+        text.Value = messages[1];
+        Assert.Equal(["dd", "eeee"], text.Runs.Select(r => r.Value));
+        Assert.Equal("dd eeee", text.PlainText);
+    }
+
+    [Fact]
     public void TheDefaultFontBelongsToOneRuntime()
     {
         using var a = new TestHost();
