@@ -277,7 +277,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         }
         LetGoOfIdleTargets();
         NativeHeap.EndFrame();
-        trace?.EndRender();
+        trace?.EndRender(renderer.Totals);
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
         if (options.StartupReport && startupClock.Json != null && !startupReported)

@@ -49,6 +49,54 @@ public class BatchOrderTests
         Assert.Equal([0, 1, 2], new BatchOrder().Sort(items).ToArray());
     }
 
+    private static int Breaks(ReadOnlySpan<int> aOrder, BatchItem[] aItems)
+    {
+        int breaks = 0;
+        for (int i = 1; i < aOrder.Length; i++)
+        {
+            BatchItem before = aItems[aOrder[i - 1]];
+            BatchItem after = aItems[aOrder[i]];
+            breaks += before.Texture != after.Texture || before.Clip != after.Clip ? 1 : 0;
+        }
+        return breaks;
+    }
+
+    [Fact]
+    public void ALayerStartsWithTheClipAndTextureTheLayerBeforeEndedWith()
+    {
+        // A panel and, beside it, a clipped text; then a clipped quad over the text and a clipped text over the panel.
+        // Running every layer up the keys gave panel, text | quad, text: the two clipped texts apart.
+        BatchItem[] items =
+        [
+            Box(0, 0, 100, 1), Box(0, 200, 100, 2, aClip: 1),
+            Box(10, 210, 50, 1, aClip: 1), Box(10, 10, 50, 2, aClip: 1),
+        ];
+
+        int[] order = new BatchOrder().Sort(items).ToArray();
+
+        Assert.Equal([0, 1, 3, 2], order);
+        Assert.Equal(2, Breaks(order, items));
+        Assert.Equal(3, Breaks(PairwiseBatchOrder.Sort(items), items));
+    }
+
+    [Theory]
+    [InlineData(1, 600, 1000, 120, 5)]
+    [InlineData(2, 300, 400, 100, 3)]
+    [InlineData(3, 2000, 200, 40, 4)]
+    public void TurningLayersAroundBreaksTheBatchNoMoreOftenThanRunningThemAllUp(int aSeed, int aCount, int aSpread, int aMaxSize, int aTextures)
+    {
+        BatchItem[] items = RandomBoxes(aSeed, aCount, aSpread, aMaxSize, aTextures);
+        BatchOrder batchOrder = new();
+
+        int[] order = batchOrder.Sort(items).ToArray();
+
+        AssertKeepsOverlappingPairs(items, order);
+        int[] layers = batchOrder.Layers.ToArray();
+        int[] upward = [.. Enumerable.Range(0, items.Length).OrderBy(aIndex => layers[aIndex])
+            .ThenBy(aIndex => items[aIndex].Clip).ThenBy(aIndex => items[aIndex].Texture).ThenBy(aIndex => aIndex)];
+        Assert.True(Breaks(order, items) <= Breaks(upward, items), $"{Breaks(order, items)} breaks, all up {Breaks(upward, items)}");
+    }
+
     [Fact]
     public void DrawsUnderDifferentClipsDoNotShareABatch()
     {
@@ -103,17 +151,19 @@ public class BatchOrderTests
     {
         BatchItem[] items = RandomBoxes(aSeed, aCount, aSpread, aMaxSize, aTextures);
 
-        int[] order = new BatchOrder().Sort(items).ToArray();
+        BatchOrder batchOrder = new();
+        int[] order = batchOrder.Sort(items).ToArray();
 
         AssertKeepsOverlappingPairs(items, order);
         int[] plain = PairwiseBatchOrder.Sort(items);
         if (aCount <= BatchOrder.CELL_CAPACITY)
         {
-            Assert.Equal(plain, order);
+            Assert.Equal(PairwiseBatchOrder.Layers(items), batchOrder.Layers.ToArray());
         }
-        int switches = Switches(order, items);
-        Assert.True(switches < Switches(Enumerable.Range(0, items.Length).ToArray(), items));
-        Assert.True(switches <= Switches(plain, items) * 11 / 10, $"{switches} switches, pairwise layering {Switches(plain, items)}");
+        // Each change of texture or clip ends a draw call.
+        int breaks = Breaks(order, items);
+        Assert.True(breaks < Breaks(Enumerable.Range(0, items.Length).ToArray(), items));
+        Assert.True(breaks <= Breaks(plain, items) * 11 / 10, $"{breaks} breaks, pairwise layering {Breaks(plain, items)}");
     }
 
     [Fact]
@@ -187,7 +237,15 @@ public class BatchOrderTests
 /// </summary>
 internal static class PairwiseBatchOrder
 {
+    /// <summary>The order with every layer running up the keys.</summary>
     public static int[] Sort(BatchItem[] aItems)
+    {
+        int[] layers = Layers(aItems);
+        return [.. Enumerable.Range(0, aItems.Length).OrderBy(aIndex => layers[aIndex]).ThenBy(aIndex => aItems[aIndex].Clip)
+            .ThenBy(aIndex => aItems[aIndex].Texture).ThenBy(aIndex => aIndex)];
+    }
+
+    public static int[] Layers(BatchItem[] aItems)
     {
         int count = aItems.Length;
         int[] layers = new int[count];
@@ -204,7 +262,6 @@ internal static class PairwiseBatchOrder
             }
             layers[i] = layer;
         }
-        return [.. Enumerable.Range(0, count).OrderBy(aIndex => layers[aIndex]).ThenBy(aIndex => aItems[aIndex].Clip)
-            .ThenBy(aIndex => aItems[aIndex].Texture).ThenBy(aIndex => aIndex)];
+        return layers;
     }
 }

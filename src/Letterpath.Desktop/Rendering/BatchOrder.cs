@@ -22,6 +22,9 @@ public readonly record struct BatchItem(float Left, float Top, float Right, floa
 /// <para>Each draw gets a layer: one above the highest layer of any earlier draw it overlaps, or the same layer
 /// when that draw shares its texture and clip (the two then go into one batch in their own order). A stable sort by
 /// layer, clip and texture keeps every overlapping pair in order.</para>
+/// <para>Draws of one layer that differ in texture or clip never overlap, so the groups of a layer may go in any order:
+/// each layer runs its groups up or down the order of keys, whichever starts it with the group the layer before
+/// ended with (or at least its clip), so that the two meet in one batch instead of switching between them.</para>
 /// <para>Earlier draws are found through a grid over the frame's bounds, so a draw is tested only against the
 /// draws in the cells it covers. A cell keeps at most <see cref="CELL_CAPACITY"/> draws one by one; when it fills,
 /// they are folded into a summary of the cell (its highest layer, and the highest layer of any other texture and
@@ -49,6 +52,11 @@ public sealed class BatchOrder
     private int[] layers = new int[256];
     private int[] order = new int[256];
     private int[] scratch = new int[256];
+    // Per layer: the least and greatest key (clip, then texture) of its draws, and whether it runs down the keys.
+    private long[] leastKey = new long[256];
+    private long[] greatestKey = new long[256];
+    private bool[] descending = new bool[256];
+    private int lastCount;
     private int sideX;
     private int sideY;
     private float originX;
@@ -67,6 +75,9 @@ public sealed class BatchOrder
             layers = new int[size];
             order = new int[size];
             scratch = new int[size];
+            leastKey = new long[size];
+            greatestKey = new long[size];
+            descending = new bool[size];
         }
         aItems.CopyTo(items);
         PrepareGrid(count);
@@ -97,8 +108,56 @@ public sealed class BatchOrder
                 }
             }
         }
+        ChooseDirections(count);
         MergeSort(count);
         return order.AsSpan(0, count);
+    }
+
+    /// <summary>The layer each draw of the last <see cref="Sort"/> was given; valid until the next call.</summary>
+    public ReadOnlySpan<int> Layers => layers.AsSpan(0, lastCount);
+
+    /// <summary>A draw's place in the order of keys within its layer: by clip, then by texture.</summary>
+    private static long KeyOf(in BatchItem aItem) => ((long)aItem.Clip << 33) + aItem.Texture;
+
+    private static long ClipOf(long aKey) => (aKey + (1L << 32)) >> 33;
+
+    /// <summary>
+    /// Lets each layer run up or down the keys so that it starts with the key the layer before ended with, or else
+    /// with its clip. The first layer runs up, so that the opaque base (the least texture key) leads the frame.
+    /// </summary>
+    private void ChooseDirections(int aCount)
+    {
+        lastCount = aCount;
+        int layerCount = 0;
+        for (int i = 0; i < aCount; i++)
+        {
+            layerCount = Math.Max(layerCount, layers[i] + 1);
+        }
+        Array.Fill(leastKey, long.MaxValue, 0, layerCount);
+        Array.Fill(greatestKey, long.MinValue, 0, layerCount);
+        for (int i = 0; i < aCount; i++)
+        {
+            long key = KeyOf(items[i]);
+            int layer = layers[i];
+            leastKey[layer] = Math.Min(leastKey[layer], key);
+            greatestKey[layer] = Math.Max(greatestKey[layer], key);
+        }
+        long last = long.MinValue;
+        for (int layer = 0; layer < layerCount; layer++)
+        {
+            long least = leastKey[layer];
+            long greatest = greatestKey[layer];
+            if (least > greatest)
+            {
+                // No draw in this layer.
+                descending[layer] = false;
+                continue;
+            }
+            bool down = layer > 0 && least != last
+                && (greatest == last || (ClipOf(least) != ClipOf(last) && ClipOf(greatest) == ClipOf(last)));
+            descending[layer] = down;
+            last = down ? least : greatest;
+        }
     }
 
     /// <summary>
@@ -328,15 +387,18 @@ public sealed class BatchOrder
         }
     }
 
-    /// <summary>Layer, then clip, then texture; equal keys keep their places (the sort is stable).</summary>
+    /// <summary>Layer, then clip, then texture, up or down as the layer runs; equal keys keep their places (the sort
+    /// is stable).</summary>
     private int Compare(int aLeft, int aRight)
     {
-        int byLayer = layers[aLeft].CompareTo(layers[aRight]);
+        int layer = layers[aLeft];
+        int byLayer = layer.CompareTo(layers[aRight]);
         if (byLayer != 0)
         {
             return byLayer;
         }
         int byClip = items[aLeft].Clip.CompareTo(items[aRight].Clip);
-        return byClip != 0 ? byClip : items[aLeft].Texture.CompareTo(items[aRight].Texture);
+        int byKey = byClip != 0 ? byClip : items[aLeft].Texture.CompareTo(items[aRight].Texture);
+        return descending[layer] ? -byKey : byKey;
     }
 }

@@ -247,7 +247,8 @@ public sealed class DrawListRenderer : IDisposable
             else
             {
                 DrawPendingParticles();
-                EnsureBatch(command.HasClip, command.Clip, index == opaqueBase);
+                // Only a draw that reaches past its clip has a clip key (see Describe).
+                EnsureBatch(items[index].Clip != 0, command.Clip, index == opaqueBase);
                 if (source is Texture2D)
                 {
                     DrawQuad(command, regions[index], hiddenParts.HolesOf(index), screen);
@@ -339,14 +340,25 @@ public sealed class DrawListRenderer : IDisposable
                 textureKey = textureKeys.Count;
                 textureKeys[source] = textureKey;
             }
+            BatchItem item = font != null ? TextBounds(command, font, fontScale, textureKey, 0)
+                : Bounds(command, 0f, BatchKey(command.Kind, textureKey), 0);
+            // A scroll view's rows below its fold and the parts of a page slid off the screen paint nothing, and a
+            // draw wholly inside its clip needs no scissor: it then batches with the unclipped draws around it
+            // instead of ending the batch on each side. An emitter keeps its clip (its calls are its own anyway).
+            ClipReach reach = command.Kind == DrawKind.Particles ? ClipReach.Part : ReachOf(item, command.HasClip, command.Clip, aScreen);
+            if (reach == ClipReach.None)
+            {
+                sources[i] = null;
+                items[i] = default;
+                continue;
+            }
             int clipKey = 0;
-            if (command.HasClip && !clipKeys.TryGetValue(command.Clip, out clipKey))
+            if (command.HasClip && reach == ClipReach.Part && !clipKeys.TryGetValue(command.Clip, out clipKey))
             {
                 clipKey = clipKeys.Count + 1;
                 clipKeys[command.Clip] = clipKey;
             }
-            items[i] = font != null ? TextBounds(command, font, fontScale, textureKey, clipKey)
-                : Bounds(command, 0f, BatchKey(command.Kind, textureKey), clipKey);
+            items[i] = item with { Clip = clipKey };
         }
         // Under a picture that fills the screen opaquely nothing shows: on a software renderer each full-screen
         // layer costs as much as the rest of the frame, so what it hides is not drawn at all.
@@ -403,8 +415,8 @@ public sealed class DrawListRenderer : IDisposable
     /// The key the batch order groups a draw by. Particles are drawn in calls of their own, outside the sprite batch,
     /// so an emitter among quads of its texture ends the batch before it and starts another after it: with a key
     /// of their own, the emitters of a layer that nothing of it overlaps go together, after its quads, and
-    /// consecutive emitters share one call. Above every texture's key, so that nothing but the opaque base (-1) ever
-    /// sorts before a layer's quads.
+    /// consecutive emitters share one call. Above every texture's key, so that the opaque base (-1) stays the least
+    /// key of the first layer, which it leads.
     /// </summary>
     internal static int BatchKey(DrawKind aKind, int aTexture) => aKind == DrawKind.Particles ? PARTICLE_KEYS + aTexture : aTexture;
 
@@ -432,6 +444,35 @@ public sealed class DrawListRenderer : IDisposable
         aCommand.Rotation == 0f && !aCommand.HasClip
         && aCommand.Position.X <= 0f && aCommand.Position.Y <= 0f
         && aCommand.Position.X + aCommand.Size.X >= aScreen.X && aCommand.Position.Y + aCommand.Size.Y >= aScreen.Y;
+
+    /// <summary>
+    /// How much of a draw that may paint <paramref name="aBox"/> shows within its clip (when <paramref name="aHasClip"/>)
+    /// and a screen of <paramref name="aScreen"/> pixels: nothing, all of it (a scissor would cut nothing), or a part.
+    /// </summary>
+    internal static ClipReach ReachOf(in BatchItem aBox, bool aHasClip, Rectangle aClip, Point aScreen)
+    {
+        if (!aBox.CanOverlap)
+        {
+            return ClipReach.None;
+        }
+        float left = 0f;
+        float top = 0f;
+        float right = aScreen.X;
+        float bottom = aScreen.Y;
+        if (aHasClip)
+        {
+            left = MathF.Max(left, aClip.Left);
+            top = MathF.Max(top, aClip.Top);
+            right = MathF.Min(right, aClip.Right);
+            bottom = MathF.Min(bottom, aClip.Bottom);
+        }
+        if (!(aBox.Left < right && aBox.Right > left && aBox.Top < bottom && aBox.Bottom > top))
+        {
+            return ClipReach.None;
+        }
+        bool inside = aBox.Left >= left && aBox.Top >= top && aBox.Right <= right && aBox.Bottom <= bottom;
+        return inside || !aHasClip ? ClipReach.Whole : ClipReach.Part;
+    }
 
     /// <summary>Adds what a command costs to draw to the totals: sprites, glyphs and the screen pixels they cover.</summary>
     private void Count(in DrawCommand aCommand, Point aScreen)
@@ -736,6 +777,19 @@ public sealed class DrawListRenderer : IDisposable
             aClipped ? clipped : RasterizerState.CullNone);
         batchOpen = true;
     }
+}
+
+/// <summary>How much of a draw shows within its clip and the screen.</summary>
+public enum ClipReach
+{
+    /// <summary>None of it: it is not drawn.</summary>
+    None,
+
+    /// <summary>All of it: it is drawn without a scissor.</summary>
+    Whole,
+
+    /// <summary>A part: it is drawn under its clip.</summary>
+    Part,
 }
 
 /// <summary>Which list, of how many commands, for which screen size a frame was prepared.</summary>
