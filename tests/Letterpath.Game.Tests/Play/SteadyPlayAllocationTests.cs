@@ -161,6 +161,27 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void A_Tip_bought_in_play_names_its_word_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        // The first Tip of the run opens the tip text; the next names another word.
+        Assert.True(play.Board.Tip());
+        play.host.StepFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool named = play.Board.Tip();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(named);
+        string word = play.Board.Words[play.Level.hintTipIndex].Word;
+        Assert.Equal(word.ToUpperInvariant(), play.Game.tipText!.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_glyphs_of_every_tip_message_are_asked_for_at_the_bubbles_size_as_the_level_is_laid_out()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 5));
