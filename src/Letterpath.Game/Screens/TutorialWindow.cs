@@ -368,6 +368,28 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
     /// <summary>A world point in this window's local units.</summary>
     public Vector2 ToLocal(Vector2 aWorld) => Node.WorldTransform.Invert().Apply(aWorld);
 
+    /// <summary>
+    /// Asks for the glyphs of the messages of <paramref name="aTutorials"/> not seen yet, in the current language and
+    /// at the size the bubble shows them. A tip fires in the middle of play, and its message drawn for the first time
+    /// rasterised its glyphs there and grew the font's tables of them and of their kerning.
+    /// </summary>
+    public void PreloadMessageGlyphs(IReadOnlyList<Tutorial> aTutorials)
+    {
+        if (messageText == null)
+        {
+            return;
+        }
+        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        float screenScale = messageText.Node.WorldTransform.Scale.Y;
+        for (int i = 0; i < aTutorials.Count; i++)
+        {
+            if (!aTutorials[i].isConsumed)
+            {
+                messageText.PreloadGlyphs(Message(aTutorials[i].type, language), screenScale, 1f, 1f);
+            }
+        }
+    }
+
     /// <summary>Finds the steps the overlay calls by name now, as the scene is built: finding a method by name
     /// allocates kilobytes, and the first tip shows in the middle of play.</summary>
     internal static void ResolveCallsAhead()

@@ -132,6 +132,35 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void The_hint_buttons_show_their_prices_and_stocks_again_after_a_hint_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        Letterpath.Game.Play.GameWindow game = play.Game;
+        Letterpath.Game.Play.HintButton[] buttons = [game.goodStartButton!, game.startAndFinishButton!, game.exposeButton!, game.tipButton!];
+        Letterpath.Game.Play.HintManager hints = Letterpath.Game.Play.HintManager.Instance!;
+        // A stock of a few hundred shows as a number the runtime keeps no string of.
+        hints.ChangeAmount(buttons[0].type, 345);
+        foreach (Letterpath.Game.Play.HintButton button in buttons)
+        {
+            button.Setup();
+        }
+
+        // Every hint used, bought or not, has its button looked up again; the amounts and prices are those shown.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Letterpath.Game.Play.HintButton button in buttons)
+        {
+            button.Setup();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(hints.GetAmount(buttons[0].type).ToString(System.Globalization.CultureInfo.InvariantCulture), buttons[0].amount!.Value);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_first_coins_released_in_play_fly_off_without_allocating()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 5));
