@@ -241,6 +241,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         DrawList list = runtime.BuildDrawList();
         trace?.EndBuild(list.Count);
         trace?.StartStep();
+        long uploadsBefore = renderer.Uploads;
         // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture and glyph this
         // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for. Also
         // before any target is set: re-making the copy of a moving full-screen picture switches targets.
@@ -297,7 +298,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             trace?.StartStep();
             GpuFinish.Wait();
             trace?.EndGpu();
-            FrameTag tags = runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None);
+            FrameTag tags = runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None)
+                | (renderer.Uploads != uploadsBefore ? FrameTag.Uploaded : FrameTag.None);
             bool inLevelChange = runtime.Marks.TakeLevelChangeSeen();
             bool outOfPlay = runtime.Marks.TakeOutOfPlaySeen();
             long driverBytes = runtime.Marks.TakeDriverBytes();

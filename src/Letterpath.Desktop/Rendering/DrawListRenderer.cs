@@ -88,6 +88,10 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
     public int LastBatchBreaks { get; private set; }
 
+    /// <summary>How many times pixels were put on the GPU so far: glyphs rasterised, raw images and picture files
+    /// uploaded (for the bench, which tags the frames that did).</summary>
+    public long Uploads => fonts.GlyphsRasterised + rawTextures.Uploads + textures.Loads;
+
     /// <summary>What the frames drawn so far asked of the renderer, summed (for the bench).</summary>
     public RenderFigures Totals => totals;
 
