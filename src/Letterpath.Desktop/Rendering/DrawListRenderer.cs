@@ -27,7 +27,9 @@ public sealed class DrawListRenderer : IDisposable
     // With room for the textures and clips of a busy frame, so that a frame with more of them than any before does
     // not grow them.
     private readonly Dictionary<object, int> textureKeys = new(64, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Rectangle, int> clipKeys = new(64);
+    // With the rectangles' comparer asked for here: made on its first use, it allocated in the first frame that
+    // clipped a draw in part (a tile's first shine).
+    private readonly Dictionary<Rectangle, int> clipKeys = new(64, EqualityComparer<Rectangle>.Default);
     private BatchItem[] items = new BatchItem[256];
     private object?[] sources = new object?[256];
     // Where each quad of the frame is drawn from: its texture and the picture's rectangle in it.
