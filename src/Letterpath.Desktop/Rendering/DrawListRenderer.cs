@@ -37,14 +37,18 @@ public sealed class DrawListRenderer : IDisposable
     private bool batchOpaque;
     // The command that covers the whole screen opaquely and is drawn first, or -1.
     private int opaqueBase = -1;
-    // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself.
+    // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself, and how the
+    // base looks this frame.
     private Texture2D? baseCopyTexture;
+    private BaseLook baseLook;
     // The screen under a fade over the whole screen, drawn once while it holds still (see StillLayers): what it
-    // holds, what the last frame drew under its fade, the frame it was made in and whether this frame draws from it.
+    // holds, what the last frame drew under its fade, the frame it was made in, the last frame that made or drew it
+    // and whether this frame draws from it.
     private RenderTarget2D? stillCopy;
     private readonly StillLayers stillHeld = new();
     private readonly StillLayers stillLast = new();
     private long stillMadeIn = -1;
+    private long stillUsedIn = -1;
     private long framesDrawn;
     private int stillUntil = -1;
     // The screen the commands were last described for.
@@ -65,6 +69,17 @@ public sealed class DrawListRenderer : IDisposable
         rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
         particles = new ParticleDrawer(aDevice);
         baseCopy = new BaseCopy(aDevice);
+        DrawClippedOnce();
+    }
+
+    // One clipped draw of nothing as the renderer is made: the game's first scissored batch (the shine of a tile,
+    // which sweeps inside the tile's clip, first in play) allocated in the device.
+    private void DrawClippedOnce()
+    {
+        SetScissor(new Rectangle(0, 0, 1, 1));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
+        batch.Draw(textures.White.Texture, Vector2.Zero, textures.White.Bounds, Color.Transparent);
+        batch.End();
     }
 
     /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>
@@ -97,7 +112,7 @@ public sealed class DrawListRenderer : IDisposable
         if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)
         {
             TextureRegion region = regions[opaqueBase];
-            baseCopy.MakeIfDue(BaseLookOf(commands), region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
+            baseCopy.MakeIfDue(baseLook, region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
         }
         if (MakeStillCopyIfDue(commands, aScreen))
         {
@@ -124,6 +139,26 @@ public sealed class DrawListRenderer : IDisposable
         rawTextures.EndFrame();
         baseCopy.EndFrame();
         framesDrawn++;
+    }
+
+    /// <summary>
+    /// Lets go of the screen-sized copies that no frame has made or drawn for <see cref="BaseCopySchedule.IDLE_FRAMES"/>
+    /// frames: a popup that has faded in shows its own still picture, and the copy of the screen under its fade and
+    /// the second copy of the backdrop would each hold a screen's worth of memory (on the software renderer, the
+    /// process's own) for nothing. A copy wanted again is made anew, a frame ahead as always. True when one went.
+    /// Letting go of a render target allocates inside MonoGame: the host calls this only outside play.
+    /// </summary>
+    public bool LetGoOfIdleCopies()
+    {
+        bool letGo = baseCopy.LetGoOfIdle();
+        if (stillCopy != null && framesDrawn - stillUsedIn >= BaseCopySchedule.IDLE_FRAMES)
+        {
+            stillCopy.Dispose();
+            stillCopy = null;
+            stillHeld.Clear();
+            letGo = true;
+        }
+        return letGo;
     }
 
     /// <summary>
@@ -158,6 +193,7 @@ public sealed class DrawListRenderer : IDisposable
         device.SetRenderTarget(null);
         stillHeld.Hold(under, textures.Publishes);
         stillMadeIn = framesDrawn;
+        stillUsedIn = framesDrawn;
         return true;
     }
 
@@ -173,6 +209,7 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
         stillUntil = fade;
+        stillUsedIn = framesDrawn;
         for (int i = opaqueBase + 1; i < fade; i++)
         {
             sources[i] = null;
@@ -359,7 +396,10 @@ public sealed class DrawListRenderer : IDisposable
     /// fill over it that the copy holds.</summary>
     private void UseBaseCopy(ReadOnlySpan<DrawCommand> aCommands)
     {
-        baseCopyTexture = baseCopy.Get(BaseLookOf(aCommands));
+        // Taken before the fill is left out: once it is, the list no longer shows it, and a copy made of the look
+        // read from it then would be another copy, without the fill, that nothing draws.
+        baseLook = BaseLookOf(aCommands);
+        baseCopyTexture = baseCopy.Get(baseLook);
         int over = opaqueBase + 1;
         if (baseCopyTexture != null && over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen))
         {

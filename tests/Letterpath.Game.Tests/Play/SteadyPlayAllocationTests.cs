@@ -11,6 +11,9 @@ namespace Letterpath.Game.Tests.Play;
 /// Steady play must not allocate: a frame that allocates feeds the collector, and a collection is a stutter. These
 /// runs measure the bytes the game's frames allocate on this thread while a level is played.
 /// </summary>
+/// <remarks>Run on their own, after the rest: with the suite's other runtimes busy beside them, the background work
+/// of a level (pictures painted ahead, word lists read) can still be under way while a run measures.</remarks>
+[Collection(SteadyPlayCollection.NAME)]
 public sealed class SteadyPlayAllocationTests
 {
     // One round of play that finds no word: a press or a drag over tiles that spell nothing, judged and shaken off, while coins
@@ -235,4 +238,12 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(0, pod.PooledCoins);
         Assert.Equal(0, allocated);
     }
+}
+
+/// <summary>The allocation runs, kept out of the suite's parallel runs.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class SteadyPlayCollection
+{
+    /// <summary>The collection's name.</summary>
+    public const string NAME = "Steady play, on its own";
 }
