@@ -42,6 +42,24 @@ public sealed class SteadyPlayAllocationTests
         return bytes;
     }
 
+    // The first level of the campaign up and in play, its tutorials seen, sounding through a speaker.
+    private static PlayHost LevelInPlay()
+    {
+        PlayHost play = new(new LevelInfo(0, 0, 5));
+        try
+        {
+            play.Runtime.Audio = new Speaker();
+            play.ConsumeTutorials();
+            play.WaitForPlay();
+            return play;
+        }
+        catch
+        {
+            play.Dispose();
+            throw;
+        }
+    }
+
     // An output that plays nothing and, like a device, keeps nothing of what it was asked.
     private sealed class Speaker : IAudioOutput
     {
@@ -115,10 +133,7 @@ public sealed class SteadyPlayAllocationTests
     [InlineData(TutorialType.GoodStart)]
     public void The_first_tip_of_a_level_opens_and_shows_in_play_without_allocating(TutorialType aType)
     {
-        using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
-        play.WaitForPlay();
+        using PlayHost play = LevelInPlay();
         play.host.StepFrames(30);
         TutorialWindow window = TutorialWindow.Instance!;
         Tutorial tip = new() { type = aType, delay = 0.5f };
@@ -137,10 +152,7 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void The_hint_buttons_show_their_prices_and_stocks_again_after_a_hint_without_allocating()
     {
-        using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
-        play.WaitForPlay();
+        using PlayHost play = LevelInPlay();
         Letterpath.Game.Play.GameWindow game = play.Game;
         Letterpath.Game.Play.HintButton[] buttons = [game.goodStartButton!, game.startAndFinishButton!, game.exposeButton!, game.tipButton!];
         Letterpath.Game.Play.HintManager hints = Letterpath.Game.Play.HintManager.Instance!;
@@ -166,10 +178,7 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void A_Tip_bought_in_play_names_its_word_without_allocating()
     {
-        using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
-        play.WaitForPlay();
+        using PlayHost play = LevelInPlay();
         // The first Tip of the run opens the tip text; the next names another word.
         Assert.True(play.Board.Tip());
         play.host.StepFrames(30);
@@ -215,10 +224,7 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void The_first_coins_released_in_play_fly_off_without_allocating()
     {
-        using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
-        play.WaitForPlay();
+        using PlayHost play = LevelInPlay();
         CommonCoinPod pod = play.Game.coinPod!;
         ShopButton shop = play.Game.shopButton!;
         // Every coin of the pool goes up at once, as a word with many coin tiles and a level's reward send them.
