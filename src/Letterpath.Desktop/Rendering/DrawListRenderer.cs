@@ -69,6 +69,17 @@ public sealed class DrawListRenderer : IDisposable
         rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
         particles = new ParticleDrawer(aDevice);
         baseCopy = new BaseCopy(aDevice);
+        DrawClippedOnce();
+    }
+
+    // One clipped draw of nothing as the renderer is made: the game's first scissored batch (the shine of a tile,
+    // which sweeps inside the tile's clip, first in play) allocated in the device.
+    private void DrawClippedOnce()
+    {
+        SetScissor(new Rectangle(0, 0, 1, 1));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
+        batch.Draw(textures.White.Texture, Vector2.Zero, textures.White.Bounds, Color.Transparent);
+        batch.End();
     }
 
     /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>

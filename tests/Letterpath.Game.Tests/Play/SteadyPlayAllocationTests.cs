@@ -161,6 +161,55 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void A_Tip_bought_in_play_names_its_word_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        // The first Tip of the run opens the tip text; the next names another word.
+        Assert.True(play.Board.Tip());
+        play.host.StepFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool named = play.Board.Tip();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(named);
+        string word = play.Board.Words[play.Level.hintTipIndex].Word;
+        Assert.Equal(word.ToUpperInvariant(), play.Game.tipText!.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_glyphs_of_every_tip_message_are_asked_for_at_the_bubbles_size_as_the_level_is_laid_out()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.WaitForPlay();
+        TutorialWindow window = TutorialWindow.Instance!;
+        Text message = window.messageText!;
+        float size = message.FontSize * message.Node.WorldTransform.Scale.Y;
+
+        // A host that serves no requests (this one) keeps them: a tip first drawn in play would find its glyphs ready.
+        ReadOnlySpan<GlyphRequest> requests = play.Runtime.DrawList.GlyphRequests;
+        foreach (TutorialType type in Enum.GetValues<TutorialType>())
+        {
+            string text = TutorialWindow.Message(type, 0);
+            if (text.Length == 0)
+            {
+                continue;
+            }
+            bool asked = false;
+            foreach (GlyphRequest request in requests)
+            {
+                asked |= request.Text == text && request.Font == message.Font
+                    && request.SmallestPixelSize <= size && request.LargestPixelSize >= size;
+            }
+            Assert.True(asked, $"the message of {type} was not asked for at {size} px");
+        }
+    }
+
+    [Fact]
     public void The_first_coins_released_in_play_fly_off_without_allocating()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 5));
