@@ -21,12 +21,13 @@ internal static class NativeHeap
     /// copy is a few megabytes that the allocator would otherwise keep).</summary>
     public static void TrimSoon() => trimIn = TRIM_DELAY_FRAMES;
 
-    /// <summary>Call once a frame, after it is drawn: trims when a trim asked for is due.</summary>
+    /// <summary>Call once a frame, after it is drawn: has a trim asked for made when it is due, on a worker (it takes
+    /// a millisecond or so, several on a busy machine, and locks each arena only while it trims that one).</summary>
     public static void EndFrame()
     {
         if (trimIn > 0 && --trimIn == 0)
         {
-            TrimFreed();
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => TrimFreed(), null);
         }
     }
 
