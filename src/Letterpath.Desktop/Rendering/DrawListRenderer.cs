@@ -75,13 +75,19 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     // One clipped draw of nothing as the renderer is made: the game's first scissored batch (the shine of a tile,
-    // which sweeps inside the tile's clip, first in play) allocated in the device.
+    // which sweeps inside the tile's clip, first in play) allocated in the device. The same for the first particle
+    // call, whose vertex layout the device otherwise sets up as the first burst of play is drawn.
     private void DrawClippedOnce()
     {
         SetScissor(new Rectangle(0, 0, 1, 1));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
         batch.Draw(textures.White.Texture, Vector2.Zero, textures.White.Bounds, Color.Transparent);
         batch.End();
+        ParticleQuad[] nothing = [new ParticleQuad(Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Color.Transparent)];
+        particles.Add(nothing, textures.White.Texture, textures.White.Bounds);
+        particles.DrawPending(true, clipped);
+        particles.Add(nothing, textures.White.Texture, textures.White.Bounds);
+        particles.DrawPending(false, clipped);
     }
 
     /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>
