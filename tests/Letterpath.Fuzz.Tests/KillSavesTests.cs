@@ -58,6 +58,29 @@ public sealed class KillSavesTests
         }
     }
 
+    [Fact]
+    public void ATrialTriedAgainDoesNotReadTheLogOfTheTryBefore()
+    {
+        string data = Directory.CreateTempSubdirectory("letterpath-kill-again-").FullName;
+        try
+        {
+            // What a trial's log holds when the campaign ran out before the kill: the folder is then emptied for a
+            // new player and the trial run again with the same log.
+            string log = Path.Combine(data, "trial.log");
+            File.WriteAllText(log, KillSaves.READY + "\nlevels 600\ncoins 600\n");
+            KillSaves.Report report = new() { Trials = 1 };
+
+            Assert.True(KillSaves.RunTrial(data, log, 5, report, out string? fault), fault);
+            KillSaves.Check(data, log, 0, report);
+
+            Assert.True(report.IsClean, report.ToString());
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     private static void RunDriverBriefly(string aData, string aLog)
     {
         KillSaves.Report report = new() { Trials = 1 };

@@ -17,7 +17,7 @@ public static class KillSaves
     /// <summary>The command that runs the driver: <c>kill-driver DATA LOG</c>.</summary>
     public const string DRIVER_COMMAND = "kill-driver";
 
-    private const string READY = "ready";
+    internal const string READY = "ready";
 
     /// <summary>The driver's exit code once the whole campaign is completed: the run starts a new player.</summary>
     public const int CAMPAIGN_DONE_EXIT_CODE = 4;
@@ -90,6 +90,9 @@ public static class KillSaves
     internal static bool RunTrial(string aData, string aLog, int aKillAfterMs, Report aReport, out string? aFault)
     {
         string driver = typeof(KillSaves).Assembly.Location;
+        // A trial tried again after the campaign ran out has the same log: its old lines (ready, then every level
+        // of the campaign saved) must not be read as the new driver's before that driver has made the log anew.
+        File.Delete(aLog);
         ProcessStartInfo start = new(DotnetHost(), [driver, DRIVER_COMMAND, aData, aLog])
         {
             RedirectStandardOutput = true,
