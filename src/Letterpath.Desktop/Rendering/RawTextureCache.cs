@@ -125,6 +125,10 @@ public sealed class RawTextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (frame <= 2)
+        {
+            MakeDisposeRoom();
+        }
         foreach ((RawImage image, Entry entry) in entries)
         {
             if (image.IsDestroyed || frame - entry.LastUsedFrame > KEEP_FRAMES)
@@ -200,6 +204,19 @@ public sealed class RawTextureCache : IDisposable
         }
         aBuffer.Slice(stride, stride).CopyTo(aBuffer[..stride]);
         aBuffer.Slice(aHeight * stride, stride).CopyTo(aBuffer.Slice((aHeight + 1) * stride, stride));
+    }
+
+    // The device frees a disposed texture once the next frame is presented, from one of two lists that it swaps
+    // frame by frame, and a list makes its room as it is first used: a large picture let go in play (the painted
+    // backdrop of the level before) allocated there. The first two frames dispose a few textures made for it.
+    private const int DISPOSE_ROOM = 8;
+
+    private void MakeDisposeRoom()
+    {
+        for (int i = 0; i < DISPOSE_ROOM; i++)
+        {
+            new Texture2D(device, 1, 1, false, SurfaceFormat.Color).Dispose();
+        }
     }
 
     private void Release(Entry aEntry)

@@ -45,12 +45,57 @@ public sealed class Text : Component, IVisual, IColored
     private float preferredWidth;
     private float preferredHeight;
     private string plainText = string.Empty;
+    // The strings of the lines and pieces of the values laid out ahead, by their characters (see LayOutAhead).
+    private Dictionary<string, string>? keptStrings;
+    // The characters on show when the label was given characters rather than a string (see SetChars), with the
+    // range of each run in them; the count is −1 while it shows its string.
+    private char[]? chars;
+    private int charCount = -1;
+    private string? charsValue;
+    private List<(int Start, int End)>? runRanges;
+    private const int CHARS_ROOM = 32;
 
     /// <summary>The text, with rich-text tags when <see cref="RichText"/> is on.</summary>
     public string Value
     {
-        get => text;
-        set => Set(ref text, value ?? string.Empty);
+        get => charCount >= 0 ? charsValue ??= new string(chars!, 0, charCount) : text;
+        set
+        {
+            string next = value ?? string.Empty;
+            if (charCount >= 0)
+            {
+                charCount = -1;
+                charsValue = null;
+                text = next;
+                dirty = true;
+                return;
+            }
+            Set(ref text, next);
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="aChars"/>, copied into the label's own room: a label whose text changes letter by letter
+    /// in play (the selection being traced) shows any text without making a string. Tags are not read in it, and each
+    /// character is drawn on its own, with a one-letter string made once for the game; <see cref="Value"/> makes the
+    /// string when it is asked for.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> aChars)
+    {
+        if (charCount == aChars.Length && aChars.SequenceEqual(chars.AsSpan(0, charCount)))
+        {
+            return;
+        }
+        if (chars == null || chars.Length < aChars.Length)
+        {
+            chars = new char[Math.Max(aChars.Length, CHARS_ROOM)];
+        }
+        runRanges ??= new List<(int Start, int End)>(4);
+        aChars.CopyTo(chars);
+        charCount = aChars.Length;
+        charsValue = null;
+        text = string.Empty;
+        dirty = true;
     }
 
     /// <summary>The font's resource name; a label whose font is not set takes its runtime's
@@ -128,7 +173,7 @@ public sealed class Text : Component, IVisual, IColored
         get
         {
             EnsureLayout();
-            return plainText;
+            return charCount >= 0 ? Value : plainText;
         }
     }
 
@@ -221,14 +266,17 @@ public sealed class Text : Component, IVisual, IColored
         previous.AddRange(runs);
         runs.Clear();
         FontMetrics metrics = Runtime.Fonts.Get(Font);
-        space.Reserve(text.Length);
-        int length = Parse(space);
+        ReadOnlySpan<char> source = Source;
+        space.Reserve(source.Length);
+        int length = Parse(space, source);
         ReadOnlySpan<char> chars = space.Plain.AsSpan(0, length);
         Style[] styles = space.Styles;
-        // Without tags the plain text is the text itself.
-        plainText = length == text.Length ? text
+        runRanges?.Clear();
+        // Without tags the plain text is the text itself; characters given as such have no string.
+        plainText = charCount >= 0 ? string.Empty
+            : length == text.Length ? text
             : chars.SequenceEqual(plainText) ? plainText
-            : new string(chars);
+            : KeptString(chars) ?? new string(chars);
 
         // Widths of every character with the kerning to its neighbour in the same style.
         float[] advance = space.Advance;
@@ -357,8 +405,12 @@ public sealed class Text : Component, IVisual, IColored
                         }
                         Style style = styles[runStart];
                         float ascent = metrics.Ascent(style.Size);
-                        string value = RunValue(chars, runStart, i, previous);
+                        string value = charCount >= 0 ? string.Empty : RunValue(chars, runStart, i, previous);
                         runs.Add(new TextRun(value, runX, y + baseline - ascent, runWidth, style.Size, style.Color, ascent));
+                        if (charCount >= 0)
+                        {
+                            runRanges!.Add((runStart, i));
+                        }
                         runX += runWidth;
                     }
                     runStart = i;
@@ -385,30 +437,74 @@ public sealed class Text : Component, IVisual, IColored
                 return aPrevious[i].Value;
             }
         }
-        return new string(value);
+        return KeptString(value) ?? new string(value);
     }
 
+    private string? KeptString(ReadOnlySpan<char> aChars) =>
+        keptStrings != null && keptStrings.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(aChars, out string? kept) ? kept : null;
+
+    /// <summary>Lays the text out now, at the label's present size, rather than as it is next drawn or measured: a label
+    /// set as a level is laid out and first drawn once it is in play makes the strings of its lines then.</summary>
+    public void LayOut() => EnsureLayout();
+
+    /// <summary>
+    /// Lays out each of <paramref name="aValues"/> now, at the label's present size, and keeps the strings of its
+    /// lines, so that a label that shows one of a few fixed messages in turn makes no string when it later shows any
+    /// of them at that size. The value on show stays as it was.
+    /// </summary>
+    public void LayOutAhead(ReadOnlySpan<string> aValues)
+    {
+        keptStrings ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        string shown = text;
+        KeepLaidOut();
+        foreach (string value in aValues)
+        {
+            text = value ?? string.Empty;
+            dirty = true;
+            EnsureLayout();
+            KeepLaidOut();
+        }
+        text = shown;
+        dirty = true;
+        EnsureLayout();
+    }
+
+    // Keeps the strings of the layout on hand, the plain text's included.
+    private void KeepLaidOut()
+    {
+        EnsureLayout();
+        keptStrings!.TryAdd(plainText, plainText);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            keptStrings.TryAdd(runs[i].Value, runs[i].Value);
+        }
+    }
+
+    // The characters laid out: the string, or the characters given as such.
+    private ReadOnlySpan<char> Source => charCount >= 0 ? chars.AsSpan(0, charCount) : text.AsSpan();
+
     // Writes the text without its tags into the working space, with each character's style; returns its length.
-    private int Parse(LayoutSpace aSpace)
+    private int Parse(LayoutSpace aSpace, ReadOnlySpan<char> aSource)
     {
         List<Color> colors = aSpace.Colors;
         List<float> sizes = aSpace.Sizes;
         colors.Clear();
         sizes.Clear();
+        bool tags = richText && charCount < 0;
         int length = 0;
         int i = 0;
-        while (i < text.Length)
+        while (i < aSource.Length)
         {
-            if (richText && text[i] == '<')
+            if (tags && aSource[i] == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), colors, sizes))
+                int close = aSource[(i + 1)..].IndexOf('>') + i + 1;
+                if (close > i && TryTag(aSource.Slice(i + 1, close - i - 1), colors, sizes))
                 {
                     i = close + 1;
                     continue;
                 }
             }
-            aSpace.Plain[length] = text[i];
+            aSpace.Plain[length] = aSource[i];
             aSpace.Styles[length] = new Style(sizes.Count > 0 ? sizes[^1] : fontSize, colors.Count > 0 ? colors[^1] : color);
             length++;
             i++;
@@ -517,35 +613,88 @@ public sealed class Text : Component, IVisual, IColored
         {
             return;
         }
-        RectangleF rect = Node.LocalRect;
-        Vector2 scale = aContext.World.Scale;
         float rotation = MathF.Atan2(aContext.World.B, aContext.World.A);
         Color outline = aContext.Premultiply(OutlineColor);
         for (int i = 0; i < runs.Count; i++)
         {
             TextRun run = runs[i];
             Color runColor = aContext.Premultiply(run.Color);
-            if (runColor.A == 0 || string.IsNullOrWhiteSpace(run.Value))
+            if (runColor.A == 0)
             {
                 continue;
             }
-            ref DrawCommand command = ref aList.Add();
-            command.Kind = DrawKind.Text;
-            command.Text = run.Value;
-            command.Font = Font;
-            command.FontSize = run.Size * scale.Y;
-            command.Baseline = run.Baseline * scale.Y;
-            command.Position = aContext.World.Apply(new Vector2(rect.X + run.X, rect.Y + run.Y));
-            command.Size = new Vector2(run.Width * scale.X, MetricsHeight(run) * scale.Y);
-            command.Rotation = rotation;
-            command.Color = runColor;
-            command.OutlineWidth = Outline ? OutlineWidth * scale.Y : 0f;
-            command.OutlineColor = outline;
-            command.HasClip = aContext.HasClip;
-            command.Clip = aContext.ClipRectangle;
-            command.Node = aContext.Node;
+            if (charCount >= 0)
+            {
+                EmitLetters(aList, aContext, run, runRanges![i], runColor, rotation, outline);
+                continue;
+            }
+            if (string.IsNullOrWhiteSpace(run.Value))
+            {
+                continue;
+            }
+            AddRun(aList, aContext, run, run.Value, run.X, run.Width, runColor, rotation, outline);
         }
     }
+
+    // A run of characters given as such, letter by letter, each where the font's advances and kerning put it.
+    private void EmitLetters(DrawList aList, in VisualContext aContext, in TextRun aRun, (int Start, int End) aRange,
+        Color aColor, float aRotation, Color aOutline)
+    {
+        FontMetrics metrics = Runtime.Fonts.Get(Font);
+        float x = aRun.X;
+        for (int i = aRange.Start; i < aRange.End; i++)
+        {
+            char letter = chars![i];
+            if (i > aRange.Start)
+            {
+                x += metrics.Kerning(chars[i - 1], letter, aRun.Size);
+            }
+            float advance = metrics.Advance(letter, aRun.Size);
+            if (!char.IsWhiteSpace(letter))
+            {
+                AddRun(aList, aContext, aRun, LetterString(letter), x, advance, aColor, aRotation, aOutline);
+            }
+            x += advance;
+        }
+    }
+
+    private void AddRun(DrawList aList, in VisualContext aContext, in TextRun aRun, string aText, float aX, float aWidth,
+        Color aColor, float aRotation, Color aOutline)
+    {
+        RectangleF rect = Node.LocalRect;
+        Vector2 scale = aContext.World.Scale;
+        ref DrawCommand command = ref aList.Add();
+        command.Kind = DrawKind.Text;
+        command.Text = aText;
+        command.Font = Font;
+        command.FontSize = aRun.Size * scale.Y;
+        command.Baseline = aRun.Baseline * scale.Y;
+        command.Position = aContext.World.Apply(new Vector2(rect.X + aX, rect.Y + aRun.Y));
+        command.Size = new Vector2(aWidth * scale.X, MetricsHeight(aRun) * scale.Y);
+        command.Rotation = aRotation;
+        command.Color = aColor;
+        command.OutlineWidth = Outline ? OutlineWidth * scale.Y : 0f;
+        command.OutlineColor = aOutline;
+        command.HasClip = aContext.HasClip;
+        command.Clip = aContext.ClipRectangle;
+        command.Node = aContext.Node;
+    }
+
+    // One-letter strings for the characters of labels given characters, made once for the game: every Latin letter
+    // with its accents, Polish included; a character past them makes its string as it is drawn.
+    private static readonly string[] letterStrings = MakeLetterStrings();
+
+    private static string[] MakeLetterStrings()
+    {
+        string[] letters = new string[0x250];
+        for (int i = 0; i < letters.Length; i++)
+        {
+            letters[i] = ((char)i).ToString();
+        }
+        return letters;
+    }
+
+    private static string LetterString(char aLetter) => aLetter < letterStrings.Length ? letterStrings[aLetter] : aLetter.ToString();
 
     private float MetricsHeight(TextRun aRun) => Runtime.Fonts.Get(Font).LineHeight(aRun.Size);
 }

@@ -72,12 +72,12 @@ public sealed partial class Board
     /// </summary>
     public WordCheckResult CheckWordSpecial()
     {
-        // Any word of the dictionary may be traced here, on letters that keep changing: its lower case is made on
-        // the stack rather than kept as a string.
-        string text = SelectedText;
+        // Any word of the dictionary may be traced here, on letters that keep changing: it is read from the selection's
+        // letters and its lower case is made on the stack, with no string.
+        ReadOnlySpan<char> text = wordText != null ? wordText.Letters : default;
         Span<char> buffer = stackalloc char[WORD_LENGTH_MAX];
-        int written = text.Length <= buffer.Length ? text.AsSpan().ToLowerInvariant(buffer) : -1;
-        ReadOnlySpan<char> lower = written >= 0 ? buffer[..written] : LowerOf(text);
+        int written = text.Length <= buffer.Length ? text.ToLowerInvariant(buffer) : -1;
+        ReadOnlySpan<char> lower = written >= 0 ? buffer[..written] : LowerOf(SelectedText);
         if (DictionarySettings.Instance?.CheckWord(lower) ?? false)
         {
             foreach (BoardLetter letter in letters)

@@ -547,7 +547,7 @@ public sealed partial class Board : Component
         {
             return false;
         }
-        if (SelectedText.Length > WORD_LENGTH_MAX - 1)
+        if ((wordText?.Length ?? 0) > WORD_LENGTH_MAX - 1)
         {
             return false;
         }

@@ -26,7 +26,8 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     // started over) makes no new string. Sized for all it keeps, and emptied when full: a few kilobytes.
     private const int KEPT_TEXTS = 512;
     private readonly Dictionary<string, string> texts = new(KEPT_TEXTS, StringComparer.Ordinal);
-    private string value = string.Empty;
+    // The letters as a string, made when asked for: the label shows the letters themselves.
+    private string? value = string.Empty;
     private bool isShown;
 
     /// <summary>The word on show can be tapped for its definition.</summary>
@@ -35,8 +36,12 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Raised by a tap on a dictionary word (English interface only).</summary>
     public event Action<WordText>? OnClick;
 
+    /// <summary>The letters on show, as a string (made when first asked for after a change, unless an earlier
+    /// selection had them).</summary>
+    public string Value => value ??= BufferText();
+
     /// <summary>The letters on show.</summary>
-    public string Value => value;
+    public ReadOnlySpan<char> Letters => buffer.AsSpan(0, length);
 
     /// <summary>Number of letters on show.</summary>
     public int Length => length;
@@ -57,7 +62,7 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
     public void ResetText()
     {
         length = 0;
-        SetValue(string.Empty);
+        LettersChanged(string.Empty);
     }
 
     /// <summary>Adds one letter at the end (the selection grew); a full text refuses it.</summary>
@@ -68,7 +73,7 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
         buffer[length++] = aLetter[0];
-        SetValue(length == 1 && aLetter.Length == 1 ? aLetter : BufferText());
+        LettersChanged(length == 1 && aLetter.Length == 1 ? aLetter : null);
     }
 
     // The letters in the buffer as a string, made only when no earlier selection had them.
@@ -115,7 +120,7 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
         length--;
-        SetValue(BufferText());
+        LettersChanged(length == 0 ? string.Empty : null);
     }
 
     /// <summary>Fits the backing to the text; an empty text shows no backing.</summary>
@@ -212,14 +217,13 @@ public sealed class WordText : Component, IPointerDownHandler, IPointerUpHandler
 
     private static bool IsEnglish => (LanguageSettings.Instance?.currentLanguage ?? 0) == 0;
 
-    private void SetValue(string aValue)
+    // The label shows the letters from the buffer: a selection no earlier one spelt (any word traced in a Bonus
+    // Round) then makes no string. The string, when one is at hand, is kept for Value.
+    private void LettersChanged(string? aValue)
     {
         value = aValue;
-        if (text != null)
-        {
-            text.Value = aValue;
-        }
-        if (aValue.Length > 0 && !isShown)
+        text?.SetChars(Letters);
+        if (length > 0 && !isShown)
         {
             ShowInvoke();
         }

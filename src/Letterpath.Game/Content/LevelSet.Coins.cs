@@ -64,10 +64,12 @@ public sealed partial class LevelSet
         aRandom.State = saved;
     }
 
-    /// <summary>What the loader does right after parsing: apply the progress file, then place the coins.</summary>
+    /// <summary>What the loader does right after parsing: apply the progress file, then place the coins, and make
+    /// ready for the saves of play.</summary>
     public void AfterParseAction()
     {
         Load();
         GenerateCoins();
+        PrepareSave();
     }
 }

@@ -51,9 +51,11 @@ public sealed partial class LevelSet
     /// <summary>Writes the whole progress file through <see cref="writer"/>, replacing the old one atomically: the
     /// bytes are taken now, the file may be written after the call. A failed write keeps the old file and is logged
     /// once per spell of failures.</summary>
-    public void Save() =>
-        writer.Write(GetSaveFilePath(), LayOutProgress(), static (aPath, aProblem) =>
-            $"Progress file {aPath} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.", log, saveFailures);
+    public void Save() => writer.Write(GetSaveFilePath(), LayOutProgress(), saveFailed, log, saveFailures);
+
+    // Made with the set, not by its first save in play.
+    private readonly SaveWriter.FailureText saveFailed = static (aPath, aProblem) =>
+        $"Progress file {aPath} could not be written: {aProblem.TrimEnd('.')}. The previous file stays.";
 
     /// <summary>
     /// Applies the progress file if there is one, after removing the temporary files of writes that a kill cut short. A file that cannot be read to its end changes nothing: the set
@@ -78,13 +80,25 @@ public sealed partial class LevelSet
         }
     }
 
+    /// <summary>Room the progress file is laid out in, and the save writer keeps for it: a few times what five levels
+    /// in progress and every pack's progress take, so that the file's growth in play does not make it grow.</summary>
+    public const int PROGRESS_ROOM = 4096;
+
+    /// <summary>Makes what saving the progress takes (the stream it is laid out in, and the writer's buffers and names
+    /// for its file) as the set loads: the first save of play, after the first word found, then allocates nothing.</summary>
+    public void PrepareSave()
+    {
+        int length = LayOutProgress().Length;
+        writer.Prepare(GetSaveFilePath(), Math.Max(PROGRESS_ROOM, 2 * length));
+    }
+
     /// <summary>The progress file as it would be written now.</summary>
     public byte[] GetProgressBytes() => LayOutProgress().ToArray();
 
     // The file laid out in the set's own stream: valid until the next call.
     private ReadOnlySpan<byte> LayOutProgress()
     {
-        progressStream ??= new MemoryStream();
+        progressStream ??= new MemoryStream(PROGRESS_ROOM);
         progressWriter ??= ProgressFile.CreateWriter(progressStream);
         progressStream.SetLength(0);
         WriteProgress(progressWriter);

@@ -22,8 +22,9 @@ public sealed class SaveWriter
     private readonly ConcurrentQueue<Result> results = new();
     private readonly FileWrite? write;
     private Thread? worker;
-    // A write taken off the queue and not yet done.
+    // A write taken off the queue and not yet done, and the file it is for.
     private bool writing;
+    private Slot? inHand;
 
     /// <summary>A writer that writes each file in the call, for callers without one of the game's.</summary>
     public static readonly SaveWriter IMMEDIATE = new(false);
@@ -119,15 +120,68 @@ public sealed class SaveWriter
                 slot.Queued = true;
                 order.Enqueue(slot);
             }
-            if (worker == null)
-            {
-                // Started once and kept: a background thread, so that it never holds the process open.
-                worker = new Thread(Drain) { IsBackground = true, Name = "Save writer" };
-                worker.Start();
-            }
+            StartWorker();
             Monitor.PulseAll(gate);
         }
         return true;
+    }
+
+    // Under the gate.
+    private void StartWorker()
+    {
+        if (worker == null)
+        {
+            // Started once and kept: a background thread, so that it never holds the process open.
+            worker = new Thread(Drain) { IsBackground = true, Name = "Save writer" };
+            worker.Start();
+        }
+    }
+
+    // The target of a path, or null when the path is not one (the write then reports why).
+    private static SafeFile.Target? TargetOf(string aPath)
+    {
+        try
+        {
+            return new SafeFile.Target(aPath);
+        }
+        catch (Exception exception) when (exception is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes ready what writing <paramref name="aPath"/> takes, for files of up to <paramref name="aLength"/> bytes:
+    /// its names and both of its buffers, and the worker. Called as the game loads, so that the first saves of play
+    /// (after the first word found) allocate nothing either. A write in progress keeps the buffer it is using.
+    /// </summary>
+    public void Prepare(string aPath, int aLength)
+    {
+        if (!IsBackground)
+        {
+            return;
+        }
+        lock (gate)
+        {
+            Slot slot = SlotOf(aPath);
+            // Each file waits in the queue once at most.
+            order.EnsureCapacity(slots.Count);
+            if (slot.Waiting.Length < aLength)
+            {
+                byte[] room = new byte[aLength];
+                slot.Waiting.AsSpan(0, slot.WaitingLength).CopyTo(room);
+                slot.Waiting = room;
+            }
+            if (!ReferenceEquals(slot, inHand))
+            {
+                if (slot.Written.Length < aLength)
+                {
+                    slot.Written = new byte[aLength];
+                }
+                slot.Target ??= TargetOf(aPath);
+            }
+            StartWorker();
+        }
     }
 
     /// <summary>Tells what became of the writes the worker finished since the last call, each through the log it
@@ -199,6 +253,7 @@ public sealed class SaveWriter
             lock (gate)
             {
                 writing = false;
+                inHand = null;
                 // Wakes a Flush waiting for the queue to empty.
                 Monitor.PulseAll(gate);
                 while (order.Count == 0)
@@ -211,6 +266,7 @@ public sealed class SaveWriter
                 length = slot.WaitingLength;
                 request = slot.Request;
                 writing = true;
+                inHand = slot;
             }
             string? problem;
             try

@@ -523,6 +523,7 @@ public sealed partial class GameWindow : KvWindow<GameWindow>, IPopUpObserver, I
                 break;
         }
         TutorialManager.Instance?.Reset();
+        TutorialWindow.Instance?.LayOutMessages();
     }
 
     // The titles follow the interface language, which may differ from the level set's only by the player's choice.

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Letterpath.Game.Content;
+using Letterpath.Game.Tools;
 using Letterpath.Game.Widgets;
 using Microsoft.Xna.Framework;
 
@@ -62,7 +62,7 @@ public sealed class HintButton : CommonButton, IPointerDownHandler, IPointerUpHa
             SetLook(false, false, false, true);
             if (amount != null)
             {
-                amount.Value = owned.ToString(CultureInfo.InvariantCulture);
+                amount.Value = NumberText.Of(owned);
             }
             return;
         }
@@ -74,7 +74,7 @@ public sealed class HintButton : CommonButton, IPointerDownHandler, IPointerUpHa
         SetLook(true, true, balance < cost, false);
         if (price != null)
         {
-            price.Value = cost.ToString(CultureInfo.InvariantCulture);
+            price.Value = NumberText.Of(cost);
         }
     }
 

@@ -125,6 +125,27 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
         }
     }
 
+    private static readonly TutorialType[] types = Enum.GetValues<TutorialType>();
+    private readonly string[] messages = new string[types.Length];
+
+    /// <summary>
+    /// Lays out the message of every tutorial kind in the current language, so that a tutorial that fires in the
+    /// middle of play makes none of its wrapped lines then: called as a level is laid out.
+    /// </summary>
+    public void LayOutMessages()
+    {
+        if (messageText == null)
+        {
+            return;
+        }
+        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        for (int i = 0; i < types.Length; i++)
+        {
+            messages[i] = Message(types[i], language);
+        }
+        messageText.LayOutAhead(messages);
+    }
+
     private void Place(Tutorial aTutorial, Vector2 aAnchor)
     {
         // The settings count y upwards; this canvas counts it downwards.
@@ -346,6 +367,28 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
 
     /// <summary>A world point in this window's local units.</summary>
     public Vector2 ToLocal(Vector2 aWorld) => Node.WorldTransform.Invert().Apply(aWorld);
+
+    /// <summary>
+    /// Asks for the glyphs of the messages of <paramref name="aTutorials"/> not seen yet, in the current language and
+    /// at the size the bubble shows them. A tip fires in the middle of play, and its message drawn for the first time
+    /// rasterised its glyphs there and grew the font's tables of them and of their kerning.
+    /// </summary>
+    public void PreloadMessageGlyphs(IReadOnlyList<Tutorial> aTutorials)
+    {
+        if (messageText == null)
+        {
+            return;
+        }
+        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        float screenScale = messageText.Node.WorldTransform.Scale.Y;
+        for (int i = 0; i < aTutorials.Count; i++)
+        {
+            if (!aTutorials[i].isConsumed)
+            {
+                messageText.PreloadGlyphs(Message(aTutorials[i].type, language), screenScale, 1f, 1f);
+            }
+        }
+    }
 
     /// <summary>Finds the steps the overlay calls by name now, as the scene is built: finding a method by name
     /// allocates kilobytes, and the first tip shows in the middle of play.</summary>

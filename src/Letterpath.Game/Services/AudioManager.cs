@@ -236,6 +236,9 @@ public sealed class AudioManager : KvSingleton<AudioManager>
 
     protected override void Awake()
     {
+        // The names of the stepped selection sounds are made as the class first runs. Making the sounds asks for
+        // them at once, but with no sound device that is left undone, and the first tile selected in play made them.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Sounds).TypeHandle);
         // A run with no sound device makes no sounds at all: the headless host and the tests save the work.
         if (Sfx.IsAvailable || Music.IsAvailable)
         {

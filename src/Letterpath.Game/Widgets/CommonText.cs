@@ -36,11 +36,17 @@ public sealed class CommonText : Component
         {
             if (text != null)
             {
-                if (value.Length > 0 && !string.Equals(value, text.Value, StringComparison.Ordinal))
+                bool isNew = value.Length > 0 && !string.Equals(value, text.Value, StringComparison.Ordinal);
+                if (isNew)
                 {
                     PreloadGlyphs(value);
                 }
                 text.Value = value;
+                if (isNew)
+                {
+                    // Laid out with the level too: the lines of a two-line title are strings of their own.
+                    text.LayOut();
+                }
             }
         }
     }

@@ -29,6 +29,79 @@ public class TextTests
     }
 
     [Fact]
+    public void ValuesLaidOutAheadShowLaterWithTheSameLinesAndNoNewString()
+    {
+        using var t = new TestHost();
+        Text text = Label(t, "shown", 50f);
+        string[] messages = ["aaaa bbbb cc", "<color=#FF0000>dd</color> eeee"];
+        text.LayOutAhead(messages);
+        Assert.Equal("shown", text.Value);
+        Assert.Equal(["shown"], text.Runs.Select(r => r.Value));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.Value = messages[0];
+        int first = text.Runs.Count;
+        text.Value = messages[1];
+        int second = text.Runs.Count;
+        text.Value = "shown";
+        int shown = text.Runs.Count;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((3, 2, 1), (first, second, shown));
+        Assert.Equal(0, allocated);
+        text.Value = messages[1];
+        Assert.Equal(["dd", "eeee"], text.Runs.Select(r => r.Value));
+        Assert.Equal("dd eeee", text.PlainText);
+    }
+
+    // The game's own fonts, in the repository's resources.
+    private static string RepositoryResources()
+    {
+        DirectoryInfo? directory = new(AppContext.BaseDirectory);
+        while (directory != null && !File.Exists(Path.Combine(directory.FullName, "resources", "Fonts", "Mulish-Black.ttf")))
+        {
+            directory = directory.Parent;
+        }
+        return Path.Combine(directory!.FullName, "resources");
+    }
+
+    [Fact]
+    public void CharactersGivenAsSuchAreDrawnLetterByLetterOverTheRunsWidthAndMakeNoString()
+    {
+        using var t = new TestHost(aResources: RepositoryResources());
+        Node node = t.Root.CreateChild("Label");
+        node.Size = new Vector2(1000f, 100f);
+        Text text = node.AddComponent<Text>();
+        text.Font = "Fonts/Mulish-Black";
+        text.FontSize = 84f;
+        text.RichText = false;
+        text.Value = "WAVE";
+        DrawCommand run = t.Runtime.BuildDrawList().Commands[0];
+
+        text.SetChars("AVE");
+        t.Frames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetChars("WAVE");
+        DrawList list = t.Runtime.BuildDrawList();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        DrawCommand[] letters = list.Commands.ToArray();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["W", "A", "V", "E"], letters.Select(aCommand => aCommand.Text));
+        Assert.Equal("WAVE", text.Value);
+        // The letters start where the run did and end where it ended; the pair A V closes up by its kerning.
+        Assert.Equal(run.Position, letters[0].Position);
+        Assert.Equal(run.Position.X + run.Size.X, letters[3].Position.X + letters[3].Size.X, 3);
+        FontMetrics metrics = t.Runtime.Fonts.Get("Fonts/Mulish-Black");
+        Assert.True(metrics.Kerning('A', 'V', 84f) < 0f);
+        Assert.Equal(letters[1].Position.X + metrics.Advance('A', 84f) + metrics.Kerning('A', 'V', 84f), letters[2].Position.X, 3);
+
+        // A string again: one run.
+        text.Value = "WAVE";
+        Assert.Single(t.Runtime.BuildDrawList().Commands.ToArray());
+    }
+
+    [Fact]
     public void TheDefaultFontBelongsToOneRuntime()
     {
         using var a = new TestHost();

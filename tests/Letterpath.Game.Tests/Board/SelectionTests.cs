@@ -62,26 +62,42 @@ public sealed class SelectionTests : IDisposable
         }
     }
 
+    // A word of the level from either end, and letters no word of the level spells (any word of a Bonus Round,
+    // whose letters keep changing): the selection shows each letter as it is traced, drawn too, making no string.
     [Theory]
     [InlineData("DOG")]
     [InlineData("GOD")]
-    public void TracingAWordOfTheLevelFromEitherEndMakesNoNewText(string aTraced)
+    [InlineData("TACO")]
+    public void TracingLettersShowsAndDrawsThemWithoutMakingAString(string aTraced)
     {
         LoadGrid();
         WordText text = f.board.wordText!;
-        // The letters are taken apart before measuring: only what the selection makes counts.
+        // The letters are taken apart before measuring: only what the selection makes counts. A selection of two
+        // other letters first: the backing's first stretch happens once for the game.
         string[] letters = aTraced.Select(aLetter => aLetter.ToString()).ToArray();
+        foreach (string letter in (string[])["R", "A"])
+        {
+            text.AppendLetter(letter);
+            text.CalculateFill();
+        }
+        f.Host.StepFrames(1);
         text.ResetText();
         text.AppendLetter(letters[0]);
+        text.CalculateFill();
+        f.Host.StepFrames(1);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i < letters.Length; i++)
         {
             text.AppendLetter(letters[i]);
+            text.CalculateFill();
+            f.Host.Runtime.BuildDrawList();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(aTraced, text.Value);
+        Assert.Equal(aTraced, string.Concat(f.Host.Runtime.DrawList.Commands.ToArray()
+            .Where(aCommand => aCommand.Node == text.text!.Node).Select(aCommand => aCommand.Text)));
         Assert.Equal(0, allocated);
     }
 

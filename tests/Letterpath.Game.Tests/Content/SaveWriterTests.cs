@@ -144,6 +144,37 @@ public class SaveWriterTests
     }
 
     [Fact]
+    public void AFileMadeReadyAllocatesNothingOnTheGamesThreadFromItsFirstSaveOn()
+    {
+        List<string> written = [];
+        SaveWriter writer = new(true, (_, aBytes) => written.Add(System.Text.Encoding.UTF8.GetString(aBytes)));
+        Lines log = new();
+        WriteFailures spell = new();
+        // Another file's saves have made the queue and the lock's state, as the game's first save of its state does.
+        writer.Write("data.dat", Bytes("coins"), Fail, log, spell);
+        Assert.True(writer.Flush(WAIT));
+        writer.ReportResults();
+        writer.Prepare("w.dat", 64);
+        byte[][] saves = [Bytes("level 1"), Bytes("level 2 with more words"), Bytes("level 3")];
+
+        long game = 0;
+        foreach (byte[] save in saves)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            writer.Write("w.dat", save, Fail, log, spell);
+            game += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(writer.Flush(WAIT));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            writer.ReportResults();
+            game += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, game);
+        Assert.Equal(["coins", "level 1", "level 2 with more words", "level 3"], written);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void FlushGivesUpAfterItsTimeWhenTheDiskHangs()
     {
         HeldDisk disk = new();
@@ -166,6 +197,41 @@ public class SaveWriterTests
         Assert.Equal([("w.dat", "level")], disk.Written);
         Assert.False(writer.Write("data.dat", Bytes("coins"), Fail, log));
         Assert.Equal(["data.dat failed: No space left on device"], log.Errors);
+    }
+
+    [Fact]
+    public void ALevelSetLoadedWithTheGamesWriterSavesItsProgressWithoutAllocatingFromItsFirstSave()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "letterpath-savewriter-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            LevelSet set = TestLevels.Build(2, 3, 4, folder);
+            SaveWriter writer = new(true);
+            set.writer = writer;
+            set.AfterParseAction();
+
+            long game = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                // Each save after a word found is longer than the last: the level in progress keeps its words.
+                set.worlds[0].packs[i % 3].progressIndex = i + 1;
+                set.worlds[1].packs[0].levels[i].isCompleted = true;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                set.Save();
+                game += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(writer.Flush(WAIT));
+            }
+
+            Assert.Equal(0, game);
+            LevelSet reloaded = TestLevels.Build(2, 3, 4, folder);
+            reloaded.Load();
+            Assert.Equal(4, reloaded.worlds[0].packs[0].progressIndex);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

@@ -105,8 +105,12 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    [Fact]
-    public void The_first_tip_of_a_level_opens_in_play_without_allocating()
+    // A tip with a demonstration (its fade-in and the lit word are steps called by name), one whose coloured name
+    // makes its plain text differ from its text: each message wraps onto lines of its own.
+    [Theory]
+    [InlineData(TutorialType.WordHorizontally)]
+    [InlineData(TutorialType.GoodStart)]
+    public void The_first_tip_of_a_level_opens_and_shows_in_play_without_allocating(TutorialType aType)
     {
         using PlayHost play = new(new LevelInfo(0, 0, 5));
         play.Runtime.Audio = new Speaker();
@@ -114,14 +118,45 @@ public sealed class SteadyPlayAllocationTests
         play.WaitForPlay();
         play.host.StepFrames(30);
         TutorialWindow window = TutorialWindow.Instance!;
-        // A tip with a demonstration: the overlay, its fade-in and the lit word are steps called by name.
-        Tutorial tip = new() { type = TutorialType.WordHorizontally, delay = 0.5f };
+        Tutorial tip = new() { type = aType, delay = 0.5f };
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         window.Show(tip, Vector2.Zero, 0f);
+        // Through its delay and fade-in, its message laid out and drawn.
+        play.host.StepFrames(60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(TutorialWindow.Phase.Waiting, window.CurrentPhase);
+        Assert.Equal(TutorialWindow.Phase.On, window.CurrentPhase);
+        Assert.True(window.messageText!.Runs.Count > 1, "the message should wrap");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_hint_buttons_show_their_prices_and_stocks_again_after_a_hint_without_allocating()
+    {
+        using PlayHost play = new(new LevelInfo(0, 0, 5));
+        play.Runtime.Audio = new Speaker();
+        play.ConsumeTutorials();
+        play.WaitForPlay();
+        Letterpath.Game.Play.GameWindow game = play.Game;
+        Letterpath.Game.Play.HintButton[] buttons = [game.goodStartButton!, game.startAndFinishButton!, game.exposeButton!, game.tipButton!];
+        Letterpath.Game.Play.HintManager hints = Letterpath.Game.Play.HintManager.Instance!;
+        // A stock of a few hundred shows as a number the runtime keeps no string of.
+        hints.ChangeAmount(buttons[0].type, 345);
+        foreach (Letterpath.Game.Play.HintButton button in buttons)
+        {
+            button.Setup();
+        }
+
+        // Every hint used, bought or not, has its button looked up again; the amounts and prices are those shown.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Letterpath.Game.Play.HintButton button in buttons)
+        {
+            button.Setup();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(hints.GetAmount(buttons[0].type).ToString(System.Globalization.CultureInfo.InvariantCulture), buttons[0].amount!.Value);
         Assert.Equal(0, allocated);
     }
 

@@ -113,6 +113,30 @@ public sealed class ControlTests : IDisposable
         Assert.Single(seen);
     }
 
+    [Fact]
+    public void A_two_line_caption_set_while_hidden_is_first_drawn_without_allocating()
+    {
+        // A level's title is set as the level is laid out and drawn first as it shows, once the level is in play.
+        Node node = ui.canvas.CreateChild("Caption");
+        node.Size = new Vector2(520f, 150f);
+        Text text = node.CreateChild("Text").AddComponent<Text>();
+        text.Node.Size = node.Size;
+        CommonText caption = node.AddComponent<CommonText>();
+        caption.text = text;
+        node.Alpha = 0f;
+        ui.host.StepFrames(1);
+        caption.Text = "On the Farm\n<color=#FFFFFF>Level 1</color>";
+        ui.host.StepFrames(1);
+
+        node.Alpha = 1f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.host.StepFrames(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["On the Farm", "Level 1"], text.Runs.Select(aRun => aRun.Value));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("", 0f)]
     [InlineData("Score", -1f)]
