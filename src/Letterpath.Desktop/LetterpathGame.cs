@@ -33,6 +33,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
     private readonly FrameTimer frameTimer;
     private SpriteBatch? spriteBatch;
     private RenderTarget2D? frameTarget;
+    // Frames drawn since the offscreen frame was last drawn into or read.
+    private int framesWithoutFrameTarget;
     private Rectangle gameArea;
     private TextureLibrary? textures;
     private FontSystems? fonts;
@@ -239,6 +241,7 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         DrawList list = runtime.BuildDrawList();
         trace?.EndBuild(list.Count);
         trace?.StartStep();
+        long uploadsBefore = renderer.Uploads;
         // A picture decoded ahead goes to the GPU before anything draws it, and so does every picture and glyph this
         // frame draws that is not there yet: before the first clear, which an upload would otherwise wait for. Also
         // before any target is set: re-making the copy of a moving full-screen picture switches targets.
@@ -273,6 +276,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
         {
             DrawToWindow(list);
         }
+        LetGoOfIdleTargets();
+        NativeHeap.EndFrame();
         trace?.EndRender(renderer.Totals);
         base.Draw(aGameTime);
         startupClock.AfterFrame(runtime);
@@ -293,7 +298,8 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
             trace?.StartStep();
             GpuFinish.Wait();
             trace?.EndGpu();
-            FrameTag tags = runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None);
+            FrameTag tags = runtime.Marks.TakeTags() | (blurMade ? FrameTag.BlurMade : FrameTag.None)
+                | (renderer.Uploads != uploadsBefore ? FrameTag.Uploaded : FrameTag.None);
             bool inLevelChange = runtime.Marks.TakeLevelChangeSeen();
             bool outOfPlay = runtime.Marks.TakeOutOfPlaySeen();
             long driverBytes = runtime.Marks.TakeDriverBytes();
@@ -581,8 +587,40 @@ public sealed class LetterpathGame : Microsoft.Xna.Framework.Game
 
     // The offscreen frame, made when a frame is first read back: most frames, the loading window's first among
     // them, are drawn straight into the window, and a render target is a few milliseconds of the driver's time.
-    private RenderTarget2D FrameTarget() => frameTarget ??= new RenderTarget2D(GraphicsDevice, gameArea.Width, gameArea.Height,
-        false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    private RenderTarget2D FrameTarget()
+    {
+        framesWithoutFrameTarget = 0;
+        return frameTarget ??= new RenderTarget2D(GraphicsDevice, gameArea.Width, gameArea.Height,
+            false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    /// <summary>
+    /// Lets go of the screen-sized render targets left unused for a while, and has the memory the driver frees given
+    /// back: a frame is read back only as a popup opens, and in between the offscreen frame would hold a screen's
+    /// worth of memory for nothing (on the software renderer, the process's own), as would the renderer's idle
+    /// copies. Only while no level is played (a popup over the board, a level change, the pauses between levels):
+    /// letting go of a target allocates inside MonoGame and the trim takes about a millisecond, and play's frames
+    /// should do neither.
+    /// </summary>
+    private void LetGoOfIdleTargets()
+    {
+        framesWithoutFrameTarget++;
+        if (!runtime.Marks.OutOfPlay && !runtime.Marks.InLevelChange)
+        {
+            return;
+        }
+        bool letGo = renderer!.LetGoOfIdleCopies();
+        if (frameTarget != null && framesWithoutFrameTarget >= BaseCopySchedule.IDLE_FRAMES)
+        {
+            frameTarget.Dispose();
+            frameTarget = null;
+            letGo = true;
+        }
+        if (letGo)
+        {
+            NativeHeap.TrimSoon();
+        }
+    }
 
 
     private void EndBench()

@@ -132,13 +132,71 @@ public class BaseCopyTests
 
     private static readonly object picture2 = new();
 
+    [Fact]
+    public void ACopyLeftUnusedIsLetGoAfterItsIdleTimeAndMadeAgainWhenWanted()
+    {
+        // The backdrop breathes for a second (both copies in turn), a popup's still picture covers it for five, then
+        // the backdrop breathes again: the copy drawn under the popup is kept all along, the other is let go once
+        // idle, and the breath has it made again, a frame ahead, and drawn.
+        const int popup = 60;
+        const int closed = popup + 300;
+        List<int> letGo = [];
+        List<(int Drawn, int Made)> frames = Run(closed + 60,
+            aFrame => aFrame >= popup && aFrame < closed ? made with { Texture = picture2 } : Grown(0.03f * aFrame),
+            (aFrame, aIdle) => letGo.Add(aFrame));
+
+        int underPopup = frames[closed - 1].Drawn;
+        Assert.NotEqual(BaseCopySchedule.NONE, underPopup);
+        Assert.All(frames.Skip(popup + 2).Take(closed - popup - 2), aFrame => Assert.Equal(underPopup, aFrame.Drawn));
+        Assert.Contains(frames.Take(popup), aFrame => aFrame.Drawn == 1 - underPopup);
+        // Only the other copy goes, once, two seconds after the breath last drew it.
+        int idleGone = Assert.Single(letGo);
+        Assert.InRange(idleGone, popup + BaseCopySchedule.IDLE_FRAMES - 10, popup + BaseCopySchedule.IDLE_FRAMES + 1);
+        int remade = frames.FindIndex(closed, aFrame => aFrame.Made == 1 - underPopup);
+        Assert.InRange(remade, closed, closed + 20);
+        Assert.Contains(frames.Skip(remade + 1), aFrame => aFrame.Drawn == 1 - underPopup);
+    }
+
+    [Fact]
+    public void WithNoPictureToCopyBothCopiesAreLetGoAndTheNextPictureIsCopiedAnew()
+    {
+        // A breathing backdrop, then a screen with no full-screen picture (the renderer asks nothing), then the
+        // backdrop again.
+        BaseCopySchedule schedule = new();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            BaseLook look = Grown(0.03f * frame);
+            schedule.Shown(look);
+            int due = schedule.Due(look);
+            if (due != BaseCopySchedule.NONE)
+            {
+                schedule.MadeCopy(due, look);
+            }
+            Assert.Equal(BaseCopySchedule.NONE, schedule.LetGo());
+            schedule.EndFrame();
+        }
+        Assert.True(schedule.Holds(0) && schedule.Holds(1));
+        int letGo = 0;
+        for (int frame = 0; frame < 2 * BaseCopySchedule.IDLE_FRAMES; frame++)
+        {
+            letGo += schedule.LetGo() != BaseCopySchedule.NONE ? 1 : 0;
+            schedule.EndFrame();
+        }
+        Assert.Equal(2, letGo);
+        Assert.False(schedule.Holds(0) || schedule.Holds(1));
+        // Nothing let go is ever shown, even for the very look it held.
+        Assert.Equal(BaseCopySchedule.NONE, schedule.Shown(Grown(0.03f * 29)));
+        Assert.Equal(BaseCopySchedule.NONE, schedule.Due(made));
+        Assert.NotEqual(BaseCopySchedule.NONE, schedule.Due(made));
+    }
+
     private static BaseLook Grown(float aBy) =>
         made with { Position = made.Position - new Vector2(aBy), Size = made.Size + new Vector2(2f * aBy) };
 
     /// <summary>Each frame's copy drawn and copy made for the looks of <paramref name="aFrames"/> frames, as the
     /// renderer asks: the copy to draw, then the one due, then the frame ends. Checks that a copy drawn shows the
     /// frame's look.</summary>
-    private static List<(int Drawn, int Made)> Run(int aFrames, Func<int, BaseLook> aLook)
+    private static List<(int Drawn, int Made)> Run(int aFrames, Func<int, BaseLook> aLook, Action<int, int>? aLetGo = null)
     {
         BaseCopySchedule schedule = new();
         BaseLook[] held = new BaseLook[2];
@@ -156,6 +214,13 @@ public class BaseCopyTests
             {
                 schedule.MadeCopy(due, look);
                 held[due] = look;
+            }
+            int idle = schedule.LetGo();
+            if (idle != BaseCopySchedule.NONE)
+            {
+                Assert.NotEqual(drawn, idle);
+                Assert.False(schedule.Holds(idle));
+                aLetGo?.Invoke(frame, idle);
             }
             schedule.EndFrame();
             frames.Add((drawn, due));

@@ -7,12 +7,12 @@ public class FrameBenchTests
     [Fact]
     public void TheEmptyPassAndTheGamePassAreMeasuredApartAndTheLevelChangeIsSingledOut()
     {
-        // 2 warm-up + 100 empty frames of 1 ms (two of 5 ms), 3 warm-up + 100 game frames of 2 ms, three of them a
+        // 2 warm-up + 100 empty frames of 1 ms (one of 5 ms and one of 9 ms), 3 warm-up + 100 game frames of 2 ms, three of them a
         // level change of which the worst takes 12 ms, and one 30 ms frame in plain play.
         List<double> frames = [];
         frames.AddRange(Enumerable.Repeat(50.0, 2));
         frames.AddRange(Enumerable.Repeat(1.0, 98));
-        frames.AddRange([5.0, 5.0]);
+        frames.AddRange([5.0, 9.0]);
         frames.AddRange(Enumerable.Repeat(50.0, 3));
         int gameStart = frames.Count;
         frames.AddRange(Enumerable.Repeat(2.0, 100));
@@ -74,7 +74,8 @@ public class FrameBenchTests
         Assert.True(phases.Take(102).All(aPhase => aPhase is BenchPhase.BaselineWarmUp or BenchPhase.Baseline));
         BenchResult result = bench.Result();
         Assert.Equal(100, result.Frames);
-        Assert.Equal((1.0, 5.0), (result.BaselineP50, result.BaselineP99));
+        // The empty window's worst frame is the machine's own: nothing of the game ran in it.
+        Assert.Equal((1.0, 5.0, 9.0), (result.BaselineP50, result.BaselineP99, result.BaselineWorst));
         Assert.Equal((2.0, 12.0), (result.P50, result.P99));
         Assert.Equal(30.0, result.Worst);
         Assert.Equal((3, 12.0), (result.LevelChangeFrames, result.LevelChangeWorst));
@@ -85,6 +86,7 @@ public class FrameBenchTests
         Assert.Equal(new SteadyFigures(94, 136 / 94.0, 96, 2, 1, 500 / 94.0), result.Steady);
         string json = result.Report().Split('\n')[^1];
         Assert.Contains("\"ratio_p99\": 2.400", json);
+        Assert.Contains("\"baseline_p99_ms\": 5.000, \"baseline_worst_ms\": 9.000", json);
         Assert.Contains("\"steady_frames\": 94, \"steady_bytes_per_frame\": 1.4, \"steady_worst_bytes\": 96", json);
     }
 

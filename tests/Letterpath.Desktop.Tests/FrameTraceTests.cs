@@ -61,6 +61,66 @@ public class FrameTraceTests
     }
 
     [Fact]
+    public void EachFrameKeepsTheProcessorTimeAndCompiledMethodsOfItsOwnSpan()
+    {
+        long clock = 0;
+        TimeSpan processor = TimeSpan.Zero;
+        long methods = 100;
+        FrameTrace trace = new(() => clock, 1000, () => processor, () => methods);
+
+        // Frame by frame: measured, wall ms, processor ms over all threads, methods compiled. The unmeasured frame's
+        // work must not spill into the next one's.
+        (bool Measured, int Wall, int Processor, int Compiled)[] frames =
+        [
+            (false, 5, 40, 30),
+            (true, 3, 12, 0),
+            // Waited for a core: longer, with the same processor time.
+            (true, 14, 12, 0),
+            // Shared the cores with the runtime compiling code behind it.
+            (true, 9, 20, 17),
+            (true, 3, 12, 0),
+        ];
+        foreach ((bool measured, int wall, int used, int compiledNow) in frames)
+        {
+            trace.BeginFrame(measured);
+            clock += wall;
+            processor += TimeSpan.FromMilliseconds(used);
+            methods += compiledNow;
+        }
+        trace.BeginFrame(false);
+
+        Assert.Equal(4, trace.Count);
+        Assert.Equal([12f, 12f, 20f, 12f], Enumerable.Range(0, trace.Count).Select(trace.ProcessorOf));
+        Assert.Equal([0, 0, 17, 0], Enumerable.Range(0, trace.Count).Select(trace.CompiledOf));
+        StringWriter table = new();
+        trace.Write(table);
+        string[] lines = table.ToString().TrimEnd().Split('\n');
+        Assert.EndsWith("\tprocessor_ms\tcompiled", lines[0]);
+        Assert.EndsWith("\t20.00\t17", lines[3]);
+    }
+
+    [Fact]
+    public void TracingAFrameOnTheProcessClocksAllocatesNothing()
+    {
+        FrameTrace trace = new();
+        // The first calls may set up what the clocks read through.
+        for (int i = 0; i < 3; i++)
+        {
+            trace.BeginFrame(true);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            trace.BeginFrame(true);
+            trace.StartStep();
+            trace.EndUpdate();
+            trace.Note(FrameTag.None, true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(trace.ProcessorOf(1) >= 0f);
+    }
+
+    [Fact]
     public void TheTraceIsOnlyMadeWhenTheEnvironmentNamesAFile()
     {
         Assert.Null(FrameTrace.FromEnvironment(_ => null, out string? none));

@@ -187,7 +187,8 @@ public sealed class FrameBench
             changeFrames,
             worstChange,
             new SteadyFigures(steadyFrames, steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0, steadyWorst,
-                steadyAllocating, steadyGen0, steadyFrames > 0 ? (double)steadyDriver / steadyFrames : 0));
+                steadyAllocating, steadyGen0, steadyFrames > 0 ? (double)steadyDriver / steadyFrames : 0),
+            empty.Length > 0 ? empty.Max() : 0);
     }
 
     /// <summary>The value below which <paramref name="aFraction"/> of the frames lie (nearest rank); 0 for none.</summary>
@@ -282,7 +283,8 @@ public sealed record BenchResult(
     double Worst,
     int LevelChangeFrames,
     double LevelChangeWorst,
-    SteadyFigures Steady)
+    SteadyFigures Steady,
+    double BaselineWorst = 0)
 {
     /// <summary>How much slower the game's median frame is than the empty window's.</summary>
     public double RatioP50 => BaselineP50 > 0 ? P50 / BaselineP50 : 0;
@@ -295,7 +297,7 @@ public sealed record BenchResult(
     {
         CultureInfo c = CultureInfo.InvariantCulture;
         return string.Create(c, $"""
-            bench: empty window (clear only): p50 {BaselineP50:0.000} ms, p99 {BaselineP99:0.000} ms
+            bench: empty window (clear only): p50 {BaselineP50:0.000} ms, p99 {BaselineP99:0.000} ms, worst {BaselineWorst:0.000} ms
             bench: game, {Frames} frames: p50 {P50:0.000} ms, p99 {P99:0.000} ms, worst {Worst:0.000} ms; ratio to empty p50 {RatioP50:0.00}, p99 {RatioP99:0.00}
             bench: {BytesPerFrame:0.0} managed bytes allocated per frame (all threads), {Gen0} gen-0 collections
             bench: steady play, {Steady.Frames} frames of a level being played: {Steady.BytesPerFrame:0.0} bytes per frame, {Steady.AllocatingFrames} frames allocating, the most {Steady.WorstBytes} bytes in one frame, {Steady.Gen0} gen-0 collections (the autoplay's own {Steady.DriverBytesPerFrame:0.0} bytes per frame left out)
@@ -309,7 +311,7 @@ public sealed record BenchResult(
     {
         CultureInfo c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"{{\"frames\": {Frames}, \"baseline_p50_ms\": {BaselineP50:0.000}, \"baseline_p99_ms\": {BaselineP99:0.000}, \"p50_ms\": {P50:0.000}, \"p99_ms\": {P99:0.000}, \"ratio_p50\": {RatioP50:0.000}, \"ratio_p99\": {RatioP99:0.000}, \"bytes_per_frame\": {BytesPerFrame:0.0}, \"gen0\": {Gen0}, \"worst_ms\": {Worst:0.000}, \"level_change_frames\": {LevelChangeFrames}, \"level_change_worst_ms\": {LevelChangeWorst:0.000}, \"steady_frames\": {Steady.Frames}, \"steady_bytes_per_frame\": {Steady.BytesPerFrame:0.0}, \"steady_worst_bytes\": {Steady.WorstBytes}, \"steady_allocating_frames\": {Steady.AllocatingFrames}, \"steady_gen0\": {Steady.Gen0}, \"steady_driver_bytes_per_frame\": {Steady.DriverBytesPerFrame:0.0}}}");
+            $"{{\"frames\": {Frames}, \"baseline_p50_ms\": {BaselineP50:0.000}, \"baseline_p99_ms\": {BaselineP99:0.000}, \"baseline_worst_ms\": {BaselineWorst:0.000}, \"p50_ms\": {P50:0.000}, \"p99_ms\": {P99:0.000}, \"ratio_p50\": {RatioP50:0.000}, \"ratio_p99\": {RatioP99:0.000}, \"bytes_per_frame\": {BytesPerFrame:0.0}, \"gen0\": {Gen0}, \"worst_ms\": {Worst:0.000}, \"level_change_frames\": {LevelChangeFrames}, \"level_change_worst_ms\": {LevelChangeWorst:0.000}, \"steady_frames\": {Steady.Frames}, \"steady_bytes_per_frame\": {Steady.BytesPerFrame:0.0}, \"steady_worst_bytes\": {Steady.WorstBytes}, \"steady_allocating_frames\": {Steady.AllocatingFrames}, \"steady_gen0\": {Steady.Gen0}, \"steady_driver_bytes_per_frame\": {Steady.DriverBytesPerFrame:0.0}}}");
     }
 }
 

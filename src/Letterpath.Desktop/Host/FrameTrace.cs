@@ -11,6 +11,10 @@ namespace Letterpath.Desktop.Host;
 /// the rest being presenting and the loop), how many draw commands it had and what heavy work it did
 /// (<see cref="FrameTag"/>). Written as a tab-separated table when the bench ends, with the worst frames printed.
 /// Without the variable no trace exists and the host's calls are skipped.
+/// Each frame also keeps the processor time the whole process spent in it (every thread: the game's, the software
+/// renderer's, the runtime's) and how many methods the runtime compiled in it. A frame that took much longer than
+/// its neighbours on the same processor time and the same draws did not do more: its threads waited for a core, taken
+/// by another program, the X server or the runtime compiling code in the background (which the count shows).
 /// </summary>
 public sealed class FrameTrace
 {
@@ -24,6 +28,8 @@ public sealed class FrameTrace
     public const int WORST_SHOWN = 20;
 
     private readonly Func<long> now;
+    private readonly Func<TimeSpan> processorTime;
+    private readonly Func<long> compiledMethods;
     private readonly double msPerTick;
     private readonly float[] total = new float[MAX_FRAMES];
     private readonly float[] update = new float[MAX_FRAMES];
@@ -41,6 +47,10 @@ public sealed class FrameTrace
     private readonly short[] switches = new short[MAX_FRAMES];
     private readonly short[] restarts = new short[MAX_FRAMES];
     private readonly int[] kilopixels = new int[MAX_FRAMES];
+    private readonly float[] processorMs = new float[MAX_FRAMES];
+    private readonly int[] compiled = new int[MAX_FRAMES];
+    private TimeSpan frameStartProcessor;
+    private long frameStartCompiled;
     private RenderFigures lastFigures;
     private RenderFigures frameFigures;
     private long frameStart = -1;
@@ -69,11 +79,14 @@ public sealed class FrameTrace
     {
     }
 
-    /// <summary>A trace on a given time source (tests pass a fake one).</summary>
-    internal FrameTrace(Func<long> aNow, long aTicksPerSecond)
+    /// <summary>A trace on a given time source (tests pass a fake one), and of the process's processor time and the
+    /// runtime's count of compiled methods (over all threads unless given).</summary>
+    internal FrameTrace(Func<long> aNow, long aTicksPerSecond, Func<TimeSpan>? aProcessorTime = null, Func<long>? aCompiledMethods = null)
     {
         now = aNow;
         msPerTick = 1000.0 / aTicksPerSecond;
+        processorTime = aProcessorTime ?? (() => Environment.CpuUsage.TotalTime);
+        compiledMethods = aCompiledMethods ?? (() => System.Runtime.JitInfo.GetCompiledMethodCount(false));
         lastGen0 = GC.CollectionCount(0);
         lastGen2 = GC.CollectionCount(2);
         lastWrites = SafeFile.WriteCount;
@@ -108,6 +121,8 @@ public sealed class FrameTrace
     {
         // Over all threads, precise (as the bench counts them): a save written on a worker is this frame's too.
         long allocated = GC.GetTotalAllocatedBytes(true);
+        TimeSpan processor = processorTime();
+        long compiledSoFar = compiledMethods();
         if (frameStart >= 0 && frameMeasured && Count < MAX_FRAMES)
         {
             int i = Count++;
@@ -127,8 +142,12 @@ public sealed class FrameTrace
             switches[i] = (short)Math.Min(short.MaxValue, frameFigures.TextureSwitches);
             restarts[i] = (short)Math.Min(short.MaxValue, frameFigures.BatchRestarts);
             kilopixels[i] = (int)(frameFigures.CoveredPixels / 1000);
+            processorMs[i] = (float)(processor - frameStartProcessor).TotalMilliseconds;
+            compiled[i] = (int)Math.Min(int.MaxValue, compiledSoFar - frameStartCompiled);
         }
         frameStart = aStart;
+        frameStartProcessor = processor;
+        frameStartCompiled = compiledSoFar;
         frameStartBytes = allocated;
         frameMeasured = aMeasured;
         frameUpdate = frameBuild = frameRender = frameGpu = 0;
@@ -227,7 +246,7 @@ public sealed class FrameTrace
     /// <summary>The table: a header line, then one line per recorded frame.</summary>
     public void Write(TextWriter aWriter)
     {
-        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags\tbytes\tupdate_bytes\tbuild_bytes\trender_bytes\tplay\tsprites\tswitches\trestarts\tkpx");
+        aWriter.WriteLine("frame\ttotal_ms\tupdate_ms\tbuild_ms\trender_ms\tgpu_ms\tother_ms\tcommands\ttags\tbytes\tupdate_bytes\tbuild_bytes\trender_bytes\tplay\tsprites\tswitches\trestarts\tkpx\tprocessor_ms\tcompiled");
         for (int i = 0; i < Count; i++)
         {
             aWriter.WriteLine(Line(i));
@@ -238,7 +257,7 @@ public sealed class FrameTrace
     public string WorstReport(int aCount = WORST_SHOWN)
     {
         StringBuilder text = new();
-        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags, bytes over all threads, update, build and render bytes, steady play, sprites, texture switches, batch restarts, thousands of pixels covered)");
+        text.Append(CultureInfo.InvariantCulture, $"trace: the {Math.Min(aCount, Count)} longest of {Count} frames (frame, total, update, build, render, gpu, other ms, commands, tags, bytes over all threads, update, build and render bytes, steady play, sprites, texture switches, batch restarts, thousands of pixels covered, processor ms over all threads, methods compiled)");
         foreach (int i in Worst(aCount))
         {
             text.Append('\n').Append("trace: ").Append(Line(i));
@@ -259,10 +278,17 @@ public sealed class FrameTrace
     {
         float other = total[aIndex] - update[aIndex] - build[aIndex] - render[aIndex] - gpu[aIndex];
         return string.Create(CultureInfo.InvariantCulture,
-            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}\t{bytes[aIndex]}\t{updateBytes[aIndex]}\t{buildBytes[aIndex]}\t{renderBytes[aIndex]}\t{(play[aIndex] ? 1 : 0)}\t{sprites[aIndex]}\t{switches[aIndex]}\t{restarts[aIndex]}\t{kilopixels[aIndex]}");
+            $"{aIndex}\t{total[aIndex]:0.000}\t{update[aIndex]:0.000}\t{build[aIndex]:0.000}\t{render[aIndex]:0.000}\t{gpu[aIndex]:0.000}\t{other:0.000}\t{commands[aIndex]}\t{TagText(tags[aIndex])}\t{bytes[aIndex]}\t{updateBytes[aIndex]}\t{buildBytes[aIndex]}\t{renderBytes[aIndex]}\t{(play[aIndex] ? 1 : 0)}\t{sprites[aIndex]}\t{switches[aIndex]}\t{restarts[aIndex]}\t{kilopixels[aIndex]}\t{processorMs[aIndex]:0.00}\t{compiled[aIndex]}");
     }
 
     private static string TagText(FrameTag aTags) => aTags == FrameTag.None ? "-" : aTags.ToString().Replace(", ", "+", StringComparison.Ordinal);
+
+    /// <summary>The processor time of every thread of the process in frame <paramref name="aIndex"/>, in
+    /// milliseconds.</summary>
+    public float ProcessorOf(int aIndex) => processorMs[aIndex];
+
+    /// <summary>How many methods the runtime compiled in frame <paramref name="aIndex"/>, on any thread.</summary>
+    public int CompiledOf(int aIndex) => compiled[aIndex];
 
     /// <summary>The managed bytes all threads allocated in frame <paramref name="aIndex"/>, the driver's left out.</summary>
     public long BytesOf(int aIndex) => bytes[aIndex];

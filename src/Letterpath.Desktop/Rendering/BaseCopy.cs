@@ -82,16 +82,26 @@ public readonly record struct HeldLayer(Texture2D Texture, Rectangle Source, Vec
 /// A copy is due once the picture's motion, at the speed of the last frame, would take it out of the copy shown by
 /// the next frame; a frame with no copy that shows it draws the picture itself, and makes a copy for the frames
 /// after it when the picture held still enough since the last frame for that copy to last (not through a fade,
-/// where every frame shows other pixels).
+/// where every frame shows other pixels). A copy neither drawn nor made for <see cref="IDLE_FRAMES"/> frames may be
+/// let go (<see cref="LetGo"/>): with a popup open over a still picture one copy is drawn and the other only
+/// holds memory, and with no full-screen picture at all both do.
 /// </remarks>
 internal sealed class BaseCopySchedule
 {
     /// <summary>Which copy, 0 or 1, a frame draws from, or <see cref="NONE"/>.</summary>
     public const int NONE = -1;
 
+    /// <summary>Frames a copy is kept unused: two seconds at 60 fps, far longer than a breath's slowest turn holds
+    /// one copy, so that the copies of a moving picture are never let go and made anew in play.</summary>
+    public const int IDLE_FRAMES = 120;
+
+    private const long NEVER = long.MinValue;
+
     private readonly BaseLook[] looks = new BaseLook[2];
-    // The frame each copy was made in, or long before the first frame when it never was.
-    private readonly long[] madeIn = [long.MinValue, long.MinValue];
+    // The frame each copy was made in, or NEVER while it holds nothing.
+    private readonly long[] madeIn = [NEVER, NEVER];
+    // The last frame each copy was drawn from or made in.
+    private readonly long[] usedIn = [NEVER, NEVER];
     private long frame;
     private BaseLook last;
     private bool hasLast;
@@ -100,19 +110,27 @@ internal sealed class BaseCopySchedule
     public int Made { get; private set; }
 
     /// <summary>The copy that shows <paramref name="aLook"/> and was made before this frame, the newer of two;
-    /// <see cref="NONE"/> when neither does.</summary>
+    /// <see cref="NONE"/> when neither does. The copy found counts as drawn in this frame.</summary>
     public int Shown(in BaseLook aLook)
     {
         int shown = NONE;
         for (int i = 0; i < 2; i++)
         {
-            if (madeIn[i] < frame && BaseLook.Shows(looks[i], aLook, BaseCopy.TOLERANCE) && (shown == NONE || madeIn[i] > madeIn[shown]))
+            if (madeIn[i] != NEVER && madeIn[i] < frame && BaseLook.Shows(looks[i], aLook, BaseCopy.TOLERANCE)
+                && (shown == NONE || madeIn[i] > madeIn[shown]))
             {
                 shown = i;
             }
         }
+        if (shown != NONE)
+        {
+            usedIn[shown] = frame;
+        }
         return shown;
     }
+
+    /// <summary>Whether copy <paramref name="aCopy"/> holds a picture (it was made and not let go since).</summary>
+    public bool Holds(int aCopy) => madeIn[aCopy] != NEVER;
 
     /// <summary>
     /// The copy to make of <paramref name="aLook"/> this frame (never the one <see cref="Shown"/> draws), or
@@ -143,7 +161,7 @@ internal sealed class BaseCopySchedule
         {
             return NONE;
         }
-        // The older copy (or one never made) is written over.
+        // The older copy (or one never made or let go) is written over.
         return madeIn[0] <= madeIn[1] ? 0 : 1;
     }
 
@@ -152,7 +170,28 @@ internal sealed class BaseCopySchedule
     {
         looks[aCopy] = aLook;
         madeIn[aCopy] = frame;
+        usedIn[aCopy] = frame;
         Made++;
+    }
+
+    /// <summary>
+    /// The copy that has been neither drawn nor made for <see cref="IDLE_FRAMES"/> frames, now holding nothing (its
+    /// memory may go: <see cref="Due"/> asks for it again when it is wanted); <see cref="NONE"/> when there is none.
+    /// Call once a frame, before <see cref="EndFrame"/>.
+    /// </summary>
+    public int LetGo()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            if (madeIn[i] != NEVER && frame - usedIn[i] >= IDLE_FRAMES)
+            {
+                madeIn[i] = NEVER;
+                usedIn[i] = NEVER;
+                looks[i] = default;
+                return i;
+            }
+        }
+        return NONE;
     }
 
     /// <summary>The frame is drawn: copies made in it may be drawn from the next one on.</summary>
@@ -266,6 +305,20 @@ public sealed class BaseCopy : IDisposable
 
     /// <summary>The frame is drawn: a copy made in it may be shown from the next frame on.</summary>
     public void EndFrame() => schedule.EndFrame();
+
+    /// <summary>Lets go of the copies neither drawn nor made for <see cref="BaseCopySchedule.IDLE_FRAMES"/> frames;
+    /// true when one went. A copy wanted again is made anew, a frame ahead as always.</summary>
+    public bool LetGoOfIdle()
+    {
+        bool letGo = false;
+        for (int idle = schedule.LetGo(); idle != BaseCopySchedule.NONE; idle = schedule.LetGo())
+        {
+            targets[idle]?.Dispose();
+            targets[idle] = null;
+            letGo = true;
+        }
+        return letGo;
+    }
 
     public void Dispose()
     {

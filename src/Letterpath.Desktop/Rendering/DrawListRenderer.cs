@@ -27,7 +27,9 @@ public sealed class DrawListRenderer : IDisposable
     // With room for the textures and clips of a busy frame, so that a frame with more of them than any before does
     // not grow them.
     private readonly Dictionary<object, int> textureKeys = new(64, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Rectangle, int> clipKeys = new(64);
+    // With the rectangles' comparer asked for here: made on its first use, it allocated in the first frame that
+    // clipped a draw in part (a tile's first shine).
+    private readonly Dictionary<Rectangle, int> clipKeys = new(64, EqualityComparer<Rectangle>.Default);
     private BatchItem[] items = new BatchItem[256];
     private object?[] sources = new object?[256];
     // Where each quad of the frame is drawn from: its texture and the picture's rectangle in it.
@@ -45,14 +47,18 @@ public sealed class DrawListRenderer : IDisposable
     private bool batchOpaque;
     // The command that covers the whole screen opaquely and is drawn first, or -1.
     private int opaqueBase = -1;
-    // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself.
+    // The screen-sized copy the opaque base is drawn from this frame, or null to draw the base itself, and how the
+    // base looks this frame.
     private Texture2D? baseCopyTexture;
+    private BaseLook baseLook;
     // The screen under a fade over the whole screen, drawn once while it holds still (see StillLayers): what it
-    // holds, what the last frame drew under its fade, the frame it was made in and whether this frame draws from it.
+    // holds, what the last frame drew under its fade, the frame it was made in, the last frame that made or drew it
+    // and whether this frame draws from it.
     private RenderTarget2D? stillCopy;
     private readonly StillLayers stillHeld = new();
     private readonly StillLayers stillLast = new();
     private long stillMadeIn = -1;
+    private long stillUsedIn = -1;
     private long framesDrawn;
     private int stillUntil = -1;
     // The screen the commands were last described for.
@@ -73,6 +79,23 @@ public sealed class DrawListRenderer : IDisposable
         rawTextures = new RawTextureCache(aDevice, aTextures.Atlas);
         particles = new ParticleDrawer(aDevice);
         baseCopy = new BaseCopy(aDevice);
+        DrawClippedOnce();
+    }
+
+    // One clipped draw of nothing as the renderer is made: the game's first scissored batch (the shine of a tile,
+    // which sweeps inside the tile's clip, first in play) allocated in the device. The same for the first particle
+    // call, whose vertex layout the device otherwise sets up as the first burst of play is drawn.
+    private void DrawClippedOnce()
+    {
+        SetScissor(new Rectangle(0, 0, 1, 1));
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipped);
+        batch.Draw(textures.White.Texture, Vector2.Zero, textures.White.Bounds, Color.Transparent);
+        batch.End();
+        ParticleQuad[] nothing = [new ParticleQuad(Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Color.Transparent)];
+        particles.Add(nothing, textures.White.Texture, textures.White.Bounds);
+        particles.DrawPending(true, clipped);
+        particles.Add(nothing, textures.White.Texture, textures.White.Bounds);
+        particles.DrawPending(false, clipped);
     }
 
     /// <summary>How many copies of an opaque full-screen picture were made so far (for the bench).</summary>
@@ -80,6 +103,10 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>How often the last frame switched textures or restarted the batch: each is a draw call.</summary>
     public int LastBatchBreaks { get; private set; }
+
+    /// <summary>How many times pixels were put on the GPU so far: glyphs rasterised, raw images and picture files
+    /// uploaded (for the bench, which tags the frames that did).</summary>
+    public long Uploads => fonts.GlyphsRasterised + rawTextures.Uploads + textures.Loads;
 
     /// <summary>What the frames drawn so far asked of the renderer, summed (for the bench).</summary>
     public RenderFigures Totals => totals;
@@ -105,9 +132,10 @@ public sealed class DrawListRenderer : IDisposable
         if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)
         {
             TextureRegion region = regions[opaqueBase];
-            BaseLook look = BaseLookOf(commands);
+            // The look taken as the list was described, before the fill and the pictures the copy shows were left
+            // out of it.
             int held = 0;
-            for (int i = 0; i < look.Held; i++)
+            for (int i = 0; i < baseLook.Held; i++)
             {
                 int index = FirstOver(commands) + i;
                 if (Place(commands[index], regions[index], out Vector2 position, out Rectangle source, out Vector2 scale))
@@ -115,7 +143,7 @@ public sealed class DrawListRenderer : IDisposable
                     heldLayers[held++] = new HeldLayer(regions[index].Texture, source, position, scale, commands[index].Rotation, commands[index].Color);
                 }
             }
-            baseCopy.MakeIfDue(look, region.Texture, region.Map(commands[opaqueBase].Source), textures.White, heldLayers.AsSpan(0, held));
+            baseCopy.MakeIfDue(baseLook, region.Texture, region.Map(commands[opaqueBase].Source), textures.White, heldLayers.AsSpan(0, held));
         }
         if (MakeStillCopyIfDue(commands, aScreen))
         {
@@ -143,6 +171,26 @@ public sealed class DrawListRenderer : IDisposable
         baseCopy.EndFrame();
         lastLayerCount = opaqueBase >= 0 ? LayersOver(commands, lastLayers) : 0;
         framesDrawn++;
+    }
+
+    /// <summary>
+    /// Lets go of the screen-sized copies that no frame has made or drawn for <see cref="BaseCopySchedule.IDLE_FRAMES"/>
+    /// frames: a popup that has faded in shows its own still picture, and the copy of the screen under its fade and
+    /// the second copy of the backdrop would each hold a screen's worth of memory (on the software renderer, the
+    /// process's own) for nothing. A copy wanted again is made anew, a frame ahead as always. True when one went.
+    /// Letting go of a render target allocates inside MonoGame: the host calls this only outside play.
+    /// </summary>
+    public bool LetGoOfIdleCopies()
+    {
+        bool letGo = baseCopy.LetGoOfIdle();
+        if (stillCopy != null && framesDrawn - stillUsedIn >= BaseCopySchedule.IDLE_FRAMES)
+        {
+            stillCopy.Dispose();
+            stillCopy = null;
+            stillHeld.Clear();
+            letGo = true;
+        }
+        return letGo;
     }
 
     /// <summary>
@@ -177,6 +225,7 @@ public sealed class DrawListRenderer : IDisposable
         device.SetRenderTarget(null);
         stillHeld.Hold(under, textures.Publishes);
         stillMadeIn = framesDrawn;
+        stillUsedIn = framesDrawn;
         return true;
     }
 
@@ -192,6 +241,7 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
         stillUntil = fade;
+        stillUsedIn = framesDrawn;
         for (int i = opaqueBase + 1; i < fade; i++)
         {
             sources[i] = null;
@@ -381,14 +431,16 @@ public sealed class DrawListRenderer : IDisposable
     /// fill over it and the pictures over that which the copy holds: they are no longer covers either.</summary>
     private void UseBaseCopy(ReadOnlySpan<DrawCommand> aCommands)
     {
-        BaseLook look = BaseLookOf(aCommands);
-        baseCopyTexture = baseCopy.Get(look);
+        // Taken before the fill and the pictures over it are left out: a look read from the list once they are
+        // would be another, that no copy shows.
+        baseLook = BaseLookOf(aCommands);
+        baseCopyTexture = baseCopy.Get(baseLook);
         if (baseCopyTexture == null)
         {
             return;
         }
         int first = FirstOver(aCommands);
-        for (int i = opaqueBase + 1; i < first + look.Held; i++)
+        for (int i = opaqueBase + 1; i < first + baseLook.Held; i++)
         {
             sources[i] = null;
             items[i] = default;

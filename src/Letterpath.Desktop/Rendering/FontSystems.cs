@@ -6,8 +6,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Letterpath.Desktop.Rendering;
 
 /// <summary>
-/// The game's typefaces by resource name ("Fonts/Mulish-Regular"), one FontStashSharp font system per TTF, each
-/// keeping its rasterised glyphs in an atlas for the whole run.
+/// The game's typefaces by resource name ("Fonts/Mulish-Regular"), one FontStashSharp font system per TTF and page
+/// size (<see cref="PageSize"/>), each keeping its rasterised glyphs in atlas pages for the whole run.
 /// </summary>
 public sealed class FontSystems : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class FontSystems : IDisposable
 
     private readonly Func<string, byte[]?> loadBytes;
     private readonly Action<string> logError;
-    private readonly Dictionary<string, FontSystem?> systems = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, int Page), FontSystem?> systems = [];
     // The texts whose glyphs (or outline glyphs of a width) are known to be in their font's atlas. Glyphs stay there
     // for the whole run, so a text met again needs nothing; the set is emptied now and then so that a counting label
     // cannot grow it forever. Its room is made at once, so that texts met in play never make it grow.
@@ -50,11 +50,35 @@ public sealed class FontSystems : IDisposable
     /// </summary>
     public DynamicSpriteFont? Get(string? aName, float aPixelSize, out float aScale)
     {
-        FontSystem? system = SystemFor(aName);
         float rasterSize = RasterSize(aPixelSize);
+        FontSystem? system = SystemFor(aName, rasterSize);
         aScale = aPixelSize / rasterSize;
         return system?.GetFont(rasterSize);
     }
+
+    // The page glyphs of the fixed sizes share. Pages are made as they fill: a screen of labels fits in one, the
+    // heavy face of a large board with its outlines fills several; a page of 1024 held 4 MB (on the software
+    // renderer, the process's own) of which a first screen used an eighth.
+    private const int SMALL_PAGE = 512;
+
+    /// <summary>
+    /// The side of the atlas pages glyphs of <paramref name="aRasterSize"/> go into: one page for every fixed size,
+    /// and for a size past them (a large text on a large window) a page at least twice the size, so that any glyph
+    /// of it, with its outline and padding, fits in an empty page (a glyph that does not is an error of the font
+    /// library).
+    /// </summary>
+    public static int PageSize(float aRasterSize)
+    {
+        int page = SMALL_PAGE;
+        while (page < 2f * aRasterSize && page < MAX_PAGE)
+        {
+            page *= 2;
+        }
+        return page;
+    }
+
+    // Past this a page would be larger than some GPUs take; no text is drawn that large.
+    private const int MAX_PAGE = 8192;
 
     /// <summary>The size text of <paramref name="aPixelSize"/> pixels is rasterised at: the smallest fixed size
     /// not below it (a size past the largest is rounded up to a multiple of 64 pixels).</summary>
@@ -142,13 +166,17 @@ public sealed class FontSystems : IDisposable
         int done = 0;
         foreach (ref readonly GlyphRequest request in aRequests)
         {
-            FontSystem? system = SystemFor(request.Font);
             float smallest = RasterSize(request.SmallestPixelSize);
             float largest = RasterSize(request.LargestPixelSize);
             // A request cut short by the budget goes on where it stopped (it is still the first one waiting).
             float size = done == 0 && resumed == request && resumeSize > smallest ? resumeSize : smallest;
-            for (; system != null && size <= largest; size = NextRasterSize(size))
+            for (; size <= largest; size = NextRasterSize(size))
             {
+                FontSystem? system = SystemFor(request.Font, size);
+                if (system == null)
+                {
+                    break;
+                }
                 // One size of a text at least per frame; a whole alphabet at a large size is a few milliseconds.
                 if (loadedAny && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > GLYPH_REQUESTS_BUDGET_MS)
                 {
@@ -206,12 +234,16 @@ public sealed class FontSystems : IDisposable
         }
     }
 
-    // The named face, or the UI face for a text whose font is not named or not found.
-    private FontSystem? SystemFor(string? aName) => GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName) ?? GetSystem(DEFAULT_FONT);
-
-    private FontSystem? GetSystem(string aName)
+    // The named face, or the UI face for a text whose font is not named or not found, for glyphs of a raster size.
+    private FontSystem? SystemFor(string? aName, float aRasterSize)
     {
-        if (systems.TryGetValue(aName, out FontSystem? system))
+        int page = PageSize(aRasterSize);
+        return GetSystem(string.IsNullOrEmpty(aName) ? DEFAULT_FONT : aName, page) ?? GetSystem(DEFAULT_FONT, page);
+    }
+
+    private FontSystem? GetSystem(string aName, int aPage)
+    {
+        if (systems.TryGetValue((aName, aPage), out FontSystem? system))
         {
             return system;
         }
@@ -224,16 +256,15 @@ public sealed class FontSystems : IDisposable
         {
             system = new FontSystem(new FontSystemSettings
             {
-                // A 1024 atlas holds the Latin and Polish letters of every size the game shows.
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                TextureWidth = aPage,
+                TextureHeight = aPage,
                 // Rasterised as the library does by default, counted for the renderer's figures; outline glyphs are
                 // baked by the game.
                 GlyphRenderer = CountedGlyphRenderer,
             });
             system.AddFont(bytes);
         }
-        systems[aName] = system;
+        systems[(aName, aPage)] = system;
         return system;
     }
 }

@@ -113,6 +113,9 @@ public sealed class TextureLibrary : IDisposable
     /// the version of its pixels.</summary>
     public long Publishes { get; private set; }
 
+    /// <summary>How many pictures were loaded and put on the GPU so far (for the bench).</summary>
+    public int Loads { get; private set; }
+
     /// <summary>Shows <paramref name="aTexture"/> under <paramref name="aName"/>; the caller keeps owning it.
     /// <paramref name="aOpaque"/> says that every pixel of it is opaque, so that drawn over the whole screen it
     /// hides what lies beneath.</summary>
@@ -139,6 +142,7 @@ public sealed class TextureLibrary : IDisposable
     // A picture painted in code comes first; else the file, decoded ahead (aDecoded) or here.
     private TextureRegion? Load(string aName, DecodedPicture? aDecoded)
     {
+        Loads++;
         if (Generated(aName) is { } generated)
         {
             return FromPicture(generated);

@@ -45,4 +45,8 @@ public enum FrameTag
 
     /// <summary>A gen-2 garbage collection happened (the host sets it).</summary>
     Gen2 = 1 << 11,
+
+    /// <summary>The renderer put pixels on the GPU: glyphs rasterised, a raw image or a picture file uploaded (the
+    /// host sets it).</summary>
+    Uploaded = 1 << 12,
 }

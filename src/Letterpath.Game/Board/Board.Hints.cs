@@ -1,4 +1,3 @@
-using System.Globalization;
 using Letterpath.Game.Content;
 
 namespace Letterpath.Game.Board;
@@ -65,7 +64,7 @@ public sealed partial class Board
             {
                 continue;
             }
-            TipExecute(word.Word);
+            ShowTip(word);
             level.hintTipIndex = k;
             RequestSave();
             return true;
@@ -73,21 +72,22 @@ public sealed partial class Board
         return false;
     }
 
-    /// <summary>Writes <paramref name="aWord"/> in upper case on the game window's tip text.</summary>
-    public void TipExecute(string? aWord)
-    {
-        if (!string.IsNullOrEmpty(aWord))
-        {
-            Host?.ShowTip(aWord.ToUpper(CultureInfo.InvariantCulture));
-        }
-    }
-
     /// <summary>Shows the Tip saved with the level again.</summary>
     public void TipInvoke()
     {
         if (level != null && level.hintTipIndex >= 0 && level.hintTipIndex < words.Count)
         {
-            TipExecute(words[level.hintTipIndex].Word);
+            ShowTip(words[level.hintTipIndex]);
+        }
+    }
+
+    // Writes the word in upper case on the game window's tip text, made as the board was built: a Tip is bought in
+    // the middle of play.
+    private void ShowTip(BoardWord aWord)
+    {
+        if (aWord.TipText.Length > 0)
+        {
+            Host?.ShowTip(aWord.TipText);
         }
     }
 

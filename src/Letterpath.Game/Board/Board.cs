@@ -102,7 +102,8 @@ public sealed partial class Board : Component
 
     private readonly List<BoardWord> words = [];
     private readonly List<BoardLetter> letters = [];
-    private readonly List<Node> hits = [];
+    // Room for every node a press can be over: the first drag of play found the list without any.
+    private readonly List<Node> hits = new(16);
     private bool isFrozen;
 
     /// <summary>A selection has ended and waits to be judged; the game window clears it after judging.</summary>

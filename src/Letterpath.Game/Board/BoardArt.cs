@@ -119,6 +119,12 @@ public static class BoardArt
             1f - SmoothStep(-SPARK_SIZE / 2f, 0f, CircleDistance(x, y, SPARK_SIZE))));
         GeneratedPictures.Register(aRuntime, WORD_BACKING, Paint(WORD_BACKING_WIDTH, WORD_BACKING_HEIGHT, (x, y) =>
             Coverage(RoundedBoxDistance(x, y, WORD_BACKING_WIDTH, WORD_BACKING_HEIGHT, WORD_BACKING_HEIGHT / 2f))));
+        // Some are first drawn in the middle of play (a tile's first shine, the first sparks): the host is told now
+        // that they will be drawn, so that they go to the GPU ahead rather than in that frame.
+        foreach (string picture in (string[])[TILE, TILE_SHADOW, DOT, DOT_RIM, RING, KEY_RING, ARROW, COIN, SHINE, SPARK, WORD_BACKING])
+        {
+            aRuntime.Resources.WantPicture(picture);
+        }
     }
 
     /// <summary>A solid plate of <paramref name="aColor"/> with rounded, anti-aliased corners, bottom row first.</summary>

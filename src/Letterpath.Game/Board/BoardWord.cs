@@ -34,6 +34,9 @@ public sealed class BoardWord : Component
     /// <summary>The word's text as the content writes it.</summary>
     public string Word => levelWord?.word ?? string.Empty;
 
+    /// <summary>The word in upper case, as a Tip names it; made as the word is set.</summary>
+    public string TipText { get; private set; } = string.Empty;
+
     /// <summary>The strongest drawn hint the word has had.</summary>
     public LevelHint HintType => levelWord?.hint ?? LevelHint.None;
 
@@ -41,6 +44,7 @@ public sealed class BoardWord : Component
     public void Set(LevelWord aWord, float aWordLetterOffset, bool aIsLevelCompleted, LevelType aLevelType)
     {
         levelWord = aWord;
+        TipText = string.IsNullOrEmpty(aWord.word) ? string.Empty : aWord.word.ToUpper(System.Globalization.CultureInfo.InvariantCulture);
         int n = aWord.letters.Count;
         for (int i = 0; i < n; i++)
         {

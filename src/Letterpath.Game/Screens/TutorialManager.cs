@@ -92,13 +92,8 @@ public sealed class TutorialManager : KvSingleton<TutorialManager>
     /// <summary>Read access to the tutorials, for the save file.</summary>
     public IReadOnlyList<Tutorial> Tutorials => tutorials;
 
-    /// <summary>Frees the manager; the game screen calls it on every level load, as the level is laid out: the
-    /// messages of the tutorials still to come then have their glyphs made ready.</summary>
-    public void Reset()
-    {
-        isWorking = false;
-        TutorialWindow.Instance?.PreloadMessageGlyphs(tutorials);
-    }
+    /// <summary>Frees the manager; the game screen calls it on every level load.</summary>
+    public void Reset() => isWorking = false;
 
     /// <summary>
     /// The tutorial that fires now on a level of <paramref name="aLevelType"/> with 0-based number

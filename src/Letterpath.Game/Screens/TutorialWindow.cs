@@ -129,8 +129,9 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
     private readonly string[] messages = new string[types.Length];
 
     /// <summary>
-    /// Lays out the message of every tutorial kind in the current language, so that a tutorial that fires in the
-    /// middle of play makes none of its wrapped lines then: called as a level is laid out.
+    /// Lays out the message of every tutorial kind in the current language and asks for its glyphs at the size the
+    /// bubble shows it, so that a tutorial that fires in the middle of play makes none of its wrapped lines then, nor
+    /// rasterises its glyphs and grows the font's kerning table: called as a level is laid out.
     /// </summary>
     public void LayOutMessages()
     {
@@ -139,9 +140,11 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
             return;
         }
         int language = LanguageSettings.Instance?.currentLanguage ?? 0;
+        float screenScale = messageText.Node.WorldTransform.Scale.Y;
         for (int i = 0; i < types.Length; i++)
         {
             messages[i] = Message(types[i], language);
+            messageText.PreloadGlyphs(messages[i], screenScale, 1f, 1f);
         }
         messageText.LayOutAhead(messages);
     }
@@ -367,28 +370,6 @@ public sealed class TutorialWindow : KvWindow<TutorialWindow>, IPointerDownHandl
 
     /// <summary>A world point in this window's local units.</summary>
     public Vector2 ToLocal(Vector2 aWorld) => Node.WorldTransform.Invert().Apply(aWorld);
-
-    /// <summary>
-    /// Asks for the glyphs of the messages of <paramref name="aTutorials"/> not seen yet, in the current language and
-    /// at the size the bubble shows them. A tip fires in the middle of play, and its message drawn for the first time
-    /// rasterised its glyphs there and grew the font's tables of them and of their kerning.
-    /// </summary>
-    public void PreloadMessageGlyphs(IReadOnlyList<Tutorial> aTutorials)
-    {
-        if (messageText == null)
-        {
-            return;
-        }
-        int language = LanguageSettings.Instance?.currentLanguage ?? 0;
-        float screenScale = messageText.Node.WorldTransform.Scale.Y;
-        for (int i = 0; i < aTutorials.Count; i++)
-        {
-            if (!aTutorials[i].isConsumed)
-            {
-                messageText.PreloadGlyphs(Message(aTutorials[i].type, language), screenScale, 1f, 1f);
-            }
-        }
-    }
 
     /// <summary>Finds the steps the overlay calls by name now, as the scene is built: finding a method by name
     /// allocates kilobytes, and the first tip shows in the middle of play.</summary>

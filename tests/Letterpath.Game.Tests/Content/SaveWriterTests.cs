@@ -56,6 +56,21 @@ public class SaveWriterTests
         public void Release() => release.Set();
     }
 
+    // Runs a test in a folder of its own, deleted after it.
+    private static void InAFolder(Action<string> aTest)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "letterpath-savewriter-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            aTest(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     private static byte[] Bytes(string aText) => System.Text.Encoding.UTF8.GetBytes(aText);
 
     private static string Fail(string aPath, string aProblem) => $"{aPath} failed: {aProblem}";
@@ -202,9 +217,7 @@ public class SaveWriterTests
     [Fact]
     public void ALevelSetLoadedWithTheGamesWriterSavesItsProgressWithoutAllocatingFromItsFirstSave()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "letterpath-savewriter-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        InAFolder(folder =>
         {
             LevelSet set = TestLevels.Build(2, 3, 4, folder);
             SaveWriter writer = new(true);
@@ -227,19 +240,13 @@ public class SaveWriterTests
             LevelSet reloaded = TestLevels.Build(2, 3, 4, folder);
             reloaded.Load();
             Assert.Equal(4, reloaded.worlds[0].packs[0].progressIndex);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        });
     }
 
     [Fact]
     public void AProgressFileSavedThroughTheWorkerLoadsBackWhole()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "letterpath-savewriter-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        InAFolder(folder =>
         {
             LevelSet set = TestLevels.Build(1, 2, 3, folder);
             SaveWriter writer = new(true);
@@ -257,10 +264,6 @@ public class SaveWriterTests
             reloaded.Load();
             Assert.Equal(4, reloaded.worlds[0].packs[0].progressIndex);
             Assert.Single(Directory.GetFiles(folder));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        });
     }
 }

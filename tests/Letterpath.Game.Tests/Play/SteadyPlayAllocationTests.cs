@@ -11,6 +11,9 @@ namespace Letterpath.Game.Tests.Play;
 /// Steady play must not allocate: a frame that allocates feeds the collector, and a collection is a stutter. These
 /// runs measure the bytes the game's frames allocate on this thread while a level is played.
 /// </summary>
+/// <remarks>Run on their own, after the rest: with the suite's other runtimes busy beside them, the background work
+/// of a level (pictures painted ahead, word lists read) can still be under way while a run measures.</remarks>
+[Collection(SteadyPlayCollection.NAME)]
 public sealed class SteadyPlayAllocationTests
 {
     // One round of play that finds no word: a press or a drag over tiles that spell nothing, judged and shaken off, while coins
@@ -37,6 +40,24 @@ public sealed class SteadyPlayAllocationTests
         aPlay.host.StepFrames(120);
         bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         return bytes;
+    }
+
+    // The first level of the campaign up and in play, its tutorials seen, sounding through a speaker.
+    private static PlayHost LevelInPlay()
+    {
+        PlayHost play = new(new LevelInfo(0, 0, 5));
+        try
+        {
+            play.Runtime.Audio = new Speaker();
+            play.ConsumeTutorials();
+            play.WaitForPlay();
+            return play;
+        }
+        catch
+        {
+            play.Dispose();
+            throw;
+        }
     }
 
     // An output that plays nothing and, like a device, keeps nothing of what it was asked.
@@ -112,10 +133,7 @@ public sealed class SteadyPlayAllocationTests
     [InlineData(TutorialType.GoodStart)]
     public void The_first_tip_of_a_level_opens_and_shows_in_play_without_allocating(TutorialType aType)
     {
-        using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
-        play.WaitForPlay();
+        using PlayHost play = LevelInPlay();
         play.host.StepFrames(30);
         TutorialWindow window = TutorialWindow.Instance!;
         Tutorial tip = new() { type = aType, delay = 0.5f };
@@ -134,10 +152,7 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void The_hint_buttons_show_their_prices_and_stocks_again_after_a_hint_without_allocating()
     {
-        using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
-        play.WaitForPlay();
+        using PlayHost play = LevelInPlay();
         Letterpath.Game.Play.GameWindow game = play.Game;
         Letterpath.Game.Play.HintButton[] buttons = [game.goodStartButton!, game.startAndFinishButton!, game.exposeButton!, game.tipButton!];
         Letterpath.Game.Play.HintManager hints = Letterpath.Game.Play.HintManager.Instance!;
@@ -161,12 +176,55 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
-    public void The_first_coins_released_in_play_fly_off_without_allocating()
+    public void A_Tip_bought_in_play_names_its_word_without_allocating()
+    {
+        using PlayHost play = LevelInPlay();
+        // The first Tip of the run opens the tip text; the next names another word.
+        Assert.True(play.Board.Tip());
+        play.host.StepFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool named = play.Board.Tip();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(named);
+        string word = play.Board.Words[play.Level.hintTipIndex].Word;
+        Assert.Equal(word.ToUpperInvariant(), play.Game.tipText!.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_glyphs_of_every_tip_message_are_asked_for_at_the_bubbles_size_as_the_level_is_laid_out()
     {
         using PlayHost play = new(new LevelInfo(0, 0, 5));
-        play.Runtime.Audio = new Speaker();
-        play.ConsumeTutorials();
         play.WaitForPlay();
+        TutorialWindow window = TutorialWindow.Instance!;
+        Text message = window.messageText!;
+        float size = message.FontSize * message.Node.WorldTransform.Scale.Y;
+
+        // A host that serves no requests (this one) keeps them: a tip first drawn in play would find its glyphs ready.
+        ReadOnlySpan<GlyphRequest> requests = play.Runtime.DrawList.GlyphRequests;
+        foreach (TutorialType type in Enum.GetValues<TutorialType>())
+        {
+            string text = TutorialWindow.Message(type, 0);
+            if (text.Length == 0)
+            {
+                continue;
+            }
+            bool asked = false;
+            foreach (GlyphRequest request in requests)
+            {
+                asked |= request.Text == text && request.Font == message.Font
+                    && request.SmallestPixelSize <= size && request.LargestPixelSize >= size;
+            }
+            Assert.True(asked, $"the message of {type} was not asked for at {size} px");
+        }
+    }
+
+    [Fact]
+    public void The_first_coins_released_in_play_fly_off_without_allocating()
+    {
+        using PlayHost play = LevelInPlay();
         CommonCoinPod pod = play.Game.coinPod!;
         ShopButton shop = play.Game.shopButton!;
         // Every coin of the pool goes up at once, as a word with many coin tiles and a level's reward send them.
@@ -180,4 +238,12 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(0, pod.PooledCoins);
         Assert.Equal(0, allocated);
     }
+}
+
+/// <summary>The allocation runs, kept out of the suite's parallel runs.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class SteadyPlayCollection
+{
+    /// <summary>The collection's name.</summary>
+    public const string NAME = "Steady play, on its own";
 }
