@@ -27,6 +27,35 @@ public class BaseCopyTests
         { "window resized", made with { Screen = new Point(600, 960) }, false },
     };
 
+    // The board's backing and the faint icon on it, held in the copy over the backdrop.
+    private static readonly LayerLook backing = new("Board/Backing", new Rectangle(0, 0, 64, 64), 7, Color.White,
+        new Vector2(88f, 310f), new Vector2(364f, 422f), 0f);
+
+    private static readonly LayerLook icon = new("Icons/Body_and_Mind", Rectangle.Empty, 7, new Color(64, 64, 64, 64),
+        new Vector2(100f, 322f), new Vector2(340f, 388f), 0f);
+
+    private static readonly BaseLook holding = made with { Held = 2, First = backing, Second = icon };
+
+    public static TheoryData<string, BaseLook, bool> HeldLooks => new()
+    {
+        { "unchanged", holding, true },
+        { "backdrop breathing by a fifth of a pixel", holding with { Position = made.Position - new Vector2(0.2f), Size = made.Size + new Vector2(0.4f) }, true },
+        { "the same icon under another name of the same text", holding with { Second = icon with { Picture = new string("Icons/Body_and_Mind".AsSpan()) } }, false },
+        { "icon fading", holding with { Second = icon with { Color = new Color(48, 48, 48, 48) } }, false },
+        { "icon moved by a hundredth of a pixel", holding with { Second = icon with { Position = icon.Position + new Vector2(0.01f, 0f) } }, false },
+        { "icon turned", holding with { Second = icon with { Rotation = 0.01f } }, false },
+        { "backing repainted", holding with { First = backing with { Version = 8 } }, false },
+        { "icon no longer held", holding with { Held = 1 }, false },
+        { "nothing held", made, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldLooks))]
+    public void ACopyHoldingThePicturesOverTheBackdropShowsThemOnlyExactlyAsTheyWere(string aCase, BaseLook aWanted, bool aShows)
+    {
+        Assert.True(aShows == BaseLook.Shows(holding, aWanted, BaseCopy.TOLERANCE), aCase);
+    }
+
     [Theory]
     [MemberData(nameof(Looks))]
     public void TheCopyShowsThePictureUntilItMovesByAQuarterPixelOrChanges(string aCase, BaseLook aWanted, bool aShows)

@@ -11,6 +11,17 @@ namespace Letterpath.Desktop.Rendering;
 public readonly record struct BaseLook(
     object? Texture, Rectangle Source, long Version, Color Color, Vector2 Position, Vector2 Size, Point Screen, Color Over)
 {
+    /// <summary>How many pictures drawn straight over it (after the fill) the copy holds too, up to
+    /// <see cref="BaseCopy.MAX_HELD"/>: the board's backing and the faint icon on it, which lie still while the level
+    /// plays.</summary>
+    public int Held { get; init; }
+
+    /// <summary>The first picture held over it, when <see cref="Held"/> is 1 or more.</summary>
+    public LayerLook First { get; init; }
+
+    /// <summary>The second picture held over it, when <see cref="Held"/> is 2.</summary>
+    public LayerLook Second { get; init; }
+
     /// <summary>
     /// Whether a copy made of <paramref name="aMade"/> still shows <paramref name="aWanted"/>: the same pixels, tint
     /// and fill on a screen of the same size, with no edge of the picture moved by <paramref name="aTolerance"/>
@@ -24,7 +35,8 @@ public readonly record struct BaseLook(
     public static float Moved(in BaseLook aFrom, in BaseLook aTo)
     {
         if (!ReferenceEquals(aFrom.Texture, aTo.Texture) || aFrom.Source != aTo.Source || aFrom.Version != aTo.Version
-            || aFrom.Color != aTo.Color || aFrom.Screen != aTo.Screen || aFrom.Over != aTo.Over)
+            || aFrom.Color != aTo.Color || aFrom.Screen != aTo.Screen || aFrom.Over != aTo.Over
+            || aFrom.Held != aTo.Held || (aFrom.Held > 0 && !aFrom.First.Same(aTo.First)) || (aFrom.Held > 1 && !aFrom.Second.Same(aTo.Second)))
         {
             return float.PositiveInfinity;
         }
@@ -36,6 +48,29 @@ public readonly record struct BaseLook(
         return float.IsNaN(moved) ? float.PositiveInfinity : moved;
     }
 }
+
+/// <summary>
+/// How a picture drawn over the opaque base looks: what it is drawn from (a raw image or a named picture, and a
+/// version of its pixels), the rectangle of it, its tint, where it lies and how it is turned. The copy of the base
+/// holds it only exactly as it is: unlike the base, it does not move.
+/// </summary>
+public readonly record struct LayerLook(object? Picture, Rectangle Source, long Version, Color Color, Vector2 Position, Vector2 Size, float Rotation)
+{
+    /// <summary>The look of <paramref name="aCommand"/>, after <paramref name="aPublished"/> pictures were published
+    /// (a published picture changes its pixels under the same name).</summary>
+    public static LayerLook Of(in DrawCommand aCommand, long aPublished) => new(
+        aCommand.RawImage ?? (object?)aCommand.Texture, aCommand.Source, aCommand.RawImage?.Version ?? aPublished,
+        aCommand.Color, aCommand.Position, aCommand.Size, aCommand.Rotation);
+
+    /// <summary>Field by field, with the picture by reference: the generated equality would compare names by value
+    /// and go through the default comparers.</summary>
+    public bool Same(in LayerLook aOther) =>
+        ReferenceEquals(Picture, aOther.Picture) && Source == aOther.Source && Version == aOther.Version && Color == aOther.Color
+        && Position == aOther.Position && Size == aOther.Size && Rotation == aOther.Rotation;
+}
+
+/// <summary>One picture the copy of the base draws over it: from where in which texture, to where, how.</summary>
+public readonly record struct HeldLayer(Texture2D Texture, Rectangle Source, Vector2 Position, Vector2 Scale, float Rotation, Color Color);
 
 /// <summary>
 /// When the copies of the opaque full-screen picture are made and which one a frame draws. Sampling a render target
@@ -177,6 +212,9 @@ public sealed class BaseCopy : IDisposable
     /// steps by a quarter of a pixel shows no step.</summary>
     public const float TOLERANCE = 0.25f;
 
+    /// <summary>The most pictures over the base a copy holds.</summary>
+    public const int MAX_HELD = 2;
+
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly RenderTarget2D?[] targets = new RenderTarget2D?[2];
@@ -201,11 +239,12 @@ public sealed class BaseCopy : IDisposable
 
     /// <summary>
     /// Makes a copy of <paramref name="aLook"/> from <paramref name="aSource"/> (the rectangle of the picture in
-    /// <paramref name="aTexture"/>) and <paramref name="aWhite"/> for the fill over it when one is due, for the
-    /// frames after this one. Call once a frame before the frame draws anything: this switches render targets; it
-    /// leaves the back buffer set.
+    /// <paramref name="aTexture"/>), <paramref name="aWhite"/> for the fill over it and <paramref name="aHeld"/> for
+    /// the pictures it holds over that (one for each of <see cref="BaseLook.Held"/>) when one is due, for the frames
+    /// after this one. Call once a frame before the frame draws anything: this switches render targets; it leaves the
+    /// back buffer set.
     /// </summary>
-    public void MakeIfDue(in BaseLook aLook, Texture2D aTexture, Rectangle aSource, in TextureRegion aWhite)
+    public void MakeIfDue(in BaseLook aLook, Texture2D aTexture, Rectangle aSource, in TextureRegion aWhite, ReadOnlySpan<HeldLayer> aHeld)
     {
         int copy = schedule.Due(aLook);
         if (copy == BaseCopySchedule.NONE)
@@ -233,6 +272,18 @@ public sealed class BaseCopy : IDisposable
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None,
                 RasterizerState.CullNone);
             batch.Draw(aWhite.Texture, new Rectangle(0, 0, aLook.Screen.X, aLook.Screen.Y), aWhite.Bounds, aLook.Over);
+            batch.End();
+        }
+        if (!aHeld.IsEmpty)
+        {
+            // As the frame would draw them over the base.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+                RasterizerState.CullNone);
+            foreach (ref readonly HeldLayer layer in aHeld)
+            {
+                batch.Draw(layer.Texture, layer.Position, layer.Source, layer.Color, layer.Rotation, Vector2.Zero, layer.Scale,
+                    SpriteEffects.None, 0f);
+            }
             batch.End();
         }
         device.SetRenderTarget(null);

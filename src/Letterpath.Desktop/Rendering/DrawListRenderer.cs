@@ -34,6 +34,14 @@ public sealed class DrawListRenderer : IDisposable
     private object?[] sources = new object?[256];
     // Where each quad of the frame is drawn from: its texture and the picture's rectangle in it.
     private TextureRegion[] regions = new TextureRegion[256];
+    // Whether each command was found to draw a quad from its region, before any was left out (hidden, or held in a
+    // copy): what the copy of the base holds is told from it, the same before and after.
+    private bool[] quads = new bool[256];
+    // The pictures straight over the opaque base as the last frame drew them, which a copy may hold while they stay so.
+    private readonly LayerLook[] lastLayers = new LayerLook[BaseCopy.MAX_HELD];
+    private readonly LayerLook[] nowLayers = new LayerLook[BaseCopy.MAX_HELD];
+    private int lastLayerCount;
+    private readonly HeldLayer[] heldLayers = new HeldLayer[BaseCopy.MAX_HELD];
     private bool batchOpen;
     private bool batchClipped;
     private bool batchOpaque;
@@ -124,7 +132,18 @@ public sealed class DrawListRenderer : IDisposable
         if (opaqueBase >= 0 && regions[opaqueBase] != textures.White)
         {
             TextureRegion region = regions[opaqueBase];
-            baseCopy.MakeIfDue(baseLook, region.Texture, region.Map(commands[opaqueBase].Source), textures.White);
+            // The look taken as the list was described, before the fill and the pictures the copy shows were left
+            // out of it.
+            int held = 0;
+            for (int i = 0; i < baseLook.Held; i++)
+            {
+                int index = FirstOver(commands) + i;
+                if (Place(commands[index], regions[index], out Vector2 position, out Rectangle source, out Vector2 scale))
+                {
+                    heldLayers[held++] = new HeldLayer(regions[index].Texture, source, position, scale, commands[index].Rotation, commands[index].Color);
+                }
+            }
+            baseCopy.MakeIfDue(baseLook, region.Texture, region.Map(commands[opaqueBase].Source), textures.White, heldLayers.AsSpan(0, held));
         }
         if (MakeStillCopyIfDue(commands, aScreen))
         {
@@ -150,6 +169,7 @@ public sealed class DrawListRenderer : IDisposable
         DrawDescribed(commands, screen);
         rawTextures.EndFrame();
         baseCopy.EndFrame();
+        lastLayerCount = opaqueBase >= 0 ? LayersOver(commands, lastLayers) : 0;
         framesDrawn++;
     }
 
@@ -320,6 +340,7 @@ public sealed class DrawListRenderer : IDisposable
             items = new BatchItem[Math.Max(aCommands.Length, items.Length * 2)];
             sources = new object?[items.Length];
             regions = new TextureRegion[items.Length];
+            quads = new bool[items.Length];
         }
         textureKeys.Clear();
         clipKeys.Clear();
@@ -331,6 +352,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             ref readonly DrawCommand command = ref aCommands[i];
             object? source;
+            quads[i] = false;
             DynamicSpriteFont? font = null;
             float fontScale = 1f;
             if (command.Kind == DrawKind.Text)
@@ -342,6 +364,7 @@ public sealed class DrawListRenderer : IDisposable
             {
                 regions[i] = region;
                 source = region.Texture;
+                quads[i] = command.Kind == DrawKind.Quad;
                 if (command.Kind == DrawKind.Quad && region.Opaque && CoversScreen(command, aScreen))
                 {
                     hiddenBelow = i;
@@ -405,33 +428,75 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Draws the opaque base from its copy when the copy shows it as it is now, and then leaves out the
-    /// fill over it that the copy holds.</summary>
+    /// fill over it and the pictures over that which the copy holds: they are no longer covers either.</summary>
     private void UseBaseCopy(ReadOnlySpan<DrawCommand> aCommands)
     {
-        // Taken before the fill is left out: once it is, the list no longer shows it, and a copy made of the look
-        // read from it then would be another copy, without the fill, that nothing draws.
+        // Taken before the fill and the pictures over it are left out: a look read from the list once they are
+        // would be another, that no copy shows.
         baseLook = BaseLookOf(aCommands);
         baseCopyTexture = baseCopy.Get(baseLook);
-        int over = opaqueBase + 1;
-        if (baseCopyTexture != null && over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen))
+        if (baseCopyTexture == null)
         {
-            sources[over] = null;
-            items[over] = default;
+            return;
+        }
+        int first = FirstOver(aCommands);
+        for (int i = opaqueBase + 1; i < first + baseLook.Held; i++)
+        {
+            sources[i] = null;
+            items[i] = default;
         }
     }
 
-    /// <summary>How the opaque base looks this frame, with the translucent full-screen fill straight over it.</summary>
+    /// <summary>Whether the command straight over the opaque base is a translucent fill of the whole screen.</summary>
+    private bool HasFillOver(ReadOnlySpan<DrawCommand> aCommands)
+    {
+        int over = opaqueBase + 1;
+        return over < aCommands.Length && IsFillOver(aCommands[over], quads[over] && regions[over] == textures.White, describedScreen);
+    }
+
+    /// <summary>The first command over the opaque base and its fill, if any.</summary>
+    private int FirstOver(ReadOnlySpan<DrawCommand> aCommands) => opaqueBase + (HasFillOver(aCommands) ? 2 : 1);
+
+    /// <summary>
+    /// The looks of the pictures drawn straight over the opaque base and its fill, up to as many as
+    /// <paramref name="aLooks"/> holds, into it: unclipped quads (a text, an emitter or a clipped quad ends them).
+    /// </summary>
+    private int LayersOver(ReadOnlySpan<DrawCommand> aCommands, Span<LayerLook> aLooks)
+    {
+        int first = FirstOver(aCommands);
+        int count = 0;
+        while (count < aLooks.Length && first + count < aCommands.Length && quads[first + count] && !aCommands[first + count].HasClip)
+        {
+            aLooks[count] = LayerLook.Of(aCommands[first + count], textures.Publishes);
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>How the opaque base looks this frame, with the translucent full-screen fill straight over it and the
+    /// pictures over that which look as they did in the last frame (one that changes in every frame, fading or
+    /// moving, would leave no copy to show).</summary>
     private BaseLook BaseLookOf(ReadOnlySpan<DrawCommand> aCommands)
     {
         ref readonly DrawCommand command = ref aCommands[opaqueBase];
         TextureRegion region = regions[opaqueBase];
         // A raw image keeps its texture when its pixels change; a published picture (the blurred copy) likewise.
         long version = command.RawImage != null ? command.RawImage.Version : textures.Publishes;
-        int over = opaqueBase + 1;
-        Color fill = over < aCommands.Length && IsFillOver(aCommands[over], sources[over] != null && regions[over] == textures.White, describedScreen)
-            ? aCommands[over].Color : Color.Transparent;
+        Color fill = HasFillOver(aCommands) ? aCommands[opaqueBase + 1].Color : Color.Transparent;
+        Span<LayerLook> now = nowLayers;
+        int count = LayersOver(aCommands, now);
+        int held = 0;
+        while (held < count && held < lastLayerCount && now[held].Same(lastLayers[held]))
+        {
+            held++;
+        }
         return new BaseLook(region.Texture, region.Map(command.Source), version, command.Color, command.Position,
-            command.Size, describedScreen, fill);
+            command.Size, describedScreen, fill)
+        {
+            Held = held,
+            First = held > 0 ? now[0] : default,
+            Second = held > 1 ? now[1] : default,
+        };
     }
 
     /// <summary>
@@ -646,13 +711,24 @@ public sealed class DrawListRenderer : IDisposable
         baseCopy.Draw(aCopy, pieces.AsSpan(0, count));
     }
 
-    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
+    /// <summary>Where a quad lands and what of its region it draws, at what scale, left without the transparent
+    /// margin of its picture; false when nothing of it is left.</summary>
+    private static bool Place(in DrawCommand aCommand, in TextureRegion aRegion, out Vector2 aPosition, out Rectangle aSource,
+        out Vector2 aScale) => Place(aCommand, aRegion, out aPosition, out _, out aSource, out aScale);
+
+    private static bool Place(in DrawCommand aCommand, in TextureRegion aRegion, out Vector2 aPosition, out Vector2 aSize,
+        out Rectangle aSource, out Vector2 aScale)
     {
         Rectangle mapped = aRegion.Map(aCommand.Source);
-        Vector2 scale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
-        Vector2 position = aCommand.Position;
-        Vector2 size = aCommand.Size;
-        if (!aRegion.Trim(mapped, ref position, ref size, aCommand.Rotation, out Rectangle source))
+        aScale = new(aCommand.Size.X / mapped.Width, aCommand.Size.Y / mapped.Height);
+        aPosition = aCommand.Position;
+        aSize = aCommand.Size;
+        return aRegion.Trim(mapped, ref aPosition, ref aSize, aCommand.Rotation, out aSource);
+    }
+
+    private void DrawQuad(in DrawCommand aCommand, in TextureRegion aRegion, ReadOnlySpan<ScreenBox> aHoles, Point aScreen)
+    {
+        if (!Place(aCommand, aRegion, out Vector2 position, out Vector2 size, out Rectangle source, out Vector2 scale))
         {
             return;
         }
