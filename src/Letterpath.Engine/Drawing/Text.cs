@@ -652,7 +652,7 @@ public sealed class Text : Component, IVisual, IColored
             float advance = metrics.Advance(letter, aRun.Size);
             if (!char.IsWhiteSpace(letter))
             {
-                AddRun(aList, aContext, aRun, LetterString(letter), x, advance, aColor, aRotation, aOutline);
+                AddRun(aList, aContext, aRun, CharStrings.Of(letter), x, advance, aColor, aRotation, aOutline);
             }
             x += advance;
         }
@@ -679,22 +679,6 @@ public sealed class Text : Component, IVisual, IColored
         command.Clip = aContext.ClipRectangle;
         command.Node = aContext.Node;
     }
-
-    // One-letter strings for the characters of labels given characters, made once for the game: every Latin letter
-    // with its accents, Polish included; a character past them makes its string as it is drawn.
-    private static readonly string[] letterStrings = MakeLetterStrings();
-
-    private static string[] MakeLetterStrings()
-    {
-        string[] letters = new string[0x250];
-        for (int i = 0; i < letters.Length; i++)
-        {
-            letters[i] = ((char)i).ToString();
-        }
-        return letters;
-    }
-
-    private static string LetterString(char aLetter) => aLetter < letterStrings.Length ? letterStrings[aLetter] : aLetter.ToString();
 
     private float MetricsHeight(TextRun aRun) => Runtime.Fonts.Get(Font).LineHeight(aRun.Size);
 }

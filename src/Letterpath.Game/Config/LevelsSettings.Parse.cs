@@ -42,8 +42,6 @@ public sealed partial class LevelsSettings
     /// <summary>The room each new row reserves: level rows, the widest of a real table, have seven cells.</summary>
     private const int ROW_RESERVE = LEVEL_ROW_CELLS;
 
-    private static readonly string?[] singleCharStrings = new string?[0x800];
-
     /// <summary>
     /// Parses a levels table into a fresh level set (progress not applied, no coins placed). This is the entry point
     /// for tools: <c>LevelsSettings.ParseLevels(File.ReadAllText(path))</c>, then read <c>levelSet</c>,
@@ -275,16 +273,6 @@ public sealed partial class LevelsSettings
         return pieces;
     }
 
-    private static string SingleChar(char aChar)
-    {
-        if (aChar >= singleCharStrings.Length)
-        {
-            return aChar.ToString();
-        }
-
-        return singleCharStrings[aChar] ??= aChar.ToString();
-    }
-
     private static int HexDigit(char aChar) => aChar switch
     {
         >= '0' and <= '9' => aChar - '0',
@@ -491,7 +479,7 @@ public sealed partial class LevelsSettings
             word.letters.Capacity = text.Length;
             for (int i = 0; i < text.Length; i++)
             {
-                string letter = SingleChar(text[i]);
+                string letter = CharStrings.Of(text[i]);
                 int x = -1;
                 int y = -1;
                 if (2 * i + 1 < value.Length)
